@@ -1,0 +1,86 @@
+namespace OvumDash.Engine;
+
+/// <summary>
+/// Behaviour attached to a scene object. The world calls the hooks on the main thread in this order:
+/// <list type="number">
+/// <item><see cref="OnCreated"/>: once, when added to an active object, or when its object first becomes active.</item>
+/// <item><see cref="OnEnabled"/> / <see cref="OnDisabled"/>: each time it becomes enabled and active, or stops being so.</item>
+/// <item><see cref="OnFirstFrame"/>: once, just before its first per-frame step, only while enabled.</item>
+/// <item><see cref="OnFrame"/>: every frame while enabled and active.</item>
+/// <item><see cref="OnAfterMovement"/>: every frame after all per-frame steps and tweens (cameras).</item>
+/// <item><see cref="OnTriggerEntered"/>, <see cref="OnTriggerStaying"/>, <see cref="OnTriggerExited"/>: from the physics step, which runs before the per-frame step.</item>
+/// <item><see cref="OnDestroyed"/>: once, when the world removes it at the end of a frame.</item>
+/// </list>
+/// Within one step, components run by their class's <see cref="ExecutionOrderAttribute"/>, then in the order they were added.
+/// Only classes that override a per-frame hook are visited for it. An exception escaping a hook is reported and the frame goes on.
+/// </summary>
+public abstract class Component : EngineObject
+{
+    private bool _enabled = true;
+    private SceneObject? _object;
+
+    /// <summary>The object this component is attached to.</summary>
+    public SceneObject Object => _object ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
+
+    public Transform Transform => Object.Transform;
+    public World World => Object.World;
+    public Clock Clock => Object.World.Clock;
+    public string Name => _object?.Name ?? GetType().Name;
+    public string Tag => Object.Tag;
+    public bool HasTag(string tag) => Object.HasTag(tag);
+
+    internal ComponentTypeInfo TypeInfo { get; private set; } = null!;
+    internal long Sequence { get; private set; }
+    internal bool IsCreated { get; set; }
+    internal bool IsEnabledCalled { get; set; }
+    internal bool HasStarted { get; set; }
+    internal bool StartQueued { get; set; }
+
+    /// <summary>Whether the component wants its hooks; switching it runs <see cref="OnEnabled"/> or <see cref="OnDisabled"/> when its object is active.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (_object is not null && !IsDestroyed) _object.World.OnComponentEnabledChanged(this);
+        }
+    }
+
+    /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => _enabled && _object is not null && !IsDestroyed && _object.ActiveInHierarchy;
+
+    internal void Attach(SceneObject owner, long sequence)
+    {
+        _object = owner;
+        Sequence = sequence;
+        TypeInfo = ComponentTypeInfo.Of(GetType());
+    }
+
+    protected internal virtual void OnCreated() { }
+    protected internal virtual void OnEnabled() { }
+    protected internal virtual void OnDisabled() { }
+    protected internal virtual void OnFirstFrame() { }
+    protected internal virtual void OnFrame() { }
+    protected internal virtual void OnAfterMovement() { }
+    protected internal virtual void OnTriggerEntered(Collider other) { }
+    protected internal virtual void OnTriggerStaying(Collider other) { }
+    protected internal virtual void OnTriggerExited(Collider other) { }
+    protected internal virtual void OnDestroyed() { }
+
+    /// <summary>Calls the parameterless method <paramref name="method"/> of this component after <paramref name="delay"/> seconds of scaled time.</summary>
+    public void Schedule(string method, float delay) => World.Scheduler.Schedule(this, method, delay, -1f);
+
+    /// <summary>Calls <paramref name="method"/> after <paramref name="delay"/> seconds, then every <paramref name="interval"/> seconds.</summary>
+    public void ScheduleRepeating(string method, float delay, float interval) => World.Scheduler.Schedule(this, method, delay, interval);
+
+    /// <summary>Cancels pending calls of <paramref name="method"/> scheduled by this component.</summary>
+    public void CancelScheduled(string method) => World.Scheduler.Cancel(this, method);
+
+    public void CancelAllScheduled() => World.Scheduler.Cancel(this, null);
+
+    public bool IsScheduled(string method) => World.Scheduler.IsScheduled(this, method);
+
+    public override string ToString() => $"{GetType().Name} on \"{Name}\"";
+}

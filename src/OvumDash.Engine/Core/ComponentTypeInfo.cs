@@ -1,0 +1,33 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace OvumDash.Engine;
+
+/// <summary>What the world needs to know about a component class, computed once per class.</summary>
+internal sealed class ComponentTypeInfo
+{
+    private static readonly ConcurrentDictionary<Type, ComponentTypeInfo> Cache = new();
+
+    private ComponentTypeInfo(Type type)
+    {
+        Type = type;
+        Order = type.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0;
+        HasFrame = Overrides(type, nameof(Component.OnFrame));
+        HasAfterMovement = Overrides(type, nameof(Component.OnAfterMovement));
+        HasFirstFrame = Overrides(type, nameof(Component.OnFirstFrame));
+    }
+
+    public Type Type { get; }
+    public int Order { get; }
+    public bool HasFrame { get; }
+    public bool HasAfterMovement { get; }
+    public bool HasFirstFrame { get; }
+
+    public static ComponentTypeInfo Of(Type type) => Cache.GetOrAdd(type, static t => new ComponentTypeInfo(t));
+
+    private static bool Overrides(Type type, string name)
+    {
+        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        return m is not null && m.DeclaringType != typeof(Component);
+    }
+}

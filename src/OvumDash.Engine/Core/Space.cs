@@ -1,0 +1,9 @@
+namespace OvumDash.Engine;
+
+/// <summary>Frame of reference for a translation.</summary>
+public enum Space
+{
+    /// <summary>Along the object's own axes.</summary>
+    Self,
+    World,
+}

@@ -1,0 +1,13 @@
+namespace OvumDash.Engine;
+
+/// <summary>
+/// Marks a member as settable from scene and prefab files and copied when an object is cloned:
+/// a non-public field, or a public property with a getter and a setter (engine components expose their settings this way).
+/// Public instance fields are tunable without it; other private state never is.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
+public sealed class TunableAttribute : Attribute;
+
+/// <summary>Keeps a public field out of content binding and cloning (run-time state that happens to be public).</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class NotTunableAttribute : Attribute;

@@ -1,0 +1,18 @@
+namespace OvumDash.Engine;
+
+/// <summary>How a world is set up; every value has a default that suits a test.</summary>
+public sealed class WorldOptions
+{
+    public TagRegistry? Tags { get; init; }
+    public int Seed { get; init; } = 1;
+    public TraceWriter? Trace { get; init; }
+    public IntStore? Store { get; init; }
+    public IReadOnlyList<string>? BuildList { get; init; }
+    public ISceneSource? SceneSource { get; init; }
+
+    /// <summary>Seconds per physics step.</summary>
+    public float FixedTimeStep { get; init; } = 0.02f;
+
+    public int ScreenWidth { get; init; } = 540;
+    public int ScreenHeight { get; init; } = 960;
+}

@@ -1,0 +1,66 @@
+using System.Reflection;
+
+namespace OvumDash.Engine;
+
+/// <summary>
+/// One call of a <see cref="SceneEvent"/>: a public method of a component on a target object, with at most one argument.
+/// The component type "SceneObject" calls methods of the object itself (for example SetActive).
+/// A call whose target was destroyed does nothing.
+/// </summary>
+public sealed class PersistentCall
+{
+    private MethodInfo? _method;
+    private Type? _componentType;
+    private bool _resolved;
+
+    public PersistentCall(SceneObject? target, string component, string method, object? argument = null)
+    {
+        Target = target;
+        ComponentType = component;
+        Method = method;
+        Argument = argument;
+    }
+
+    public SceneObject? Target { get; set; }
+    public string ComponentType { get; }
+    public string Method { get; }
+    public object? Argument { get; }
+
+    public void Invoke()
+    {
+        if (!EngineObject.IsLive(Target)) return;
+        Resolve();
+        object? receiver = _componentType is null ? Target : Target.Get(_componentType);
+        if (receiver is null) return;
+        var args = _method!.GetParameters().Length == 0 ? null : new[] { Convert(Argument, _method.GetParameters()[0].ParameterType) };
+        _method.Invoke(receiver, args);
+    }
+
+    /// <summary>Looks up the component type and method; errors name what is missing.</summary>
+    public void Resolve()
+    {
+        if (_resolved) return;
+        Type type;
+        if (ComponentType == nameof(SceneObject)) { type = typeof(SceneObject); _componentType = null; }
+        else
+        {
+            type = ComponentTypes.Find(ComponentType)
+                   ?? throw new InvalidOperationException($"Scene event call: unknown component type \"{ComponentType}\".");
+            _componentType = type;
+        }
+        var wantArgs = Argument is null ? 0 : 1;
+        _method = type.GetMethods(BindingFlags.Instance | BindingFlags.Public)
+                      .FirstOrDefault(m => m.Name == Method && m.GetParameters().Length == wantArgs)
+                  ?? throw new InvalidOperationException(
+                      $"Scene event call: {ComponentType} has no public method \"{Method}\" taking {wantArgs} argument(s).");
+        _resolved = true;
+    }
+
+    private static object? Convert(object? value, Type to)
+    {
+        if (value is null) return null;
+        if (to.IsInstanceOfType(value)) return value;
+        if (to.IsEnum && value is string s) return Enum.Parse(to, s);
+        return System.Convert.ChangeType(value, to, System.Globalization.CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,51 @@
+namespace OvumDash.Engine;
+
+/// <summary>
+/// The frame loop without a window: a fixed frame time, input from an <see cref="InputScript"/>.
+/// With the same frame time, seed and input the trace is the same on every run.
+/// </summary>
+public sealed class HeadlessRunner
+{
+    /// <summary>The default frame time: the game's target of 45 frames per second.</summary>
+    public const float DefaultFrameTime = 1f / 45f;
+
+    private readonly World _world;
+    private readonly ScriptedInput _input;
+
+    public HeadlessRunner(World world, InputScript? script = null, float frameTime = DefaultFrameTime)
+    {
+        if (!(frameTime > 0f)) throw new ArgumentOutOfRangeException(nameof(frameTime), frameTime, "The frame time must be more than 0.");
+        _world = world;
+        _input = new ScriptedInput(script ?? InputScript.Empty);
+        FrameTime = frameTime;
+    }
+
+    public float FrameTime { get; }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of run time have passed.</summary>
+    public void Run(float seconds)
+    {
+        long frames = (long)Math.Ceiling(seconds / FrameTime - 1e-6);
+        for (long i = 0; i < frames; i++) StepFrame();
+    }
+
+    /// <summary>Runs frames until <paramref name="until"/> holds or <paramref name="maxSeconds"/> pass; true when it held.</summary>
+    public bool RunUntil(Func<bool> until, float maxSeconds)
+    {
+        long frames = (long)Math.Ceiling(maxSeconds / FrameTime);
+        for (long i = 0; i < frames; i++)
+        {
+            StepFrame();
+            if (until()) return true;
+        }
+        return false;
+    }
+
+    public void StepFrame()
+    {
+        float t = (float)(_world.Clock.UnscaledTime + FrameTime);
+        _input.Feed(_world, t);
+        _world.Step(FrameTime);
+        _input.Clicks(_world, t);
+    }
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace OvumDash.Engine;
+
+/// <summary>What one entry of an input file does.</summary>
+public enum InputStepKind
+{
+    /// <summary>Press and release the primary touch at the screen centre, well within the tap time.</summary>
+    Tap,
+    /// <summary>Hold the primary touch and move it by (dx, dy) pixels, spread evenly over "for" seconds.</summary>
+    Drag,
+    /// <summary>Hold a key for "for" seconds.</summary>
+    Key,
+    /// <summary>Press the user-interface button on the object of that name.</summary>
+    Click,
+}
+
+/// <summary>One timed entry of an input file.</summary>
+public sealed record InputStep(InputStepKind Kind, float At, float For, Vector2 Delta, Key Key, string? Object, int Index);
+
+/// <summary>
+/// A timed input file: a JSON array of entries such as {"at": 0.5, "do": "tap"}. Times are seconds of real (unscaled)
+/// run time, so a frozen level can still be started; screen offsets are pixels with +x right and +y up.
+/// </summary>
+public sealed class InputScript
+{
+    /// <summary>How long a scripted tap holds the touch down.</summary>
+    public const float TapHold = 0.05f;
+
+    public InputScript(IReadOnlyList<InputStep> steps) => Steps = steps;
+
+    public IReadOnlyList<InputStep> Steps { get; }
+
+    public static InputScript Empty { get; } = new([]);
+
+    /// <summary>Reads an input file; errors name the file, the entry and what is wrong.</summary>
+    public static InputScript Load(string path)
+    {
+        if (!File.Exists(path)) throw new InputScriptException($"{path}: input file not found.");
+        return Parse(File.ReadAllText(path), path);
+    }
+
+    public static InputScript Parse(string json, string source = "input")
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            throw new InputScriptException($"{source}:{(e.LineNumber ?? 0) + 1}: malformed JSON: {FirstSentence(e.Message)}");
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Array)
+                throw new InputScriptException($"{source}: an input file is a JSON array of entries such as {{\"at\": 0.5, \"do\": \"tap\"}}.");
+            var steps = new List<InputStep>();
+            int i = 0;
+            foreach (var e in doc.RootElement.EnumerateArray())
+            {
+                i++;
+                steps.Add(ParseStep(e, i, source));
+            }
+            steps.Sort((a, b) => a.At != b.At ? a.At.CompareTo(b.At) : a.Index.CompareTo(b.Index));
+            return new InputScript(steps);
+        }
+    }
+
+    private static InputStep ParseStep(JsonElement e, int index, string source)
+    {
+        string Where() => $"{source}: entry {index}";
+        if (e.ValueKind != JsonValueKind.Object) throw new InputScriptException($"{Where()}: an entry must be an object.");
+        var known = new HashSet<string> { "at", "do", "dx", "dy", "for", "key", "object" };
+        foreach (var p in e.EnumerateObject())
+            if (!known.Contains(p.Name)) throw new InputScriptException($"{Where()}: unknown field \"{p.Name}\".");
+        float at = Number(e, "at", Where, required: true);
+        if (at < 0) throw new InputScriptException($"{Where()}: \"at\" must not be negative.");
+        if (!e.TryGetProperty("do", out var d) || d.ValueKind != JsonValueKind.String)
+            throw new InputScriptException($"{Where()}: \"do\" must be one of tap, drag, key, click.");
+        switch (d.GetString())
+        {
+            case "tap":
+                return new InputStep(InputStepKind.Tap, at, TapHold, Vector2.Zero, Key.None, null, index);
+            case "drag":
+            {
+                float dur = Number(e, "for", Where, required: true);
+                if (dur <= 0) throw new InputScriptException($"{Where()}: \"for\" must be more than 0.");
+                var delta = new Vector2(Number(e, "dx", Where, required: false), Number(e, "dy", Where, required: false));
+                return new InputStep(InputStepKind.Drag, at, dur, delta, Key.None, null, index);
+            }
+            case "key":
+            {
+                if (!e.TryGetProperty("key", out var k) || k.ValueKind != JsonValueKind.String)
+                    throw new InputScriptException($"{Where()}: a key entry needs \"key\", for example \"W\" or \"Space\".");
+                var name = k.GetString()!;
+                if (!Enum.TryParse<Key>(name, ignoreCase: true, out var key) || key == Key.None || int.TryParse(name, out _))
+                    throw new InputScriptException($"{Where()}: unknown key \"{name}\".");
+                float dur = Number(e, "for", Where, required: true);
+                if (dur <= 0) throw new InputScriptException($"{Where()}: \"for\" must be more than 0.");
+                return new InputStep(InputStepKind.Key, at, dur, Vector2.Zero, key, null, index);
+            }
+            case "click":
+            {
+                if (!e.TryGetProperty("object", out var o) || o.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(o.GetString()))
+                    throw new InputScriptException($"{Where()}: a click entry needs \"object\", the name of the button's object.");
+                return new InputStep(InputStepKind.Click, at, 0f, Vector2.Zero, Key.None, o.GetString(), index);
+            }
+            default:
+                throw new InputScriptException($"{Where()}: unknown action \"{d.GetString()}\"; use tap, drag, key or click.");
+        }
+    }
+
+    private static float Number(JsonElement e, string name, Func<string> where, bool required)
+    {
+        if (!e.TryGetProperty(name, out var v))
+        {
+            if (required) throw new InputScriptException($"{where()}: missing \"{name}\".");
+            return 0f;
+        }
+        if (v.ValueKind != JsonValueKind.Number || !float.IsFinite(v.GetSingle()))
+            throw new InputScriptException($"{where()}: \"{name}\" must be a number.");
+        return v.GetSingle();
+    }
+
+    private static string FirstSentence(string message)
+    {
+        var i = message.IndexOf(" Path:", StringComparison.Ordinal);
+        return i > 0 ? message[..i] : message;
+    }
+}
+
+/// <summary>A malformed input file; the message names the file and the entry.</summary>
+public sealed class InputScriptException(string message) : Exception(message);

@@ -1,0 +1,130 @@
+using System.Text;
+using System.Text.Json;
+
+namespace OvumDash.Engine;
+
+/// <summary>
+/// The run's trace: one JSON object per line, each with the frame number and the game time, then the event's fields.
+/// A disabled trace costs one flag test per event. The output is deterministic for a fixed frame time and seed.
+/// </summary>
+public sealed class TraceWriter : IDisposable
+{
+    private readonly Stream? _stream;
+    private readonly Utf8JsonWriter? _writer;
+    private readonly List<string>? _memory;
+    private readonly MemoryStream? _lineBuffer;
+    private readonly bool _ownsStream;
+
+    public static TraceWriter Disabled { get; } = new();
+
+    private TraceWriter() { }
+
+    /// <summary>Writes to <paramref name="stream"/>; with <paramref name="keepLines"/> the lines are also kept in <see cref="Lines"/>.</summary>
+    public TraceWriter(Stream? stream, bool keepLines = false, bool ownsStream = true)
+    {
+        _stream = stream;
+        _ownsStream = ownsStream;
+        _lineBuffer = new MemoryStream();
+        _writer = new Utf8JsonWriter(_lineBuffer, new JsonWriterOptions { SkipValidation = true });
+        if (keepLines) _memory = [];
+        IsEnabled = true;
+    }
+
+    public static TraceWriter ToFile(string path) =>
+        new(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), keepLines: false);
+
+    /// <summary>A trace kept in memory only (tests).</summary>
+    public static TraceWriter InMemory() => new(null, keepLines: true);
+
+    public bool IsEnabled { get; }
+
+    /// <summary>Lines written so far, when the trace keeps them.</summary>
+    public IReadOnlyList<string> Lines => _memory ?? (IReadOnlyList<string>)[];
+
+    /// <summary>Starts an event line of <paramref name="kind"/>; finish it with <see cref="TraceEvent.End"/>.</summary>
+    public TraceEvent Begin(World world, string kind)
+    {
+        if (!IsEnabled) return default;
+        var w = _writer!;
+        w.WriteStartObject();
+        w.WriteNumber("frame", world.Clock.FrameCount);
+        w.WriteNumber("time", Math.Round(world.Clock.Time, 4));
+        w.WriteString("event", kind);
+        return new TraceEvent(this);
+    }
+
+    internal Utf8JsonWriter Writer => _writer!;
+
+    internal void EndLine()
+    {
+        var w = _writer!;
+        w.WriteEndObject();
+        w.Flush();
+        _lineBuffer!.WriteByte((byte)'\n');
+        if (_stream is not null)
+        {
+            _lineBuffer.Position = 0;
+            _lineBuffer.CopyTo(_stream);
+            _stream.Flush();
+        }
+        if (_memory is not null)
+            _memory.Add(Encoding.UTF8.GetString(_lineBuffer.GetBuffer(), 0, (int)_lineBuffer.Length - 1));
+        _lineBuffer.SetLength(0);
+        w.Reset(_lineBuffer);
+    }
+
+    public void Dispose()
+    {
+        _writer?.Dispose();
+        if (_ownsStream) _stream?.Dispose();
+    }
+}
+
+/// <summary>One trace line being written; a default value (disabled trace) ignores every call.</summary>
+public readonly struct TraceEvent
+{
+    private readonly TraceWriter? _trace;
+
+    internal TraceEvent(TraceWriter trace) => _trace = trace;
+
+    public TraceEvent Field(string name, string? value)
+    {
+        if (_trace is null) return this;
+        if (value is null) _trace.Writer.WriteNull(name);
+        else _trace.Writer.WriteString(name, value);
+        return this;
+    }
+
+    public TraceEvent Field(string name, long value)
+    {
+        _trace?.Writer.WriteNumber(name, value);
+        return this;
+    }
+
+    public TraceEvent Field(string name, double value)
+    {
+        _trace?.Writer.WriteNumber(name, Math.Round(value, 5));
+        return this;
+    }
+
+    public TraceEvent Field(string name, bool value)
+    {
+        _trace?.Writer.WriteBoolean(name, value);
+        return this;
+    }
+
+    /// <summary>Starts a nested object field; close it with <see cref="EndObject"/>.</summary>
+    public TraceEvent BeginObject(string name)
+    {
+        _trace?.Writer.WriteStartObject(name);
+        return this;
+    }
+
+    public TraceEvent EndObject()
+    {
+        _trace?.Writer.WriteEndObject();
+        return this;
+    }
+
+    public void End() => _trace?.EndLine();
+}

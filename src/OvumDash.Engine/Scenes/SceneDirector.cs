@@ -1,0 +1,76 @@
+namespace OvumDash.Engine;
+
+/// <summary>
+/// The build list (ordered scene names; index 0 is the entry scene), the active scene and scene loading.
+/// A load requested during a frame takes effect at the end of that frame and unloads every object not marked to survive.
+/// </summary>
+public sealed class SceneDirector
+{
+    private readonly World _world;
+    private readonly List<string> _buildList;
+
+    internal SceneDirector(World world, IReadOnlyList<string> buildList, ISceneSource? source)
+    {
+        _world = world;
+        _buildList = [.. buildList];
+        Source = source;
+    }
+
+    public ISceneSource? Source { get; set; }
+
+    public IReadOnlyList<string> BuildList => _buildList;
+
+    /// <summary>Number of scenes in the build.</summary>
+    public int Count => _buildList.Count;
+
+    /// <summary>Build index of the active scene; -1 before any scene was loaded.</summary>
+    public int ActiveIndex { get; private set; } = -1;
+
+    public string ActiveName => ActiveIndex >= 0 ? _buildList[ActiveIndex] : "";
+
+    /// <summary>Scaled seconds since the active scene was loaded.</summary>
+    public float TimeSinceLoad => _world.Clock.TimeSinceSceneLoad;
+
+    internal int? PendingLoad { get; set; }
+
+    /// <summary>Requests the scene at <paramref name="buildIndex"/>; it replaces the active one at the end of the frame.</summary>
+    public void Load(int buildIndex)
+    {
+        Validate(buildIndex);
+        PendingLoad = buildIndex;
+        if (!_world.InFrame && !_world.IsLoadingScene) { PendingLoad = null; _world.LoadSceneNow(buildIndex); }
+    }
+
+    /// <summary>Requests the scene with <paramref name="name"/> from the build list.</summary>
+    public void Load(string name) => Load(IndexOf(name));
+
+    public int IndexOf(string name)
+    {
+        var i = _buildList.IndexOf(name);
+        if (i < 0)
+            throw new ArgumentException($"Scene \"{name}\" is not in the build list ({string.Join(", ", _buildList)}).", nameof(name));
+        return i;
+    }
+
+    /// <summary>A scene name or a build index given as text, as on the command line.</summary>
+    public int Resolve(string nameOrIndex)
+    {
+        if (int.TryParse(nameOrIndex, out var i)) { Validate(i); return i; }
+        return IndexOf(nameOrIndex);
+    }
+
+    internal void Validate(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= _buildList.Count)
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex,
+                $"Build index {buildIndex} is outside the build list (0 to {_buildList.Count - 1}).");
+    }
+
+    internal void SetActive(int index)
+    {
+        if (PendingLoad == index) PendingLoad = null;
+        ActiveIndex = index;
+    }
+
+    internal void Instantiate(int index) => Source?.Instantiate(_world, _buildList[index]);
+}

@@ -1,0 +1,107 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace OvumDash.Engine;
+
+/// <summary>
+/// Delayed invocation of a component's parameterless method by its name, once or repeating, on scaled time
+/// (a time scale of 0 freezes it). Method look-ups are resolved once per class and name and cached.
+/// Calls of a destroyed component are dropped.
+/// </summary>
+public sealed class Scheduler
+{
+    private static readonly ConcurrentDictionary<(Type, string), Action<Component>?> Methods = new();
+
+    private readonly World _world;
+    private readonly List<Entry> _entries = [];
+    private readonly List<Entry> _added = [];
+    private bool _updating;
+
+    internal Scheduler(World world) => _world = world;
+
+    private sealed class Entry
+    {
+        public required Component Target;
+        public required string Name;
+        public required Action<Component> Call;
+        public double Due;
+        public float Interval;
+        public bool Cancelled;
+    }
+
+    public int Count => _entries.Count + _added.Count;
+
+    internal void Schedule(Component target, string method, float delay, float interval)
+    {
+        var call = Resolve(target.GetType(), method)
+                   ?? throw new MissingMethodException($"{target.GetType().Name} on \"{target.Name}\" has no parameterless method \"{method}\" to invoke.");
+        var e = new Entry { Target = target, Name = method, Call = call, Due = _world.Clock.Time + Math.Max(0f, delay), Interval = interval };
+        (_updating ? _added : _entries).Add(e);
+    }
+
+    internal void Cancel(Component target, string? method)
+    {
+        Mark(_entries, target, method);
+        Mark(_added, target, method);
+    }
+
+    internal bool IsScheduled(Component target, string method)
+    {
+        foreach (var e in _entries) if (!e.Cancelled && e.Target == target && e.Name == method) return true;
+        foreach (var e in _added) if (!e.Cancelled && e.Target == target && e.Name == method) return true;
+        return false;
+    }
+
+    private static void Mark(List<Entry> list, Component target, string? method)
+    {
+        foreach (var e in list)
+            if (e.Target == target && (method is null || e.Name == method)) e.Cancelled = true;
+    }
+
+    internal void Update()
+    {
+        var now = _world.Clock.Time;
+        _updating = true;
+        try
+        {
+            for (int i = 0; i < _entries.Count; i++)
+            {
+                var e = _entries[i];
+                if (e.Cancelled || e.Target.IsDestroyed || e.Due > now) continue;
+                if (e.Interval > 0f) e.Due += e.Interval;
+                else e.Cancelled = true;
+                try { e.Call(e.Target); }
+                catch (Exception ex) { _world.ReportException(ex, e.Target, e.Name); }
+            }
+        }
+        finally
+        {
+            _updating = false;
+        }
+        _entries.RemoveAll(static e => e.Cancelled || e.Target.IsDestroyed);
+        if (_added.Count > 0)
+        {
+            _entries.AddRange(_added);
+            _added.Clear();
+        }
+    }
+
+    private static Action<Component>? Resolve(Type type, string name) => Methods.GetOrAdd((type, name), static key =>
+    {
+        var (t, n) = key;
+        for (var c = t; c is not null && c != typeof(object); c = c.BaseType)
+        {
+            var m = c.GetMethod(n, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (m is null) continue;
+            var make = typeof(Scheduler).GetMethod(nameof(MakeCall), BindingFlags.Static | BindingFlags.NonPublic)!.MakeGenericMethod(c);
+            return (Action<Component>)make.Invoke(null, [m])!;
+        }
+        return null;
+    });
+
+    private static Action<Component> MakeCall<T>(MethodInfo m) where T : Component
+    {
+        var d = (Action<T>)Delegate.CreateDelegate(typeof(Action<T>), m);
+        return c => d((T)c);
+    }
+}

@@ -1,0 +1,47 @@
+namespace OvumDash.Engine;
+
+/// <summary>
+/// The world's one random generator (PCG32), seedable so that replays and tests repeat exactly.
+/// Float draws include both ends; integer draws exclude the maximum.
+/// </summary>
+public sealed class RandomSource
+{
+    private ulong _state;
+    private const ulong Increment = 1442695040888963407UL;
+
+    public RandomSource(int seed) => Reseed(seed);
+
+    public int Seed { get; private set; }
+
+    public void Reseed(int seed)
+    {
+        Seed = seed;
+        _state = 0;
+        NextUInt();
+        _state += (ulong)(uint)seed * 0x9E3779B97F4A7C15UL;
+        NextUInt();
+    }
+
+    public uint NextUInt()
+    {
+        ulong old = _state;
+        _state = old * 6364136223846793005UL + Increment;
+        uint xorShifted = (uint)(((old >> 18) ^ old) >> 27);
+        int rot = (int)(old >> 59);
+        return (xorShifted >> rot) | (xorShifted << ((-rot) & 31));
+    }
+
+    /// <summary>A float in [0, 1], both ends included.</summary>
+    public float Value => (float)(NextUInt() / (double)uint.MaxValue);
+
+    /// <summary>A float in [min, max], both ends included.</summary>
+    public float Range(float min, float max) => min + (max - min) * Value;
+
+    /// <summary>An integer in [min, max): the maximum is excluded; max ≤ min gives min.</summary>
+    public int Range(int min, int max)
+    {
+        if (max <= min) return min;
+        ulong span = (ulong)((long)max - min);
+        return (int)(min + (long)(NextUInt() % span));
+    }
+}

@@ -1,0 +1,3 @@
+using OvumDash;
+
+return App.Run(args, Console.Out, Console.Error);
