@@ -11,11 +11,15 @@ internal static class ContentHooks
 {
     public const string LogFileName = "ovumdash.log";
 
+    /// <summary>The world this thread's app run built, whose log receives content problems.</summary>
+    [ThreadStatic] private static World? _world;
+
     /// <summary>Makes the game's component classes findable by the names content files use; safe to call repeatedly.</summary>
     public static void RegisterGame() => ComponentTypes.Register(typeof(GameAssembly).Assembly);
 
     public static World CreateWorld(CommandLine cl, TraceWriter? trace)
     {
+        _world = null;
         RegisterGame();
         var library = OpenLibrary(FindContent(cl.ContentDir));
         if (library.SetupProblems.Count > 0) throw new ContentException(library.SetupProblems, library.DisplayRoot);
@@ -32,6 +36,7 @@ internal static class ContentHooks
             SceneSource = library,
         });
         world.Log.FilePath = Path.Combine(dataDir, LogFileName);
+        _world = world;
         return world;
     }
 
@@ -71,8 +76,8 @@ internal static class ContentHooks
     public static void ReportContentProblems(ContentException e, TextWriter stderr)
     {
         foreach (var line in e.Lines) stderr.WriteLine(line);
-        if (!World.HasCurrent) return;
-        var log = World.Current.Log;
+        if (_world is null) return;
+        var log = _world.Log;
         bool enabled = log.Enabled;
         var output = log.ErrorOutput;
         try

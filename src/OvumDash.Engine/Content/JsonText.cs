@@ -24,11 +24,12 @@ internal static class JsonText
         var reader = new Utf8JsonReader(data, Options);
         try
         {
-            if (!reader.Read())
+            if (!HasToken(data))
             {
                 problems.Add(new ContentProblem(file, 1, "malformed JSON: the file is empty"));
                 return null;
             }
+            reader.Read();
             var value = ReadValue(ref reader, lines, file, problems);
             if (reader.Read())
                 problems.Add(new ContentProblem(file, LineOf(lines, reader.TokenStartIndex), "malformed JSON: more text after the end of the value"));
@@ -38,6 +39,12 @@ internal static class JsonText
         {
             int line = e.LineNumber is long l ? (int)l + 1 : 1;
             problems.Add(new ContentProblem(file, line, "malformed JSON: " + CleanMessage(e.Message)));
+            return null;
+        }
+        catch (InvalidOperationException)
+        {
+            // Strings that are not valid UTF-8 fail when they are decoded.
+            problems.Add(new ContentProblem(file, LineOf(lines, reader.TokenStartIndex), "malformed JSON: a string is not valid UTF-8 text"));
             return null;
         }
     }
@@ -87,6 +94,22 @@ internal static class JsonText
         }
     }
 
+    /// <summary>Whether anything but white space and comments is in the file.</summary>
+    private static bool HasToken(ReadOnlySpan<byte> data)
+    {
+        var probe = new Utf8JsonReader(data, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Allow });
+        try
+        {
+            while (probe.Read())
+                if (probe.TokenType != JsonTokenType.Comment) return true;
+            return false;
+        }
+        catch (JsonException)
+        {
+            return true;
+        }
+    }
+
     private static int[] LineStarts(ReadOnlySpan<byte> data)
     {
         var starts = new List<int> { 0 };
@@ -113,6 +136,7 @@ internal static class JsonText
         int at = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
         var m = at >= 0 ? message[..at] : message;
         m = m.Trim();
+        if (m.StartsWith("Expected depth to be zero", StringComparison.Ordinal)) return "the file ends before every { and [ is closed";
         if (m.EndsWith('.')) m = m[..^1];
         return m.Length == 0 ? m : char.ToLowerInvariant(m[0]) + m[1..];
     }

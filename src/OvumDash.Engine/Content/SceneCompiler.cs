@@ -481,6 +481,14 @@ internal sealed partial class SceneCompiler
     {
         var name = prefabName.Text!;
         if (_templates.TryGetValue(name, out var known)) return known;
+        if (!IsValidName(name) || !_library.Parse(ContentLibrary.PrefabFile(name)).Exists)
+        {
+            ctx.Problem(prefabName, IsValidName(name)
+                ? $"unknown prefab \"{name}\": there is no file {ContentLibrary.PrefabFile(name)}"
+                : $"\"{name}\" is not a valid prefab name (letters, digits, spaces, '_', '-' and '.'; no folders)");
+            _templates[name] = null;
+            return null;
+        }
         _holder ??= new ObjectBlueprint(TemplateHolderName, null, ctx.Scope.File, 0) { Active = false };
         var node = ExpandPrefab(name, prefabName, ctx.Scope, _holder);
         _templates[name] = node;

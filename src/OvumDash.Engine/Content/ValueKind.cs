@@ -52,6 +52,7 @@ internal abstract class ValueKind
         if (type == typeof(Quaternion)) return new RotationKind();
         if (type == typeof(Color)) return new ColorKind();
         if (type.IsEnum) return new EnumKind(type);
+        if (Nullable.GetUnderlyingType(type) is { } inner) return For(inner) is { } k ? new NullableKind(k) : null;
         if (type == typeof(SceneObject)) return new ReferenceKind(type, ReferenceMode.Object);
         if (type == typeof(Transform)) return new ReferenceKind(type, ReferenceMode.Transform);
         if (typeof(Component).IsAssignableFrom(type)) return new ReferenceKind(type, ReferenceMode.Component);
@@ -112,6 +113,14 @@ internal sealed class IntegerKind(Type type) : ValueKind
             return null;
         }
     }
+}
+
+/// <summary>A value type that may also be left empty with null.</summary>
+internal sealed class NullableKind(ValueKind inner) : ValueKind
+{
+    public override string Expected => inner.Expected + " or null";
+
+    public override ValuePlan? Compile(JsonValue value, BindContext ctx) => value.IsNull ? new ConstantPlan(null) : inner.Compile(value, ctx);
 }
 
 internal sealed class BoolKind : ValueKind

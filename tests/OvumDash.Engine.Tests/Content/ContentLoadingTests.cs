@@ -43,6 +43,8 @@ public class ContentLoadingTests
                           "steps": [{"weight": 3}, {"label": "x"}],
                           "hidden": 8,
                           "gain": 2.5,
+                          "maybe": null,
+                          "maybeMode": "Finished",
                         },
                         { "type": "KindsProbe", "tint": [0, 0.5, 1], "sides": "Right" },
                         { "type": "OvumDash.Engine.Tests.Content.KindsProbe", "tint": [0, 0, 0, 0.25], "enabled": false },
@@ -85,6 +87,8 @@ public class ContentLoadingTests
         Assert.Equal(8f, p.Hidden);
         Assert.Equal(2.5f, p.Gain);
         Assert.Equal(4f, p.Secret);
+        Assert.Null(p.maybe);
+        Assert.Equal(ProbeMode.Finished, p.maybeMode);
 
         Assert.Equal(new Color(0f, 0.5f, 1f), probes[1].tint);
         Assert.Equal(ProbeSides.Right, probes[1].sides);

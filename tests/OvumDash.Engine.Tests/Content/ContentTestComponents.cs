@@ -49,6 +49,8 @@ public sealed class KindsProbe : Component
     private float secret = 4f;
     [Tunable] public float Gain { get; set; } = 1f;
     public Dictionary<string, int> table = [];
+    public float? maybe = 2f;
+    public ProbeMode? maybeMode;
 
     public float Hidden => hidden;
     public float Secret => secret;
