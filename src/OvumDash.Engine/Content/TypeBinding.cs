@@ -12,7 +12,7 @@ internal sealed class TypeBinding
     private static readonly ConcurrentDictionary<Type, TypeBinding> Cache = new();
 
     private readonly Dictionary<string, TunableMember> _members = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string> _refusals = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (string Name, string Why)> _refusals = new(StringComparer.Ordinal);
 
     private TypeBinding(Type type)
     {
@@ -20,25 +20,28 @@ internal sealed class TypeBinding
         Members = TunableFields.Of(type);
         foreach (var m in Members) _members.TryAdd(m.Name, m);
         foreach (var m in Members) _members.TryAdd(Flip(m.Name), m);
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
         for (var t = type; t is not null && t != typeof(Component) && t != typeof(EngineObject) && t != typeof(object); t = t.BaseType)
         {
             foreach (var f in t.GetFields(flags | BindingFlags.DeclaredOnly))
             {
                 if (_members.ContainsKey(f.Name) || f.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute))) continue;
                 var why = f.IsLiteral ? "is a constant"
+                    : f.IsStatic ? "is class-wide (static), not part of one object"
                     : f.IsInitOnly ? "is read-only"
                     : f.IsDefined(typeof(NotTunableAttribute)) ? "is marked [NotTunable]"
                     : "is private and not marked [Tunable]";
-                _refusals.TryAdd(f.Name, why);
-                _refusals.TryAdd(Flip(f.Name), why);
+                _refusals.TryAdd(f.Name, (f.Name, why));
+                _refusals.TryAdd(Flip(f.Name), (f.Name, why));
             }
             foreach (var p in t.GetProperties(flags | BindingFlags.DeclaredOnly))
             {
                 if (_members.ContainsKey(p.Name)) continue;
-                var why = p.IsDefined(typeof(TunableAttribute)) ? "needs a getter and a setter" : "is a property not marked [Tunable]";
-                _refusals.TryAdd(p.Name, why);
-                _refusals.TryAdd(Flip(p.Name), why);
+                var why = p.GetMethod?.IsStatic == true ? "is class-wide (static), not part of one object"
+                    : p.IsDefined(typeof(TunableAttribute)) ? "needs a getter and a setter"
+                    : "is a property not marked [Tunable]";
+                _refusals.TryAdd(p.Name, (p.Name, why));
+                _refusals.TryAdd(Flip(p.Name), (p.Name, why));
             }
         }
     }
@@ -54,7 +57,7 @@ internal sealed class TypeBinding
     public string Explain(string name)
     {
         var typeName = Type.Name;
-        if (_refusals.TryGetValue(name, out var why)) return $"{typeName}.{name} {why}, so content files cannot set it";
+        if (_refusals.TryGetValue(name, out var refused)) return $"{typeName}.{refused.Name} {refused.Why}, so content files cannot set it";
         string? best = null;
         int bestDistance = int.MaxValue;
         foreach (var m in Members)

@@ -58,6 +58,8 @@ public sealed class KindsProbe : Component
 
 public sealed class LinkProbe : Component
 {
+    public static bool shared;
+    public int Links { get; set; }
     public SceneObject? target;
     public Transform? anchor;
     public KindsProbe? probe;

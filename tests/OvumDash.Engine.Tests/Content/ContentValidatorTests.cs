@@ -47,6 +47,10 @@ public class ContentValidatorTests
         { "scenes/A.json:4: KindsProbe has no field \"sped\"; did you mean \"speed\"?", [SceneWith("""{ "type": "KindsProbe", "sped": 1 }""")] },
         { "scenes/A.json:4: KindsProbe.secret is private and not marked [Tunable], so content files cannot set it",
             [SceneWith("""{ "type": "KindsProbe", "secret": 1 }""")] },
+        { "scenes/A.json:4: LinkProbe.shared is class-wide (static), not part of one object, so content files cannot set it",
+            [SceneWith("""{ "type": "LinkProbe", "shared": true }""")] },
+        { "scenes/A.json:4: LinkProbe.Links is a property not marked [Tunable], so content files cannot set it",
+            [SceneWith("""{ "type": "LinkProbe", "links": 1 }""")] },
         { "scenes/A.json:4: KindsProbe.table has type Dictionary<string, int>, which content files cannot set",
             [SceneWith("""{ "type": "KindsProbe", "table": {} }""")] },
 
