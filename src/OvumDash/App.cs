@@ -27,6 +27,11 @@ public static class App
             stderr.WriteLine($"OvumDash: {e.Message}");
             return 1;
         }
+        catch (ContentException e)
+        {
+            ContentHooks.ReportContentProblems(e, stderr);
+            return 1;
+        }
     }
 
     private static int RunHeadless(CommandLine cl, TextWriter stderr)

@@ -1,0 +1,194 @@
+namespace OvumDash.Engine;
+
+/// <summary>
+/// A content folder: project.json (tags and layers), build.json (scene names in build order; index 0 is the entry scene),
+/// scenes/NAME.json and prefabs/NAME.json. Each file is parsed once and each scene compiled once; loading a scene
+/// instantiates its compiled form. As the world's <see cref="ISceneSource"/> it builds every object and sets every field
+/// before any lifecycle runs. A scene with problems is not built: <see cref="Instantiate"/> throws a <see cref="ContentException"/>
+/// listing them. Safe to share between worlds.
+/// </summary>
+public sealed class ContentLibrary : ISceneSource
+{
+    public const string ProjectFileName = "project.json";
+    public const string BuildFileName = "build.json";
+
+    private readonly object _gate = new();
+    private readonly Dictionary<string, ParsedFile> _files = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SceneBlueprint> _scenes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _buildLines = new(StringComparer.Ordinal);
+    private readonly List<ContentProblem> _setupProblems = [];
+    private readonly List<string> _buildList = [];
+
+    private ContentLibrary(string directory, string displayRoot)
+    {
+        Directory = directory;
+        DisplayRoot = displayRoot;
+        Project = ProjectSettings.Read(ReadSetupFile(ProjectFileName), ProjectFileName, _setupProblems);
+        ReadBuildList(ReadSetupFile(BuildFileName));
+    }
+
+    /// <summary>Opens the content folder <paramref name="directory"/>; problems with its project and build files are kept in <see cref="SetupProblems"/>.</summary>
+    /// <param name="displayRoot">How the folder is shown in messages (as the user named it); the full path when left out.</param>
+    public static ContentLibrary Open(string directory, string? displayRoot = null)
+    {
+        var full = Path.GetFullPath(directory);
+        if (!System.IO.Directory.Exists(full)) throw new DirectoryNotFoundException($"the content folder {directory} does not exist");
+        return new ContentLibrary(full, displayRoot ?? full);
+    }
+
+    public string Directory { get; }
+    public string DisplayRoot { get; }
+    public ProjectSettings Project { get; }
+
+    /// <summary>Scene names in build order, as far as build.json could be read.</summary>
+    public IReadOnlyList<string> BuildList => _buildList;
+
+    /// <summary>Problems of project.json and build.json (including build entries without a scene file).</summary>
+    public IReadOnlyList<ContentProblem> SetupProblems => _setupProblems;
+
+    internal static string SceneFile(string name) => $"scenes/{name}.json";
+    internal static string PrefabFile(string name) => $"prefabs/{name}.json";
+
+    /// <summary>Checks everything: the project and build files, every scene file and every prefab file. Sorted by file and line.</summary>
+    public IReadOnlyList<ContentProblem> Validate()
+    {
+        var all = new List<ContentProblem>(_setupProblems);
+        foreach (var name in FileNames("scenes", all)) all.AddRange(Scene(name).Problems);
+        foreach (var name in FileNames("prefabs", all))
+        {
+            SceneBlueprint bp;
+            lock (_gate) bp = SceneCompiler.CompilePrefab(this, name);
+            all.AddRange(bp.Problems);
+        }
+        return all.Distinct().OrderBy(p => p.File, StringComparer.Ordinal).ThenBy(p => p.Line).ToList();
+    }
+
+    /// <summary>The problems of one scene (its file and the prefabs it uses); empty when it can be loaded.</summary>
+    public IReadOnlyList<ContentProblem> CheckScene(string name) => Scene(name).Problems;
+
+    /// <summary>Builds the scene's objects in <paramref name="world"/>; throws a <see cref="ContentException"/> before creating anything when the scene has problems.</summary>
+    public void Instantiate(World world, string sceneName)
+    {
+        var bp = Scene(sceneName);
+        if (bp.Problems.Count > 0) throw new ContentException(bp.Problems, DisplayRoot);
+        Project.ApplyTo(world.Tags);
+        bool batch = !world.InBatch;
+        if (batch) world.BeginBatch();
+        try { SceneBuilder.Build(world, bp); }
+        finally { if (batch) world.EndBatch(); }
+    }
+
+    internal SceneBlueprint Scene(string name)
+    {
+        lock (_gate)
+        {
+            if (_scenes.TryGetValue(name, out var known)) return known;
+            SceneBlueprint bp;
+            if (!SceneCompiler.IsValidName(name))
+                bp = new SceneBlueprint(name, [], [new ContentProblem(BuildFileName, _buildLines.GetValueOrDefault(name, 1),
+                    $"\"{name}\" is not a valid scene name (letters, digits, spaces, '_', '-' and '.'; no folders)")]);
+            else if (!Parse(SceneFile(name)).Exists && _buildLines.TryGetValue(name, out var line))
+                bp = new SceneBlueprint(name, [], [MissingScene(name, line)]);
+            else
+                bp = SceneCompiler.CompileScene(this, name);
+            _scenes[name] = bp;
+            return bp;
+        }
+    }
+
+    /// <summary>A file of the folder, read and parsed on first use.</summary>
+    internal ParsedFile Parse(string relativePath)
+    {
+        lock (_gate)
+        {
+            if (_files.TryGetValue(relativePath, out var parsed)) return parsed;
+            var full = Path.Combine(Directory, relativePath);
+            var problems = new List<ContentProblem>();
+            if (!File.Exists(full)) parsed = new ParsedFile(false, null, problems);
+            else
+            {
+                byte[]? bytes = null;
+                try { bytes = File.ReadAllBytes(full); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    problems.Add(new ContentProblem(relativePath, 1, $"cannot read the file: {e.Message}"));
+                }
+                var root = bytes is null ? null : JsonText.Parse(bytes, relativePath, problems);
+                parsed = new ParsedFile(true, root, problems);
+            }
+            _files[relativePath] = parsed;
+            return parsed;
+        }
+    }
+
+    private JsonValue? ReadSetupFile(string relativePath)
+    {
+        var parsed = Parse(relativePath);
+        if (!parsed.Exists) _setupProblems.Add(new ContentProblem(relativePath, 1, $"there is no {relativePath} in the content folder"));
+        _setupProblems.AddRange(parsed.Problems);
+        return parsed.Root;
+    }
+
+    private void ReadBuildList(JsonValue? json)
+    {
+        const string file = BuildFileName;
+        if (json is null) return;
+        if (!json.IsObject)
+        {
+            _setupProblems.Add(new ContentProblem(file, json.Line, $"the build file holds {{\"scenes\": [...]}}, not {json.KindName}"));
+            return;
+        }
+        foreach (var p in json.Properties)
+            if (p.Name != "scenes") _setupProblems.Add(new ContentProblem(file, p.Line, $"unknown key \"{p.Name}\" in the build file (expected \"scenes\")"));
+        var scenes = json.Get("scenes");
+        if (scenes is not { IsArray: true })
+        {
+            _setupProblems.Add(new ContentProblem(file, (scenes ?? json).Line, "the build file needs \"scenes\": a list of scene names; the first is the entry scene"));
+            return;
+        }
+        if (scenes.Items.Count == 0)
+            _setupProblems.Add(new ContentProblem(file, scenes.Line, "the build list is empty; it needs at least the entry scene"));
+        foreach (var item in scenes.Items)
+        {
+            if (!item.IsString)
+            {
+                _setupProblems.Add(new ContentProblem(file, item.Line, $"a build entry is a scene name, not {ValueKind.Describe(item)}"));
+                continue;
+            }
+            var name = item.Text!;
+            if (_buildLines.ContainsKey(name))
+            {
+                _setupProblems.Add(new ContentProblem(file, item.Line, $"scene \"{name}\" is listed twice"));
+                continue;
+            }
+            _buildLines[name] = item.Line;
+            if (!SceneCompiler.IsValidName(name))
+            {
+                _setupProblems.Add(new ContentProblem(file, item.Line, $"\"{name}\" is not a valid scene name (letters, digits, spaces, '_', '-' and '.'; no folders)"));
+                continue;
+            }
+            _buildList.Add(name);
+            if (!File.Exists(Path.Combine(Directory, SceneFile(name)))) _setupProblems.Add(MissingScene(name, item.Line));
+        }
+    }
+
+    private static ContentProblem MissingScene(string name, int line) =>
+        new(BuildFileName, line, $"scene \"{name}\" is in the build list but there is no file {SceneFile(name)}");
+
+    private IEnumerable<string> FileNames(string folder, List<ContentProblem> problems)
+    {
+        var dir = Path.Combine(Directory, folder);
+        if (!System.IO.Directory.Exists(dir)) return [];
+        var names = new List<string>();
+        foreach (var path in System.IO.Directory.GetFiles(dir, "*.json").OrderBy(p => p, StringComparer.Ordinal))
+        {
+            var name = Path.GetFileNameWithoutExtension(path);
+            if (SceneCompiler.IsValidName(name)) names.Add(name);
+            else problems.Add(new ContentProblem($"{folder}/{Path.GetFileName(path)}", 1, $"\"{name}\" is not a valid name for a file in {folder}/ (letters, digits, spaces, '_', '-' and '.')"));
+        }
+        return names;
+    }
+}
+
+/// <summary>A file as read: whether it exists, its JSON (null when malformed) and its parse problems.</summary>
+internal sealed record ParsedFile(bool Exists, JsonValue? Root, List<ContentProblem> Problems);
