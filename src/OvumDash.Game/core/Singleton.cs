@@ -1,0 +1,64 @@
+using OvumDash.Engine;
+
+/// <summary>
+/// Base of every game-wide service: one instance per <typeparamref name="T"/>, reached through <see cref="Instance"/>,
+/// which finds it in the loaded scenes or creates it. A copy created while another instance is live destroys its own
+/// scene object (at the end of the frame) and is switched off at once, so it never reaches its first frame.
+/// </summary>
+public abstract class Singleton<T> : Component where T : Singleton<T>
+{
+    [Tunable] protected bool dontDestroy = true;
+
+    private static T? instance;
+
+    static Singleton() => OvumDash.Game.GameStatics.Register(static () => instance = null);
+
+    /// <summary>The service, created in the active scene of the current world when no loaded scene holds one.</summary>
+    public static T Instance
+    {
+        get
+        {
+            if (!IsLive(instance)) Create();
+            return instance!;
+        }
+    }
+
+    /// <summary>
+    /// Live: set, not destroyed, and in the world that is running now. A component left over from a previous world
+    /// (tests, repeated runs in one process) counts as absent.
+    /// </summary>
+    private static bool IsLive(T? candidate) =>
+        EngineObject.IsLive(candidate) && (!World.HasCurrent || ReferenceEquals(candidate.World, World.Current));
+
+    private static void Create()
+    {
+        var world = World.Current;
+        foreach (var found in world.FindComponents<T>())
+        {
+            // A copy already on its way out is not the service.
+            if (found.IsDestroyPending) continue;
+            instance = found;
+            return;
+        }
+        var obj = new SceneObject(world, typeof(T).FullName ?? typeof(T).Name);
+        var added = (T)obj.Add(typeof(T));
+        // Adding normally registers the component at once; inside a scene-building batch its creation waits, so store it here.
+        if (!IsLive(instance)) instance = added;
+    }
+
+    protected sealed override void OnCreated()
+    {
+        if (!IsLive(instance)) Create();
+        if (!ReferenceEquals(instance, this))
+        {
+            // The duplicate's object goes at the end of the frame; until then it must not act as a second service.
+            Enabled = false;
+            World.Destroy(Object);
+        }
+        if (dontDestroy) World.KeepAcrossSceneLoads(Object);
+        PersonalAwake();
+    }
+
+    /// <summary>Per-service set-up, run at creation (duplicates included, before they disappear).</summary>
+    protected virtual void PersonalAwake() { }
+}
