@@ -2,8 +2,8 @@ using OvumDash.Engine;
 
 /// <summary>
 /// Base of every game-wide service: one instance per <typeparamref name="T"/>, reached through <see cref="Instance"/>,
-/// which finds it in the loaded scenes or creates it. A copy created while another instance is live destroys its own
-/// scene object (at the end of the frame) and is switched off at once, so it never reaches its first frame.
+/// which finds it in the loaded scenes or creates it. A copy created while another instance is live runs its set-up hook,
+/// then destroys its own scene object; it is switched off at once, so it never reaches its first frame.
 /// </summary>
 public abstract class Singleton<T> : Component where T : Singleton<T>
 {
@@ -49,14 +49,20 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
     protected sealed override void OnCreated()
     {
         if (!IsLive(instance)) Create();
-        if (!ReferenceEquals(instance, this))
-        {
-            // The duplicate's object goes at the end of the frame; until then it must not act as a second service.
-            Enabled = false;
-            World.Destroy(Object);
-        }
+        bool duplicate = !ReferenceEquals(instance, this);
+        // A duplicate must not act as a second service while its object waits for destruction.
+        if (duplicate) Enabled = false;
         if (dontDestroy) World.KeepAcrossSceneLoads(Object);
-        PersonalAwake();
+        try
+        {
+            PersonalAwake();
+        }
+        finally
+        {
+            // Asked for after the hook: outside a frame the engine destroys at once, and the hook must still see a whole
+            // object (its destroy hook then undoes whatever the set-up subscribed). A failing hook cannot keep a duplicate alive.
+            if (duplicate) World.Destroy(Object);
+        }
     }
 
     /// <summary>Per-service set-up, run at creation (duplicates included, before they disappear).</summary>

@@ -5,7 +5,7 @@ namespace OvumDash.Game.Analytics;
 
 /// <summary>
 /// Where the desktop SDKs send their events: a JSON-lines file (one event per line, with id and timestamp), the run's trace
-/// as "analytics" lines (service, event, fields), and optional further sinks such as the HTTP uploader.
+/// as "analytics" lines (service, name, fields; the line's own "event" key is "analytics"), and optional further sinks such as the HTTP uploader.
 /// Main thread only. A file that cannot be written is reported once; the game goes on.
 /// </summary>
 public sealed class AnalyticsRecorder : IDisposable
@@ -69,7 +69,7 @@ public sealed class AnalyticsRecorder : IDisposable
         if (!World.HasCurrent) return;
         var world = World.Current;
         if (!world.Trace.IsEnabled) return;
-        var t = world.Trace.Begin(world, "analytics").Field("service", e.Service).Field("event", e.Name).BeginObject("fields");
+        var t = world.Trace.Begin(world, "analytics").Field("service", e.Service).Field("name", e.Name).BeginObject("fields");
         foreach (var (k, v) in e.Fields)
         {
             switch (v)
