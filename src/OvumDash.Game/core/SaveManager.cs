@@ -1,4 +1,5 @@
 using OvumDash.Engine;
+using OvumDash.Game;
 
 /// <summary>
 /// Keeps the level number, the shuffle seed and a scene build index in the world's integer store.
@@ -18,6 +19,8 @@ public class SaveManager : Singleton<SaveManager>
         World.Log.Enabled = false;
         if (World.Store.HasKey(LevelKey)) Load();
         else Save();
+        if (DevelopmentOptions.KeepLog) World.Log.Enabled = true;
+        if (DevelopmentOptions.StartLevel is int level) LevelManager.Instance.Level = level;
     }
 
     /// <summary>Writes level, build index of the active scene and seed, in that order, then flushes the store to disk.</summary>

@@ -52,7 +52,9 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
         bool duplicate = !ReferenceEquals(instance, this);
         // A duplicate must not act as a second service while its object waits for destruction.
         if (duplicate) Enabled = false;
-        if (dontDestroy) World.KeepAcrossSceneLoads(Object);
+        // Marking survival would keep a duplicate's whole root (the rest of its scene, when it sits below another object)
+        // alive after the duplicate itself is gone; only the service that stays is marked.
+        if (dontDestroy && !duplicate) World.KeepAcrossSceneLoads(Object);
         try
         {
             PersonalAwake();

@@ -225,6 +225,17 @@ public class LevelProgressionTests : GameStateTest
     }
 
     [Fact]
+    public void Development_options_keep_the_log_and_start_at_a_chosen_level()
+    {
+        DevelopmentOptions.KeepLog = true;
+        DevelopmentOptions.StartLevel = 4;
+        var run = Start(SavedStore(levels: 2, seed: 0, buildIndex: 0));
+        Assert.True(run.World.Log.Enabled);
+        Assert.Equal(4, run.World.Scenes.ActiveIndex);
+        Assert.Equal(4, run.Store.Get("Levels"));
+    }
+
+    [Fact]
     public void Without_shuffling_levels_past_the_list_wrap_around()
     {
         var run = Start(SavedStore(levels: 6, seed: 0, buildIndex: 0), configure: lm =>

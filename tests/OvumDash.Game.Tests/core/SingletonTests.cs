@@ -83,6 +83,28 @@ public class SingletonTests : GameStateTest
     }
 
     [Fact]
+    public void A_copy_below_another_object_does_not_keep_its_scene_alive()
+    {
+        var scenes = new CodeSceneSource()
+            .Add("A", w => new SceneObject(w, "Service").Add<ProbeService>())
+            .Add("B", w =>
+            {
+                var holder = new SceneObject(w, "Managers");
+                new SceneObject(w, "Copy", holder.Transform).Add<ProbeService>();
+                new SceneObject(w, "Scenery", holder.Transform);
+            })
+            .Add("C", _ => { });
+        var world = NewWorld(["A", "B", "C"], scenes);
+        world.LoadSceneNow(0);
+        world.LoadSceneNow(1);
+        Assert.NotNull(world.FindByName("Scenery"));
+        world.LoadSceneNow(2);
+        Assert.Null(world.FindByName("Managers"));
+        Assert.Null(world.FindByName("Scenery"));
+        Assert.Equal("Service", ProbeService.Instance.Object.Name);
+    }
+
+    [Fact]
     public void Two_copies_in_one_scene_keep_the_first()
     {
         var scenes = new CodeSceneSource().Add("A", w =>

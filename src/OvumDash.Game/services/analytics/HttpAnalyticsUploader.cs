@@ -28,6 +28,7 @@ public sealed class HttpAnalyticsUploader : IAnalyticsSink, IDisposable
     private readonly CancellationTokenSource _stop = new();
     private readonly List<string> _pending = [];
     private readonly Task _worker;
+    private readonly ManualResetEventSlim _queueLoaded = new(false);
     private long _enqueued;
     private long _taken;
     private int _pendingCount;
@@ -52,7 +53,7 @@ public sealed class HttpAnalyticsUploader : IAnalyticsSink, IDisposable
     public string? QueuePath => _queuePath;
     public string? RejectedPath => _queuePath is null ? null : _queuePath + RejectedFileSuffix;
 
-    /// <summary>Events handed over but not yet accepted by the collector (or rejected).</summary>
+    /// <summary>Events handed over but not yet accepted by the collector (or rejected); events kept from an earlier run count once the sender has read them.</summary>
     public long PendingCount => Interlocked.Read(ref _enqueued) - Interlocked.Read(ref _taken) + Volatile.Read(ref _pendingCount);
 
     public long DeliveredCount => Interlocked.Read(ref _delivered);
@@ -72,6 +73,7 @@ public sealed class HttpAnalyticsUploader : IAnalyticsSink, IDisposable
     public bool WaitUntilIdle(TimeSpan timeout)
     {
         var sw = Stopwatch.StartNew();
+        if (!_queueLoaded.Wait(timeout)) return false;
         while (PendingCount > 0)
         {
             if (sw.Elapsed > timeout) return false;
@@ -84,7 +86,8 @@ public sealed class HttpAnalyticsUploader : IAnalyticsSink, IDisposable
     {
         try
         {
-            LoadQueue();
+            try { LoadQueue(); }
+            finally { _queueLoaded.Set(); }
             var backoff = _options.InitialBackoff;
             while (!_stop.IsCancellationRequested)
             {
@@ -307,5 +310,6 @@ public sealed class HttpAnalyticsUploader : IAnalyticsSink, IDisposable
         if (!finished) return;
         _http.Dispose();
         _stop.Dispose();
+        _queueLoaded.Dispose();
     }
 }
