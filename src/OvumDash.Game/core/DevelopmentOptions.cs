@@ -1,0 +1,20 @@
+namespace OvumDash.Game;
+
+/// <summary>
+/// Development switches the app sets from its command line before the entry scene starts; the save manager applies them
+/// at the end of its start-up, so they act after the saved progress is loaded and before the first scene hand-over.
+/// </summary>
+public static class DevelopmentOptions
+{
+    static DevelopmentOptions() => GameStatics.Register(static () =>
+    {
+        KeepLog = false;
+        StartLevel = null;
+    });
+
+    /// <summary>Switches the log back on after the start-up switched it off.</summary>
+    public static bool KeepLog { get; set; }
+
+    /// <summary>Level to start at instead of the saved one; saved by the hand-over's save as usual.</summary>
+    public static int? StartLevel { get; set; }
+}

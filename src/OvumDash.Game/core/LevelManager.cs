@@ -1,0 +1,104 @@
+using OvumDash.Engine;
+using Utilities.Extensions;
+
+/// <summary>
+/// Decides which scene is played for which level: levels 1 to N-1 play build indices 1 to N-1 in order; from level N on,
+/// the scenes from <c>tutorialLevels</c> to N-1 come in a seeded shuffled order, reshuffled whenever the queue runs empty.
+/// </summary>
+public class LevelManager : Singleton<LevelManager>
+{
+    [Tunable] private int tutorialLevels = 3;
+    [Tunable] private int level = 1;
+
+    /// <summary>Build indices still to be played; shared by the sequential and the shuffled step and kept for the process.</summary>
+    private static List<int> indexes = [];
+
+    private int currentScene;
+    [Tunable] private bool isShuffled = true;
+    [Tunable] private int seed;
+    private int buildIndex;
+
+    static LevelManager() => OvumDash.Game.GameStatics.Register(static () => indexes = []);
+
+    /// <summary>The current level, never below 1 (a field left at 0 or less is repaired to 1 when read).</summary>
+    public int Level
+    {
+        get
+        {
+            if (level <= 0) level = 1;
+            return level;
+        }
+        set => level = value < 2 ? 1 : value;
+    }
+
+    public int Seed
+    {
+        get => seed;
+        set => seed = value;
+    }
+
+    /// <summary>The build index that heads the next shuffled list; never below <c>tutorialLevels</c>.</summary>
+    public int BuildIndex
+    {
+        get => buildIndex;
+        set => buildIndex = value < tutorialLevels ? tutorialLevels : value;
+    }
+
+    /// <summary>Build index chosen by the last step.</summary>
+    internal int CurrentScene => currentScene;
+
+    internal static IReadOnlyList<int> Indexes => indexes;
+
+    /// <summary>Chooses the scene for the current level, saves, and loads it (at the end of the frame when called in one).</summary>
+    public void _NextScene()
+    {
+        if (level <= 0) level = 1;
+        var scenes = World.Scenes;
+        int n = scenes.Count;
+        if (level < n || !isShuffled)
+        {
+            _NextSceneLoop();
+            return;
+        }
+        if (indexes.Count == 0)
+        {
+            for (int i = tutorialLevels; i < n; i++) indexes.Add(i);
+            var shuffled = indexes.Shuffle(seed)!;
+            var rebuilt = new List<int>(shuffled.Count + 1);
+            if (buildIndex < n) rebuilt.Add(buildIndex);
+            else World.Log.Warning($"Saved BuildIndex {buildIndex} is outside the build list (0 to {n - 1}); the shuffled order starts without it.");
+            rebuilt.AddRange(shuffled);
+            indexes = rebuilt;
+            seed = World.Random.Range(0, 100);
+        }
+        currentScene = indexes.Dequeue();
+        SaveManager.Instance.Save();
+        scenes.Load(currentScene);
+    }
+
+    /// <summary>
+    /// The sequential step. Levels past the list (possible only with shuffling off) wrap around to the start of the list,
+    /// so the game keeps cycling through its levels instead of reading past the end.
+    /// </summary>
+    private void _NextSceneLoop()
+    {
+        var scenes = World.Scenes;
+        int n = scenes.Count;
+        if (indexes.Count == 0)
+            for (int i = 1; i < n; i++) indexes.Add(i);
+        if (level < 1) level = 1;
+        if (indexes.Count == 0)
+            throw new InvalidOperationException($"The build list holds no level scene (only \"{scenes.ActiveName}\"); there is no scene for level {level}.");
+        int at = level - 1;
+        if (at >= indexes.Count) at %= indexes.Count;
+        currentScene = indexes[at];
+        SaveManager.Instance.Save();
+        scenes.Load(currentScene);
+    }
+
+    /// <summary>Reloads the active scene by its name; nothing is saved and the level stays.</summary>
+    public void _Restart() => World.Scenes.Load(World.Scenes.ActiveName);
+
+    /// <summary>Same as <see cref="_Restart"/>; bound to development buttons.</summary>
+    public void _DevelopingScene() => World.Scenes.Load(World.Scenes.ActiveName);
+}

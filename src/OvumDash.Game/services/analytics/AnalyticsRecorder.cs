@@ -1,0 +1,120 @@
+using System.Globalization;
+using OvumDash.Engine;
+
+namespace OvumDash.Game.Analytics;
+
+/// <summary>
+/// Where the desktop SDKs send their events: a JSON-lines file (one event per line, with id and timestamp), the run's trace
+/// as "analytics" lines (service, name, fields; the line's own "event" key is "analytics"), and optional further sinks such as the HTTP uploader.
+/// Main thread only. A file that cannot be written is reported once; the game goes on.
+/// </summary>
+public sealed class AnalyticsRecorder : IDisposable
+{
+    public const string FileName = "analytics.jsonl";
+    public const string QueueFileName = "analytics-queue.jsonl";
+
+    private readonly Func<DateTimeOffset> _clock;
+    private readonly List<IAnalyticsSink> _sinks = [];
+    private readonly Log? _log;
+    private bool _fileProblemReported;
+
+    /// <summary>A recorder appending to <paramref name="filePath"/> (null: no file), stamping events with <paramref name="clock"/>.</summary>
+    public AnalyticsRecorder(string? filePath, Log? log = null, Func<DateTimeOffset>? clock = null)
+    {
+        FilePath = filePath;
+        _log = log;
+        _clock = clock ?? (() => DateTimeOffset.UtcNow);
+    }
+
+    public string? FilePath { get; }
+
+    public IReadOnlyList<IAnalyticsSink> Sinks => _sinks;
+
+    /// <summary>Adds a sink; the recorder disposes sinks that are disposable when it is disposed.</summary>
+    public AnalyticsRecorder AddSink(IAnalyticsSink sink)
+    {
+        _sinks.Add(sink);
+        return this;
+    }
+
+    /// <summary>
+    /// The default recorder for <paramref name="world"/>: analytics.jsonl in its data folder (none when its store lives in
+    /// memory), plus the HTTP uploader when the settings name a collector.
+    /// </summary>
+    public static AnalyticsRecorder CreateDefault(World world, Func<string, string?>? environment = null)
+    {
+        var dir = GameSettings.DataFolderOf(world);
+        var recorder = new AnalyticsRecorder(dir is null ? null : Path.Combine(dir, FileName), world.Log);
+        var options = HttpUploadOptions.FromSettings(GameSettings.For(world), environment ?? Environment.GetEnvironmentVariable, out var problem);
+        if (problem is not null) Report(world.Log, problem);
+        if (options is not null)
+            recorder.AddSink(new HttpAnalyticsUploader(options, dir is null ? null : Path.Combine(dir, QueueFileName), world.Log));
+        return recorder;
+    }
+
+    public void Record(string service, string name, params KeyValuePair<string, object?>[] fields)
+    {
+        var e = new AnalyticsEvent(Guid.NewGuid().ToString("N"), _clock(), service, name, fields);
+        WriteTrace(e);
+        AppendToFile(e);
+        foreach (var sink in _sinks)
+        {
+            try { sink.Deliver(e); }
+            catch (Exception ex) { Report(_log, $"Analytics sink {sink.GetType().Name} failed: {ex.Message}"); }
+        }
+    }
+
+    private static void WriteTrace(AnalyticsEvent e)
+    {
+        if (!World.HasCurrent) return;
+        var world = World.Current;
+        if (!world.Trace.IsEnabled) return;
+        var t = world.Trace.Begin(world, "analytics").Field("service", e.Service).Field("name", e.Name).BeginObject("fields");
+        foreach (var (k, v) in e.Fields)
+        {
+            switch (v)
+            {
+                case null: t = t.Field(k, (string?)null); break;
+                case string s: t = t.Field(k, s); break;
+                case bool b: t = t.Field(k, b); break;
+                case int i: t = t.Field(k, i); break;
+                case long l: t = t.Field(k, l); break;
+                case float f: t = t.Field(k, f); break;
+                case double d: t = t.Field(k, d); break;
+                default: t = t.Field(k, Convert.ToString(v, CultureInfo.InvariantCulture)); break;
+            }
+        }
+        t.EndObject().End();
+    }
+
+    private void AppendToFile(AnalyticsEvent e)
+    {
+        if (FilePath is null) return;
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath));
+            if (dir is not null) Directory.CreateDirectory(dir);
+            File.AppendAllText(FilePath, e.ToJsonLine() + "\n");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            if (_fileProblemReported) return;
+            _fileProblemReported = true;
+            Report(_log, $"Analytics events cannot be written to {FilePath} ({ex.Message}); they reach the trace only.");
+        }
+    }
+
+    internal static void Report(Log? log, string message)
+    {
+        if (log is null) Console.Error.WriteLine(message);
+        else if (log.Enabled) log.Warning(message);
+        else log.ErrorOutput.WriteLine(message);
+    }
+
+    public void Dispose()
+    {
+        foreach (var sink in _sinks)
+            if (sink is IDisposable d) d.Dispose();
+        _sinks.Clear();
+    }
+}

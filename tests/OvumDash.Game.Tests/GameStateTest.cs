@@ -1,0 +1,56 @@
+using OvumDash.Engine;
+
+namespace OvumDash.Game.Tests;
+
+/// <summary>Base of tests that run worlds with game services: statics are reset before and after, temp folders removed.</summary>
+[Collection(GameStateCollection.Name)]
+public abstract class GameStateTest : IDisposable
+{
+    private readonly List<string> _dirs = [];
+
+    protected GameStateTest() => GameStatics.ResetAll();
+
+    /// <summary>A world with a quiet console; the log still keeps its recent lines for assertions.</summary>
+    protected static World NewWorld(
+        IReadOnlyList<string>? buildList = null,
+        CodeSceneSource? scenes = null,
+        IntStore? store = null,
+        TraceWriter? trace = null,
+        int seed = 1)
+    {
+        var world = new World(new WorldOptions
+        {
+            BuildList = buildList,
+            SceneSource = scenes,
+            Store = store,
+            Trace = trace,
+            Seed = seed,
+        });
+        world.Log.Output = TextWriter.Null;
+        world.Log.ErrorOutput = TextWriter.Null;
+        return world;
+    }
+
+    protected string TempDir()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "ovumdash-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        _dirs.Add(dir);
+        return dir;
+    }
+
+    /// <summary>Log lines written at the info level, without the level prefix.</summary>
+    protected static List<string> InfoLines(World world) =>
+        world.Log.Recent.Where(l => l.StartsWith("[Info] ", StringComparison.Ordinal)).Select(l => l["[Info] ".Length..]).ToList();
+
+    public virtual void Dispose()
+    {
+        GameStatics.ResetAll();
+        foreach (var d in _dirs)
+        {
+            try { Directory.Delete(d, recursive: true); }
+            catch (IOException) { }
+        }
+        GC.SuppressFinalize(this);
+    }
+}
