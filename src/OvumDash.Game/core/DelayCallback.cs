@@ -7,7 +7,7 @@ public class DelayCallback : Component
     [Tunable] private float delayTime = 1f;
     [Tunable] private SceneEvent onDelayCall = new();
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         if (onEnableCall) _CallDelayedFunction();
     }

@@ -7,7 +7,7 @@ public class LoseScript : Component
     [Tunable] private SceneObject loseCanvas = null!;
     public bool loseCanvasSpawned;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (loseCanvasSpawned || World.FindWithTag(TagsManager.PlayerTag) is not null) return;
         loseCanvas.SetActive(true);

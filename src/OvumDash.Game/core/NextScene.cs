@@ -3,5 +3,5 @@ using OvumDash.Engine;
 /// <summary>The hand-over out of the entry scene: asks the level manager for the level that is due.</summary>
 public class NextScene : Component
 {
-    protected internal override void OnFirstFrame() => LevelManager.Instance._NextScene();
+    protected override void OnFirstFrame() => LevelManager.Instance._NextScene();
 }

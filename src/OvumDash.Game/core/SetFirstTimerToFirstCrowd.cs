@@ -3,5 +3,5 @@ using OvumDash.Engine;
 /// <summary>Detaches its object from its parent before its first frame, keeping its world position.</summary>
 public class SetFirstTimerToFirstCrowd : Component
 {
-    protected internal override void OnFirstFrame() => Transform.Detach();
+    protected override void OnFirstFrame() => Transform.Detach();
 }

@@ -6,7 +6,7 @@ public class WinScript : Component
 {
     public SceneObject winCanvas = null!;
 
-    protected internal override void OnTriggerEntered(Collider other)
+    protected override void OnTriggerEntered(Collider other)
     {
         if (!other.HasTag(TagsManager.PlayerTag)) return;
         CancelScheduled("SpawnWinCanvas");

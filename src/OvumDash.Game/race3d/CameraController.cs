@@ -24,9 +24,9 @@ public class CameraController : Component
     /// <summary>True while the camera may follow; shared by every camera controller and reset by each new one.</summary>
     public static bool IsFollowing { get; set; }
 
-    protected internal override void OnCreated() => IsFollowing = true;
+    protected override void OnCreated() => IsFollowing = true;
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         player = World.FindWithTag(TagsManager.PlayerTag);
         playerSperm = player?.Get<PlayerSperm>();
@@ -38,7 +38,7 @@ public class CameraController : Component
         once = true;
     }
 
-    protected internal override void OnAfterMovement()
+    protected override void OnAfterMovement()
     {
         if (player is null || playerSperm is null) return;
         bool inBonus = playerSperm.stateMachine?.CurrentState is BonusState;

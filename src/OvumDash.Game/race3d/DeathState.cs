@@ -37,7 +37,7 @@ public class DeathState : State
         SpawnParticle();
         AnimateDeath();
         var p = player;
-        p.World.Tweens.Delay(delayTime, () => stateMachine.NextState(p.GameLostState));
+        p.World.Tweens.After(delayTime, () => stateMachine.NextState(p.GameLostState));
     }
 
     private void SpawnParticle()
@@ -57,6 +57,6 @@ public class DeathState : State
     {
         var t = player.Transform;
         t.TweenPositionY(t.Position.Y - 100f, 2f);
-        t.TweenEulerX(t.EulerAngles.X + 90f, 5f);
+        t.TweenRotationX(t.EulerAngles.X + 90f, 5f);
     }
 }

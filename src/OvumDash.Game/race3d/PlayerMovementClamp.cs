@@ -10,7 +10,7 @@ public class PlayerMovementClamp : Component
     public Transform maxCameraTransform = null!;
     public Transform? cameraTransform;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var m = minCameraTransform.Position;
         var M = maxCameraTransform.Position;

@@ -70,13 +70,13 @@ public class PlayerSperm : Component
         }
     }
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         DeathState.IsOnDeathState = false;
         defaultSpeedOnZ = speedOnZ;
     }
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         stateMachine = new StateMachine(Object);
         IdleState = new IdleState(this, stateMachine, anim);
@@ -90,7 +90,7 @@ public class PlayerSperm : Component
         stateMachine.Initialize(IdleState);
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         stateMachine.CurrentState.Update();
         if (isClampingPosition && stateMachine.CurrentState != DeathState)
@@ -105,7 +105,7 @@ public class PlayerSperm : Component
             for (int i = 0; i < winParticles.Length; i++) winParticles[i].SetActive(true);
     }
 
-    protected internal override void OnTriggerEntered(Collider other)
+    protected override void OnTriggerEntered(Collider other)
     {
         OtherTransform = other.Transform;
         // Contacts can arrive before the states exist (a volume overlapping at load): nothing reacts to them then.

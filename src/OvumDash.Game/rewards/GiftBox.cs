@@ -20,21 +20,21 @@ public class GiftBox : Component
     [Tunable] private float time;
     [Tunable] private float nextLevelCallDelay;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         giftManager = GiftManager.Instance;
         fillColor = World.FindWithTag("FillColor")?.Get<UiImage>();
     }
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         giftManager.filledAmount += singleFillAmount;
         if (fillColor is null) return;
         var image = fillColor;
-        World.Tweens.Float(image.FillAmount, giftManager.filledAmount, time, v => image.FillAmount = Math.Min(v, 1f)).Target(this);
+        World.Tweens.Float(image.FillAmount, giftManager.filledAmount, time, v => image.FillAmount = Math.Min(v, 1f)).BindTo(this);
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (giftManager.filledAmount >= 1f)
         {
@@ -42,13 +42,13 @@ public class GiftBox : Component
             if (doItOnce2)
             {
                 doItOnce2 = false;
-                World.Tweens.Delay(nextLevelCallDelay, NextLevelButtonEnabler).Target(this);
+                World.Tweens.After(nextLevelCallDelay, NextLevelButtonEnabler).BindTo(this);
             }
         }
         if (giftManager.filledAmount < 1f && doItOnce)
         {
             doItOnce = false;
-            World.Tweens.Delay(nextLevelCallDelay, NextLevelButtonEnabler).Target(this);
+            World.Tweens.After(nextLevelCallDelay, NextLevelButtonEnabler).BindTo(this);
         }
         if (giftManager.filledAmount >= 1f) giftManager.filledAmount = 0f;
     }

@@ -5,5 +5,5 @@ public class UnlockCanvas : Component
 {
     private GiftBox? giftBox;
 
-    protected internal override void OnFirstFrame() => giftBox = World.FindComponent<GiftBox>();
+    protected override void OnFirstFrame() => giftBox = World.FindComponent<GiftBox>();
 }

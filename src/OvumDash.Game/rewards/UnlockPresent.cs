@@ -9,9 +9,9 @@ public class UnlockPresent : Component
     [Tunable] private SceneObject? gift;
     private GiftManager giftManager = null!;
 
-    protected internal override void OnCreated() => giftManager = GiftManager.Instance;
+    protected override void OnCreated() => giftManager = GiftManager.Instance;
 
-    protected internal override void OnEnabled() => ActivateGiftBox(giftManager.giftReceived >= indexId);
+    protected override void OnEnabled() => ActivateGiftBox(giftManager.giftReceived >= indexId);
 
     private void ActivateGiftBox(bool activate)
     {

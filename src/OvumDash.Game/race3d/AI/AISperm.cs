@@ -31,7 +31,7 @@ public class AISperm : Component
     public BonusAIState BonusAIState { get; private set; } = null!;
     public AIStateMachine AIStateMachine { get; private set; } = null!;
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         AIStateMachine = new AIStateMachine(Object);
         IdleAIState = new IdleAIState(this, AIStateMachine, anim);
@@ -43,9 +43,9 @@ public class AISperm : Component
         AIStateMachine.Initialize(StartAIState);
     }
 
-    protected internal override void OnFrame() => AIStateMachine.CurrentAIState.Update();
+    protected override void OnFrame() => AIStateMachine.CurrentAIState.Update();
 
-    protected internal override void OnTriggerEntered(Collider other) => AIStateMachine?.CurrentAIState.OnTriggerEnter(other);
+    protected override void OnTriggerEntered(Collider other) => AIStateMachine?.CurrentAIState.OnTriggerEnter(other);
 
     /// <summary>Entry point for scene-authored events: the bot dies.</summary>
     public void Death() => AIStateMachine.NextState(DeathAIState);

@@ -27,7 +27,7 @@ public class BonusAIState : AIState
     {
         if (playerSperm.stateMachine?.CurrentState is GameWonState)
         {
-            aiSperm.World.Tweens.CancelTarget(aiSperm.Object);
+            aiSperm.World.Tweens.Cancel(aiSperm.Object);
             aiStateMachine.NextState(aiSperm.DeathAIState);
         }
     }

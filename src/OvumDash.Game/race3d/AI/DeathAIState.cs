@@ -20,7 +20,7 @@ public class DeathAIState : AIState
         spermParticle.SetActive(true);
         var t = aiSperm.Transform;
         t.TweenPositionY(t.Position.Y - 100f, 2f);
-        t.TweenEulerX(t.EulerAngles.X + 90f, 5f);
+        t.TweenRotationX(t.EulerAngles.X + 90f, 5f);
         if (self.HasTag(TagsManager.NeutralBot)) return;
         var backBots = aiSperm.World.FindAllWithTag(TagsManager.BackBotTag);
         if (backBots.Length == 0) return;

@@ -26,10 +26,10 @@ public class GoForwardAIState : AIState
         float s = movement.Speed;
         var m = movement;
         var bot = aiSperm;
-        world.Tweens.Float(s, s + a, increaseSpeedTime, v => m.Speed = v).Target(m)
+        world.Tweens.Float(s, s + a, increaseSpeedTime, v => m.Speed = v).BindTo(m)
             .OnComplete(() => bot.AIStateMachine.NextState(bot.MovementAIState));
         var obj = aiSperm.Object;
         if (playerSperm.stateMachine?.CurrentState is DeathState) obj.Tag = TagsManager.FrontBotTag;
-        else world.Tweens.Delay(delayDeath, () => obj.Tag = TagsManager.FrontBotTag).Target(obj);
+        else world.Tweens.After(delayDeath, () => obj.Tag = TagsManager.FrontBotTag).BindTo(obj);
     }
 }

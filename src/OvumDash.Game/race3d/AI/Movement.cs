@@ -16,16 +16,16 @@ public class Movement : Component
         set => speed = value;
     }
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         if (min > max) throw new ArgumentException("Min Can't Be more than max");
         PlayerSperm.onSpeedChanged += UpdateTailSpeed;
         speed = World.Random.Range(min, max);
     }
 
-    protected internal override void OnDestroyed() => PlayerSperm.onSpeedChanged -= UpdateTailSpeed;
+    protected override void OnDestroyed() => PlayerSperm.onSpeedChanged -= UpdateTailSpeed;
 
-    protected internal override void OnFrame() =>
+    protected override void OnFrame() =>
         Transform.Translate(new System.Numerics.Vector3(0f, 0f, speed * Clock.DeltaTime), Space.Self);
 
     // Subscribed for the player's speed announcements; bots keep their own pace.

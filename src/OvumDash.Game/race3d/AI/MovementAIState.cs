@@ -53,7 +53,7 @@ public class MovementAIState : AIState
         }
         if (other.HasTag(TagsManager.EggTag))
         {
-            aiSperm.World.Tweens.CancelTarget(self);
+            aiSperm.World.Tweens.Cancel(self);
             aiStateMachine.NextState(aiSperm.BonusAIState);
         }
     }

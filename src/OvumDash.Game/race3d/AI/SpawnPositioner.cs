@@ -8,7 +8,7 @@ public class SpawnPositioner : Component
 {
     public float minX = 1f, minY = 1f, minZ = 1f, maxX = 1f, maxY = 1f, maxZ = 1f;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         var p = Transform.Position;
         var r = World.Random;
