@@ -177,7 +177,7 @@ public sealed class Transform : EngineObject
     /// <summary>Detaches from the parent, keeping the world pose.</summary>
     public void Detach() => SetParent(null, keepWorld: true);
 
-    /// <summary>First direct or indirect child with the given name, searched depth-first; a '/' separates levels.</summary>
+    /// <summary>The child with the given name ("Arm"), or a path of names through the levels below ("Arm/Hand"); null when absent.</summary>
     public Transform? Find(string path)
     {
         var t = this;
