@@ -626,6 +626,13 @@ public sealed class World
         return list;
     }
 
+    /// <summary>Appends every component of type T on active objects to <paramref name="results"/>, in object creation order, without allocating.</summary>
+    public void FindComponents<T>(List<T> results) where T : class
+    {
+        for (int i = 0; i < _objects.Count; i++)
+            if (_objects[i].ActiveInHierarchy) _objects[i].GetAll(results);
+    }
+
     // ---------------------------------------------------------------- scenes
 
     /// <summary>True while a scene's objects are being replaced.</summary>

@@ -33,7 +33,11 @@ public sealed class SceneDirector
 
     internal int? PendingLoad { get; set; }
 
-    /// <summary>Requests the scene at <paramref name="buildIndex"/>; it replaces the active one at the end of the frame.</summary>
+    /// <summary>
+    /// Requests the scene at <paramref name="buildIndex"/>: it replaces the active one at the end of the frame (the last
+    /// request of a frame wins). Outside the frame loop (start-up, tests) it loads at once. An index outside the build
+    /// list is refused with an error before anything changes.
+    /// </summary>
     public void Load(int buildIndex)
     {
         Validate(buildIndex);
