@@ -565,7 +565,10 @@ public sealed class World
         return null;
     }
 
-    /// <summary>All active objects with the tag, in creation order (scene file order for loaded scenes).</summary>
+    /// <summary>
+    /// All active objects with the tag, in creation order (for a loaded scene, the order its file creates them; clones
+    /// come after the objects that existed before them). Re-tagging, activation and re-parenting never change the order.
+    /// </summary>
     public SceneObject[] FindAllWithTag(string tag)
     {
         if (!_byTag.TryGetValue(tag, out var list)) { Tags.Require(tag); return []; }

@@ -239,6 +239,34 @@ public class TransformTests
     }
 
     [Fact]
+    public void World_scale_follows_the_own_axes_of_a_turned_child_of_an_unevenly_scaled_parent()
+    {
+        var w = new World();
+        var parent = new SceneObject(w, "parent");
+        parent.Transform.LocalScale = new Vector3(2, 1, 1);
+        var child = new SceneObject(w, "child", parent.Transform);
+        child.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+        // The child's own x lies along the parent's z (not stretched), its own z along the parent's x (stretched).
+        Near(new Vector3(1, 1, 2), child.Transform.LossyScale);
+        var right = child.Transform.TransformPoint(Vector3.UnitX);
+        var forward = child.Transform.TransformPoint(Vector3.UnitZ);
+
+        child.Transform.Detach();
+
+        Near(new Vector3(1, 1, 2), child.Transform.LocalScale);
+        Near(right, child.Transform.TransformPoint(Vector3.UnitX));
+        Near(forward, child.Transform.TransformPoint(Vector3.UnitZ));
+
+        // And back under the parent, turned the other way.
+        var other = new SceneObject(w, "other");
+        other.Transform.LocalScale = new Vector3(1, 1, 4);
+        other.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+        child.Transform.SetParent(other.Transform, keepWorld: true);
+        Near(right, child.Transform.TransformPoint(Vector3.UnitX));
+        Near(forward, child.Transform.TransformPoint(Vector3.UnitZ));
+    }
+
+    [Fact]
     public void Parenting_under_an_own_descendant_is_refused()
     {
         var w = new World();
