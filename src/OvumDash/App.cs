@@ -18,7 +18,7 @@ public static class App
         try { cl = CommandLine.Parse(args); }
         catch (CommandLineException e)
         {
-            stderr.WriteLine($"OvumDash: {e.Message} (see --help)");
+            stderr.WriteLine($"OvumDash: {e.Message.TrimEnd('.')} (see --help)");
             return UsageError;
         }
         if (cl.Help) { stdout.WriteLine(CommandLine.Usage); return 0; }

@@ -437,7 +437,9 @@ public sealed class World
             return;
         }
         Enqueue(target);
-        if (!DefersChanges) ProcessDestroyQueue();
+        // Outside the frame loop the removal happens at once, as a frame's end would do it (a load asked for by a
+        // destroy hook follows it).
+        if (!DefersChanges) EndOfFrame();
     }
 
     private void Enqueue(EngineObject target)
@@ -549,8 +551,9 @@ public sealed class World
 
     /// <summary>
     /// Deep copy of <paramref name="template"/> and its children, with component field values copied and references
-    /// that point inside the template re-pointed into the copy. The copy is created active (if the template is) as a root,
-    /// or under <paramref name="parent"/>, keeping the template's local pose.
+    /// that point inside the template re-pointed into the copy. The copy is active if the template is; it is a root at the
+    /// template's world pose, or a child of <paramref name="parent"/> with the template's local values. Its components
+    /// are created and enabled before this returns, in execution order, once the whole copy exists.
     /// </summary>
     public SceneObject Clone(SceneObject template, Transform? parent = null) => ObjectCloner.Clone(this, template, parent);
 

@@ -178,4 +178,27 @@ public class DestroyTests
         w.Steps(60);
         Assert.Equal(1, j.Lines.Count(l => l == "p.destroyed"));
     }
+
+    [Fact]
+    public void A_destroy_hook_that_loads_a_scene_outside_a_frame_runs_once_and_the_load_follows()
+    {
+        var j = new Journal();
+        SceneObject quitter = null!;
+        var w = TestKit.WorldWithScenes(
+            ("First", world =>
+            {
+                quitter = new SceneObject(world, "quitter");
+                quitter.AddProbe<DefaultProbe>(j, "quitter");
+                quitter.Add<Script>(s => s.WhenDestroyed = self => self.World.Scenes.Load("Second"));
+            }),
+            ("Second", world => new SceneObject(world, "second")));
+        w.LoadSceneNow(0);
+        j.Clear();
+
+        w.Destroy(quitter);
+
+        Assert.Equal(["quitter.disabled", "quitter.destroyed"], j.Take());
+        Assert.Equal("Second", w.Scenes.ActiveName);
+        Assert.NotNull(w.FindByName("second"));
+    }
 }
