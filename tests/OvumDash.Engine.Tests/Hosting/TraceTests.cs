@@ -1,5 +1,6 @@
 using System.Text.Json;
 using OvumDash.Engine;
+using OvumDash.Engine.Tests.Core;
 
 namespace OvumDash.Engine.Tests.Hosting;
 

@@ -1,6 +1,7 @@
+// Test helpers shared by the engine core tests (Core, Scenes, Storage, Scheduling, Hosting, ...).
 using OvumDash.Engine;
 
-namespace OvumDash.Engine.Tests;
+namespace OvumDash.Engine.Tests.Core;
 
 /// <summary>Shared journal of hook calls, written as "label.hook".</summary>
 public sealed class Journal
