@@ -33,16 +33,16 @@ public static class App
             stderr.WriteLine($"OvumDash: {e.Message}");
             return e.ExitCode;
         }
+        catch (ContentException e)
+        {
+            ContentHooks.ReportContentProblems(e, stderr);
+            return Failure;
+        }
         catch (Exception e)
         {
             // The last line of defence: a fault in the app itself still ends as one readable line, not a crash dump.
             stderr.WriteLine($"OvumDash: unexpected {e.GetType().Name}: {e.Message.ReplaceLineEndings(" ")}");
             return Failure;
-        }
-        catch (ContentException e)
-        {
-            ContentHooks.ReportContentProblems(e, stderr);
-            return 1;
         }
     }
 
