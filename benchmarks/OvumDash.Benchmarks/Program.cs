@@ -1,8 +1,8 @@
 using BenchmarkDotNet.Running;
+using OvumDash.Benchmarks;
 
-namespace OvumDash.Benchmarks;
-
-public static class Program
-{
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
-}
+// Every benchmark class of this assembly is listed by the switcher: `-- --filter *WorldStep*` runs one, `-- --list flat` lists them.
+// `-- --alloc-probe` skips BenchmarkDotNet and prints the bytes one thread allocates per frame after warm-up.
+if (args.Length > 0 && args[0] == "--alloc-probe") return AllocationProbe.Run(Console.Out);
+BenchmarkSwitcher.FromAssembly(typeof(WorldStepBenchmark).Assembly).Run(args);
+return 0;

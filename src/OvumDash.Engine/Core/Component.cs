@@ -13,6 +13,7 @@ namespace OvumDash.Engine;
 /// </list>
 /// Within one step, components run by their class's <see cref="ExecutionOrderAttribute"/>, then in the order they were added.
 /// Only classes that override a per-frame hook are visited for it. An exception escaping a hook is reported and the frame goes on.
+/// Outside the engine assembly the hooks are overridden as <c>protected override</c>.
 /// </summary>
 public abstract class Component : EngineObject
 {

@@ -104,14 +104,21 @@ public sealed class Transform : EngineObject
         set => Rotation = Euler.ToQuaternion(value);
     }
 
-    /// <summary>World scale as the product of the local scales up the chain (exact without skew).</summary>
+    /// <summary>
+    /// World scale along the object's own axes: how long each of its unit axes is in the world. Exact unless an unevenly
+    /// scaled ancestor with a turned descendant skews the object, where no scale can describe it.
+    /// </summary>
     public Vector3 LossyScale
     {
         get
         {
-            var s = _localScale;
-            for (var p = _parent; p is not null; p = p._parent) s *= p._localScale;
-            return s;
+            var m = WorldMatrix;
+            var sign = _localScale;
+            for (var p = _parent; p is not null; p = p._parent) sign *= p._localScale;
+            return new Vector3(
+                MathF.CopySign(new Vector3(m.M11, m.M12, m.M13).Length(), sign.X),
+                MathF.CopySign(new Vector3(m.M21, m.M22, m.M23).Length(), sign.Y),
+                MathF.CopySign(new Vector3(m.M31, m.M32, m.M33).Length(), sign.Z));
         }
     }
 
@@ -163,10 +170,19 @@ public sealed class Transform : EngineObject
 
         if (keepWorld)
         {
-            var ps = parent?.LossyScale ?? Vector3.One;
-            _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
-            MarkDirty();
             Rotation = worldRot;
+            // Each own axis, turned into the new parent's space, is stretched by the parent as a whole; divide that out.
+            if (parent is null) _localScale = worldScale;
+            else
+            {
+                var pm = parent.WorldMatrix;
+                float Stretch(Vector3 axis) => Vector3.TransformNormal(Vector3.Transform(axis, _localRotation), pm).Length();
+                _localScale = new Vector3(
+                    Div(worldScale.X, Stretch(Vector3.UnitX)),
+                    Div(worldScale.Y, Stretch(Vector3.UnitY)),
+                    Div(worldScale.Z, Stretch(Vector3.UnitZ)));
+            }
+            MarkDirty();
             Position = worldPos;
         }
         else MarkDirty();
@@ -177,7 +193,7 @@ public sealed class Transform : EngineObject
     /// <summary>Detaches from the parent, keeping the world pose.</summary>
     public void Detach() => SetParent(null, keepWorld: true);
 
-    /// <summary>First direct or indirect child with the given name, searched depth-first; a '/' separates levels.</summary>
+    /// <summary>The child with the given name ("Arm"), or a path of names through the levels below ("Arm/Hand"); null when absent.</summary>
     public Transform? Find(string path)
     {
         var t = this;

@@ -33,10 +33,16 @@ public sealed class World
     private readonly List<EngineObject> _destroyQueue = [];
     private readonly List<(EngineObject Target, double Due)> _delayedDestroys = [];
     private readonly List<Component> _batch = [];
-    private readonly List<Component> _activationScratch = [];
+    private readonly Stack<List<Component>> _listPool = new();
+    private readonly Stack<List<SceneObject>> _objectListPool = new();
+    private readonly Action _inputUpdate;
+    private readonly Action _schedulerUpdate;
+    private readonly Action _tweensUpdate;
     private int _batchDepth;
     private long _sequence;
     private bool _compactNeeded;
+    private bool _inEndOfFrame;
+    private bool _processingDestroys;
 
     public World(WorldOptions? options = null)
     {
@@ -53,6 +59,10 @@ public sealed class World
         Input = new InputSystem(this);
         Physics = new PhysicsWorld(this, options.FixedTimeStep);
         Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
+        // Cached once: a method group converted per frame would allocate a delegate every frame.
+        _inputUpdate = Input.Update;
+        _schedulerUpdate = Scheduler.Update;
+        _tweensUpdate = Tweens.Update;
         _current = this;
     }
 
@@ -97,12 +107,13 @@ public sealed class World
         try
         {
             Clock.Advance(unscaledDelta);
-            Guard(Input.Update, "input update");
-            Physics.Advance(Clock.DeltaTime);
+            Guard(_inputUpdate, "input update");
+            try { Physics.Advance(Clock.DeltaTime); }
+            catch (Exception e) { Log.Exception(e, $"physics step in scene \"{Scenes.ActiveName}\""); }
             RunStartPhase();
             RunList(_frame, Hook.Frame);
-            Guard(Scheduler.Update, "delayed invocations");
-            Guard(Tweens.Update, "tweens");
+            Guard(_schedulerUpdate, "delayed invocations");
+            Guard(_tweensUpdate, "tweens");
             RunList(_after, Hook.AfterMovement);
             EndOfFrame();
         }
@@ -142,31 +153,58 @@ public sealed class World
         }
     }
 
+    /// <summary>
+    /// Due delayed destroys, then queued destroys (including those that destroy hooks ask for), then a requested
+    /// scene load, then the destroys that the new scene's creation asked for (a duplicate service removing itself),
+    /// so that nothing destroyed in this frame is seen by the next one.
+    /// </summary>
     private void EndOfFrame()
     {
-        if (_delayedDestroys.Count > 0)
+        bool was = _inEndOfFrame;
+        _inEndOfFrame = true;
+        try
         {
-            for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+            QueueDueDelayedDestroys();
+            ProcessDestroyQueue();
+            if (Scenes.PendingLoad is int pending)
             {
-                if (_delayedDestroys[i].Due > Clock.Time) continue;
-                var target = _delayedDestroys[i].Target;
-                _delayedDestroys.RemoveAt(i);
-                Destroy(target);
+                Scenes.PendingLoad = null;
+                PerformSceneLoad(pending);
+                ProcessDestroyQueue();
+            }
+            if (_compactNeeded)
+            {
+                _frame.Compact();
+                _after.Compact();
+                _compactNeeded = false;
             }
         }
-        ProcessDestroyQueue();
-        if (Scenes.PendingLoad is int pending)
+        finally
         {
-            Scenes.PendingLoad = null;
-            PerformSceneLoad(pending);
-        }
-        if (_compactNeeded)
-        {
-            _frame.Compact();
-            _after.Compact();
-            _compactNeeded = false;
+            _inEndOfFrame = was;
         }
     }
+
+    private void QueueDueDelayedDestroys()
+    {
+        if (_delayedDestroys.Count == 0) return;
+        // Requests are only queued here (no hook runs), so the list cannot change under the loop.
+        int kept = 0;
+        for (int i = 0; i < _delayedDestroys.Count; i++)
+        {
+            var d = _delayedDestroys[i];
+            if (d.Target.IsDestroyed) continue;
+            if (Clock.IsDue(d.Due)) Enqueue(d.Target);
+            else _delayedDestroys[kept++] = d;
+        }
+        _delayedDestroys.RemoveRange(kept, _delayedDestroys.Count - kept);
+    }
+
+    /// <summary>
+    /// True while destroys and scene loads are only queued: during a frame, a scene load or the end of a frame.
+    /// Outside of these (start-up code and tests) they happen at once.
+    /// </summary>
+    internal bool DefersChanges => InFrame || _inEndOfFrame || IsLoadingScene;
 
     /// <summary>Runs host-side work (a button press) as part of the frame: destroys and loads it asks for take effect afterwards.</summary>
     public void InFrameGuard(Action action, string where)
@@ -175,7 +213,7 @@ public sealed class World
         InFrame = true;
         try { Guard(action, where); }
         finally { InFrame = was; }
-        if (!was) EndOfFrame();
+        if (!was && !DefersChanges) EndOfFrame();
     }
 
     /// <summary>Runs <paramref name="action"/>, reporting an exception instead of letting it end the frame.</summary>
@@ -221,8 +259,10 @@ public sealed class World
     /// <summary>Reports an exception that escaped a component's code.</summary>
     public void ReportException(Exception e, Component c, string where)
     {
-        var obj = c.IsDestroyed ? c.Name : c.Object.Name;
-        Log.Exception(e, $"{c.GetType().Name}.{where} on object \"{obj}\" in scene \"{Scenes.ActiveName}\"");
+        var scene = c.Object.SceneName is { } name
+            ? $"in scene \"{name}\""
+            : $"in scene \"{Scenes.ActiveName}\" (kept across scene loads)";
+        Log.Exception(e, $"{c.GetType().Name}.{where} on object \"{c.Object.Name}\" {scene}");
     }
 
     // ---------------------------------------------------------------- objects and components
@@ -284,19 +324,25 @@ public sealed class World
     {
         if (_batchDepth == 0) throw new InvalidOperationException("EndBatch without BeginBatch.");
         if (--_batchDepth > 0) return;
-        var list = new List<Component>(_batch);
+        var list = Rent();
+        list.AddRange(_batch);
         _batch.Clear();
-        list.RemoveAll(c => c.IsDestroyed || !c.Object.ActiveInHierarchy);
         ActivateComponents(list);
+        Return(list);
     }
 
+    /// <summary>
+    /// Creates and enables, component by component in execution order, those of <paramref name="list"/> that are on
+    /// active objects. Hooks may change anything, so every entry is checked again when its turn comes.
+    /// </summary>
     private void ActivateComponents(List<Component> list)
     {
         list.Sort(ComponentList.Compare);
-        foreach (var c in list)
+        for (int i = 0; i < list.Count; i++)
         {
+            var c = list[i];
             if (c.IsDestroyed || !c.Object.ActiveInHierarchy) continue;
-            if (!c.IsCreated) CreateComponent(c);
+            CreateComponent(c);
             if (c.IsDestroyed || !c.Object.ActiveInHierarchy) continue;
             EnableComponent(c);
         }
@@ -353,17 +399,20 @@ public sealed class World
 
     private void ApplyActivation(SceneObject obj, bool active)
     {
-        var list = new List<Component>();
+        var list = Rent();
         CollectSubtreeComponents(obj, list, requireActive: active);
         if (active)
         {
-            if (_batchDepth > 0) { _batch.AddRange(list.Where(c => !c.IsCreated)); return; }
-            ActivateComponents(list);
+            // Inside a batch the lifecycle waits for EndBatch, which skips what is already done.
+            if (_batchDepth > 0) _batch.AddRange(list);
+            else ActivateComponents(list);
         }
         else
         {
-            foreach (var c in list) DisableComponent(c);
+            list.Sort(ComponentList.Compare);
+            for (int i = 0; i < list.Count; i++) DisableComponent(list[i]);
         }
+        Return(list);
     }
 
     private static void CollectSubtreeComponents(SceneObject obj, List<Component> into, bool requireActive)
@@ -387,59 +436,100 @@ public sealed class World
             _delayedDestroys.Add((target, Clock.Time + delay));
             return;
         }
-        if (target.IsDestroyPending) return;
+        Enqueue(target);
+        // Outside the frame loop the removal happens at once, as a frame's end would do it (a load asked for by a
+        // destroy hook follows it).
+        if (!DefersChanges) EndOfFrame();
+    }
+
+    private void Enqueue(EngineObject target)
+    {
+        if (target.IsDestroyPending || target.IsDestroyed) return;
         target.IsDestroyPending = true;
         _destroyQueue.Add(target);
-        if (!InFrame) ProcessDestroyQueue();
     }
 
     private void ProcessDestroyQueue()
     {
-        // Destroy hooks may destroy more; keep going until the queue is empty.
-        for (int i = 0; i < _destroyQueue.Count; i++)
+        // A destroy hook that destroys more only adds to the queue; the outermost call works it off.
+        if (_processingDestroys) return;
+        _processingDestroys = true;
+        try
         {
-            var target = _destroyQueue[i];
-            if (target.IsDestroyed) continue;
-            if (target is SceneObject obj) DestroyObjectNow(obj);
-            else if (target is Component c) DestroyComponentNow(c);
+            for (int i = 0; i < _destroyQueue.Count; i++)
+            {
+                var target = _destroyQueue[i];
+                if (target.IsDestroyed) continue;
+                if (target is SceneObject obj) DestroyObjectNow(obj);
+                else if (target is Component c) DestroyComponentNow(c);
+            }
+            _destroyQueue.Clear();
         }
-        _destroyQueue.Clear();
+        finally
+        {
+            _processingDestroys = false;
+        }
     }
 
     private void DestroyObjectNow(SceneObject obj)
     {
-        var objects = new List<SceneObject>();
+        var objects = RentObjects();
+        var components = Rent();
         CollectSubtree(obj, objects);
-        foreach (var o in objects)
-            foreach (var c in o.Components)
-                if (o.ActiveInHierarchy) DisableComponent(c);
-        foreach (var o in objects)
-            foreach (var c in o.Components)
-                if (c.IsCreated) Call(c, Hook.Destroyed);
+        for (int i = 0; i < objects.Count; i++)
+        {
+            objects[i].IsDestroyPending = true;
+            components.AddRange(objects[i].Components);
+        }
+        components.Sort(ComponentList.Compare);
+        for (int i = 0; i < components.Count; i++) DisableComponent(components[i]);
+        for (int i = 0; i < components.Count; i++)
+            if (components[i].IsCreated && !components[i].IsDestroyed) Call(components[i], Hook.Destroyed);
+        // The hooks may have moved objects around; detach what is left of the doomed subtree.
         var parent = obj.Transform.Parent;
         if (parent is not null) parent.RemoveChildForDestroy(obj.Transform);
         else _roots.Remove(obj);
         obj.Transform.ClearParentForDestroy();
-        foreach (var o in objects)
+        for (int i = 0; i < objects.Count; i++)
         {
+            var o = objects[i];
             foreach (var c in o.Components) { c.IsDestroyed = true; c.IsDestroyPending = true; }
             o.IsDestroyed = true;
-            o.IsDestroyPending = true;
             o.Transform.IsDestroyed = true;
+            o.Transform.IsDestroyPending = true;
             _objects.Remove(o);
             if (_byTag.TryGetValue(o.Tag, out var list)) list.Remove(o);
         }
         _compactNeeded = true;
+        Return(components);
+        ReturnObjects(objects);
     }
 
     private void DestroyComponentNow(Component c)
     {
         var obj = c.Object;
-        if (obj.ActiveInHierarchy) DisableComponent(c);
+        DisableComponent(c);
         if (c.IsCreated) Call(c, Hook.Destroyed);
         c.IsDestroyed = true;
+        c.IsDestroyPending = true;
         obj.DetachComponent(c);
         _compactNeeded = true;
+    }
+
+    private List<Component> Rent() => _listPool.Count > 0 ? _listPool.Pop() : [];
+
+    private void Return(List<Component> list)
+    {
+        list.Clear();
+        _listPool.Push(list);
+    }
+
+    private List<SceneObject> RentObjects() => _objectListPool.Count > 0 ? _objectListPool.Pop() : [];
+
+    private void ReturnObjects(List<SceneObject> list)
+    {
+        list.Clear();
+        _objectListPool.Push(list);
     }
 
     private static void CollectSubtree(SceneObject obj, List<SceneObject> into)
@@ -461,8 +551,9 @@ public sealed class World
 
     /// <summary>
     /// Deep copy of <paramref name="template"/> and its children, with component field values copied and references
-    /// that point inside the template re-pointed into the copy. The copy is created active (if the template is) as a root,
-    /// or under <paramref name="parent"/>, keeping the template's local pose.
+    /// that point inside the template re-pointed into the copy. The copy is active if the template is; it is a root at the
+    /// template's world pose, or a child of <paramref name="parent"/> with the template's local values. Its components
+    /// are created and enabled before this returns, in execution order, once the whole copy exists.
     /// </summary>
     public SceneObject Clone(SceneObject template, Transform? parent = null) => ObjectCloner.Clone(this, template, parent);
 
@@ -477,7 +568,10 @@ public sealed class World
         return null;
     }
 
-    /// <summary>All active objects with the tag, in creation order (scene file order for loaded scenes).</summary>
+    /// <summary>
+    /// All active objects with the tag, in creation order (for a loaded scene, the order its file creates them; clones
+    /// come after the objects that existed before them). Re-tagging, activation and re-parenting never change the order.
+    /// </summary>
     public SceneObject[] FindAllWithTag(string tag)
     {
         if (!_byTag.TryGetValue(tag, out var list)) { Tags.Require(tag); return []; }
@@ -492,7 +586,7 @@ public sealed class World
     /// <summary>Appends the active objects with the tag to <paramref name="results"/> without allocating.</summary>
     public void FindAllWithTag(string tag, List<SceneObject> results)
     {
-        if (!_byTag.TryGetValue(tag, out var list)) return;
+        if (!_byTag.TryGetValue(tag, out var list)) { Tags.Require(tag); return; }
         for (int i = 0; i < list.Count; i++) if (list[i].ActiveInHierarchy) results.Add(list[i]);
     }
 
@@ -538,6 +632,13 @@ public sealed class World
         return list;
     }
 
+    /// <summary>Appends every component of type T on active objects to <paramref name="results"/>, in object creation order, without allocating.</summary>
+    public void FindComponents<T>(List<T> results) where T : class
+    {
+        for (int i = 0; i < _objects.Count; i++)
+            if (_objects[i].ActiveInHierarchy) _objects[i].GetAll(results);
+    }
+
     // ---------------------------------------------------------------- scenes
 
     /// <summary>True while a scene's objects are being replaced.</summary>
@@ -552,10 +653,14 @@ public sealed class World
 
     private void ReplaceScene(int index)
     {
-        var doomed = _roots.Where(r => !r.SurvivesSceneLoad).ToList();
-        foreach (var r in doomed) DestroyObjectNow(r);
-        _startQueue.RemoveAll(c => c.IsDestroyed);
-        _delayedDestroys.RemoveAll(d => d.Target.IsDestroyed);
+        var doomed = RentObjects();
+        for (int i = 0; i < _roots.Count; i++)
+            if (!_roots[i].SurvivesSceneLoad) doomed.Add(_roots[i]);
+        for (int i = 0; i < doomed.Count; i++)
+            if (!doomed[i].IsDestroyed) DestroyObjectNow(doomed[i]);
+        ReturnObjects(doomed);
+        _startQueue.RemoveAll(static c => c.IsDestroyed);
+        _delayedDestroys.RemoveAll(static d => d.Target.IsDestroyed);
         _frame.Compact();
         _after.Compact();
         Scenes.SetActive(index);
@@ -567,16 +672,21 @@ public sealed class World
         finally { EndBatch(); }
     }
 
-    /// <summary>Loads a scene at once, outside the frame loop (start-up and tests).</summary>
+    /// <summary>
+    /// Loads a scene at once when called outside the frame loop (start-up and tests), as the end of a frame would:
+    /// destroys asked for while it is built follow, then any load it asked for. Inside a frame it is a request like
+    /// <see cref="SceneDirector.Load(int)"/>, so objects never vanish under running components.
+    /// </summary>
     public void LoadSceneNow(int index)
     {
         Scenes.Validate(index);
-        PerformSceneLoad(index);
-        // A load asked for while the scene was being built (outside a frame) follows at once.
-        while (!InFrame && Scenes.PendingLoad is int next)
+        if (DefersChanges) { Scenes.PendingLoad = index; return; }
+        Scenes.PendingLoad = index;
+        // Guards against a scene that keeps asking for another one while it is built.
+        for (int loads = 0; Scenes.PendingLoad is not null; loads++)
         {
-            Scenes.PendingLoad = null;
-            PerformSceneLoad(next);
+            if (loads == 1000) throw new InvalidOperationException("Scenes keep loading each other while they are built.");
+            EndOfFrame();
         }
     }
 

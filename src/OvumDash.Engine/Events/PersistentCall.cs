@@ -11,6 +11,7 @@ public sealed class PersistentCall
 {
     private MethodInfo? _method;
     private Type? _componentType;
+    private object?[]? _args;
     private bool _resolved;
 
     public PersistentCall(SceneObject? target, string component, string method, object? argument = null)
@@ -32,8 +33,8 @@ public sealed class PersistentCall
         Resolve();
         object? receiver = _componentType is null ? Target : Target.Get(_componentType);
         if (receiver is null) return;
-        var args = _method!.GetParameters().Length == 0 ? null : new[] { Convert(Argument, _method.GetParameters()[0].ParameterType) };
-        _method.Invoke(receiver, args);
+        // Exceptions reach the caller as they were thrown, not wrapped, so reports name the real fault.
+        _method!.Invoke(receiver, BindingFlags.DoNotWrapExceptions, null, _args, null);
     }
 
     /// <summary>Looks up the component type and method; errors name what is missing.</summary>
@@ -53,6 +54,16 @@ public sealed class PersistentCall
                       .FirstOrDefault(m => m.Name == Method && m.GetParameters().Length == wantArgs)
                   ?? throw new InvalidOperationException(
                       $"Scene event call: {ComponentType} has no public method \"{Method}\" taking {wantArgs} argument(s).");
+        if (wantArgs == 1)
+        {
+            var to = _method.GetParameters()[0].ParameterType;
+            try { _args = [Convert(Argument, to)]; }
+            catch (Exception e) when (e is FormatException or InvalidCastException or ArgumentException or OverflowException)
+            {
+                throw new InvalidOperationException(
+                    $"Scene event call: {ComponentType}.{Method} takes a {to.Name}; the argument \"{Argument}\" does not convert to it.", e);
+            }
+        }
         _resolved = true;
     }
 

@@ -37,8 +37,17 @@ public sealed class InputScript
     /// <summary>Reads an input file; errors name the file, the entry and what is wrong.</summary>
     public static InputScript Load(string path)
     {
-        if (!File.Exists(path)) throw new InputScriptException($"{path}: input file not found.");
-        return Parse(File.ReadAllText(path), path);
+        string text;
+        try
+        {
+            if (!File.Exists(path)) throw new InputScriptException($"{path}: input file not found.");
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new InputScriptException($"{path}: input file cannot be read ({e.Message}).");
+        }
+        return Parse(text, path);
     }
 
     public static InputScript Parse(string json, string source = "input")
@@ -126,8 +135,13 @@ public sealed class InputScript
 
     private static string FirstSentence(string message)
     {
-        var i = message.IndexOf(" Path:", StringComparison.Ordinal);
-        return i > 0 ? message[..i] : message;
+        // The reader appends its own position ("Path: $ | LineNumber: 0 | ..."); the line is already given in front.
+        foreach (var marker in (ReadOnlySpan<string>)[" Path:", " LineNumber:"])
+        {
+            var i = message.IndexOf(marker, StringComparison.Ordinal);
+            if (i > 0) message = message[..i];
+        }
+        return message.ReplaceLineEndings(" ").Trim();
     }
 }
 

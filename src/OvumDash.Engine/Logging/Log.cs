@@ -9,29 +9,53 @@ public enum LogLevel
 
 /// <summary>
 /// The engine's log. <see cref="Enabled"/> is the global switch the game turns off at start-up;
-/// exception reports bypass it and always reach stderr and the log file.
+/// exception reports and <see cref="Alert"/> (lost or damaged data) bypass it and always reach stderr and the log file.
+/// Lines written before <see cref="FilePath"/> is chosen are added to the file once it is.
 /// </summary>
 public sealed class Log
 {
-    private readonly object _gate = new();
-    private string? _filePath;
+    private const int RecentCapacity = 200;
 
-    public bool Enabled { get; set; } = true;
+    private readonly object _gate = new();
+    private readonly List<string> _beforeFile = [];
+    private string? _filePath;
+    private bool _enabled = true;
+
+    /// <summary>The global switch for <see cref="Info"/>, <see cref="Warning"/> and <see cref="Error"/> lines.</summary>
+    public bool Enabled
+    {
+        get => _enabled || ForceEnabled;
+        set => _enabled = value;
+    }
+
+    /// <summary>Keeps the log on whatever the game sets <see cref="Enabled"/> to (the command line's --log).</summary>
+    public bool ForceEnabled { get; set; }
 
     /// <summary>Where enabled lines go besides the log file; stdout by default.</summary>
     public TextWriter Output { get; set; } = Console.Out;
 
-    /// <summary>Error reports (escaped exceptions) go here; stderr by default.</summary>
+    /// <summary>Error lines and reports (escaped exceptions, alerts) go here; stderr by default.</summary>
     public TextWriter ErrorOutput { get; set; } = Console.Error;
 
-    /// <summary>Last lines written, kept for tests and the on-screen error view.</summary>
+    /// <summary>The last lines written (at most 200, oldest first), for tests and the on-screen error view.</summary>
     public List<string> Recent { get; } = [];
 
     /// <summary>The log file; null keeps the log in memory and on the console only.</summary>
     public string? FilePath
     {
         get => _filePath;
-        set => _filePath = value;
+        set
+        {
+            _filePath = value;
+            if (value is null) return;
+            string[] early;
+            lock (_gate)
+            {
+                early = [.. _beforeFile];
+                _beforeFile.Clear();
+            }
+            foreach (var stamped in early) WriteToFile(value, stamped);
+        }
     }
 
     public void Info(string message) => Write(LogLevel.Info, message);
@@ -47,7 +71,16 @@ public sealed class Log
         AppendToFile(line);
     }
 
-    /// <summary>Reports an exception whatever the switch says, naming where it came from.</summary>
+    /// <summary>An error the player must hear about whatever the switch says, such as unreadable saved progress.</summary>
+    public void Alert(string message)
+    {
+        var line = $"[Error] {message}";
+        Remember(line);
+        ErrorOutput.WriteLine(line);
+        AppendToFile(line);
+    }
+
+    /// <summary>Reports an exception whatever the switch says, naming where it came from; the file gets the stack trace.</summary>
     public void Exception(Exception e, string where)
     {
         var line = $"[Exception] {where}: {e.GetType().Name}: {e.Message}";
@@ -60,18 +93,32 @@ public sealed class Log
     {
         lock (_gate)
         {
+            if (Recent.Count >= RecentCapacity) Recent.RemoveAt(0);
             Recent.Add(line);
-            if (Recent.Count > 200) Recent.RemoveAt(0);
         }
     }
 
     private void AppendToFile(string text)
     {
         var path = _filePath;
-        if (path is null) return;
+        var stamped = $"{DateTime.UtcNow:O} {text}{Environment.NewLine}";
+        if (path is null)
+        {
+            lock (_gate)
+            {
+                if (_beforeFile.Count < RecentCapacity) _beforeFile.Add(stamped);
+            }
+            return;
+        }
+        WriteToFile(path, stamped);
+    }
+
+    private void WriteToFile(string path, string stamped)
+    {
+        // The log must never take the game down: a full disk or a read-only folder only loses log lines.
         try
         {
-            lock (_gate) File.AppendAllText(path, $"{DateTime.UtcNow:O} {text}{Environment.NewLine}");
+            lock (_gate) File.AppendAllText(path, stamped);
         }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }

@@ -22,31 +22,33 @@ public static class Euler
         return Quaternion.Normalize(Quaternion.Concatenate(Quaternion.Concatenate(qz, qx), qy));
     }
 
-    /// <summary>Angles that rebuild <paramref name="q"/> in the z-x-y order, each in [0, 360).</summary>
+    /// <summary>
+    /// Angles that rebuild <paramref name="q"/> in the z-x-y order, each in [0, 360). The x angle is read in [-90, 90]
+    /// (so it comes back as [0, 90] or [270, 360)); at x = ±90 the z turn is folded into y.
+    /// </summary>
     public static Vector3 FromQuaternion(Quaternion q)
     {
         q = Quaternion.Normalize(q);
         float x = q.X, y = q.Y, z = q.Z, w = q.W;
-        // Rotation matrix entries for column vectors (v' = R v).
+        // Entries of R = Ry * Rx * Rz for column vectors (v' = R v).
         float r12 = 2f * (y * z - w * x);
         float r02 = 2f * (x * z + w * y);
         float r22 = 1f - 2f * (x * x + y * y);
         float r10 = 2f * (x * y + w * z);
         float r11 = 1f - 2f * (x * x + z * z);
         float sinX = Math.Clamp(-r12, -1f, 1f);
-        float ax, ay, az;
-        if (MathF.Abs(sinX) > 0.99999f)
+        // r10 and r11 are cos(x)·sin(z) and cos(x)·cos(z); atan2 keeps x accurate right up to ±90, where asin is not.
+        float cosX = MathF.Sqrt(r10 * r10 + r11 * r11);
+        float ax = MathF.Atan2(sinX, cosX), ay, az;
+        if (cosX < 5e-4f)
         {
-            // Gimbal lock: z is folded into y.
             float r00 = 1f - 2f * (y * y + z * z);
             float r20 = 2f * (x * z - w * y);
-            ax = MathF.Asin(sinX);
             ay = MathF.Atan2(-r20, r00);
             az = 0f;
         }
         else
         {
-            ax = MathF.Asin(sinX);
             ay = MathF.Atan2(r02, r22);
             az = MathF.Atan2(r10, r11);
         }

@@ -33,38 +33,67 @@ public sealed class SceneDirector
 
     internal int? PendingLoad { get; set; }
 
-    /// <summary>Requests the scene at <paramref name="buildIndex"/>; it replaces the active one at the end of the frame.</summary>
+    /// <summary>
+    /// Requests the scene at <paramref name="buildIndex"/>: it replaces the active one at the end of the frame (the last
+    /// request of a frame wins). Outside the frame loop (start-up, tests) it loads at once. An index outside the build
+    /// list is refused with an error before anything changes.
+    /// </summary>
     public void Load(int buildIndex)
     {
         Validate(buildIndex);
-        PendingLoad = buildIndex;
-        if (!_world.InFrame && !_world.IsLoadingScene) { PendingLoad = null; _world.LoadSceneNow(buildIndex); }
+        if (_world.DefersChanges) PendingLoad = buildIndex;
+        else _world.LoadSceneNow(buildIndex);
     }
 
     /// <summary>Requests the scene with <paramref name="name"/> from the build list.</summary>
     public void Load(string name) => Load(IndexOf(name));
 
+    /// <summary>Build index of the scene called <paramref name="name"/> (exact, case-sensitive); an unknown name is an error listing the build.</summary>
     public int IndexOf(string name)
     {
         var i = _buildList.IndexOf(name);
-        if (i < 0)
-            throw new ArgumentException($"Scene \"{name}\" is not in the build list ({string.Join(", ", _buildList)}).", nameof(name));
+        if (i < 0) throw new ArgumentException(UnknownName(name), nameof(name));
         return i;
     }
 
     /// <summary>A scene name or a build index given as text, as on the command line.</summary>
     public int Resolve(string nameOrIndex)
     {
-        if (int.TryParse(nameOrIndex, out var i)) { Validate(i); return i; }
-        return IndexOf(nameOrIndex);
+        if (!TryResolve(nameOrIndex, out var index, out var error)) throw new ArgumentException(error, nameof(nameOrIndex));
+        return index;
+    }
+
+    /// <summary>Like <see cref="Resolve"/>, but reports an unknown scene as one line of text instead of an exception.</summary>
+    public bool TryResolve(string nameOrIndex, out int index, [System.Diagnostics.CodeAnalysis.NotNullWhen(false)] out string? error)
+    {
+        error = null;
+        if (int.TryParse(nameOrIndex, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out index))
+        {
+            if (index >= 0 && index < _buildList.Count) return true;
+            error = OutOfRange(index);
+            return false;
+        }
+        index = _buildList.IndexOf(nameOrIndex);
+        if (index >= 0) return true;
+        error = UnknownName(nameOrIndex);
+        return false;
     }
 
     internal void Validate(int buildIndex)
     {
         if (buildIndex < 0 || buildIndex >= _buildList.Count)
-            throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex,
-                $"Build index {buildIndex} is outside the build list (0 to {_buildList.Count - 1}).");
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, OutOfRange(buildIndex));
     }
+
+    private string UnknownName(string name) =>
+        _buildList.Count == 0
+            ? $"scene \"{name}\" is not in the build list, which is empty"
+            : $"scene \"{name}\" is not in the build list ({string.Join(", ", _buildList)})";
+
+    private string OutOfRange(int index) =>
+        _buildList.Count == 0
+            ? $"build index {index} is not in the build list, which is empty"
+            : $"build index {index} is outside the build list (0 to {_buildList.Count - 1})";
 
     internal void SetActive(int index)
     {

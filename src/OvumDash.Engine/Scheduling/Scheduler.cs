@@ -60,14 +60,14 @@ public sealed class Scheduler
 
     internal void Update()
     {
-        var now = _world.Clock.Time;
+        var clock = _world.Clock;
         _updating = true;
         try
         {
             for (int i = 0; i < _entries.Count; i++)
             {
                 var e = _entries[i];
-                if (e.Cancelled || e.Target.IsDestroyed || e.Due > now) continue;
+                if (e.Cancelled || e.Target.IsDestroyed || !clock.IsDue(e.Due)) continue;
                 if (e.Interval > 0f) e.Due += e.Interval;
                 else e.Cancelled = true;
                 try { e.Call(e.Target); }

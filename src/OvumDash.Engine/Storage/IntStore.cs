@@ -5,37 +5,55 @@ namespace OvumDash.Engine;
 /// <summary>
 /// The persistent key-value store of integers. Values live in memory until <see cref="Save"/>, which replaces the file
 /// atomically (temporary file, flushed to disk, renamed over the old one): a crash mid-save leaves the old or the new values.
-/// A missing, empty or unreadable file starts the store empty; an unreadable one is kept beside it and reported in the log.
+/// A missing file starts the store empty; an empty or unreadable one also starts it empty, is kept beside it as a
+/// ".corrupt-..." copy and is reported in the log, so a later save never silently wipes what was there.
 /// </summary>
 public sealed class IntStore
 {
     public const string FileName = "progress.json";
 
     private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
-    private readonly Log? _log;
-    private readonly TraceWriter _trace;
+    private Log? _log;
+    private TraceWriter _trace;
     private World? _world;
+    private string? _pendingReport;
 
-    /// <summary>A store backed by <paramref name="path"/>; null keeps it in memory only.</summary>
+    /// <summary>A store backed by <paramref name="path"/>; null keeps it in memory only. Never throws for a bad file.</summary>
     public IntStore(string? path, Log? log = null, TraceWriter? trace = null)
     {
-        FilePath = path;
+        FilePath = path is null ? null : Path.GetFullPath(path);
         _log = log;
         _trace = trace ?? TraceWriter.Disabled;
-        if (path is not null) Load(path);
+        if (FilePath is not null) Load(FilePath);
     }
 
     public string? FilePath { get; }
 
-    /// <summary>Set when the file could not be read at start-up; the copy that was kept, if any.</summary>
+    /// <summary>Set when the file could not be read at start-up: the copy that was kept beside it, if one could be made.</summary>
     public string? RecoveredCopy { get; private set; }
 
-    internal void Bind(World world) => _world = world;
+    /// <summary>What went wrong reading the file at start-up, or null when it was read (or absent).</summary>
+    public string? LoadProblem { get; private set; }
+
+    /// <summary>Connects the store to the world that owns it: the log for reports and the trace for saves.</summary>
+    internal void Bind(World world)
+    {
+        _world = world;
+        _log ??= world.Log;
+        if (ReferenceEquals(_trace, TraceWriter.Disabled)) _trace = world.Trace;
+        if (_pendingReport is not null)
+        {
+            _log.Alert(_pendingReport);
+            _pendingReport = null;
+        }
+    }
 
     public IReadOnlyDictionary<string, int> Values => _values;
 
+    /// <summary>The value of <paramref name="key"/>, or <paramref name="defaultValue"/> when the key was never set.</summary>
     public int Get(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) ? v : defaultValue;
 
+    /// <summary>Sets a value in memory; it reaches the disk with the next <see cref="Save"/>.</summary>
     public void Set(string key, int value)
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
@@ -46,14 +64,29 @@ public sealed class IntStore
 
     public void Delete(string key) => _values.Remove(key);
 
-    /// <summary>Writes every value to disk; the previous file is replaced only once the new one is complete.</summary>
-    public void Save()
+    /// <summary>
+    /// Writes every value to disk; the previous file is replaced only once the new one is complete. A failure (full disk,
+    /// read-only folder) is reported in the log and returns false: the old file and the values in memory are kept.
+    /// </summary>
+    public bool Save()
     {
-        if (FilePath is not null)
+        bool ok = FilePath is null || TryWrite(FilePath);
+        if (ok && _trace.IsEnabled && _world is not null)
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
+            var e = _trace.Begin(_world, "saved").BeginObject("values");
+            foreach (var (k, v) in _values) e.Field(k, v);
+            e.EndObject().End();
+        }
+        return ok;
+    }
+
+    private bool TryWrite(string path)
+    {
+        var dir = Path.GetDirectoryName(path)!;
+        var tmp = Path.Combine(dir, $".{Path.GetFileName(path)}.{Environment.ProcessId}.tmp");
+        try
+        {
             Directory.CreateDirectory(dir);
-            var tmp = Path.Combine(dir, $".{Path.GetFileName(FilePath)}.{Environment.ProcessId}.tmp");
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
@@ -64,48 +97,88 @@ public sealed class IntStore
                 }
                 fs.Flush(flushToDisk: true);
             }
-            File.Move(tmp, FilePath, overwrite: true);
+            File.Move(tmp, path, overwrite: true);
+            return true;
         }
-        if (_trace.IsEnabled && _world is not null)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            var e = _trace.Begin(_world, "saved").BeginObject("values");
-            foreach (var (k, v) in _values) e.Field(k, v);
-            e.EndObject().End();
+            try { File.Delete(tmp); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+            Report($"Saving progress to {path} failed ({e.Message}); the previous file is unchanged.");
+            return false;
         }
     }
 
     private void Load(string path)
     {
-        if (!File.Exists(path)) return;
         string text;
-        try { text = File.ReadAllText(path); }
+        try
+        {
+            if (!File.Exists(path)) return;
+            text = File.ReadAllText(path);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            var msg = $"Saved progress at {path} could not be read ({e.Message}); starting with empty progress.";
-            if (_log is not null) _log.Error(msg);
-            else Console.Error.WriteLine(msg);
+            Recover(path, $"could not be read ({e.Message})");
             return;
         }
-        if (string.IsNullOrWhiteSpace(text)) return;
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            Recover(path, "is empty");
+            return;
+        }
+        var read = new Dictionary<string, int>(StringComparer.Ordinal);
         try
         {
             using var doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var v)) _values[p.Name] = v;
-                else throw new JsonException($"\"{p.Name}\" is not an integer");
+                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var v)) read[p.Name] = v;
+                else throw new JsonException($"\"{p.Name}\" is not a whole number");
             }
         }
         catch (JsonException e)
         {
-            _values.Clear();
-            var copy = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
-            try { File.Copy(path, copy, overwrite: true); RecoveredCopy = copy; }
-            catch (IOException) { }
-            var msg = $"Saved progress at {path} is unreadable ({e.Message}); kept a copy at {copy} and started with empty progress.";
-            if (_log is not null) _log.Error(msg);
-            else Console.Error.WriteLine(msg);
+            Recover(path, $"is unreadable ({FirstLine(e.Message)})");
+            return;
         }
+        foreach (var (k, v) in read) _values[k] = v;
+    }
+
+    /// <summary>Keeps a copy of a bad file (the next save replaces it) and reports it; the store starts empty.</summary>
+    private void Recover(string path, string problem)
+    {
+        string? copy = null;
+        try
+        {
+            var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+            copy = $"{path}.corrupt-{stamp}";
+            for (int n = 2; File.Exists(copy); n++) copy = $"{path}.corrupt-{stamp}-{n}";
+            File.Copy(path, copy);
+            RecoveredCopy = copy;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            copy = null;
+        }
+        LoadProblem = problem;
+        Report(copy is not null
+            ? $"Saved progress at {path} {problem}; kept a copy at {copy} and started with empty progress."
+            : $"Saved progress at {path} {problem}; no copy could be kept; started with empty progress.");
+    }
+
+    private void Report(string message)
+    {
+        if (_log is not null) _log.Alert(message);
+        else _pendingReport = _pendingReport is null ? message : _pendingReport + Environment.NewLine + message;
+    }
+
+    private static string FirstLine(string message)
+    {
+        var i = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        var s = i > 0 ? message[..i] : message;
+        return s.TrimEnd('.', ' ');
     }
 }

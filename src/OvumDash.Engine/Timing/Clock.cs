@@ -42,6 +42,14 @@ public sealed class Clock
     /// <summary>Frames per second the host aims for; the headless runner steps a fixed frame time instead.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>
+    /// Whether a moment of scaled time (<paramref name="due"/>) has come. Frame times such as 0.02 or 1/45 are not exact in
+    /// binary, so a sum of frames can fall a hair short of the moment it should reach; within a microsecond counts as reached.
+    /// </summary>
+    public bool IsDue(double due) => due <= Time + DueTolerance;
+
+    internal const double DueTolerance = 1e-6;
+
     internal void Advance(float unscaledDelta)
     {
         if (float.IsNaN(unscaledDelta) || unscaledDelta < 0f) unscaledDelta = 0f;

@@ -32,10 +32,21 @@ public sealed class RandomSource
     }
 
     /// <summary>A float in [0, 1], both ends included.</summary>
-    public float Value => (float)(NextUInt() / (double)uint.MaxValue);
+    public float Value => Unit(NextUInt());
 
-    /// <summary>A float in [min, max], both ends included.</summary>
-    public float Range(float min, float max) => min + (max - min) * Value;
+    /// <summary>A float in [min, max], both ends included (exactly min and exactly max are reachable); min &gt; max draws from [max, min].</summary>
+    public float Range(float min, float max)
+    {
+        float t = Value;
+        if (t <= 0f) return min;
+        if (t >= 1f) return max;
+        float v = min + (max - min) * t;
+        // Rounding must not step outside the range.
+        return Math.Clamp(v, MathF.Min(min, max), MathF.Max(min, max));
+    }
+
+    /// <summary>Maps 32 random bits onto [0, 1]: 0 gives exactly 0 and <see cref="uint.MaxValue"/> exactly 1.</summary>
+    internal static float Unit(uint bits) => (float)(bits / (double)uint.MaxValue);
 
     /// <summary>An integer in [min, max): the maximum is excluded; max ≤ min gives min.</summary>
     public int Range(int min, int max)

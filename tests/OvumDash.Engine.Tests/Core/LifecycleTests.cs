@@ -1,0 +1,231 @@
+using OvumDash.Engine;
+
+namespace OvumDash.Engine.Tests.Core;
+
+public class LifecycleTests
+{
+    [Fact]
+    public void Hooks_run_in_lifecycle_order_from_creation_to_destruction()
+    {
+        var w = new World();
+        var j = new Journal();
+        var obj = new SceneObject(w, "a");
+        obj.AddProbe<DefaultProbe>(j, "p");
+        Assert.Equal(["p.created", "p.enabled"], j.Take());
+
+        w.Step(TestKit.Frame);
+        Assert.Equal(["p.first", "p.frame", "p.after"], j.Take());
+        w.Step(TestKit.Frame);
+        Assert.Equal(["p.frame", "p.after"], j.Take());
+
+        w.Destroy(obj);
+        Assert.Equal(["p.disabled", "p.destroyed"], j.Take());
+    }
+
+    [Fact]
+    public void Execution_order_orders_every_step_of_a_scene_from_its_loading_on()
+    {
+        var j = new Journal();
+        SceneObject root = null!;
+        var w = TestKit.WorldWithScenes(("S", world =>
+        {
+            // Created in the opposite of the order the classes ask for; two defaults keep the order they were added in.
+            root = new SceneObject(world, "root");
+            new SceneObject(world, "c1", root.Transform).AddProbe<DefaultProbe>(j, "c1");
+            new SceneObject(world, "b", root.Transform).AddProbe<EarlyProbe>(j, "b");
+            new SceneObject(world, "a", root.Transform).AddProbe<EarliestProbe>(j, "a");
+            new SceneObject(world, "c2", root.Transform).AddProbe<DefaultProbe>(j, "c2");
+        }));
+
+        w.LoadSceneNow(0);
+        Assert.Equal(["a.created", "a.enabled", "b.created", "b.enabled", "c1.created", "c1.enabled", "c2.created", "c2.enabled"], j.Take());
+
+        w.Step(TestKit.Frame);
+        Assert.Equal([
+            "a.first", "b.first", "c1.first", "c2.first",
+            "a.frame", "b.frame", "c1.frame", "c2.frame",
+            "a.after", "b.after", "c1.after", "c2.after",
+        ], j.Take());
+
+        root.SetActive(false);
+        Assert.Equal(["a.disabled", "b.disabled", "c1.disabled", "c2.disabled"], j.Take());
+        root.SetActive(true);
+        Assert.Equal(["a.enabled", "b.enabled", "c1.enabled", "c2.enabled"], j.Take());
+
+        w.Destroy(root);
+        Assert.Equal(["a.disabled", "b.disabled", "c1.disabled", "c2.disabled", "a.destroyed", "b.destroyed", "c1.destroyed", "c2.destroyed"], j.Take());
+    }
+
+    [Fact]
+    public void A_component_added_mid_frame_is_created_and_enabled_at_once_and_starts_next_frame()
+    {
+        var w = new World();
+        var j = new Journal();
+        var spawner = new SceneObject(w, "spawner").Add<Script>(s => s.WhenFrame = self =>
+        {
+            if (self.Frames != 1) return;
+            j.Add("before add");
+            var recruit = new SceneObject(self.World, "recruit").AddProbe<DefaultProbe>(j, "r");
+            j.Add($"after add, active and enabled: {recruit.IsActiveAndEnabled}");
+        });
+        new SceneObject(w, "late").AddProbe<DefaultProbe>(j, "late");
+        j.Clear();
+
+        w.Step(TestKit.Frame);
+        Assert.Equal(["late.first", "before add", "r.created", "r.enabled", "after add, active and enabled: True", "late.frame", "late.after"], j.Take());
+
+        w.Step(TestKit.Frame);
+        Assert.Equal(["r.first", "late.frame", "r.frame", "late.after", "r.after"], j.Take());
+        Assert.Equal(2, spawner.Frames);
+    }
+
+    [Fact]
+    public void A_disabled_component_gets_no_per_frame_calls_and_starts_only_once_enabled()
+    {
+        var w = new World();
+        var j = new Journal();
+        var p = new SceneObject(w, "a").Add<DefaultProbe>(x => { x.Journal = j; x.Label = "p"; x.Enabled = false; });
+        Assert.Equal(["p.created"], j.Take());
+
+        w.Steps(3);
+        Assert.Empty(j.Take());
+
+        p.Enabled = true;
+        Assert.Equal(["p.enabled"], j.Take());
+        w.Step(TestKit.Frame);
+        Assert.Equal(["p.first", "p.frame", "p.after"], j.Take());
+
+        p.Enabled = false;
+        Assert.Equal(["p.disabled"], j.Take());
+        w.Steps(2);
+        Assert.Empty(j.Take());
+
+        p.Enabled = true;
+        w.Step(TestKit.Frame);
+        Assert.Equal(["p.enabled", "p.frame", "p.after"], j.Take());
+    }
+
+    [Fact]
+    public void Activating_a_parent_creates_and_enables_the_components_below_it()
+    {
+        var w = new World();
+        var j = new Journal();
+        var parent = new SceneObject(w, "parent");
+        parent.SetActive(false);
+        var child = new SceneObject(w, "child", parent.Transform);
+        var hidden = new SceneObject(w, "hidden", child.Transform);
+        hidden.SetActive(false);
+        child.AddProbe<DefaultProbe>(j, "child");
+        hidden.AddProbe<DefaultProbe>(j, "hidden");
+
+        w.Steps(2);
+        Assert.Empty(j.Take());
+        Assert.False(child.ActiveInHierarchy);
+        Assert.True(child.ActiveSelf);
+
+        parent.SetActive(true);
+        Assert.Equal(["child.created", "child.enabled"], j.Take());
+        w.Step(TestKit.Frame);
+        Assert.Equal(["child.first", "child.frame", "child.after"], j.Take());
+
+        parent.SetActive(false);
+        Assert.Equal(["child.disabled"], j.Take());
+        parent.SetActive(true);
+        Assert.Equal(["child.enabled"], j.Take());
+
+        hidden.SetActive(true);
+        Assert.Equal(["hidden.created", "hidden.enabled"], j.Take());
+    }
+
+    [Fact]
+    public void Moving_an_object_under_an_inactive_parent_disables_it_and_back_enables_it()
+    {
+        var w = new World();
+        var j = new Journal();
+        var inactive = new SceneObject(w, "inactive");
+        inactive.SetActive(false);
+        var obj = new SceneObject(w, "obj");
+        obj.AddProbe<DefaultProbe>(j, "p");
+        j.Clear();
+
+        obj.Transform.SetParent(inactive.Transform);
+        Assert.Equal(["p.disabled"], j.Take());
+        obj.Transform.Detach();
+        Assert.Equal(["p.enabled"], j.Take());
+    }
+
+    [Fact]
+    public void Objects_built_in_a_batch_run_no_hook_until_the_batch_ends()
+    {
+        var w = new World();
+        var j = new Journal();
+        w.BeginBatch();
+        var a = new SceneObject(w, "a");
+        a.AddProbe<DefaultProbe>(j, "a");
+        var b = new SceneObject(w, "b");
+        b.AddProbe<EarliestProbe>(j, "b");
+        b.SetActive(false);
+        b.SetActive(true);
+        Assert.Empty(j.Lines);
+        w.EndBatch();
+        Assert.Equal(["b.created", "b.enabled", "a.created", "a.enabled"], j.Take());
+    }
+
+    [Fact]
+    public void An_object_reactivated_during_a_batch_is_enabled_again_when_the_batch_ends()
+    {
+        var w = new World();
+        var j = new Journal();
+        var a = new SceneObject(w, "a");
+        a.AddProbe<DefaultProbe>(j, "a");
+        j.Clear();
+
+        w.BeginBatch();
+        a.SetActive(false);
+        a.SetActive(true);
+        w.EndBatch();
+
+        Assert.Equal(["a.disabled", "a.enabled"], j.Take());
+        w.Step(TestKit.Frame);
+        Assert.Contains("a.frame", j.Take());
+    }
+
+    private sealed class Thrower : Component
+    {
+        protected internal override void OnFrame() => throw new InvalidOperationException("boom in frame");
+    }
+
+    [Fact]
+    public void An_exception_escaping_a_component_is_reported_with_component_object_and_scene_and_the_loop_goes_on()
+    {
+        using var temp = new TestKit.TempFolder();
+        var j = new Journal();
+        var w = TestKit.WorldWithScenes(("Arena", world =>
+        {
+            new SceneObject(world, "Bomb").Add<Thrower>();
+            new SceneObject(world, "Bystander").AddProbe<DefaultProbe>(j, "p");
+        }));
+        var stderr = new StringWriter();
+        w.Log.ErrorOutput = stderr;
+        w.Log.Enabled = false; // the report does not depend on the switch
+        w.Log.FilePath = temp.File("game.log");
+        w.LoadSceneNow(0);
+        j.Clear();
+
+        w.Steps(2);
+
+        Assert.Equal(["p.first", "p.frame", "p.after", "p.frame", "p.after"], j.Take());
+        var lines = stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.All(lines, l =>
+        {
+            Assert.Contains("Thrower", l);
+            Assert.Contains("\"Bomb\"", l);
+            Assert.Contains("\"Arena\"", l);
+            Assert.Contains("boom in frame", l);
+        });
+        var file = File.ReadAllText(temp.File("game.log"));
+        Assert.Contains("boom in frame", file);
+        Assert.Contains(nameof(Thrower.OnFrame), file); // the stack trace is kept in the file
+    }
+}
