@@ -12,6 +12,7 @@ namespace OvumDash.Engine;
 public sealed class NavigationAgent : Component
 {
     private Vector3 _destination;
+    private Vector3 _startPosition;
     private Vector3 _stepPosition;
     private Vector3 _push;
 
@@ -79,15 +80,13 @@ public sealed class NavigationAgent : Component
         Velocity = Vector3.Zero;
     }
 
-    /// <summary>One frame for every agent: read all positions, then compute, then write, so the order of agents does not matter.</summary>
+    /// <summary>
+    /// One frame for every agent: each drives from its own position, then overlaps between the driven positions are
+    /// shared out (half to each agent of a pair), then all positions are written, so the order of agents does not matter.
+    /// </summary>
     internal static void StepAll(List<NavigationAgent> agents, float dt)
     {
-        for (int i = 0; i < agents.Count; i++)
-        {
-            var a = agents[i];
-            a._stepPosition = a.Transform.Position;
-            a._push = Vector3.Zero;
-        }
+        for (int i = 0; i < agents.Count; i++) agents[i].Drive(dt);
         for (int i = 0; i < agents.Count; i++)
         {
             var a = agents[i];
@@ -96,27 +95,27 @@ public sealed class NavigationAgent : Component
             {
                 var b = agents[j];
                 if (b.Radius <= 0f) continue;
-                float dx = a._stepPosition.X - b._stepPosition.X;
-                float dz = a._stepPosition.Z - b._stepPosition.Z;
+                float dx = b._stepPosition.X - a._stepPosition.X;
+                float dz = b._stepPosition.Z - a._stepPosition.Z;
                 float reach = a.Radius + b.Radius;
                 float d2 = dx * dx + dz * dz;
                 if (d2 >= reach * reach) continue;
                 float d = MathF.Sqrt(d2);
-                Vector3 dir;
-                // Agents on the same spot part along x, the earlier-created one to -x.
-                if (d < 1e-5f) dir = Vector3.UnitX;
-                else dir = new Vector3(dx / d, 0f, dz / d);
+                // Agents on the same spot part along x, the earlier-created one toward -x.
+                var dir = d < 1e-5f ? Vector3.UnitX : new Vector3(dx / d, 0f, dz / d);
                 var half = dir * ((reach - d) * 0.5f);
-                a._push += d < 1e-5f ? -half : half;
-                b._push -= d < 1e-5f ? -half : half;
+                a._push -= half;
+                b._push += half;
             }
         }
-        for (int i = 0; i < agents.Count; i++) agents[i].Advance(dt);
+        for (int i = 0; i < agents.Count; i++) agents[i].Place(dt);
     }
 
-    private void Advance(float dt)
+    private void Drive(float dt)
     {
-        var p = _stepPosition;
+        var p = Transform.Position;
+        _startPosition = p;
+        _push = Vector3.Zero;
         var desired = Vector3.Zero;
         float distance = 0f;
         var toward = Vector3.Zero;
@@ -140,12 +139,16 @@ public sealed class NavigationAgent : Component
             step = toward;
             Velocity = Vector3.Zero;
         }
-        var moved = p + step + _push;
-        if (moved != p)
-        {
-            Transform.Position = new Vector3(moved.X, p.Y, moved.Z);
-            Turn(step, dt);
-        }
+        _stepPosition = p + step;
+    }
+
+    private void Place(float dt)
+    {
+        var p = _startPosition;
+        var moved = _stepPosition + _push;
+        if (moved.X == p.X && moved.Z == p.Z) return;
+        Transform.Position = new Vector3(moved.X, p.Y, moved.Z);
+        Turn(_stepPosition - p, dt);
     }
 
     private void Turn(Vector3 step, float dt)

@@ -236,8 +236,7 @@ public sealed class PhysicsWorld
         if (!a.CanTouch || !b.CanTouch) return;
         if (!a.IsTrigger && !b.IsTrigger) return;
         if (!PhysicsMath.Overlaps(a.Volume.Box, b.Volume.Box)) return;
-        if (!NarrowPhase.Overlap(in a.Volume, in b.Volume, in a.Volume.Orientation, in b.Volume.Orientation,
-                in a.Volume.Position, in b.Volume.Position)) return;
+        if (!WorldVolume.Overlap(in a.Volume, in b.Volume)) return;
         if (_foundCount == _found.Length) Array.Resize(ref _found, _found.Length * 2);
         _found[_foundCount++] = ContactPair.Of(a, b);
     }

@@ -41,6 +41,16 @@ internal struct WorldVolume : ISupportMappable
     /// <summary>Radius of a sphere about the position that encloses the volume.</summary>
     public readonly float Extent => Half.Length() + Radius;
 
+    /// <summary>True when the two volumes share a point; two spheres by their distance, anything else by Jitter2's GJK test.</summary>
+    public static bool Overlap(in WorldVolume a, in WorldVolume b)
+    {
+        var d = a.Position - b.Position;
+        float reach = a.Extent + b.Extent;
+        if (d.LengthSquared() > reach * reach) return false;
+        if (a.Half == JVector.Zero && b.Half == JVector.Zero) return true;
+        return NarrowPhase.Overlap(in a, in b, in a.Orientation, in b.Orientation, in a.Position, in b.Position);
+    }
+
     /// <summary>Sets the pose and recomputes the world bounding box; false when a value is not finite.</summary>
     public bool Place(Vector3 position, Quaternion rotation)
     {
