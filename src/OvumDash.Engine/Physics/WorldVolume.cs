@@ -51,7 +51,7 @@ internal struct WorldVolume : ISupportMappable
         return NarrowPhase.Overlap(in a, in b, in a.Orientation, in b.Orientation, in a.Position, in b.Position);
     }
 
-    /// <summary>Sets the pose and recomputes the world bounding box; false when a value is not finite.</summary>
+    /// <summary>Sets the pose and recomputes the world bounding box; false when a value is not finite or beyond <see cref="PhysicsMath.Limit"/>.</summary>
     public bool Place(Vector3 position, Quaternion rotation)
     {
         Position = PhysicsMath.ToJitter(position);
@@ -63,7 +63,7 @@ internal struct WorldVolume : ISupportMappable
         float ez = MathF.Abs(r.M13) * Half.X + MathF.Abs(r.M23) * Half.Y + MathF.Abs(r.M33) * Half.Z + Radius;
         var e = new JVector(ex, ey, ez);
         Box = new JBoundingBox(Position - e, Position + e);
-        return PhysicsMath.IsUsable(position) && float.IsFinite(ex) && float.IsFinite(ey) && float.IsFinite(ez)
+        return PhysicsMath.IsUsable(position) && PhysicsMath.IsUsable(new Vector3(ex, ey, ez))
                && float.IsFinite(rotation.X) && float.IsFinite(rotation.Y) && float.IsFinite(rotation.Z) && float.IsFinite(rotation.W);
     }
 

@@ -411,17 +411,44 @@ public class TriggerContactTests
         Assert.Equal(2, w.Physics.StepCount);
     }
 
-    [Fact]
-    public void A_volume_with_a_broken_pose_takes_no_part_until_it_is_fixed()
+    [Theory]
+    [InlineData("nan-position")]
+    [InlineData("huge-size")]
+    [InlineData("infinite-scale")]
+    public void A_volume_with_a_broken_pose_takes_no_part_until_it_is_fixed(string broken)
     {
         var w = NewWorld();
         var gate = Box(w, "gate", Vector3.Zero, Vector3.One, trigger: true);
-        var probe = Sphere(w, "probe", new Vector3(float.NaN, 0, 0));
+        var probe = Box(w, "probe", Vector3.Zero, Vector3.One);
+        switch (broken)
+        {
+            case "nan-position": probe.Obj.Transform.Position = new Vector3(float.NaN, 0, 0); break;
+            case "huge-size": probe.Collider.Size = new Vector3(1e9f, 1, 1); break;
+            case "infinite-scale": probe.Obj.Transform.LocalScale = new Vector3(float.PositiveInfinity, 1, 1); break;
+        }
         Frames(w, 2);
         Assert.Empty(gate.Log.Entries);
+
         probe.Obj.Transform.Position = Vector3.Zero;
+        probe.Obj.Transform.LocalScale = Vector3.One;
+        probe.Collider.Size = Vector3.One;
         Frames(w);
         Assert.Equal(1, gate.Log.Count("enter"));
+    }
+
+    [Fact]
+    public void A_volume_on_a_child_follows_its_moving_parent()
+    {
+        var w = NewWorld();
+        var gate = Box(w, "gate", new Vector3(0, 0, 5), Vector3.One, trigger: true);
+        var rig = new SceneObject(w, "rig");
+        var child = new SceneObject(w, "child", rig.Transform);
+        child.Transform.LocalPosition = new Vector3(0, 0, 1);
+        child.Add<SphereCollider>(s => s.Radius = 0.2f);
+        Frames(w, 2);
+        rig.Transform.Position = new Vector3(0, 0, 4);
+        Frames(w);
+        Assert.Equal([$"enter:child@{w.Physics.StepCount}"], gate.Log.Entries);
     }
 
     private sealed class Thrower : Component
