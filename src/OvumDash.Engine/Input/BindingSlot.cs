@@ -1,0 +1,187 @@
+using System.Numerics;
+
+namespace OvumDash.Engine;
+
+/// <summary>
+/// The live state of one binding of an action (a composite counts as one, fed by its parts): its value this update,
+/// its interactions, and which of them drives it. Built once per action; masks only switch parts on and off.
+/// </summary>
+internal sealed class BindingSlot
+{
+    private readonly InputBinding[] _parts;
+    private readonly bool[] _partInUse;
+    private readonly ProcessorSpec[] _processors;
+    private readonly Interaction[] _interactions;
+    private readonly Signals[] _signals;
+    private int _driver = -1;
+
+    public BindingSlot(InputBinding binding, InputBinding[] parts, InputAction action)
+    {
+        Binding = binding;
+        _parts = parts;
+        _partInUse = new bool[parts.Length];
+        _processors = [.. binding.ProcessorSpecs, .. action.ProcessorSpecs];
+        var specs = new List<InteractionSpec>(binding.InteractionSpecs);
+        specs.AddRange(action.InteractionSpecs);
+        if (specs.Count > 0)
+        {
+            _interactions = new Interaction[specs.Count];
+            for (int i = 0; i < specs.Count; i++) _interactions[i] = specs[i].Create();
+        }
+        else
+        {
+            _interactions = [action.Type switch
+            {
+                InputActionType.Value => new ValueInteraction(),
+                InputActionType.Button => new ButtonInteraction(),
+                _ => new PassThroughInteraction(),
+            }];
+        }
+        _signals = new Signals[_interactions.Length];
+    }
+
+    public InputBinding Binding { get; }
+    public bool InUse { get; private set; }
+
+    /// <summary>Held down when its action was enabled; reads zero until released (buttons do not fire on a stale press).</summary>
+    public bool Blocked { get; private set; }
+
+    public Vector2 Value;
+    public float Actuation;
+    public bool Changed;
+    public Signals Signals;
+
+    public InteractionPhase Phase => _driver >= 0 ? _interactions[_driver].Phase : InteractionPhase.Waiting;
+
+    public void Resolve(BindingMask? mask, IReadOnlyList<InputDeviceKind>? devices)
+    {
+        if (!Binding.IsComposite)
+        {
+            InUse = Allowed(Binding.Control, Binding.Groups, mask, devices);
+            return;
+        }
+        bool any = false;
+        for (int i = 0; i < _parts.Length; i++)
+        {
+            var p = _parts[i];
+            _partInUse[i] = Allowed(p.Control, p.Groups.Count > 0 ? p.Groups : Binding.Groups, mask, devices);
+            any |= _partInUse[i];
+        }
+        InUse = any;
+    }
+
+    private static bool Allowed(ControlRef control, IReadOnlyList<string> groups, BindingMask? mask, IReadOnlyList<InputDeviceKind>? devices)
+    {
+        if (!control.IsBound) return false;
+        if (mask is not null && !mask.Matches(groups)) return false;
+        if (devices is null) return true;
+        for (int i = 0; i < devices.Count; i++)
+            if (devices[i] == control.Device) return true;
+        return false;
+    }
+
+    public void Sample(InputSystem input)
+    {
+        var previous = Value;
+        var v = Binding.IsComposite ? ReadComposite(input) : Binding.Control.Read(input);
+        for (int i = 0; i < _processors.Length; i++) v = _processors[i].Apply(v);
+        float actuation = v.Length();
+        if (Blocked)
+        {
+            if (actuation < input.Settings.DefaultPressPoint * input.Settings.ReleaseFraction) Blocked = false;
+            v = Vector2.Zero;
+            actuation = 0f;
+        }
+        Value = v;
+        Actuation = actuation;
+        Changed = v != previous;
+    }
+
+    private Vector2 ReadComposite(InputSystem input)
+    {
+        float up = 0f, down = 0f, left = 0f, right = 0f;
+        for (int i = 0; i < _parts.Length; i++)
+        {
+            if (!_partInUse[i]) continue;
+            var p = _parts[i];
+            var raw = p.Control.Read(input);
+            for (int k = 0; k < p.ProcessorSpecs.Length; k++) raw = p.ProcessorSpecs[k].Apply(raw);
+            float x = raw.Y == 0f ? raw.X : raw.Length();
+            switch (p.Part)
+            {
+                case CompositePart.Up: up = Math.Max(up, x); break;
+                case CompositePart.Down: down = Math.Max(down, x); break;
+                case CompositePart.Left: left = Math.Max(left, x); break;
+                case CompositePart.Right: right = Math.Max(right, x); break;
+            }
+        }
+        if (Binding.CompositeMode != CompositeMode.Analog)
+        {
+            float press = input.Settings.DefaultPressPoint;
+            up = up >= press ? 1f : 0f;
+            down = down >= press ? 1f : 0f;
+            left = left >= press ? 1f : 0f;
+            right = right >= press ? 1f : 0f;
+        }
+        var v = new Vector2(right - left, up - down);
+        if (Binding.CompositeMode == CompositeMode.DigitalNormalized && v != Vector2.Zero) v = Vector2.Normalize(v);
+        return v;
+    }
+
+    /// <summary>
+    /// Steps every interaction; the first (binding's before action's) to leave waiting drives the binding until it
+    /// completes or cancels, and the others are reset when it performs. A hand-over to another interaction already in
+    /// progress happens in the next update, so one update reports one interaction's signals in order.
+    /// </summary>
+    public void Run(double time, InputSettings settings)
+    {
+        var sample = new Sample(Actuation, Changed, time, settings);
+        for (int i = 0; i < _interactions.Length; i++) _signals[i] = _interactions[i].Step(sample);
+        Signals result = Signals.None;
+        if (_driver >= 0)
+        {
+            result = _signals[_driver];
+        }
+        else
+        {
+            for (int i = 0; i < _interactions.Length; i++)
+            {
+                var sig = _signals[i];
+                if ((sig & (Signals.Started | Signals.Performed)) == 0 && _interactions[i].Phase == InteractionPhase.Waiting) continue;
+                _driver = i;
+                result = sig;
+                if ((sig & Signals.Started) == 0)
+                    result = Signals.Started | (sig & Signals.Performed) | (_interactions[i].Phase == InteractionPhase.Performed ? Signals.Performed : Signals.None);
+                break;
+            }
+        }
+        if (_driver >= 0)
+        {
+            if ((result & Signals.Performed) != 0)
+                for (int i = 0; i < _interactions.Length; i++)
+                    if (i != _driver) _interactions[i].Reset(waitForRelease: true);
+            if (_interactions[_driver].Phase == InteractionPhase.Waiting) _driver = -1;
+        }
+        Signals = result;
+    }
+
+    /// <summary>Ignores the control, just sampled, until it is released; its value was zero before, so nothing changed.</summary>
+    public void Block()
+    {
+        Blocked = true;
+        Value = Vector2.Zero;
+        Actuation = 0f;
+        Changed = false;
+    }
+
+    public void Reset()
+    {
+        for (int i = 0; i < _interactions.Length; i++) _interactions[i].Reset(waitForRelease: false);
+        _driver = -1;
+        Value = Vector2.Zero;
+        Actuation = 0f;
+        Changed = false;
+        Signals = Signals.None;
+        Blocked = false;
+    }
+}
