@@ -13,6 +13,8 @@ public class DeathState : State
     /// <summary>True from the player's death until a new player component or death state is created.</summary>
     public static bool IsOnDeathState;
 
+    static DeathState() => OvumDash.Game.GameStatics.Register(static () => IsOnDeathState = false);
+
     private readonly SceneObject _spermParticle;
     private readonly float delayTime;
 

@@ -28,7 +28,12 @@ public class GameWonState : State
         tapTapCanvas = PlayerSperm.TapTapCanvas;
         egg = player.World.FindWithTag(TagsManager.EggTag);
         var renderer = egg?.Get<MeshRenderer>();
-        if (renderer is not null) renderer.TweenColor(Color.Red, wonEnterTime);
+        if (renderer is not null)
+        {
+            // Writing the colour gives the egg its own material instance.
+            var r = renderer;
+            player.World.Tweens.Tint(() => r.Material.Color, c => r.Material.Color = c, Color.Red, wonEnterTime).BindTo(egg);
+        }
         var canvas = winCanvas;
         player.Transform.TweenPosition(goTo, wonEnterTime).OnComplete(() => canvas.SetActive(true));
         tapTapCanvas?.SetActive(false);

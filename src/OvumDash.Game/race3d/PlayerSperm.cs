@@ -58,6 +58,8 @@ public class PlayerSperm : Component
     /// <summary>Raised by the <see cref="SpeedOnZ"/> setter with the new tail waving speed (speed ÷ <see cref="wavingSpeed"/>).</summary>
     public static event Action<float>? onSpeedChanged;
 
+    static PlayerSperm() => OvumDash.Game.GameStatics.Register(static () => onSpeedChanged = null);
+
     public float SpeedOnZ
     {
         get => speedOnZ;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using OvumDash.Engine;
 using Utilities;
 
 namespace _3D.AI;
