@@ -26,7 +26,7 @@ public class GoForwardAIState : AIState
         float s = movement.Speed;
         var m = movement;
         var bot = aiSperm;
-        world.Tweens.Float(s, s + a, increaseSpeedTime, v => m.Speed = v).BindTo(m)
+        world.Tweens.Float(s, s + a, increaseSpeedTime, v => m.Speed = v).BindTo(aiSperm.Object)
             .OnComplete(() => bot.AIStateMachine.NextState(bot.MovementAIState));
         var obj = aiSperm.Object;
         if (playerSperm.stateMachine?.CurrentState is DeathState) obj.Tag = TagsManager.FrontBotTag;

@@ -21,7 +21,7 @@ public class StartAIState : AIState
         defaultSpeed = movement.Speed;
         float b = aiSperm.World.Random.Range(minBoost, maxBoost);
         var m = movement;
-        aiSperm.World.Tweens.Float(m.Speed, defaultSpeed + b, boostTime, v => m.Speed = v).BindTo(m);
+        aiSperm.World.Tweens.Float(m.Speed, defaultSpeed + b, boostTime, v => m.Speed = v).BindTo(aiSperm.Object);
     }
 
     public override void Update()
@@ -32,6 +32,6 @@ public class StartAIState : AIState
     public override void Exit()
     {
         var m = movement;
-        aiSperm.World.Tweens.Float(m.Speed, defaultSpeed, boostTime, v => m.Speed = v).BindTo(m);
+        aiSperm.World.Tweens.Float(m.Speed, defaultSpeed, boostTime, v => m.Speed = v).BindTo(aiSperm.Object);
     }
 }
