@@ -45,12 +45,10 @@ public abstract class Collider : Component
     /// <summary>Number of contact pairs in the physics world's list that name this collider.</summary>
     internal int PairCount { get; set; }
 
-    /// <summary>Snapshot taken at each step: may this collider be found in new or continuing contacts.</summary>
-    internal bool CanTouch { get; set; }
-
     internal bool IsInTree { get; set; }
 
-    internal WorldVolume Volume;
+    /// <summary>The world volume, kept in the tree entry.</summary>
+    internal ref WorldVolume Volume => ref Proxy.Volume;
 
     /// <summary>Registered, its object not being destroyed: contacts may still be delivered to it.</summary>
     internal bool IsLiveForContacts => RegistryIndex >= 0 && !PhysicsWorld.IsBeingDestroyed(this);

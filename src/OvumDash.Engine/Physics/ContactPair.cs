@@ -27,6 +27,14 @@ internal struct ContactPair
         return p;
     }
 
+    public static ContactPair Of(ColliderProxy x, ColliderProxy y)
+    {
+        var p = new ContactPair();
+        if (x.Sequence <= y.Sequence) { p.A = x.Owner; p.B = y.Owner; p.KeyA = x.Sequence; p.KeyB = y.Sequence; }
+        else { p.A = y.Owner; p.B = x.Owner; p.KeyA = y.Sequence; p.KeyB = x.Sequence; }
+        return p;
+    }
+
     public static int Compare(in ContactPair x, in ContactPair y)
     {
         int c = x.KeyA.CompareTo(y.KeyA);

@@ -170,7 +170,8 @@ public sealed class PhysicsWorld
         c.ResetVolume();
         c.Proxy.Velocity = JVector.Zero;
         c.Proxy.WorldBoundingBox = c.UpdateVolume() ? c.Volume.Box : new JBoundingBox(JVector.Zero, JVector.Zero);
-        c.CanTouch = false;
+        c.Proxy.CanTouch = false;
+        c.Proxy.Sequence = c.Sequence;
         _tree.AddProxy(c.Proxy, true);
         c.IsInTree = true;
     }
@@ -189,7 +190,7 @@ public sealed class PhysicsWorld
         }
         _colliders.RemoveAt(last);
         c.RegistryIndex = -1;
-        c.CanTouch = false;
+        c.Proxy.CanTouch = false;
         if (c.IsInTree)
         {
             _tree.RemoveProxy(c.Proxy);
@@ -225,14 +226,16 @@ public sealed class PhysicsWorld
             var c = _colliders[i];
             bool usable = c.UpdateVolume();
             if (usable) c.SyncProxy(dt);
-            c.CanTouch = usable && c.HasStarted && !IsBeingDestroyed(c);
+            var proxy = c.Proxy;
+            proxy.CanTouch = usable && c.HasStarted && !IsBeingDestroyed(c);
+            proxy.IsTrigger = c.IsTrigger;
         }
     }
 
     private void OnCandidate(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        var a = ((ColliderProxy)proxyA).Owner;
-        var b = ((ColliderProxy)proxyB).Owner;
+        var a = (ColliderProxy)proxyA;
+        var b = (ColliderProxy)proxyB;
         if (!a.CanTouch || !b.CanTouch) return;
         if (!a.IsTrigger && !b.IsTrigger) return;
         if (!PhysicsMath.Overlaps(a.Volume.Box, b.Volume.Box)) return;
