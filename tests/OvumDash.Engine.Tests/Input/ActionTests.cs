@@ -160,4 +160,39 @@ public class ActionTests
         Assert.Equal(Vector2.Zero, rig.Move.ReadVector2());
         Assert.Throws<ObjectDisposedException>(() => rig.Set.Enable());
     }
+
+    [Fact]
+    public void Pass_through_performs_every_change_without_starting_or_canceling()
+    {
+        var rig = new InputRig(InputRig.Single("PassThrough", "<Mouse>/position"));
+        rig.Step().Step();
+        rig.Events.Clear();
+        rig.MoveMouse(new Vector2(1, 0), 2).Step();
+        Assert.Equal(["A:performed@3", "A:performed@4"], rig.Events);
+        Assert.Equal(new Vector2(102, 100), rig.A.ReadVector2());
+    }
+
+    [Theory]
+    [InlineData("scaleVector2(x=2,y=-1)", 6f, -4f)]
+    [InlineData("invertVector2(invertY=false)", -3f, 4f)]
+    [InlineData("normalizeVector2", 0.6f, 0.8f)]
+    [InlineData("scale(factor=0.5),invert", -1.5f, -2f)]
+    public void Processors_shape_the_value_in_order(string processors, float x, float y)
+    {
+        var json = InputRig.Single("Value", "<Mouse>/delta").Replace("\"action\": \"A\"", $"\"action\": \"A\", \"processors\": \"{processors}\"");
+        var rig = new InputRig(json).Step().MoveMouse(new Vector2(3, 4));
+        InputRig.Near(new Vector2(x, y), rig.A.ReadVector2());
+    }
+
+    [Fact]
+    public void FromJson_without_a_world_registers_with_the_current_one()
+    {
+        var first = new World();
+        var second = new World();
+        var set = InputActionSet.FromJson(GameActionSet.Json);
+        Assert.Same(second.Input, set.System);
+        Assert.DoesNotContain(set, first.Input.Sets);
+        Assert.Throws<InvalidOperationException>(() => first.Input.Add(set));
+        Assert.Null(InputActionSet.Parse(GameActionSet.Json).System);
+    }
 }

@@ -113,4 +113,13 @@ public class InteractionTimingTests
         var (_, p) = HoldKey(rig, Key.Space, 5);
         Assert.Equal([$"Tap:started@{p}", $"Tap:performed@{p + 5}"], rig.Events);
     }
+
+    [Theory]
+    [InlineData(2, new[] { "started@0", "canceled@2", "started@2", "performed@2" })] // let go early: the tap takes over
+    [InlineData(8, new[] { "started@0", "performed@5", "canceled@8" })] // held: the hold performs, the tap is dropped
+    public void Several_interactions_on_a_binding_take_turns_in_order(int held, string[] expected)
+    {
+        var (rig, p) = HoldKey(new InputRig(InputRig.Single("Button", "<Keyboard>/space", "Hold(duration=0.1),Tap")), Key.Space, held);
+        Assert.Equal(expected.Select(e => $"A:{e.Split('@')[0]}@{p + int.Parse(e.Split('@')[1])}"), rig.Events);
+    }
 }
