@@ -10,7 +10,7 @@ internal sealed class BindingSlot
 {
     private readonly InputBinding[] _parts;
     private readonly bool[] _partInUse;
-    private readonly ProcessorSpec[] _processors;
+    private readonly ProcessorDef[] _processors;
     private readonly Interaction[] _interactions;
     private readonly Signals[] _signals;
     private int _driver = -1;
@@ -20,13 +20,13 @@ internal sealed class BindingSlot
         Binding = binding;
         _parts = parts;
         _partInUse = new bool[parts.Length];
-        _processors = [.. binding.ProcessorSpecs, .. action.ProcessorSpecs];
-        var specs = new List<InteractionSpec>(binding.InteractionSpecs);
-        specs.AddRange(action.InteractionSpecs);
-        if (specs.Count > 0)
+        _processors = [.. binding.ProcessorDefs, .. action.ProcessorDefs];
+        var defs = new List<InteractionDef>(binding.InteractionDefs);
+        defs.AddRange(action.InteractionDefs);
+        if (defs.Count > 0)
         {
-            _interactions = new Interaction[specs.Count];
-            for (int i = 0; i < specs.Count; i++) _interactions[i] = specs[i].Create();
+            _interactions = new Interaction[defs.Count];
+            for (int i = 0; i < defs.Count; i++) _interactions[i] = defs[i].Create();
         }
         else
         {
@@ -105,7 +105,7 @@ internal sealed class BindingSlot
             if (!_partInUse[i]) continue;
             var p = _parts[i];
             var raw = p.Control.Read(input);
-            for (int k = 0; k < p.ProcessorSpecs.Length; k++) raw = p.ProcessorSpecs[k].Apply(raw);
+            for (int k = 0; k < p.ProcessorDefs.Length; k++) raw = p.ProcessorDefs[k].Apply(raw);
             float x = raw.Y == 0f ? raw.X : raw.Length();
             switch (p.Part)
             {

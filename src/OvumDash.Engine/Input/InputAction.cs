@@ -70,8 +70,8 @@ public sealed class InputAction
     /// <summary>Unscaled time of the input update in which the action last started.</summary>
     public double StartTime => _startTime;
 
-    internal InteractionSpec[] InteractionSpecs = [];
-    internal ProcessorSpec[] ProcessorSpecs = [];
+    internal InteractionDef[] InteractionDefs = [];
+    internal ProcessorDef[] ProcessorDefs = [];
 
     public event Action<InputActionContext> Started { add => _started.Add(value); remove => _started.Remove(value); }
     public event Action<InputActionContext> Performed { add => _performed.Add(value); remove => _performed.Remove(value); }
