@@ -5,52 +5,120 @@ namespace OvumDash.Engine;
 /// <summary>
 /// Turns an <see cref="InputScript"/> into the device state of each frame, exactly as a window host would
 /// report real devices, and presses buttons by object name.
+/// <para>
+/// The script has one finger. Each tap or drag presses it at the screen centre in the first frame at or after its
+/// time; a tap lifts it once <see cref="InputScript.TapHold"/> has passed, a drag moves it by its offset spread evenly
+/// up to "at" + "for" and lifts it in the frame after it arrived, so the per-frame touch deltas add up to the offset.
+/// A tap or drag that comes due while the finger is down takes over: the finger lifts for one frame (ending the
+/// earlier entry there) and then presses for the new one. The finger is mirrored on the mouse's left button, and the
+/// mouse moves with the finger's movement only, so a scripted drag also steers with mouse controls and a tap does
+/// not jump the mouse.
+/// </para>
 /// </summary>
 public sealed class ScriptedInput
 {
+    private enum Touch : byte { Pending, Down, Done }
+
     private readonly InputScript _script;
     private readonly HashSet<Key> _keys = [];
     private readonly bool[] _clicked;
+    private readonly Touch[] _touch;
+    private int _holder = -1;
+    private double _pressedAt;
+    private bool _arrived;
+    private Vector2 _finger;
+    private Vector2 _mouse;
+    private bool _mouseKnown;
 
     public ScriptedInput(InputScript script)
     {
         _script = script;
         _clicked = new bool[script.Steps.Count];
+        _touch = new Touch[script.Steps.Count];
     }
 
     /// <summary>Feeds the state at run time <paramref name="t"/> (unscaled seconds, the end of the frame about to run).</summary>
     public void Feed(World world, float t)
     {
-        var frame = new HostInputFrame { KeysDown = _keys };
-        _keys.Clear();
         var centre = world.ScreenCentre;
-        float latestStart = -1f;
+        if (!_mouseKnown)
+        {
+            _mouse = centre;
+            _mouseKnown = true;
+        }
+        _keys.Clear();
+        int due = -1;
         for (int i = 0; i < _script.Steps.Count; i++)
         {
             var s = _script.Steps[i];
             if (s.At > t) break;
-            switch (s.Kind)
+            if (s.Kind == InputStepKind.Key)
             {
-                case InputStepKind.Tap:
-                case InputStepKind.Drag:
-                    if (t < s.At + s.For || (s.Kind == InputStepKind.Drag && t <= s.At + s.For + 1e-6f))
-                    {
-                        if (s.At >= latestStart)
-                        {
-                            latestStart = s.At;
-                            float f = s.Kind == InputStepKind.Drag ? Math.Clamp((t - s.At) / s.For, 0f, 1f) : 0f;
-                            frame.TouchDown = true;
-                            frame.TouchPosition = centre + s.Delta * f;
-                        }
-                    }
-                    break;
-                case InputStepKind.Key:
-                    if (t < s.At + s.For) _keys.Add(s.Key);
-                    break;
+                if (t < s.At + s.For) _keys.Add(s.Key);
+            }
+            else if (s.Kind is InputStepKind.Tap or InputStepKind.Drag && _touch[i] != Touch.Done)
+            {
+                // Steps are sorted by time: the last one due wins, earlier ones that never got the finger are dropped.
+                if (due >= 0 && due != _holder) _touch[due] = Touch.Done;
+                due = i;
             }
         }
-        frame.MousePosition = frame.TouchDown ? frame.TouchPosition : centre;
+
+        bool down;
+        var previous = _finger;
+        if (_holder >= 0 && _holder != due)
+        {
+            Lift();
+            down = false;
+        }
+        else if (_holder < 0 && due >= 0)
+        {
+            _holder = due;
+            _touch[due] = Touch.Down;
+            _pressedAt = t;
+            _arrived = false;
+            _finger = centre;
+            previous = centre;
+            down = true;
+        }
+        else if (_holder >= 0)
+        {
+            var s = _script.Steps[_holder];
+            if (s.Kind == InputStepKind.Tap ? t - _pressedAt >= s.For : _arrived)
+            {
+                Lift();
+                down = false;
+            }
+            else
+            {
+                if (s.Kind == InputStepKind.Drag)
+                {
+                    float f = Math.Clamp((t - s.At) / s.For, 0f, 1f);
+                    _finger = centre + s.Delta * f;
+                    _arrived = f >= 1f;
+                }
+                down = true;
+            }
+        }
+        else down = false;
+
+        if (down) _mouse += _finger - previous;
+        var frame = new HostInputFrame
+        {
+            KeysDown = _keys,
+            TouchDown = down,
+            TouchPosition = _finger,
+            MousePresent = true,
+            MouseLeft = down,
+            MousePosition = _mouse,
+        };
         world.Input.Feed(frame);
+    }
+
+    private void Lift()
+    {
+        _touch[_holder] = Touch.Done;
+        _holder = -1;
     }
 
     /// <summary>Presses the buttons whose time has come; call after the frame ran, so a press sees the frame's state.</summary>

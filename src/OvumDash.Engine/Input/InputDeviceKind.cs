@@ -1,0 +1,9 @@
+namespace OvumDash.Engine;
+
+/// <summary>The devices binding paths can name: "&lt;Keyboard&gt;", "&lt;Mouse&gt;" and "&lt;Touchscreen&gt;".</summary>
+public enum InputDeviceKind
+{
+    Keyboard,
+    Mouse,
+    Touchscreen,
+}

@@ -1,0 +1,39 @@
+namespace OvumDash.Engine;
+
+/// <summary>
+/// Thresholds shared by every action set of a world. Interactions that leave a parameter out read it from here at the
+/// moment they evaluate, so a change applies from the next input update.
+/// </summary>
+public sealed class InputSettings
+{
+    private float _tapTime = 0.2f;
+    private float _tapRadius = 5f;
+    private float _pressPoint = 0.5f;
+    private float _holdTime = 0.4f;
+    private float _releaseFraction = 0.75f;
+
+    /// <summary>Seconds a press may last and still count as a tap (touch taps and the Tap interaction).</summary>
+    public float TapTime { get => _tapTime; set => _tapTime = Positive(value, nameof(TapTime)); }
+
+    /// <summary>Pixels a touch may stray from where it went down and still count as a tap.</summary>
+    public float TapRadius { get => _tapRadius; set => _tapRadius = Positive(value, nameof(TapRadius)); }
+
+    /// <summary>Actuation at which a button or an interaction without its own press point counts as pressed.</summary>
+    public float DefaultPressPoint { get => _pressPoint; set => _pressPoint = Positive(value, nameof(DefaultPressPoint)); }
+
+    /// <summary>Seconds the Hold interaction waits when its binding gives no duration.</summary>
+    public float DefaultHoldTime { get => _holdTime; set => _holdTime = Positive(value, nameof(DefaultHoldTime)); }
+
+    /// <summary>
+    /// A pressed control counts as released below this fraction of its press point, so an analogue value hovering at
+    /// the press point does not flicker between pressed and released.
+    /// </summary>
+    public float ReleaseFraction
+    {
+        get => _releaseFraction;
+        set => _releaseFraction = value is > 0f and <= 1f ? value : throw new ArgumentOutOfRangeException(nameof(ReleaseFraction), value, "The release fraction must be more than 0 and at most 1.");
+    }
+
+    private static float Positive(float value, string name) =>
+        value > 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(name, value, $"{name} must be a positive number.");
+}
