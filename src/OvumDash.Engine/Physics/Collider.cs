@@ -1,8 +1,103 @@
+using System.Numerics;
+
 namespace OvumDash.Engine;
 
-/// <summary>Base of the collision volumes; trigger contacts are delivered to the components on both objects.</summary>
+/// <summary>
+/// Base of the collision volumes. A volume is set in its object's local space and follows the object's world
+/// position, rotation and scale, read afresh at every physics step, so objects moved by tweens or by code are found
+/// without a rigid body. Two volumes report trigger contacts when at least one is a trigger; two solid volumes only
+/// block a <see cref="CharacterController"/>. Contacts go to every enabled component on both objects.
+/// <para>
+/// A collider takes part from the first physics step after its first start phase (so the components added with it have
+/// run their first-frame step before any contact reaches them) until it is disabled, its object is deactivated, or
+/// its destruction is requested; from that moment it gets no further contacts, and each overlap it had ends with
+/// <see cref="Component.OnTriggerExited"/> delivered, at the next physics step, to the sides that are still active.
+/// </para>
+/// </summary>
 public abstract class Collider : Component
 {
-    /// <summary>A trigger reports contacts and blocks nothing.</summary>
+    private Vector3 _center;
+    private bool _volumeKnown;
+    private bool _volumeUsable;
+    private int _cachedTransformVersion;
+    private int _cachedShapeVersion;
+    private int _shapeVersion;
+    private Vector3 _syncedPosition;
+
+    internal Collider() => Proxy = new ColliderProxy(this);
+
+    /// <summary>A trigger reports contacts and blocks nothing; it may be switched at run time, taking effect at the next physics step.</summary>
     [Tunable] public bool IsTrigger { get; set; }
+
+    /// <summary>Centre of the volume in the object's local space (scaled, rotated and moved with the object).</summary>
+    [Tunable]
+    public Vector3 Center
+    {
+        get => _center;
+        set { _center = value; ShapeChanged(); }
+    }
+
+    internal ColliderProxy Proxy { get; }
+
+    /// <summary>Index in the physics world's list of registered colliders; -1 while not registered.</summary>
+    internal int RegistryIndex { get; set; } = -1;
+
+    /// <summary>Number of contact pairs in the physics world's list that name this collider.</summary>
+    internal int PairCount { get; set; }
+
+    internal bool IsInTree { get; set; }
+
+    /// <summary>The world volume, kept in the tree entry.</summary>
+    internal ref WorldVolume Volume => ref Proxy.Volume;
+
+    /// <summary>Registered, its object not being destroyed: contacts may still be delivered to it.</summary>
+    internal bool IsLiveForContacts => RegistryIndex >= 0 && !PhysicsWorld.IsBeingDestroyed(this);
+
+    private protected void ShapeChanged() => _shapeVersion++;
+
+    /// <summary>Half extents along the local axes and the rounding radius of the volume, for a world scale of <paramref name="scale"/>.</summary>
+    private protected abstract void LocalVolume(Vector3 scale, out Vector3 half, out float radius);
+
+    /// <summary>Recomputes the world volume when the transform or a setting changed since the last call; false when the pose is unusable.</summary>
+    internal bool UpdateVolume()
+    {
+        var t = Transform;
+        if (_volumeKnown && t.Version == _cachedTransformVersion && _shapeVersion == _cachedShapeVersion) return _volumeUsable;
+        _volumeKnown = true;
+        _cachedTransformVersion = t.Version;
+        _cachedShapeVersion = _shapeVersion;
+        var m = t.WorldMatrix;
+        var scale = new Vector3(
+            new Vector3(m.M11, m.M12, m.M13).Length(),
+            new Vector3(m.M21, m.M22, m.M23).Length(),
+            new Vector3(m.M31, m.M32, m.M33).Length());
+        LocalVolume(scale, out var half, out float radius);
+        Volume.Half = PhysicsMath.ToJitter(Vector3.Max(half, Vector3.Zero));
+        Volume.Radius = radius > 0f ? radius : 0f;
+        _volumeUsable = Volume.Place(Vector3.Transform(_center, m), t.Rotation);
+        return _volumeUsable;
+    }
+
+    /// <summary>Hands the current volume to the tree entry, with the speed it moved at since the last step.</summary>
+    internal void SyncProxy(float stepSeconds)
+    {
+        var position = PhysicsMath.ToNumerics(Volume.Position);
+        var v = stepSeconds > 0f ? (position - _syncedPosition) / stepSeconds : Vector3.Zero;
+        // A teleport would widen the tree node over half the level; cap the hint.
+        if (v.LengthSquared() > 2500f) v = Vector3.Normalize(v) * 50f;
+        Proxy.Velocity = PhysicsMath.ToJitter(v);
+        Proxy.WorldBoundingBox = Volume.Box;
+        _syncedPosition = position;
+    }
+
+    /// <summary>Forgets the cached volume and motion, as when the collider is registered afresh.</summary>
+    internal void ResetVolume()
+    {
+        _volumeKnown = false;
+        if (UpdateVolume()) _syncedPosition = PhysicsMath.ToNumerics(Volume.Position);
+    }
+
+    protected internal sealed override void OnEnabled() => World.Physics.Register(this);
+
+    protected internal sealed override void OnDisabled() => World.Physics.Unregister(this);
 }

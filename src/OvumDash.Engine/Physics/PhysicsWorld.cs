@@ -1,31 +1,438 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
 namespace OvumDash.Engine;
 
 /// <summary>
-/// Trigger contacts at a fixed time step. <see cref="Advance"/> runs zero or more steps per frame as scaled time
-/// accumulates; it is called before the per-frame step of the same frame.
+/// Trigger contacts at a fixed time step, found with Jitter2's dynamic AABB tree (broad phase) and its GJK test
+/// (narrow phase); no rigid bodies are simulated. <see cref="Advance"/> runs zero or more steps per frame as scaled
+/// time accumulates (none while the time scale is 0); the world calls it after the input update and before the
+/// per-frame step, so a contact caused by last frame's movement reaches its components before this frame's update.
+/// <para>
+/// Each step reads every collider's world pose, then delivers, in this order: exits (overlaps that ended, and those
+/// of colliders that stopped taking part since the last step), enters (overlaps that began), stays (overlaps that
+/// began at an earlier step and go on). Within each group contacts go by the creation order of the first collider,
+/// then of the second; within a contact, to the components of the earlier-created collider's object first.
+/// </para>
+/// <para>
+/// After the steps of a frame the navigation agents move once by the frame's scaled time, all from the positions they
+/// had before any of them moved, so their separation does not depend on component order.
+/// </para>
 /// </summary>
 public sealed class PhysicsWorld
 {
+    private static readonly Comparison<ContactPair> ByKeys = static (x, y) => ContactPair.Compare(x, y);
+
     private readonly World _world;
+    private readonly DynamicTree _tree;
+    private readonly List<Collider> _colliders = [];
+    private readonly List<NavigationAgent> _agents = [];
+    private readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> _onCandidate;
+    private readonly List<ContactPair> _exitQueue = [];
+    private readonly List<ContactPair> _exitBatch = [];
+    private ContactPair[] _pairs = new ContactPair[64];
+    private ContactPair[] _merged = new ContactPair[64];
+    private ContactPair[] _found = new ContactPair[64];
+    private int _pairCount;
+    private int _foundCount;
     private double _accumulator;
+    private float _fixedTimeStep;
+    private int _maxStepsPerFrame = 8;
+    private bool _inStep;
 
     internal PhysicsWorld(World world, float fixedTimeStep)
     {
         _world = world;
-        FixedTimeStep = fixedTimeStep > 0f ? fixedTimeStep : 0.02f;
+        _fixedTimeStep = fixedTimeStep > 0f && float.IsFinite(fixedTimeStep) ? fixedTimeStep : 0.02f;
+        // Two volumes of one object never report each other.
+        _tree = new DynamicTree(static (a, b) => !ReferenceEquals(((ColliderProxy)a).Owner.Object, ((ColliderProxy)b).Owner.Object));
+        _onCandidate = OnCandidate;
     }
 
-    public float FixedTimeStep { get; set; }
-
-    internal void Advance(float scaledDelta)
+    /// <summary>Seconds of scaled time per physics step (0.02 by default); must be more than 0.</summary>
+    public float FixedTimeStep
     {
-        _accumulator += scaledDelta;
-        while (_accumulator >= FixedTimeStep)
+        get => _fixedTimeStep;
+        set
         {
-            _accumulator -= FixedTimeStep;
-            Step();
+            if (!(value > 0f) || !float.IsFinite(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The fixed time step must be a finite number of seconds above 0.");
+            _fixedTimeStep = value;
         }
     }
 
-    internal void Step() { _ = _world; }
+    /// <summary>
+    /// Most steps one frame may run; time beyond it is dropped so that a long stall (a dragged window) does not
+    /// make the following frames ever slower. 8 by default; at least 1.
+    /// </summary>
+    public int MaxStepsPerFrame
+    {
+        get => _maxStepsPerFrame;
+        set
+        {
+            if (value < 1) throw new ArgumentOutOfRangeException(nameof(value), value, "At least one step per frame is needed.");
+            _maxStepsPerFrame = value;
+        }
+    }
+
+    /// <summary>Physics steps run since the world started.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>Colliders currently enabled on active objects.</summary>
+    public int ColliderCount => _colliders.Count;
+
+    /// <summary>Overlaps whose enter has been delivered and whose exit has not.</summary>
+    public int ContactCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _pairCount; i++) if (_pairs[i].Owed && !_pairs[i].Dead) n++;
+            return n;
+        }
+    }
+
+    /// <summary>True while <paramref name="a"/> and <paramref name="b"/> are in a contact that has had its enter and not its exit.</summary>
+    public bool AreTouching(Collider a, Collider b)
+    {
+        var key = ContactPair.Of(a, b);
+        int lo = 0, hi = _pairCount - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            int c = ContactPair.Compare(_pairs[mid], key);
+            if (c == 0) return _pairs[mid].Owed && !_pairs[mid].Dead;
+            if (c < 0) lo = mid + 1;
+            else hi = mid - 1;
+        }
+        return false;
+    }
+
+    internal IReadOnlyList<Collider> Colliders => _colliders;
+
+    internal void Advance(float scaledDelta)
+    {
+        if (scaledDelta > 0f && float.IsFinite(scaledDelta)) _accumulator += scaledDelta;
+        // A hair of tolerance keeps frames that are exact multiples of the step from losing one to rounding.
+        double due = _fixedTimeStep * (1.0 - 1e-6);
+        int steps = 0;
+        while (_accumulator >= due)
+        {
+            if (steps == _maxStepsPerFrame)
+            {
+                _accumulator = 0.0;
+                break;
+            }
+            _accumulator -= _fixedTimeStep;
+            if (_accumulator < 0.0) _accumulator = 0.0;
+            Step();
+            steps++;
+        }
+        if (scaledDelta > 0f && float.IsFinite(scaledDelta)) MoveAgents(scaledDelta);
+    }
+
+    /// <summary>One physics step: find the overlaps of this moment and deliver exits, enters and stays.</summary>
+    internal void Step()
+    {
+        if (_inStep) return;
+        _inStep = true;
+        try
+        {
+            StepCount++;
+            _exitBatch.Clear();
+            _exitBatch.AddRange(_exitQueue);
+            _exitQueue.Clear();
+            RefreshColliders();
+            _tree.Update(false, _fixedTimeStep);
+            _foundCount = 0;
+            _tree.EnumerateOverlaps(_onCandidate, false);
+            if (_foundCount > 1) _found.AsSpan(0, _foundCount).Sort(ByKeys);
+            Merge();
+            DeliverExits();
+            DeliverEnters();
+            DeliverStays();
+            Compact();
+        }
+        finally
+        {
+            _inStep = false;
+        }
+    }
+
+    // ---------------------------------------------------------------- registration
+
+    internal void Register(Collider c)
+    {
+        if (c.RegistryIndex >= 0) return;
+        c.RegistryIndex = _colliders.Count;
+        _colliders.Add(c);
+        c.ResetVolume();
+        c.Proxy.Velocity = JVector.Zero;
+        c.Proxy.WorldBoundingBox = c.UpdateVolume() ? c.Volume.Box : new JBoundingBox(JVector.Zero, JVector.Zero);
+        c.Proxy.CanTouch = false;
+        c.Proxy.Sequence = c.Sequence;
+        _tree.AddProxy(c.Proxy, true);
+        c.IsInTree = true;
+    }
+
+    /// <summary>Takes a collider out at once: no further contacts; each delivered overlap owes its exit at the next step.</summary>
+    internal void Unregister(Collider c)
+    {
+        int index = c.RegistryIndex;
+        if (index < 0) return;
+        int last = _colliders.Count - 1;
+        if (index != last)
+        {
+            var moved = _colliders[last];
+            _colliders[index] = moved;
+            moved.RegistryIndex = index;
+        }
+        _colliders.RemoveAt(last);
+        c.RegistryIndex = -1;
+        c.Proxy.CanTouch = false;
+        if (c.IsInTree)
+        {
+            _tree.RemoveProxy(c.Proxy);
+            c.IsInTree = false;
+        }
+        if (c.PairCount == 0) return;
+        for (int i = 0; i < _pairCount; i++)
+        {
+            ref var p = ref _pairs[i];
+            if (p.Dead || !p.Involves(c)) continue;
+            p.Dead = true;
+            if (p.Owed) _exitQueue.Add(p);
+        }
+    }
+
+    internal void AddAgent(NavigationAgent agent)
+    {
+        if (_agents.Contains(agent)) return;
+        int at = _agents.Count;
+        while (at > 0 && _agents[at - 1].Sequence > agent.Sequence) at--;
+        _agents.Insert(at, agent);
+    }
+
+    internal void RemoveAgent(NavigationAgent agent) => _agents.Remove(agent);
+
+    // ---------------------------------------------------------------- contact search
+
+    private void RefreshColliders()
+    {
+        float dt = _fixedTimeStep;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            bool usable = c.UpdateVolume();
+            if (usable) c.SyncProxy(dt);
+            var proxy = c.Proxy;
+            proxy.CanTouch = usable && c.HasStarted && !IsBeingDestroyed(c);
+            proxy.IsTrigger = c.IsTrigger;
+        }
+    }
+
+    private void OnCandidate(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        var a = (ColliderProxy)proxyA;
+        var b = (ColliderProxy)proxyB;
+        if (!a.CanTouch || !b.CanTouch) return;
+        if (!a.IsTrigger && !b.IsTrigger) return;
+        if (!PhysicsMath.Overlaps(a.Volume.Box, b.Volume.Box)) return;
+        if (!WorldVolume.Overlap(in a.Volume, in b.Volume)) return;
+        if (_foundCount == _found.Length) Array.Resize(ref _found, _found.Length * 2);
+        _found[_foundCount++] = ContactPair.Of(a, b);
+    }
+
+    /// <summary>Joins the sorted old and new pair lists: old-only pairs end, new-only pairs begin, common pairs go on.</summary>
+    private void Merge()
+    {
+        int need = _pairCount + _foundCount;
+        if (_merged.Length < need) _merged = new ContactPair[Math.Max(need, _merged.Length * 2)];
+        int i = 0, j = 0, n = 0;
+        while (i < _pairCount || j < _foundCount)
+        {
+            int cmp = i < _pairCount && j < _foundCount
+                ? ContactPair.Compare(_pairs[i], _found[j])
+                : i < _pairCount ? -1 : 1;
+            if (cmp < 0)
+            {
+                ref var old = ref _pairs[i++];
+                if (!old.Dead && old.Owed) _exitBatch.Add(old);
+                Release(old);
+            }
+            else if (cmp > 0)
+            {
+                var fresh = _found[j++];
+                // The tree reports each pair once; a repeat would sort next to its twin.
+                if (n > 0 && ContactPair.Compare(_merged[n - 1], fresh) == 0) continue;
+                fresh.Fresh = true;
+                Acquire(fresh);
+                _merged[n++] = fresh;
+            }
+            else
+            {
+                var old = _pairs[i++];
+                var fresh = _found[j++];
+                if (old.Dead || !old.Owed)
+                {
+                    // The pair ended (a side left and came back): it begins again.
+                    Release(old);
+                    fresh.Fresh = true;
+                    Acquire(fresh);
+                    _merged[n++] = fresh;
+                }
+                else
+                {
+                    old.Fresh = false;
+                    _merged[n++] = old;
+                }
+                while (j < _foundCount && ContactPair.Compare(_found[j], old) == 0) j++;
+            }
+        }
+        Array.Clear(_pairs, 0, _pairCount);
+        (_pairs, _merged) = (_merged, _pairs);
+        _pairCount = n;
+    }
+
+    private void Compact()
+    {
+        int n = 0;
+        for (int i = 0; i < _pairCount; i++)
+        {
+            var p = _pairs[i];
+            if (p.Dead)
+            {
+                Release(p);
+                continue;
+            }
+            p.Fresh = false;
+            _pairs[n++] = p;
+        }
+        Array.Clear(_pairs, n, _pairCount - n);
+        _pairCount = n;
+    }
+
+    private static void Acquire(in ContactPair p)
+    {
+        p.A.PairCount++;
+        p.B.PairCount++;
+    }
+
+    private static void Release(in ContactPair p)
+    {
+        p.A.PairCount--;
+        p.B.PairCount--;
+    }
+
+    // ---------------------------------------------------------------- delivery
+
+    private enum Contact { Entered, Staying, Exited }
+
+    private void DeliverExits()
+    {
+        for (int i = 0; i < _exitBatch.Count; i++)
+        {
+            var p = _exitBatch[i];
+            DeliverSide(p.A.Object, p.B, Contact.Exited);
+            DeliverSide(p.B.Object, p.A, Contact.Exited);
+        }
+        _exitBatch.Clear();
+    }
+
+    private void DeliverEnters()
+    {
+        for (int i = 0; i < _pairCount; i++)
+        {
+            ref var p = ref _pairs[i];
+            if (!p.Fresh || p.Dead) continue;
+            if (!p.A.IsLiveForContacts || !p.B.IsLiveForContacts)
+            {
+                // Never entered, so no exit is owed either.
+                p.Dead = true;
+                continue;
+            }
+            p.Owed = true;
+            var a = p.A;
+            var b = p.B;
+            DeliverSide(a.Object, b, Contact.Entered);
+            DeliverSide(b.Object, a, Contact.Entered);
+        }
+    }
+
+    private void DeliverStays()
+    {
+        for (int i = 0; i < _pairCount; i++)
+        {
+            ref var p = ref _pairs[i];
+            if (p.Fresh || p.Dead) continue;
+            var a = p.A;
+            var b = p.B;
+            if (!a.IsLiveForContacts || !b.IsLiveForContacts) continue;
+            DeliverSide(a.Object, b, Contact.Staying);
+            if (!a.IsLiveForContacts || !b.IsLiveForContacts) continue;
+            DeliverSide(b.Object, a, Contact.Staying);
+        }
+    }
+
+    private void DeliverSide(SceneObject obj, Collider other, Contact contact)
+    {
+        if (!IsActiveAndWhole(obj)) return;
+        var components = obj.Components;
+        int count = components.Count;
+        for (int i = 0; i < count && i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.IsEnabledCalled || c.IsDestroyed || c.IsDestroyPending) continue;
+            try
+            {
+                switch (contact)
+                {
+                    case Contact.Entered: c.OnTriggerEntered(other); break;
+                    case Contact.Staying: c.OnTriggerStaying(other); break;
+                    default: c.OnTriggerExited(other); break;
+                }
+            }
+            catch (Exception e)
+            {
+                _world.ReportException(e, c, contact switch
+                {
+                    Contact.Entered => nameof(Component.OnTriggerEntered),
+                    Contact.Staying => nameof(Component.OnTriggerStaying),
+                    _ => nameof(Component.OnTriggerExited),
+                });
+            }
+        }
+    }
+
+    /// <summary>The object and its ancestors are active and none of them is being destroyed.</summary>
+    private static bool IsActiveAndWhole(SceneObject obj)
+    {
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+        {
+            var o = t.Object;
+            if (!o.ActiveSelf || o.IsDestroyed || o.IsDestroyPending) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Destruction was requested for the collider, its object or an ancestor; the world removes them at the end of the frame.</summary>
+    internal static bool IsBeingDestroyed(Collider c)
+    {
+        if (c.IsDestroyPending || c.IsDestroyed) return true;
+        for (var t = c.Transform; t is not null; t = t.Parent)
+            if (t.Object.IsDestroyPending || t.Object.IsDestroyed) return true;
+        return false;
+    }
+
+    // ---------------------------------------------------------------- character controllers and agents
+
+    internal ControllerHits MoveController(CharacterController controller, Vector3 motion) =>
+        CharacterMotion.Move(this, controller, motion);
+
+    private void MoveAgents(float dt)
+    {
+        if (_agents.Count == 0) return;
+        NavigationAgent.StepAll(_agents, dt);
+    }
 }

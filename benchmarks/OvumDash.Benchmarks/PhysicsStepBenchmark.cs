@@ -1,0 +1,92 @@
+using System.Numerics;
+using System.Reflection;
+using BenchmarkDotNet.Attributes;
+using OvumDash.Engine;
+
+namespace OvumDash.Benchmarks;
+
+/// <summary>
+/// Cost of one physics step with N trigger volumes that all move every step, at a constant density (each volume
+/// overlaps a few neighbours, and contacts begin and end all the time), so a step should cost about N times a constant.
+/// <see cref="MoveAndStep"/> moves every volume and runs one physics step (the physics world's own step, reached once
+/// through reflection at setup, so the rest of the frame loop stays out); <see cref="MoveOnly"/> is the moving alone, to subtract.
+/// Run: dotnet run -c Release --project benchmarks/OvumDash.Benchmarks -- --filter *PhysicsStep*
+/// </summary>
+[MemoryDiagnoser]
+public class PhysicsStepBenchmark
+{
+    private const float Step = 0.02f;
+    private World _world = null!;
+    private Transform[] _movers = [];
+    private Vector3[] _homes = [];
+    private float _time;
+    private Action _step = null!;
+
+    [Params(100, 500, 2000)]
+    public int Count { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _world = new World(new WorldOptions { FixedTimeStep = Step, Seed = 5 });
+        _world.Log.Enabled = false;
+        var random = new Random(11);
+        // About 1.2 volumes per unit square: a crowd packed in its columns.
+        float side = MathF.Sqrt(Count / 1.2f);
+        _movers = new Transform[Count];
+        _homes = new Vector3[Count];
+        for (int i = 0; i < Count; i++)
+        {
+            var o = new SceneObject(_world, $"v{i}");
+            _homes[i] = new Vector3(random.NextSingle() * side, 0f, random.NextSingle() * side);
+            o.Transform.Position = _homes[i];
+            if (i % 3 == 0) o.Add<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(0.6f, 0.6f, 0.6f); });
+            else o.Add<SphereCollider>(s => { s.IsTrigger = true; s.Radius = 0.35f; });
+            o.Add<ContactCounter>();
+            _movers[i] = o.Transform;
+        }
+        _step = typeof(PhysicsWorld).GetMethod("Step", BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes)!
+            .CreateDelegate<Action>(_world.Physics);
+        // Warm up: start phase, tree built, pair lists grown to their working size.
+        for (int i = 0; i < 200; i++) Frame();
+    }
+
+    [Benchmark]
+    public void MoveAndStep()
+    {
+        _time += Step;
+        Move();
+        _step();
+    }
+
+    [Benchmark]
+    public void MoveOnly()
+    {
+        _time += Step;
+        Move();
+    }
+
+    private void Frame()
+    {
+        _time += Step;
+        Move();
+        _world.Step(Step);
+    }
+
+    private void Move()
+    {
+        for (int i = 0; i < _movers.Length; i++)
+        {
+            float phase = _time * 1.5f + i * 0.37f;
+            _movers[i].Position = _homes[i] + new Vector3(MathF.Cos(phase), 0f, MathF.Sin(phase)) * 0.8f;
+        }
+    }
+
+    private sealed class ContactCounter : Component
+    {
+        public int Contacts;
+        protected override void OnTriggerEntered(Collider other) => Contacts++;
+        protected override void OnTriggerStaying(Collider other) => Contacts++;
+        protected override void OnTriggerExited(Collider other) => Contacts--;
+    }
+}

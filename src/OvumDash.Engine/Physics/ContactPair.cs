@@ -1,0 +1,45 @@
+namespace OvumDash.Engine;
+
+/// <summary>Two overlapping colliders, the one created first in <see cref="A"/>; ordered by creation sequence, never by hash.</summary>
+internal struct ContactPair
+{
+    public Collider A;
+    public Collider B;
+    public long KeyA;
+    public long KeyB;
+
+    /// <summary>Enter was delivered, so an exit is owed when the overlap ends.</summary>
+    public bool Owed;
+
+    /// <summary>Found for the first time at this step: it gets an enter, not a stay.</summary>
+    public bool Fresh;
+
+    /// <summary>A side stopped taking part; the entry is dropped at the next compaction.</summary>
+    public bool Dead;
+
+    public static ContactPair Of(Collider x, Collider y)
+    {
+        var p = new ContactPair();
+        if (x.Sequence <= y.Sequence) { p.A = x; p.B = y; }
+        else { p.A = y; p.B = x; }
+        p.KeyA = p.A.Sequence;
+        p.KeyB = p.B.Sequence;
+        return p;
+    }
+
+    public static ContactPair Of(ColliderProxy x, ColliderProxy y)
+    {
+        var p = new ContactPair();
+        if (x.Sequence <= y.Sequence) { p.A = x.Owner; p.B = y.Owner; p.KeyA = x.Sequence; p.KeyB = y.Sequence; }
+        else { p.A = y.Owner; p.B = x.Owner; p.KeyA = y.Sequence; p.KeyB = x.Sequence; }
+        return p;
+    }
+
+    public static int Compare(in ContactPair x, in ContactPair y)
+    {
+        int c = x.KeyA.CompareTo(y.KeyA);
+        return c != 0 ? c : x.KeyB.CompareTo(y.KeyB);
+    }
+
+    public bool Involves(Collider c) => ReferenceEquals(A, c) || ReferenceEquals(B, c);
+}

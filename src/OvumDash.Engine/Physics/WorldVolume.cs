@@ -1,0 +1,79 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace OvumDash.Engine;
+
+/// <summary>
+/// A collider's volume in world space: a box with rounded edges (the Minkowski sum of a box and a sphere).
+/// A box has radius 0, a sphere has no half extents, a capsule has a half extent along its axis only, so one
+/// support mapping serves every shape and Jitter2's GJK/MPR tests do the pair tests.
+/// </summary>
+internal struct WorldVolume : ISupportMappable
+{
+    /// <summary>Half extents along the volume's own axes (already scaled).</summary>
+    public JVector Half;
+
+    /// <summary>Rounding radius added around the box (already scaled).</summary>
+    public float Radius;
+
+    public JVector Position;
+    public JQuaternion Orientation;
+    public JBoundingBox Box;
+
+    public readonly void SupportMap(in JVector direction, out JVector result)
+    {
+        result = new JVector(
+            direction.X >= 0f ? Half.X : -Half.X,
+            direction.Y >= 0f ? Half.Y : -Half.Y,
+            direction.Z >= 0f ? Half.Z : -Half.Z);
+        if (Radius <= 0f) return;
+        float lengthSquared = direction.LengthSquared();
+        if (lengthSquared < 1e-24f) return;
+        float k = Radius / MathF.Sqrt(lengthSquared);
+        result.X += direction.X * k;
+        result.Y += direction.Y * k;
+        result.Z += direction.Z * k;
+    }
+
+    public readonly void GetCenter(out JVector point) => point = JVector.Zero;
+
+    /// <summary>Radius of a sphere about the position that encloses the volume.</summary>
+    public readonly float Extent => Half.Length() + Radius;
+
+    /// <summary>True when the two volumes share a point; two spheres by their distance, anything else by Jitter2's GJK test.</summary>
+    public static bool Overlap(in WorldVolume a, in WorldVolume b)
+    {
+        var d = a.Position - b.Position;
+        float reach = a.Extent + b.Extent;
+        if (d.LengthSquared() > reach * reach) return false;
+        if (a.Half == JVector.Zero && b.Half == JVector.Zero) return true;
+        return NarrowPhase.Overlap(in a, in b, in a.Orientation, in b.Orientation, in a.Position, in b.Position);
+    }
+
+    /// <summary>Sets the pose and recomputes the world bounding box; false when a value is not finite or beyond <see cref="PhysicsMath.Limit"/>.</summary>
+    public bool Place(Vector3 position, Quaternion rotation)
+    {
+        Position = PhysicsMath.ToJitter(position);
+        Orientation = PhysicsMath.ToJitter(rotation);
+        var r = Matrix4x4.CreateFromQuaternion(rotation);
+        // Row i of r is the world direction of local axis i.
+        float ex = MathF.Abs(r.M11) * Half.X + MathF.Abs(r.M21) * Half.Y + MathF.Abs(r.M31) * Half.Z + Radius;
+        float ey = MathF.Abs(r.M12) * Half.X + MathF.Abs(r.M22) * Half.Y + MathF.Abs(r.M32) * Half.Z + Radius;
+        float ez = MathF.Abs(r.M13) * Half.X + MathF.Abs(r.M23) * Half.Y + MathF.Abs(r.M33) * Half.Z + Radius;
+        var e = new JVector(ex, ey, ez);
+        Box = new JBoundingBox(Position - e, Position + e);
+        return PhysicsMath.IsUsable(position) && PhysicsMath.IsUsable(new Vector3(ex, ey, ez))
+               && float.IsFinite(rotation.X) && float.IsFinite(rotation.Y) && float.IsFinite(rotation.Z) && float.IsFinite(rotation.W);
+    }
+
+    /// <summary>The same volume grown by <paramref name="margin"/> all round.</summary>
+    public readonly WorldVolume Inflated(float margin)
+    {
+        var v = this;
+        v.Radius += margin;
+        var m = new JVector(margin);
+        v.Box = new JBoundingBox(Box.Min - m, Box.Max + m);
+        return v;
+    }
+}
