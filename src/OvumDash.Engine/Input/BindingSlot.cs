@@ -10,7 +10,7 @@ internal sealed class BindingSlot
 {
     private readonly InputBinding[] _parts;
     private readonly bool[] _partInUse;
-    private readonly ProcessorSpec[] _processors;
+    private readonly ProcessorDef[] _processors;
     private readonly Interaction[] _interactions;
     private readonly Signals[] _signals;
     private int _driver = -1;
@@ -20,13 +20,13 @@ internal sealed class BindingSlot
         Binding = binding;
         _parts = parts;
         _partInUse = new bool[parts.Length];
-        _processors = [.. binding.ProcessorSpecs, .. action.ProcessorSpecs];
-        var specs = new List<InteractionSpec>(binding.InteractionSpecs);
-        specs.AddRange(action.InteractionSpecs);
-        if (specs.Count > 0)
+        _processors = [.. binding.ProcessorDefs, .. action.ProcessorDefs];
+        var defs = new List<InteractionDef>(binding.InteractionDefs);
+        defs.AddRange(action.InteractionDefs);
+        if (defs.Count > 0)
         {
-            _interactions = new Interaction[specs.Count];
-            for (int i = 0; i < specs.Count; i++) _interactions[i] = specs[i].Create();
+            _interactions = new Interaction[defs.Count];
+            for (int i = 0; i < defs.Count; i++) _interactions[i] = defs[i].Create();
         }
         else
         {
@@ -105,7 +105,7 @@ internal sealed class BindingSlot
             if (!_partInUse[i]) continue;
             var p = _parts[i];
             var raw = p.Control.Read(input);
-            for (int k = 0; k < p.ProcessorSpecs.Length; k++) raw = p.ProcessorSpecs[k].Apply(raw);
+            for (int k = 0; k < p.ProcessorDefs.Length; k++) raw = p.ProcessorDefs[k].Apply(raw);
             float x = raw.Y == 0f ? raw.X : raw.Length();
             switch (p.Part)
             {
@@ -130,39 +130,56 @@ internal sealed class BindingSlot
 
     /// <summary>
     /// Steps every interaction; the first (binding's before action's) to leave waiting drives the binding until it
-    /// completes or cancels, and the others are reset when it performs. A hand-over to another interaction already in
-    /// progress happens in the next update, so one update reports one interaction's signals in order.
+    /// completes or cancels, and the others are reset when it performs. When the driver cancels, the next interaction
+    /// in progress or acting in the same update takes over at once, and its signals follow in <see cref="FollowUp"/>
+    /// (so "Hold,Tap" reports a tap when the hold is let go early).
     /// </summary>
     public void Run(double time, InputSettings settings)
     {
         var sample = new Sample(Actuation, Changed, time, settings);
         for (int i = 0; i < _interactions.Length; i++) _signals[i] = _interactions[i].Step(sample);
-        Signals result = Signals.None;
-        if (_driver >= 0)
+        FollowUp = Signals.None;
+        if (_driver < 0)
         {
-            result = _signals[_driver];
+            Signals = PickDriver(-1);
+            return;
         }
-        else
+        var result = _signals[_driver];
+        if ((result & Signals.Performed) != 0) ResetOthers();
+        if (_interactions[_driver].Phase == InteractionPhase.Waiting)
         {
-            for (int i = 0; i < _interactions.Length; i++)
-            {
-                var sig = _signals[i];
-                if ((sig & (Signals.Started | Signals.Performed)) == 0 && _interactions[i].Phase == InteractionPhase.Waiting) continue;
-                _driver = i;
-                result = sig;
-                if ((sig & Signals.Started) == 0)
-                    result = Signals.Started | (sig & Signals.Performed) | (_interactions[i].Phase == InteractionPhase.Performed ? Signals.Performed : Signals.None);
-                break;
-            }
-        }
-        if (_driver >= 0)
-        {
-            if ((result & Signals.Performed) != 0)
-                for (int i = 0; i < _interactions.Length; i++)
-                    if (i != _driver) _interactions[i].Reset(waitForRelease: true);
-            if (_interactions[_driver].Phase == InteractionPhase.Waiting) _driver = -1;
+            int old = _driver;
+            _driver = -1;
+            if ((result & Signals.Canceled) != 0) FollowUp = PickDriver(old);
         }
         Signals = result;
+    }
+
+    /// <summary>Signals that follow <see cref="Signals"/> in the same update, after a hand-over between interactions.</summary>
+    public Signals FollowUp;
+
+    private Signals PickDriver(int exclude)
+    {
+        for (int i = 0; i < _interactions.Length; i++)
+        {
+            if (i == exclude) continue;
+            var sig = _signals[i];
+            var phase = _interactions[i].Phase;
+            if ((sig & (Signals.Started | Signals.Performed)) == 0 && phase == InteractionPhase.Waiting) continue;
+            _driver = i;
+            if ((sig & Signals.Started) == 0)
+                sig = Signals.Started | (sig & Signals.Performed) | (phase == InteractionPhase.Performed ? Signals.Performed : Signals.None);
+            if ((sig & Signals.Performed) != 0) ResetOthers();
+            if (_interactions[i].Phase == InteractionPhase.Waiting) _driver = -1;
+            return sig;
+        }
+        return Signals.None;
+    }
+
+    private void ResetOthers()
+    {
+        for (int i = 0; i < _interactions.Length; i++)
+            if (i != _driver) _interactions[i].Reset(waitForRelease: true);
     }
 
     /// <summary>Ignores the control, just sampled, until it is released; its value was zero before, so nothing changed.</summary>
@@ -182,6 +199,7 @@ internal sealed class BindingSlot
         Actuation = 0f;
         Changed = false;
         Signals = Signals.None;
+        FollowUp = Signals.None;
         Blocked = false;
     }
 }

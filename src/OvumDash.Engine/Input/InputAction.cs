@@ -52,7 +52,10 @@ public sealed class InputAction
     /// <summary>Processors applied to every binding's value after the binding's own, as written.</summary>
     public string Processors { get; }
 
-    /// <summary>Whether a control already held when the action is enabled counts at once (value actions) or only after a release.</summary>
+    /// <summary>
+    /// Whether the state met on enabling counts at once (the default for value actions); otherwise a held button waits
+    /// for its release and a pass-through control reports from its first change.
+    /// </summary>
     public bool InitialStateCheck { get; }
 
     /// <summary>This action's bindings in map order, composite parts included.</summary>
@@ -67,8 +70,8 @@ public sealed class InputAction
     /// <summary>Unscaled time of the input update in which the action last started.</summary>
     public double StartTime => _startTime;
 
-    internal InteractionSpec[] InteractionSpecs = [];
-    internal ProcessorSpec[] ProcessorSpecs = [];
+    internal InteractionDef[] InteractionDefs = [];
+    internal ProcessorDef[] ProcessorDefs = [];
 
     public event Action<InputActionContext> Started { add => _started.Add(value); remove => _started.Remove(value); }
     public event Action<InputActionContext> Performed { add => _performed.Add(value); remove => _performed.Remove(value); }
@@ -186,7 +189,13 @@ public sealed class InputAction
             var s = _slots[i];
             if (!s.InUse) continue;
             s.Sample(input);
-            if (initial && !InitialStateCheck && s.Actuation > 0f) s.Block();
+            if (initial && !InitialStateCheck)
+            {
+                // Without an initial check, a state met on enabling is not news: a held button waits for its
+                // release, and a pass-through control reports from its first change.
+                if (Type == InputActionType.PassThrough) s.Changed = false;
+                else if (s.Actuation > 0f) s.Block();
+            }
             s.Run(input.Time, input.Settings);
             pressed |= s.Actuation >= press;
         }
@@ -196,7 +205,7 @@ public sealed class InputAction
             for (int i = 0; i < _slots.Length; i++)
             {
                 var s = _slots[i];
-                if (!s.InUse || (s.Signals & Signals.Performed) == 0) continue;
+                if (!s.InUse || ((s.Signals | s.FollowUp) & Signals.Performed) == 0) continue;
                 _phase = InputActionPhase.Performed;
                 _value = s.Value;
                 _performedUpdate = input.UpdateCount;
@@ -211,6 +220,7 @@ public sealed class InputAction
         {
             var d = _slots[_driver];
             if (!Forward(d, d.Signals, input, version, ref performed)) return;
+            if (d.FollowUp != Signals.None && !Forward(d, d.FollowUp, input, version, ref performed)) return;
             if (_phase == InputActionPhase.Waiting)
             {
                 finished = _driver;
@@ -240,13 +250,13 @@ public sealed class InputAction
             {
                 var s = _slots[i];
                 if (i == finished || !s.InUse) continue;
-                bool candidate = s.Phase != InteractionPhase.Waiting || (s.Signals & (Signals.Started | Signals.Performed)) != 0;
+                bool candidate = s.Phase != InteractionPhase.Waiting || (Latest(s) & (Signals.Started | Signals.Performed)) != 0;
                 if (candidate && (best < 0 || s.Actuation > _slots[best].Actuation)) best = i;
             }
             if (best >= 0)
             {
                 var s = _slots[best];
-                var sig = s.Signals;
+                var sig = Latest(s);
                 if ((sig & Signals.Started) == 0)
                     sig = Signals.Started | (sig & Signals.Performed) | (s.Phase == InteractionPhase.Performed ? Signals.Performed : Signals.None);
                 _driver = best;
@@ -262,6 +272,9 @@ public sealed class InputAction
         }
         _lastValue = ReadVector2();
     }
+
+    /// <summary>What a binding not driving the action did last this update: a hand-over's signals replace the ones before it.</summary>
+    private static Signals Latest(BindingSlot s) => s.FollowUp != Signals.None ? s.FollowUp : s.Signals;
 
     /// <summary>Raises a binding's signals as the action's; false when a subscriber disabled or re-masked the action.</summary>
     private bool Forward(BindingSlot s, Signals sig, InputSystem input, int version, ref bool performed)

@@ -98,8 +98,8 @@ internal static class InputActionSetParser
         bool initial = r.Bool(a, "initialStateCheck", where, type == InputActionType.Value);
         var action = new InputAction(map, name, r.Str(a, "id", where), type, r.Str(a, "expectedControlType", where), interactions, processors, initial)
         {
-            InteractionSpecs = Interactions(r, interactions, where),
-            ProcessorSpecs = Processors(r, processors, where),
+            InteractionDefs = Interactions(r, interactions, where),
+            ProcessorDefs = Processors(r, processors, where),
         };
         map.AddAction(action);
     }
@@ -149,11 +149,11 @@ internal static class InputActionSetParser
         else
         {
             b.Action = FindAction(r, map, b.ActionName, where);
-            b.InteractionSpecs = Interactions(r, b.Interactions, where);
+            b.InteractionDefs = Interactions(r, b.Interactions, where);
             if (b.IsComposite) b.CompositeMode = Composite(r, b.Path, where);
             else b.Control = Control(r, b.Path, where);
         }
-        b.ProcessorSpecs = Processors(r, b.Processors, where);
+        b.ProcessorDefs = Processors(r, b.Processors, where);
         map.AddBinding(b);
         b.Action.AddBinding(b);
         return b.IsComposite ? b : b.IsPartOfComposite ? composite : null;
@@ -210,22 +210,22 @@ internal static class InputActionSetParser
         return mode;
     }
 
-    private static InteractionSpec[] Interactions(Reader r, string text, string where)
+    private static InteractionDef[] Interactions(Reader r, string text, string where)
     {
         if (!CallList.TryParse(text, out var calls, out var error)) throw r.Fail(where, $"interactions: {error}");
-        var specs = new InteractionSpec[calls.Length];
+        var defs = new InteractionDef[calls.Length];
         for (int i = 0; i < calls.Length; i++)
-            specs[i] = InteractionSpec.From(calls[i], out error) ?? throw r.Fail(where, error);
-        return specs;
+            defs[i] = InteractionDef.From(calls[i], out error) ?? throw r.Fail(where, error);
+        return defs;
     }
 
-    private static ProcessorSpec[] Processors(Reader r, string text, string where)
+    private static ProcessorDef[] Processors(Reader r, string text, string where)
     {
         if (!CallList.TryParse(text, out var calls, out var error)) throw r.Fail(where, $"processors: {error}");
-        var specs = new ProcessorSpec[calls.Length];
+        var defs = new ProcessorDef[calls.Length];
         for (int i = 0; i < calls.Length; i++)
-            if (!ProcessorSpec.TryFrom(calls[i], out specs[i], out error)) throw r.Fail(where, error);
-        return specs;
+            if (!ProcessorDef.TryFrom(calls[i], out defs[i], out error)) throw r.Fail(where, error);
+        return defs;
     }
 
     private static string FirstSentence(string message)

@@ -28,8 +28,8 @@ public sealed class InputBinding
     public InputBinding? Composite { get; internal set; }
 
     internal ControlRef Control;
-    internal InteractionSpec[] InteractionSpecs = [];
-    internal ProcessorSpec[] ProcessorSpecs = [];
+    internal InteractionDef[] InteractionDefs = [];
+    internal ProcessorDef[] ProcessorDefs = [];
     internal CompositeMode CompositeMode;
     internal CompositePart Part;
 

@@ -20,6 +20,7 @@ internal sealed class InputRig
     {
         World.Input.Controls = controls;
         Set = InputActionSet.FromJson(json, World);
+        if (json != GameActionSet.Json) Set.BindingMask = null;
         foreach (var a in Set)
         {
             var name = a.Name;
@@ -63,6 +64,16 @@ internal sealed class InputRig
         }
         return this;
     }
+
+    /// <summary>A set with one action "A" in map "M" bound to one control path.</summary>
+    public static string Single(string type, string path, string interactions = "", string actionInteractions = "") =>
+        $$"""
+        {"name": "T", "maps": [{"name": "M",
+            "actions": [{"name": "A", "type": "{{type}}", "interactions": "{{actionInteractions}}"}],
+            "bindings": [{"path": "{{path}}", "interactions": "{{interactions}}", "action": "A"}]}]}
+        """;
+
+    public InputAction A => Set.GetAction("M/A");
 
     public static void Near(Vector2 expected, Vector2 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector2.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");

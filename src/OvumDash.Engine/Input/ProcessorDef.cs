@@ -13,7 +13,7 @@ internal enum ProcessorKind : byte
 }
 
 /// <summary>A parsed value processor; scalars are in x, two-axis values use both.</summary>
-internal readonly struct ProcessorSpec(ProcessorKind kind, float a, float b)
+internal readonly struct ProcessorDef(ProcessorKind kind, float a, float b)
 {
     public const string Known = "scale(factor), scaleVector2(x, y), invert, invertVector2(invertX, invertY), normalizeVector2, clamp(min, max)";
 
@@ -27,9 +27,9 @@ internal readonly struct ProcessorSpec(ProcessorKind kind, float a, float b)
         _ => new Vector2(Math.Clamp(v.X, a, b), v.Y),
     };
 
-    public static bool TryFrom(Call call, out ProcessorSpec spec, out string error)
+    public static bool TryFrom(Call call, out ProcessorDef def, out string error)
     {
-        spec = default;
+        def = default;
         error = "";
         (ProcessorKind Kind, string[] Names, float[] Defaults) form;
         if (Is(call.Name, "scale")) form = (ProcessorKind.Scale, ["factor"], [1f]);
@@ -71,7 +71,7 @@ internal readonly struct ProcessorSpec(ProcessorKind kind, float a, float b)
             error = $"processor clamp has min {values[0]} above max {values[1]}";
             return false;
         }
-        spec = new ProcessorSpec(form.Kind, values.Length > 0 ? values[0] : 0f, values.Length > 1 ? values[1] : 0f);
+        def = new ProcessorDef(form.Kind, values.Length > 0 ? values[0] : 0f, values.Length > 1 ? values[1] : 0f);
         return true;
     }
 

@@ -8,7 +8,7 @@ internal enum InteractionKind : byte
 }
 
 /// <summary>A parsed interaction with its parameters; NaN means "the settings' default at evaluation time".</summary>
-internal sealed class InteractionSpec(InteractionKind kind, float pressPoint, float duration, int behavior)
+internal sealed class InteractionDef(InteractionKind kind, float pressPoint, float duration, int behavior)
 {
     public const string Known = "Press(pressPoint, behavior), Hold(duration, pressPoint), Tap(duration, pressPoint)";
 
@@ -21,8 +21,8 @@ internal sealed class InteractionSpec(InteractionKind kind, float pressPoint, fl
         _ => new TapInteraction(pressPoint, duration),
     };
 
-    /// <summary>Builds the spec or says what is wrong with it.</summary>
-    public static InteractionSpec? From(Call call, out string error)
+    /// <summary>Builds the interaction or says what is wrong with it.</summary>
+    public static InteractionDef? From(Call call, out string error)
     {
         error = "";
         InteractionKind kind;
@@ -65,7 +65,7 @@ internal sealed class InteractionSpec(InteractionKind kind, float pressPoint, fl
                 behavior = (int)n;
             }
         }
-        return new InteractionSpec(kind, pressPoint, duration, behavior);
+        return new InteractionDef(kind, pressPoint, duration, behavior);
     }
 
     private static bool Is(string a, string b) => string.Equals(a, b, StringComparison.OrdinalIgnoreCase);

@@ -1,0 +1,104 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace OvumDash.Engine.Tests.Input;
+
+/// <summary>The headless runner's input files reach the game's actions through the same feed as a window host.</summary>
+public class ScriptedInputTests
+{
+    private sealed class Run
+    {
+        public readonly World World = new();
+        public readonly InputActionSet Set;
+        public readonly HeadlessRunner Runner;
+        public readonly List<double> Taps = [];
+        public readonly List<Vector2> Moves = [];
+
+        public Run(string script, InputControls controls = InputControls.Touch, float frameTime = HeadlessRunner.DefaultFrameTime)
+        {
+            World.Input.Controls = controls;
+            Set = InputActionSet.FromJson(GameActionSet.Json, World);
+            Set.Enable();
+            Set.GetAction("Tap").Performed += c => Taps.Add(c.Time);
+            Runner = new HeadlessRunner(World, InputScript.Parse(script), frameTime);
+        }
+
+        public Run For(float seconds)
+        {
+            long frames = (long)Math.Ceiling(seconds / Runner.FrameTime - 1e-6);
+            for (long i = 0; i < frames; i++)
+            {
+                Runner.StepFrame();
+                Moves.Add(Set.GetAction("Move").ReadVector2());
+            }
+            return this;
+        }
+
+        public Vector2 MovedInTotal()
+        {
+            var sum = Vector2.Zero;
+            foreach (var m in Moves) sum += m;
+            return sum;
+        }
+    }
+
+    [Theory]
+    [InlineData(InputControls.Touch, 1)]
+    [InlineData(InputControls.Mouse, 1)]
+    [InlineData(InputControls.Keyboard, 0)]
+    public void Scripted_tap_performs_the_tap_action_once(InputControls controls, int taps)
+    {
+        var run = new Run("""[{"at": 0.5, "do": "tap"}]""", controls).For(2f);
+        Assert.Equal(taps, run.Taps.Count);
+        if (taps > 0) Assert.InRange(run.Taps[0], 0.5, 0.5 + InputScript.TapHold + 3 * HeadlessRunner.DefaultFrameTime);
+        Assert.Equal(Vector2.Zero, run.MovedInTotal());
+    }
+
+    [Fact]
+    public void Back_to_back_taps_are_two_taps()
+    {
+        var run = new Run("""[{"at": 0.5, "do": "tap"}, {"at": 0.55, "do": "tap"}, {"at": 0.55, "do": "tap"}, {"at": 1.0, "do": "tap"}]""").For(2f);
+        // The two entries due at 0.55 are one finger: the later takes over, the earlier never presses.
+        Assert.Equal(3, run.Taps.Count);
+    }
+
+    [Theory]
+    [InlineData(InputControls.Touch, 1f / 45f, 120f, 0f, 0.5f)]
+    [InlineData(InputControls.Touch, 1f / 60f, -75f, 40f, 0.33f)]
+    [InlineData(InputControls.Touch, 0.1f, 30f, 30f, 0.25f)]
+    [InlineData(InputControls.Touch, 1f / 45f, 3f, 0f, 2f)] // slower than a pixel a frame
+    [InlineData(InputControls.Mouse, 1f / 45f, 120f, -60f, 0.5f)]
+    public void Scripted_drag_gives_move_deltas_that_add_up_to_the_offset(InputControls controls, float frameTime, float dx, float dy, float duration)
+    {
+        var json = string.Create(CultureInfo.InvariantCulture, $$"""[{"at": 0.2, "do": "drag", "dx": {{dx}}, "dy": {{dy}}, "for": {{duration}}}]""");
+        var run = new Run(json, controls, frameTime).For(duration + 1f);
+        InputRig.Near(new Vector2(dx, dy), run.MovedInTotal(), 1e-3f);
+        Assert.Empty(run.Taps);
+        // Evenly spread: no single frame moves more than twice its share.
+        float share = new Vector2(dx, dy).Length() * frameTime / duration;
+        Assert.All(run.Moves, m => Assert.True(m.Length() <= 2 * share + 1e-3f, $"{m} in one frame, share {share}"));
+    }
+
+    [Fact]
+    public void Scripted_key_W_reads_up_while_held()
+    {
+        var run = new Run("""[{"at": 0.2, "do": "key", "key": "W", "for": 0.3}]""", InputControls.Keyboard).For(1f);
+        float dt = HeadlessRunner.DefaultFrameTime;
+        for (int i = 0; i < run.Moves.Count; i++)
+        {
+            float t = (i + 1) * dt; // frames at the window's edges may go either way
+            if (t > 0.2f + dt / 2 && t < 0.5f - dt / 2) Assert.Equal(new Vector2(0, 1), run.Moves[i]);
+            else if (t < 0.2f - dt / 2 || t > 0.5f + dt / 2) Assert.Equal(Vector2.Zero, run.Moves[i]);
+        }
+    }
+
+    [Fact]
+    public void A_tap_during_a_drag_lifts_the_finger_first()
+    {
+        var run = new Run("""[{"at": 0.2, "do": "drag", "dx": 200, "for": 1.0}, {"at": 0.6, "do": "tap"}]""").For(2f);
+        Assert.Single(run.Taps);
+        var moved = run.MovedInTotal();
+        Assert.InRange(moved.X, 60f, 100f); // the drag ended where the tap took over
+        Assert.Equal(0f, moved.Y);
+    }
+}
