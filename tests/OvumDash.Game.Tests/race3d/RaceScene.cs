@@ -22,7 +22,7 @@ internal sealed class RaceScene
     ];
 
     private readonly HashSet<Key> _keys = [];
-    private HostInputFrame _input;
+    private HostInputFrame _input = new() { TouchPosition = new Vector2(270f, 480f) };
 
     private RaceScene(World world) => World = world;
 
@@ -182,13 +182,26 @@ internal sealed class RaceScene
     /// A short touch: down for two frames, then up for two. The touch's tap shows in the first frame up and the Tap
     /// interaction performs when it clears, so the tap reaches its subscribers in the input update of the last frame.
     /// </summary>
-    public void Tap()
+    public void Tap(float dt = Dt)
     {
         _input.TouchDown = true;
-        _input.TouchPosition = new Vector2(270f, 480f);
-        Step(2);
+        Step(2, dt);
         _input.TouchDown = false;
-        Step(2);
+        Step(2, dt);
+    }
+
+    /// <summary>Holds the touch and moves it by <paramref name="perFrame"/> pixels in each of <paramref name="frames"/> frames.</summary>
+    public void Drag(Vector2 perFrame, int frames)
+    {
+        _input.TouchDown = true;
+        Step();
+        for (int i = 0; i < frames; i++)
+        {
+            _input.TouchPosition += perFrame;
+            Step();
+        }
+        _input.TouchDown = false;
+        Step();
     }
 
     public void Taps(int count)
