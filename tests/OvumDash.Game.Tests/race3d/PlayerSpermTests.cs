@@ -4,7 +4,7 @@ using Utilities;
 
 namespace OvumDash.Game.Tests.race3d;
 
-public class PlayerSpermTests : GameStateTest
+public class PlayerSpermTests : RaceTest
 {
     [Theory]
     [InlineData(2f, 6f, true)]

@@ -24,9 +24,25 @@ internal sealed class RaceScene
     private readonly HashSet<Key> _keys = [];
     private HostInputFrame _input = new() { TouchPosition = new Vector2(270f, 480f) };
 
-    private RaceScene(World world) => World = world;
+    private RaceScene(World world, TraceWriter trace)
+    {
+        World = world;
+        Trace = trace;
+    }
+
+    /// <summary>Scenes built by the running test; <see cref="RaceTest"/> checks them when the test ends.</summary>
+    internal static List<RaceScene> Built { get; } = [];
 
     public World World { get; }
+    public TraceWriter Trace { get; }
+
+    /// <summary>Errors that escaped game code; the engine logs them and goes on, so a test has to look.</summary>
+    public List<string> Exceptions => World.Log.Recent.Where(l => l.StartsWith("[Exception]", StringComparison.Ordinal)).ToList();
+
+    /// <summary>Set by a test that provokes an error on purpose.</summary>
+    public bool ExpectsExceptions { get; set; }
+
+    public int TraceCount(string fragment) => Trace.Lines.Count(l => l.Contains(fragment, StringComparison.Ordinal));
     public SpermInputController Controller { get; private set; } = null!;
     public SceneObject PlayerObject { get; private set; } = null!;
     public PlayerSperm Player { get; private set; } = null!;
@@ -52,10 +68,12 @@ internal sealed class RaceScene
     {
         var tags = new TagRegistry();
         tags.AddTags(RaceTags);
-        var world = new World(new WorldOptions { Tags = tags, Seed = seed });
+        var trace = TraceWriter.InMemory();
+        var world = new World(new WorldOptions { Tags = tags, Seed = seed, Trace = trace });
         world.Log.Output = TextWriter.Null;
         world.Log.ErrorOutput = TextWriter.Null;
-        var scene = new RaceScene(world);
+        var scene = new RaceScene(world, trace);
+        Built.Add(scene);
         scene.Populate(player, eggAt ?? new Vector3(0f, 0f, 50f));
         before?.Invoke(scene);
         scene.Step();
