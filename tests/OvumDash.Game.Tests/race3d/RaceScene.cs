@@ -235,10 +235,10 @@ internal sealed class RaceScene
         _input.KeysDown = _keys;
     }
 
-    /// <summary>Taps until the start phase is over and the player steers.</summary>
+    /// <summary>Taps to start (unless the start phase runs already) and steps until the player steers.</summary>
     public void StartRace()
     {
-        Tap();
+        if (Current is IdleState) Tap();
         Assert.True(StepUntil(() => Current is PlayModeState), "the start phase never ended");
     }
 }
