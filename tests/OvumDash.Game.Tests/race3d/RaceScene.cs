@@ -144,16 +144,17 @@ internal sealed class RaceScene
 
     /// <summary>
     /// A bot with a trigger sphere, a <see cref="Movement"/> (disabled until the racing state enables it, speed drawn in
-    /// [<paramref name="speed"/>, <paramref name="speed"/>]) and a death particle on a child.
+    /// [<paramref name="speed"/>, <paramref name="maxSpeed"/>], by default exactly <paramref name="speed"/>) and a death
+    /// particle on a child. No start boost, a 0.5 s egg approach that ends on the egg's position.
     /// </summary>
-    public AISperm AddBot(string tag, Vector3 at, float speed = 0f, Action<AISperm>? configure = null, string? name = null)
+    public AISperm AddBot(string tag, Vector3 at, float speed = 0f, Action<AISperm>? configure = null, string? name = null, float? maxSpeed = null)
     {
         var o = new SceneObject(World, name ?? tag) { Tag = tag };
         o.Transform.Position = at;
         o.Add<SphereCollider>(s => { s.IsTrigger = true; s.Radius = 0.5f; });
         var particle = new SceneObject(World, (name ?? tag) + " particle", o.Transform);
         particle.SetActive(false);
-        var movement = o.Add<Movement>(m => { m.min = speed; m.max = speed; m.Enabled = false; });
+        var movement = o.Add<Movement>(m => { m.min = speed; m.max = maxSpeed ?? speed; m.Enabled = false; });
         return o.Add<AISperm>(a =>
         {
             a.movement = movement;
