@@ -351,4 +351,68 @@ public class BotTests : RaceTest
         Assert.Equal(bots.Count, bots.Select(b => b.movement.Speed).Distinct().Count());
         Assert.Equal(bots.Count, bots.Select(b => b.BonusAIState.Time).Distinct().Count());
     }
+
+    private sealed class ProbeAIState(AISperm bot, AIStateMachine machine, List<string> log, string name) : AIState(bot, machine, null)
+    {
+        public override void Enter() => log.Add($"{name}.Enter sees {Name(aiStateMachine.CurrentAIState)}");
+        public override void Exit() => log.Add($"{name}.Exit sees {Name(aiStateMachine.CurrentAIState)}");
+        public string Label => name;
+        private static string Name(AIState s) => s is ProbeAIState p ? p.Label : "?";
+    }
+
+    [Fact]
+    public void The_bot_machine_exits_before_switching_and_reruns_the_current_state()
+    {
+        AISperm bot = null!;
+        Race(sc => bot = sc.AddBot(TagsManager.FrontBotTag, new Vector3(5f, 0f, 0f)));
+        var log = new List<string>();
+        var machine = new AIStateMachine();
+        var a = new ProbeAIState(bot, machine, log, "A");
+        var b = new ProbeAIState(bot, machine, log, "B");
+
+        machine.Initialize(a);
+        machine.NextState(b);
+        machine.NextState(b);
+
+        Assert.Equal(["A.Enter sees A", "A.Exit sees A", "B.Enter sees B", "B.Exit sees B", "B.Enter sees B"], log);
+    }
+
+    [Fact]
+    public void A_whole_race_with_the_same_seed_runs_the_same_way()
+    {
+        static (List<string> Trace, List<Vector3> Bots) Run()
+        {
+            var bots = new List<AISperm>();
+            var s = RaceScene.Build(p => { p.speedOnZ = 4f; p.accelerateTime = 0.3f; p.tapsRequiredToFinish = 3; }, new Vector3(0f, 0f, 30f), sc =>
+            {
+                sc.AddCamera(new Vector3(0f, 2f, -5f));
+                sc.AddTrigger(TagsManager.ObstacleTag, new Vector3(6f, 0f, 10f));
+                sc.AddTrigger(TagsManager.MoveTowardsCol, new Vector3(-6f, 0f, 8f), new Vector3(4f, 4f, 1f));
+                for (int i = 0; i < 3; i++)
+                {
+                    var a = sc.AddBot(TagsManager.FrontBotTag, new Vector3(6f, 0f, -2f * i), speed: 2f, maxSpeed: 5f,
+                        configure: b => { b.minBoost = 0f; b.maxBoost = 2f; b.minTime = 1f; b.maxTime = 3f; }, name: $"front {i}");
+                    a.Object.Add<SpawnPositioner>();
+                    bots.Add(a);
+                }
+                bots.Add(sc.AddBot(TagsManager.BackBotTag, new Vector3(-6f, 0f, -4f), speed: 3f, maxSpeed: 4f, name: "back"));
+                bots.Add(sc.AddBot(TagsManager.NeutralBot, new Vector3(-6f, 1f, 0f), speed: 3f, maxSpeed: 4f, name: "neutral"));
+            }, seed: 7);
+            s.Tap();
+            s.Taps(2);
+            s.StepUntil(() => s.Current is BonusState, 15f);
+            s.Taps(3);
+            s.Step(100);
+            Assert.IsType<GameWonState>(s.Current);
+            return (s.Trace.Lines.ToList(), bots.Select(b => b.Transform.Position).ToList());
+        }
+
+        var first = Run();
+        GameStatics.ResetAll();
+        var second = Run();
+
+        Assert.Contains(first.Trace, l => l.Contains("\"state\":\"DeathAIState\"", StringComparison.Ordinal));
+        Assert.Equal(first.Trace, second.Trace);
+        Assert.Equal(first.Bots, second.Bots);
+    }
 }

@@ -54,10 +54,10 @@ public class PlayerSpermTests : RaceTest
 
     private sealed class ProbeState(List<string> log, string name, Func<State> current) : State(null!, null!, null)
     {
+        public string Label => name;
         public override void Enter() => log.Add($"{name}.Enter sees {Name(current())}");
         public override void Exit() => log.Add($"{name}.Exit sees {Name(current())}");
-        private static string Name(State s) => s is ProbeState p ? p._name : "?";
-        private readonly string _name = name;
+        private static string Name(State s) => s is ProbeState p ? p.Label : "?";
     }
 
     [Fact]
