@@ -163,15 +163,19 @@ public class BotTests : RaceTest
         }, eggAt: new Vector3(0f, 0f, 50f));
         s.StartRace();
 
-        Assert.True(s.StepUntil(() => s.World.Tweens.IsTweening(bot.Object), 1f), "the first marker started no move");
-        Assert.True(s.StepUntil(() => !s.World.Tweens.IsTweening(bot.Object), 1f));
+        // The turn is a 0.3 s move to the egg minus (1, 2, 20); the bot swims on from there.
+        Assert.True(s.StepUntil(() => bot.Transform.Position.X < 9f, 1f), "the first marker started no move");
+        s.Step(15);
         Assert.Equal(-1f, bot.Transform.Position.X, 4);
         Assert.Equal(-2f, bot.Transform.Position.Y, 4);
+        Assert.InRange(bot.Transform.Position.Z, 30f, 31.5f);
 
         Assert.True(s.StepUntil(() => bot.Transform.Position.Z > 34f, 2f)); // through the second marker
+        float z = bot.Transform.Position.Z;
+        s.Step(10);
+        Assert.Equal(z + 10 * 5f * RaceScene.Dt, bot.Transform.Position.Z, 4); // a second move would pull it back to z 30
         Assert.Equal(-1f, bot.Transform.Position.X, 4);
         Assert.Equal(-2f, bot.Transform.Position.Y, 4);
-        Assert.False(s.World.Tweens.IsTweening(bot.Object));
         Assert.Same(bot.MovementAIState, StateOf(bot));
     }
 
