@@ -8,6 +8,9 @@ public class StartGameState : State
     private readonly float accelerateValue;
     private readonly float accelerateTime;
     private float startTime;
+    // The same moment on the world clock, in double: float seconds since load lose the last frame of the phase to
+    // rounding (25 frames of 0.02 s after a start at 0.1 s read as 0.49999996 s).
+    private double startClock;
 
     public StartGameState(PlayerSperm player, StateMachine stateMachine, object? anim,
         float defaultSpeedOnZ, float returnTimeForOnDefaultZ, float accelerateValue, float accelerateTime, float wavingSpeed)
@@ -27,9 +30,13 @@ public class StartGameState : State
 
     private void Accelerate() => player.SpeedOnZ += accelerateValue;
 
-    private void TimerStarted() => startTime = player.World.Scenes.TimeSinceLoad;
+    private void TimerStarted()
+    {
+        startTime = player.World.Scenes.TimeSinceLoad;
+        startClock = player.World.Clock.Time;
+    }
 
-    private bool ControlTime() => player.World.Scenes.TimeSinceLoad - startTime >= accelerateTime;
+    private bool ControlTime() => player.World.Clock.IsDue(startClock + accelerateTime);
 
     public override void Update()
     {
