@@ -1,5 +1,6 @@
 using OvumDash.Engine;
 using OvumDash.Game;
+using OvumDash.Rendering;
 
 namespace OvumDash;
 
@@ -64,9 +65,20 @@ internal static class ContentHooks
 
     public static int RunWindow(CommandLine cl, TextWriter stdout, TextWriter stderr)
     {
-        _ = cl; _ = stderr;
-        stdout.WriteLine("Ovum Dash: the window host is not built yet. Run headless with --headless --seconds S.");
-        return 0;
+        _ = stdout;
+        InputScript? script = null;
+        try { if (cl.InputFile is not null) script = InputScript.Load(cl.InputFile); }
+        catch (InputScriptException e) { throw new AppException(e.Message); }
+        using var trace = cl.TraceFile is null ? null : TraceWriter.ToFile(cl.TraceFile);
+        var world = CreateWorld(cl, trace);
+        int start;
+        try { start = cl.Scene is null ? 0 : world.Scenes.Resolve(cl.Scene); }
+        catch (ArgumentException e) { throw new AppException(e.Message.Split(" (Parameter")[0]); }
+        return WindowHost.Run(world, new WindowOptions
+        {
+            ContentFolder = cl.ContentDir, ScreenshotPath = cl.Screenshot, Seconds = cl.Seconds, Input = script, ErrorOutput = stderr,
+            Start = w => { BeforeFirstScene(w, cl); w.LoadSceneNow(start); },
+        });
     }
 
     /// <summary>
