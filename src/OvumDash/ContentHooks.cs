@@ -43,6 +43,8 @@ internal static class ContentHooks
             SceneSource = library,
         });
         world.Log.FilePath = Path.Combine(dataDir, LogFileName);
+        // Quiet from the start, as the save manager's start-up leaves it: the services' set-up lines come before it.
+        world.Log.Enabled = cl.Log;
         world.Log.ForceEnabled = cl.Log;
         world.Input.Controls = ControlsOf(cl.Controls);
         DevelopmentOptions.KeepLog = cl.Log;
