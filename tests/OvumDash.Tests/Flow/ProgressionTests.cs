@@ -98,7 +98,7 @@ public sealed class ProgressionTests : IDisposable
         var click = first.FindIndex(e => e.Kind == "click" && e.Object == "NextLevelButton");
         Assert.True(won >= 0 && won < shown && shown < click, "win screen, then its next-level button, then the click");
         Assert.Equal([0, 1, 2], Scenes(first));
-        Assert.True(first.Skip(click).Any(e => e.Kind == "saved" && e.SavedLevel == 2));
+        Assert.Contains(first.Skip(click), e => e.Kind == "saved" && e.SavedLevel == 2);
         Assert.Equal(2, SavedLevel());
 
         var second = Play(0.5f);
