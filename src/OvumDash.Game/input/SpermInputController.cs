@@ -17,7 +17,8 @@ public class SpermInputController : Component
         add => onTapStatic_ = [.. onTapStatic_, value];
         remove
         {
-            int i = Array.IndexOf(onTapStatic_, value);
+            // Like a delegate's own removal: the latest subscription of the handler goes.
+            int i = Array.LastIndexOf(onTapStatic_, value);
             if (i < 0) return;
             var copy = new Action[onTapStatic_.Length - 1];
             Array.Copy(onTapStatic_, 0, copy, 0, i);

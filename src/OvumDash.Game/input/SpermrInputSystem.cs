@@ -58,7 +58,7 @@ public class SpermrInputSystem : IEnumerable<InputAction>, IDisposable
     {
         get
         {
-            if (m_MobileSchemeIndex == -1) m_MobileSchemeIndex = asset.FindControlSchemeIndex("Mobile");
+            if (m_MobileSchemeIndex == -1) m_MobileSchemeIndex = FindScheme("Mobile");
             return asset.ControlSchemes[m_MobileSchemeIndex];
         }
     }
@@ -67,7 +67,7 @@ public class SpermrInputSystem : IEnumerable<InputAction>, IDisposable
     {
         get
         {
-            if (m_TestKeyboardSchemeIndex == -1) m_TestKeyboardSchemeIndex = asset.FindControlSchemeIndex("TestKeyboard");
+            if (m_TestKeyboardSchemeIndex == -1) m_TestKeyboardSchemeIndex = FindScheme("TestKeyboard");
             return asset.ControlSchemes[m_TestKeyboardSchemeIndex];
         }
     }
@@ -76,13 +76,20 @@ public class SpermrInputSystem : IEnumerable<InputAction>, IDisposable
     {
         get
         {
-            if (m_MouseSchemeIndex == -1) m_MouseSchemeIndex = asset.FindControlSchemeIndex("Mouse");
+            if (m_MouseSchemeIndex == -1) m_MouseSchemeIndex = FindScheme("Mouse");
             return asset.ControlSchemes[m_MouseSchemeIndex];
         }
     }
 
-    /// <summary>How many scheme names were looked up so far (each accessor looks its name up once).</summary>
-    internal int SchemeLookups => (m_MobileSchemeIndex >= 0 ? 1 : 0) + (m_TestKeyboardSchemeIndex >= 0 ? 1 : 0) + (m_MouseSchemeIndex >= 0 ? 1 : 0);
+    /// <summary>How many scheme name look-ups ran so far (each accessor runs its look-up once).</summary>
+    internal int SchemeLookups { get; private set; }
+
+    private int FindScheme(string name)
+    {
+        SchemeLookups++;
+        int index = asset.FindControlSchemeIndex(name);
+        return index >= 0 ? index : throw new InvalidOperationException($"The input action set \"{asset.Name}\" has no control scheme \"{name}\".");
+    }
 
     /// <summary>The "Movement" map's actions; holds only the wrapper.</summary>
     public readonly struct MovementActions
