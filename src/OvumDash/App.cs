@@ -25,8 +25,15 @@ public static class App
         try
         {
             if (cl.Validate) return ContentHooks.Validate(cl, stdout, stderr);
-            if (cl.Headless) return RunHeadless(cl, stdout, stderr);
-            return ContentHooks.RunWindow(cl, stdout, stderr);
+            try
+            {
+                if (cl.Headless) return RunHeadless(cl, stdout, stderr);
+                return ContentHooks.RunWindow(cl, stdout, stderr);
+            }
+            finally
+            {
+                ContentHooks.Shutdown();
+            }
         }
         catch (AppException e)
         {
@@ -64,7 +71,6 @@ public static class App
         }
         world.Log.Output = stdout;
         world.Log.ErrorOutput = stderr;
-        world.Log.ForceEnabled = cl.Log;
         int start = 0;
         if (cl.Scene is not null && !world.Scenes.TryResolve(cl.Scene, out start, out var error))
             throw new AppException(error, UsageError);

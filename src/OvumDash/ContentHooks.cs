@@ -1,5 +1,7 @@
 using OvumDash.Engine;
 using OvumDash.Game;
+using OvumDash.Game.Analytics;
+using OvumDash.Rendering;
 
 namespace OvumDash;
 
@@ -17,9 +19,14 @@ internal static class ContentHooks
     /// <summary>Makes the game's component classes findable by the names content files use; safe to call repeatedly.</summary>
     public static void RegisterGame() => ComponentTypes.Register(typeof(GameAssembly).Assembly);
 
+    /// <summary>
+    /// Builds the world of one app run. The game's process-wide state is reset first (a host may run several worlds in one
+    /// process), then the development switches, the controls and the analytics recorder of this run are set.
+    /// </summary>
     public static World CreateWorld(CommandLine cl, TraceWriter? trace)
     {
         _world = null;
+        GameStatics.ResetAll();
         RegisterGame();
         var library = OpenLibrary(FindContent(cl.ContentDir));
         if (library.SetupProblems.Count > 0) throw new ContentException(library.SetupProblems, library.DisplayRoot);
@@ -36,11 +43,30 @@ internal static class ContentHooks
             SceneSource = library,
         });
         world.Log.FilePath = Path.Combine(dataDir, LogFileName);
+        // Quiet from the start, as the save manager's start-up leaves it: the services' set-up lines come before it.
+        world.Log.Enabled = cl.Log;
+        world.Log.ForceEnabled = cl.Log;
+        world.Input.Controls = ControlsOf(cl.Controls);
+        DevelopmentOptions.KeepLog = cl.Log;
+        DevelopmentOptions.StartLevel = cl.Level;
+        // The analytics file goes next to the saved progress, whichever SDK asks first.
+        AnalyticsPlatform.Configure(AnalyticsRecorder.CreateDefault(world));
         _world = world;
         return world;
     }
 
+    /// <summary>The <c>--controls</c> choice; touch (the mouse plays the finger) when none is given.</summary>
+    public static InputControls ControlsOf(string? controls) => controls switch
+    {
+        "mouse" => InputControls.Mouse,
+        "keyboard" => InputControls.Keyboard,
+        _ => InputControls.Touch,
+    };
+
     public static void BeforeFirstScene(World world, CommandLine cl) { _ = world; _ = cl; }
+
+    /// <summary>The end of an app run: the analytics recorder writes out what it still holds (the uploader's queue).</summary>
+    public static void Shutdown() => AnalyticsPlatform.Shutdown();
 
     /// <summary>The validate command: every problem on stdout as <c>FILE:LINE: message</c>, a summary on stderr; 1 when anything was found.</summary>
     public static int Validate(CommandLine cl, TextWriter stdout, TextWriter stderr)
@@ -64,9 +90,20 @@ internal static class ContentHooks
 
     public static int RunWindow(CommandLine cl, TextWriter stdout, TextWriter stderr)
     {
-        _ = cl; _ = stderr;
-        stdout.WriteLine("Ovum Dash: the window host is not built yet. Run headless with --headless --seconds S.");
-        return 0;
+        _ = stdout;
+        InputScript? script = null;
+        try { if (cl.InputFile is not null) script = InputScript.Load(cl.InputFile); }
+        catch (InputScriptException e) { throw new AppException(e.Message); }
+        using var trace = cl.TraceFile is null ? null : TraceWriter.ToFile(cl.TraceFile);
+        var world = CreateWorld(cl, trace);
+        int start;
+        try { start = cl.Scene is null ? 0 : world.Scenes.Resolve(cl.Scene); }
+        catch (ArgumentException e) { throw new AppException(e.Message.Split(" (Parameter")[0]); }
+        return WindowHost.Run(world, new WindowOptions
+        {
+            ContentFolder = cl.ContentDir, ScreenshotPath = cl.Screenshot, Seconds = cl.Seconds, Input = script, ErrorOutput = stderr,
+            Start = w => { BeforeFirstScene(w, cl); w.LoadSceneNow(start); },
+        });
     }
 
     /// <summary>

@@ -2,7 +2,8 @@ namespace OvumDash.Game;
 
 /// <summary>
 /// Development switches the app sets from its command line before the entry scene starts; the save manager applies them
-/// at the end of its start-up, so they act after the saved progress is loaded and before the first scene hand-over.
+/// in its start-up, after the saved progress is loaded (and before a first run saves), so they act before the first scene
+/// hand-over.
 /// </summary>
 public static class DevelopmentOptions
 {

@@ -17,10 +17,12 @@ public class SaveManager : Singleton<SaveManager>
     {
         Clock.TargetFrameRate = 45;
         World.Log.Enabled = false;
-        if (World.Store.HasKey(LevelKey)) Load();
-        else Save();
-        if (DevelopmentOptions.KeepLog) World.Log.Enabled = true;
+        bool returning = World.Store.HasKey(LevelKey);
+        if (returning) Load();
+        // A development start level replaces the loaded one, and a first run records it instead of level 1.
         if (DevelopmentOptions.StartLevel is int level) LevelManager.Instance.Level = level;
+        if (!returning) Save();
+        if (DevelopmentOptions.KeepLog) World.Log.Enabled = true;
     }
 
     /// <summary>Writes level, build index of the active scene and seed, in that order, then flushes the store to disk.</summary>

@@ -1,0 +1,104 @@
+using System.Numerics;
+
+namespace OvumDash.Engine;
+
+/// <summary>
+/// A view into the world along its object's forward (+z), with +x to the right and +y up on screen.
+/// Screen points are pixels of <see cref="World.Screen"/> with the origin at the bottom-left and y up;
+/// the aspect always follows the screen, so a resized window never stretches the picture.
+/// </summary>
+public sealed class Camera : Component
+{
+    /// <summary>The tag that makes a camera the main one (as does <see cref="IsMain"/>).</summary>
+    public const string MainCameraTag = "MainCamera";
+
+    /// <summary>Parallel projection of <see cref="OrthographicSize"/> instead of a perspective one.</summary>
+    [Tunable] public bool Orthographic { get; set; }
+
+    /// <summary>Vertical field of view in degrees (perspective only); the horizontal one follows from the aspect.</summary>
+    [Tunable] public float FieldOfView { get; set; } = 60f;
+
+    /// <summary>Half the height of the view in world units (orthographic only).</summary>
+    [Tunable] public float OrthographicSize { get; set; } = 5f;
+
+    /// <summary>Distance in world units from the camera to the nearest plane that is drawn.</summary>
+    [Tunable] public float NearClip { get; set; } = 0.3f;
+
+    [Tunable] public float FarClip { get; set; } = 1000f;
+
+    /// <summary>Marks this camera as the main one even without the "MainCamera" tag.</summary>
+    [Tunable] public bool IsMain { get; set; }
+
+    /// <summary>Colour of the background at the top of the screen; the background is a soft vertical gradient.</summary>
+    [Tunable] public Color BackgroundTop { get; set; } = new(0.99f, 0.87f, 0.89f);
+
+    [Tunable] public Color BackgroundBottom { get; set; } = new(0.80f, 0.86f, 0.99f);
+
+    /// <summary>Width over height of the screen the camera draws to.</summary>
+    public float Aspect => World.Screen.Aspect;
+
+    /// <summary>
+    /// The main camera of <paramref name="world"/>: the first enabled camera on an active object, in creation order,
+    /// that is tagged "MainCamera" or marked <see cref="IsMain"/>; null when there is none.
+    /// </summary>
+    public static Camera? FindMain(World world)
+    {
+        var objects = world.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            var components = o.Components;
+            for (int j = 0; j < components.Count; j++)
+            {
+                if (components[j] is not Camera cam || !cam.Enabled || cam.IsDestroyed) continue;
+                if ((cam.IsMain || o.HasTag(MainCameraTag)) && o.ActiveInHierarchy) return cam;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The main camera of the current world (see <see cref="FindMain"/>).</summary>
+    public static Camera? Main => World.HasCurrent ? FindMain(World.Current) : null;
+
+    /// <summary>Half the width and height of the view, in world units, at <paramref name="depth"/> in front of the camera.</summary>
+    public Vector2 HalfExtentsAt(float depth)
+    {
+        float aspect = Aspect;
+        if (Orthographic) return new Vector2(OrthographicSize * aspect, OrthographicSize);
+        float t = MathF.Tan(FieldOfView * (MathF.PI / 360f)) * depth;
+        return new Vector2(t * aspect, t);
+    }
+
+    /// <summary>A world point in the camera's own axes: x right, y up, z the depth in front of the camera.</summary>
+    public Vector3 WorldToCamera(Vector3 world) =>
+        Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
+
+    /// <summary>
+    /// The screen point of a world point: x and y in pixels (origin bottom-left, y up), z its depth in front of
+    /// the camera in world units. A z of 0 or less means the point is not in front of the camera.
+    /// </summary>
+    public Vector3 WorldToScreen(Vector3 world)
+    {
+        var c = WorldToCamera(world);
+        var half = HalfExtentsAt(c.Z);
+        var screen = World.Screen;
+        return new Vector3((c.X / half.X + 1f) * 0.5f * screen.Width, (c.Y / half.Y + 1f) * 0.5f * screen.Height, c.Z);
+    }
+
+    /// <summary>
+    /// The world point seen at screen point (x, y) in pixels (origin bottom-left, y up), <c>z</c> world units in front
+    /// of the camera. Points off the screen extrapolate along the same projection.
+    /// </summary>
+    public Vector3 ScreenToWorld(Vector3 screenPointAndDepth)
+    {
+        var screen = World.Screen;
+        float nx = screenPointAndDepth.X / screen.Width * 2f - 1f;
+        float ny = screenPointAndDepth.Y / screen.Height * 2f - 1f;
+        var half = HalfExtentsAt(screenPointAndDepth.Z);
+        var local = new Vector3(nx * half.X, ny * half.Y, screenPointAndDepth.Z);
+        return Transform.Position + Vector3.Transform(local, Transform.Rotation);
+    }
+
+    /// <summary>World units covered by one pixel at <paramref name="depth"/> (labels use it to keep their world size).</summary>
+    public float WorldUnitsPerPixel(float depth) => HalfExtentsAt(depth).Y * 2f / World.Screen.Height;
+}

@@ -1,0 +1,24 @@
+namespace OvumDash.Engine;
+
+/// <summary>
+/// Text shown in the world at its object's position, always facing the camera and drawn over the 3D scene
+/// (after it, before the screen user interface). Its size is in world units, so it shrinks with distance.
+/// </summary>
+public sealed class TextLabel : Component, ITextWidget
+{
+    private NumberText _number;
+
+    [Tunable] public string Text { get; set; } = "";
+
+    /// <summary>Height of a line of text in world units.</summary>
+    [Tunable] public float Size { get; set; } = 0.6f;
+
+    [Tunable] public Color Color { get; set; } = Color.White;
+
+    [Tunable] public bool Bold { get; set; } = true;
+
+    /// <summary>Colour of the outline that keeps the text readable on any background; transparent for none.</summary>
+    [Tunable] public Color OutlineColor { get; set; } = new(0.15f, 0.10f, 0.20f, 0.75f);
+
+    public void SetNumber(int value) => Text = _number.Format(value);
+}

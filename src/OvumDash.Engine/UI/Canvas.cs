@@ -1,0 +1,39 @@
+namespace OvumDash.Engine;
+
+/// <summary>
+/// Root of a screen user interface: its object's tree of <see cref="UiRect"/> and <see cref="UiElement"/> components,
+/// drawn over the world after every 3D label. Canvases draw in ascending <see cref="SortOrder"/> (ties in creation
+/// order), each tree depth-first in child order, so later siblings are on top. A canvas inside another canvas's
+/// tree is part of that tree. Sizes and offsets below it are in canvas units: pixels at the reference resolution.
+/// </summary>
+[ExecutionOrder(-500)]
+public sealed class Canvas : Component
+{
+    [Tunable] public int SortOrder { get; set; }
+
+    [Tunable] public CanvasScaling Scaling { get; set; } = CanvasScaling.Fit;
+
+    /// <summary>The resolution the interface is designed at, in canvas units (portrait phone by default).</summary>
+    [Tunable] public float ReferenceWidth { get; set; } = 540f;
+
+    [Tunable] public float ReferenceHeight { get; set; } = 960f;
+
+    /// <summary>Pixels per canvas unit, as of the last layout.</summary>
+    public float ScaleFactor { get; internal set; } = 1f;
+
+    /// <summary>Pixels per canvas unit on a screen of the given size.</summary>
+    public float ScaleFor(int width, int height)
+    {
+        float sx = width / MathF.Max(1f, ReferenceWidth), sy = height / MathF.Max(1f, ReferenceHeight);
+        float s = Scaling switch
+        {
+            CanvasScaling.MatchWidth => sx,
+            CanvasScaling.MatchHeight => sy,
+            CanvasScaling.ConstantPixels => 1f,
+            _ => MathF.Min(sx, sy),
+        };
+        return s > 1e-4f ? s : 1e-4f;
+    }
+
+    protected internal override void OnFrame() => UiSystem.Of(World).Update();
+}

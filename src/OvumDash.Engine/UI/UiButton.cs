@@ -1,0 +1,30 @@
+namespace OvumDash.Engine;
+
+/// <summary>
+/// A pressable area of the screen user interface. A press that starts and ends on the button (a click or a tap)
+/// raises <see cref="OnClick"/>; the topmost element under the pointer takes the press. Input files press it by
+/// its object's name. While held it tints the images of its object by <see cref="PressedTint"/>.
+/// </summary>
+public sealed class UiButton : UiElement, IClickable
+{
+    /// <summary>The scene-authored calls made on each click, then the listeners added in code.</summary>
+    [Tunable] public SceneEvent OnClick { get; set; } = new();
+
+    [Tunable] public bool Interactable { get; set; } = true;
+
+    [Tunable] public Color PressedTint { get; set; } = new(0.82f, 0.82f, 0.86f);
+
+    /// <summary>True while a press that started on this button is held over it.</summary>
+    public bool IsPressed { get; internal set; }
+
+    public bool CanClick => Interactable && IsActiveAndEnabled;
+
+    /// <summary>Raises <see cref="OnClick"/> when the button can be clicked; does nothing otherwise.</summary>
+    public void Click()
+    {
+        if (!CanClick) return;
+        OnClick?.Invoke();
+    }
+
+    protected internal override void OnDisabled() => IsPressed = false;
+}

@@ -1,0 +1,32 @@
+namespace OvumDash.Engine;
+
+/// <summary>
+/// A coloured shape or a picture in the screen user interface. <see cref="FillAmount"/> shows only the left part of
+/// it, which makes a horizontal progress bar.
+/// </summary>
+public sealed class UiImage : UiElement
+{
+    private float _fill = 1f;
+
+    /// <summary>Colour of the shape, or the tint of the sprite.</summary>
+    [Tunable] public Color Color { get; set; } = Color.White;
+
+    /// <summary>Picture file under content/sprites (for example "gift.png"); empty for a plain shape.</summary>
+    [Tunable] public string Sprite { get; set; } = "";
+
+    [Tunable] public ImageShape Shape { get; set; } = ImageShape.Rectangle;
+
+    /// <summary>Corner radius of a rounded rectangle in canvas units.</summary>
+    [Tunable] public float CornerRadius { get; set; } = 16f;
+
+    /// <summary>Shown fraction from the left edge, 0 to 1; values outside are clamped.</summary>
+    [Tunable]
+    public float FillAmount
+    {
+        get => _fill;
+        set => _fill = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Keep a sprite's proportions inside the rectangle instead of stretching it.</summary>
+    [Tunable] public bool PreserveAspect { get; set; }
+}

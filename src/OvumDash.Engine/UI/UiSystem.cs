@@ -1,0 +1,191 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace OvumDash.Engine;
+
+/// <summary>
+/// The screen user interface of one world: lays out every canvas from the current screen size and turns the
+/// primary pointer into button clicks. The first canvas to run each frame updates it (canvases run early in the
+/// per-frame step); the renderer lays out again before drawing, since the window may change size between steps.
+/// The pointer is the primary touch when it is down, otherwise the mouse with its left button, as fed by the host
+/// into <see cref="InputSystem.LastFrame"/>.
+/// </summary>
+public sealed class UiSystem
+{
+    private static readonly ConditionalWeakTable<World, UiSystem> Systems = new();
+
+    private readonly World _world;
+    private readonly List<Canvas> _canvases = [];
+    private readonly List<UiElement> _drawList = [];
+    private long _updatedFrame = -1;
+    private bool _wasDown;
+    private Vector2 _lastPointer;
+    private UiButton? _pressed;
+
+    private UiSystem(World world) => _world = world;
+
+    /// <summary>The interface of <paramref name="world"/>, made on first use.</summary>
+    public static UiSystem Of(World world) => Systems.GetValue(world, static w => new UiSystem(w));
+
+    /// <summary>Root canvases in drawing order, as of the last layout.</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>Every element in drawing order (later is on top), as of the last layout.</summary>
+    public IReadOnlyList<UiElement> DrawList => _drawList;
+
+    /// <summary>The button a press is being held on, if any.</summary>
+    public UiButton? PressedButton => _pressed;
+
+    /// <summary>Lays out and handles the pointer once per frame; later calls in the same frame do nothing.</summary>
+    internal void Update()
+    {
+        long frame = _world.Clock.FrameCount;
+        if (frame == _updatedFrame) return;
+        _updatedFrame = frame;
+        Layout();
+        HandlePointer();
+    }
+
+    /// <summary>Recomputes every canvas's rectangles from <see cref="World.Screen"/>.</summary>
+    public void Layout()
+    {
+        CollectCanvases();
+        _drawList.Clear();
+        var screen = _world.Screen;
+        var full = new ScreenRect(0f, 0f, screen.Width, screen.Height);
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            float s = canvas.ScaleFor(screen.Width, screen.Height);
+            canvas.ScaleFactor = s;
+            LayoutNode(canvas.Object, full, s, canvas, root: true);
+        }
+    }
+
+    /// <summary>The button that a press at <paramref name="point"/> (pixels, origin bottom-left) would reach, or null.</summary>
+    public UiButton? HitTest(Vector2 point)
+    {
+        for (int i = _drawList.Count - 1; i >= 0; i--)
+        {
+            var e = _drawList[i];
+            if (!e.BlocksPointer || !e.IsActiveAndEnabled || !e.Rect.Contains(point)) continue;
+            var button = e as UiButton ?? e.Object.GetInParent<UiButton>();
+            return button is not null && button.CanClick && button.Canvas == e.Canvas ? button : null;
+        }
+        return null;
+    }
+
+    private void CollectCanvases()
+    {
+        _canvases.Clear();
+        var objects = _world.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            var components = o.Components;
+            for (int j = 0; j < components.Count; j++)
+            {
+                if (components[j] is not Canvas c || !c.Enabled || c.IsDestroyed) continue;
+                if (!o.ActiveInHierarchy || HasCanvasAbove(o)) break;
+                // Stable insertion by sort order keeps creation order among equals.
+                int at = _canvases.Count;
+                while (at > 0 && _canvases[at - 1].SortOrder > c.SortOrder) at--;
+                _canvases.Insert(at, c);
+                break;
+            }
+        }
+    }
+
+    private static bool HasCanvasAbove(SceneObject o)
+    {
+        for (var t = o.Transform.Parent; t is not null; t = t.Parent)
+        {
+            var c = t.Object.Get<Canvas>();
+            if (c is not null && c.Enabled) return true;
+        }
+        return false;
+    }
+
+    private void LayoutNode(SceneObject obj, ScreenRect parent, float scale, Canvas canvas, bool root)
+    {
+        var rect = parent;
+        var layout = obj.Get<UiRect>();
+        if (!root)
+        {
+            if (layout is not null)
+            {
+                rect = layout.Resolve(parent, scale);
+                layout.Rect = rect;
+            }
+            var ls = obj.Transform.LocalScale;
+            if (ls.X != 1f || ls.Y != 1f)
+            {
+                var pivot = layout?.Pivot ?? new Vector2(0.5f, 0.5f);
+                float px = rect.X + pivot.X * rect.Width, py = rect.Y + pivot.Y * rect.Height;
+                float w = rect.Width * ls.X, h = rect.Height * ls.Y;
+                rect = new ScreenRect(px - pivot.X * w, py - pivot.Y * h, w, h);
+                scale *= MathF.Abs(ls.Y);
+            }
+        }
+        else if (layout is not null)
+        {
+            layout.Rect = rect;
+        }
+
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not UiElement e || !e.Enabled || e.IsDestroyed) continue;
+            e.Rect = rect;
+            e.Scale = scale;
+            e.Canvas = canvas;
+            _drawList.Add(e);
+        }
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).Object;
+            if (child.ActiveSelf) LayoutNode(child, rect, scale, canvas, root: false);
+        }
+    }
+
+    private void HandlePointer()
+    {
+        var f = _world.Input.LastFrame;
+        bool down = f.TouchDown || f.MouseLeft;
+        if (down) _lastPointer = f.TouchDown ? f.TouchPosition : f.MousePosition;
+
+        if (_pressed is not null && !_pressed.CanClick)
+        {
+            _pressed.IsPressed = false;
+            _pressed = null;
+        }
+
+        if (down && !_wasDown)
+        {
+            _pressed = HitTest(_lastPointer);
+            if (_pressed is not null) _pressed.IsPressed = true;
+        }
+        else if (down && _pressed is not null)
+        {
+            _pressed.IsPressed = HitTest(_lastPointer) == _pressed;
+        }
+        else if (!down && _wasDown && _pressed is not null)
+        {
+            var button = _pressed;
+            _pressed = null;
+            button.IsPressed = false;
+            if (HitTest(_lastPointer) == button)
+            {
+                if (_world.Trace.IsEnabled) _world.Trace.Begin(_world, "click").Field("object", button.Object.Name).End();
+                try { button.Click(); }
+                catch (Exception e)
+                {
+                    var inner = e is System.Reflection.TargetInvocationException { InnerException: { } x } ? x : e;
+                    _world.ReportException(inner, button, "click");
+                }
+            }
+        }
+        _wasDown = down;
+    }
+}

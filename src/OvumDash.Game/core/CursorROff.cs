@@ -1,0 +1,7 @@
+using OvumDash.Engine;
+
+/// <summary>Hides the mouse cursor for its scene.</summary>
+public class CursorROff : Component
+{
+    protected override void OnFirstFrame() => World.Screen.CursorVisible = false;
+}

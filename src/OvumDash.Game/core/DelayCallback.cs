@@ -1,0 +1,18 @@
+using OvumDash.Engine;
+
+/// <summary>Raises its scene event <c>delayTime</c> seconds after it is asked to (or after each enable).</summary>
+public class DelayCallback : Component
+{
+    [Tunable] private bool onEnableCall;
+    [Tunable] private float delayTime = 1f;
+    [Tunable] private SceneEvent onDelayCall = new();
+
+    protected override void OnEnabled()
+    {
+        if (onEnableCall) _CallDelayedFunction();
+    }
+
+    public void _CallDelayedFunction() => Schedule("CallingDelayedEvent", delayTime);
+
+    public void CallingDelayedEvent() => onDelayCall?.Invoke();
+}

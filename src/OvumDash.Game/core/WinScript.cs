@@ -1,0 +1,17 @@
+using OvumDash.Engine;
+using Utilities;
+
+/// <summary>Shows the win screen 2 s after the last entry of the player into its trigger volume.</summary>
+public class WinScript : Component
+{
+    public SceneObject winCanvas = null!;
+
+    protected override void OnTriggerEntered(Collider other)
+    {
+        if (!other.HasTag(TagsManager.PlayerTag)) return;
+        CancelScheduled("SpawnWinCanvas");
+        Schedule("SpawnWinCanvas", 2f);
+    }
+
+    public void SpawnWinCanvas() => winCanvas.SetActive(true);
+}

@@ -1,0 +1,64 @@
+using _3D.AI;
+using OvumDash.Engine;
+using Utilities;
+
+namespace _3D;
+
+/// <summary>
+/// The player hit an obstacle: haptic pulse, the bots behind move up, the camera stops, the sperm sinks and turns,
+/// and the race is lost after <c>delayTime</c> seconds.
+/// </summary>
+public class DeathState : State
+{
+    /// <summary>True from the player's death until a new player component or death state is created.</summary>
+    public static bool IsOnDeathState;
+
+    static DeathState() => OvumDash.Game.GameStatics.Register(static () => IsOnDeathState = false);
+
+    private readonly SceneObject _spermParticle;
+    private readonly float delayTime;
+
+    public DeathState(PlayerSperm player, StateMachine stateMachine, object? anim, float delayTime, SceneObject spermParticle)
+        : base(player, stateMachine, anim)
+    {
+        this.delayTime = delayTime;
+        _spermParticle = spermParticle;
+        IsOnDeathState = false;
+    }
+
+    public override void Enter()
+    {
+        Vibration.Instance.MediumVibration();
+        foreach (var bot in player.World.FindAllWithTag(TagsManager.BackBotTag))
+        {
+            var ai = bot.Get<AISperm>()!;
+            ai.AIStateMachine.NextState(ai.GoForwardAIState);
+        }
+        IsOnDeathState = true;
+        CameraController.IsFollowing = false;
+        SpawnParticle();
+        AnimateDeath();
+        var p = player;
+        p.World.Tweens.After(delayTime, () => stateMachine.NextState(p.GameLostState));
+    }
+
+    private void SpawnParticle()
+    {
+        var tail = player.Object.GetInChildren<TailAnimation>();
+        if (tail is not null)
+        {
+            tail.WavingSpeed = 1f;
+            var axis = tail.WavingAxis;
+            tail.WavingAxis = new System.Numerics.Vector3(0f, 1f, axis.Z);
+        }
+        _spermParticle.SetActive(true);
+        _spermParticle.Transform.Detach();
+    }
+
+    private void AnimateDeath()
+    {
+        var t = player.Transform;
+        t.TweenPositionY(t.Position.Y - 100f, 2f);
+        t.TweenRotationX(t.EulerAngles.X + 90f, 5f);
+    }
+}

@@ -1,0 +1,41 @@
+using System.Numerics;
+using OvumDash.Engine;
+using Utilities;
+
+namespace _3D;
+
+/// <summary>The race is won: the sperm glides into the egg, the egg turns red and the win screen follows.</summary>
+public class GameWonState : State
+{
+    private readonly Vector3 goTo;
+    private readonly float wonEnterTime;
+    private readonly SceneObject winCanvas;
+    private SceneObject? egg;
+    private PlayerSperm PlayerSperm = null!;
+    private SceneObject? tapTapCanvas;
+
+    public GameWonState(PlayerSperm player, StateMachine stateMachine, object? anim, SceneObject winCanvas, float wonEnterTime)
+        : base(player, stateMachine, anim)
+    {
+        this.winCanvas = winCanvas;
+        this.wonEnterTime = wonEnterTime;
+        goTo = player.World.FindWithTag(TagsManager.EggTag)?.Transform.Position ?? Vector3.Zero;
+    }
+
+    public override void Enter()
+    {
+        PlayerSperm = player.World.FindComponent<PlayerSperm>()!;
+        tapTapCanvas = PlayerSperm.TapTapCanvas;
+        egg = player.World.FindWithTag(TagsManager.EggTag);
+        var renderer = egg?.Get<MeshRenderer>();
+        if (renderer is not null)
+        {
+            // Writing the colour gives the egg its own material instance.
+            var r = renderer;
+            player.World.Tweens.Tint(() => r.Material.Color, c => r.Material.Color = c, Color.Red, wonEnterTime).BindTo(egg);
+        }
+        var canvas = winCanvas;
+        player.Transform.TweenPosition(goTo, wonEnterTime).OnComplete(() => canvas.SetActive(true));
+        tapTapCanvas?.SetActive(false);
+    }
+}

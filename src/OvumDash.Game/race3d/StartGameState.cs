@@ -1,0 +1,52 @@
+namespace _3D;
+
+/// <summary>The timed start phase: each tap raises the player's speed value; afterwards it eases back to the default.</summary>
+public class StartGameState : State
+{
+    private readonly float defaultSpeedOnZ;
+    private readonly float returnTimeForOnDefaultZ;
+    private readonly float accelerateValue;
+    private readonly float accelerateTime;
+    private float startTime;
+    // The same moment on the world clock, in double: float seconds since load lose the last frame of the phase to
+    // rounding (25 frames of 0.02 s after a start at 0.1 s read as 0.49999996 s).
+    private double startClock;
+
+    public StartGameState(PlayerSperm player, StateMachine stateMachine, object? anim,
+        float defaultSpeedOnZ, float returnTimeForOnDefaultZ, float accelerateValue, float accelerateTime, float wavingSpeed)
+        : base(player, stateMachine, anim)
+    {
+        this.defaultSpeedOnZ = defaultSpeedOnZ;
+        this.returnTimeForOnDefaultZ = returnTimeForOnDefaultZ;
+        this.accelerateValue = accelerateValue;
+        this.accelerateTime = accelerateTime;
+    }
+
+    public override void Enter()
+    {
+        TimerStarted();
+        SpermInputController.onTapStatic += Accelerate;
+    }
+
+    private void Accelerate() => player.SpeedOnZ += accelerateValue;
+
+    private void TimerStarted()
+    {
+        startTime = player.World.Scenes.TimeSinceLoad;
+        startClock = player.World.Clock.Time;
+    }
+
+    private bool ControlTime() => player.World.Clock.IsDue(startClock + accelerateTime);
+
+    public override void Update()
+    {
+        if (ControlTime()) stateMachine.NextState(player.PlayModeState);
+    }
+
+    public override void Exit()
+    {
+        SpermInputController.onTapStatic -= Accelerate;
+        var p = player;
+        p.World.Tweens.Float(p.SpeedOnZ, defaultSpeedOnZ, returnTimeForOnDefaultZ, v => p.SpeedOnZ = v);
+    }
+}

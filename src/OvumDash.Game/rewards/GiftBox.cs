@@ -1,0 +1,65 @@
+using Managers;
+using OvumDash.Engine;
+
+/// <summary>
+/// The gift bar on the end screen: each showing adds a share and animates the bar; a full bar offers the claim button
+/// and starts over; the next-level button always appears after a delay.
+/// </summary>
+public class GiftBox : Component
+{
+    [Tunable] private float singleFillAmount = 0.34f;
+    [Tunable] private UiImage? babyImage;
+    [Tunable] private SceneObject? nextLevelButton;
+    [Tunable] private SceneObject? getBonusButton;
+    [Tunable] private SceneObject? giftBox;
+    [Tunable] private List<SceneObject> particles = [];
+    private UiImage? fillColor;
+    private bool doItOnce = true;
+    private bool doItOnce2 = true;
+    private GiftManager giftManager = null!;
+    [Tunable] private float time;
+    [Tunable] private float nextLevelCallDelay;
+
+    protected override void OnCreated()
+    {
+        giftManager = GiftManager.Instance;
+        fillColor = World.FindWithTag("FillColor")?.Get<UiImage>();
+    }
+
+    protected override void OnFirstFrame()
+    {
+        giftManager.filledAmount += singleFillAmount;
+        if (fillColor is null) return;
+        var image = fillColor;
+        World.Tweens.Float(image.FillAmount, giftManager.filledAmount, time, v => image.FillAmount = Math.Min(v, 1f)).BindTo(this);
+    }
+
+    protected override void OnFrame()
+    {
+        if (giftManager.filledAmount >= 1f)
+        {
+            getBonusButton?.SetActive(true);
+            if (doItOnce2)
+            {
+                doItOnce2 = false;
+                World.Tweens.After(nextLevelCallDelay, NextLevelButtonEnabler).BindTo(this);
+            }
+        }
+        if (giftManager.filledAmount < 1f && doItOnce)
+        {
+            doItOnce = false;
+            World.Tweens.After(nextLevelCallDelay, NextLevelButtonEnabler).BindTo(this);
+        }
+        if (giftManager.filledAmount >= 1f) giftManager.filledAmount = 0f;
+    }
+
+    /// <summary>The claim button: hides the gift box, shows the baby picture and counts the gift.</summary>
+    public void GetBonusButton()
+    {
+        giftBox?.SetActive(false);
+        babyImage?.Object.SetActive(true);
+        giftManager.giftReceived += 1;
+    }
+
+    private void NextLevelButtonEnabler() => nextLevelButton?.SetActive(true);
+}

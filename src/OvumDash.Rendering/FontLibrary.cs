@@ -1,0 +1,110 @@
+using Raylib_cs;
+
+namespace OvumDash.Rendering;
+
+/// <summary>
+/// The bundled font (regular and bold), rasterised on demand at a ladder of pixel sizes. Text is drawn from the
+/// smallest rasterised size at or above the size asked for and scaled down a little with filtering, so it stays
+/// crisp at any window size without keeping one atlas per exact size. Without the font files it falls back to
+/// raylib's built-in font.
+/// </summary>
+internal sealed unsafe class FontLibrary : IDisposable
+{
+    private static readonly int[] Sizes = [12, 16, 20, 24, 28, 32, 40, 48, 56, 64, 80, 96, 112, 128, 160, 200, 256];
+
+    private static readonly int[] Codepoints = BuildCodepoints();
+
+    private readonly string?[] _paths = new string?[2];
+    private readonly FontFace?[,] _faces = new FontFace?[2, Sizes.Length];
+    private FontFace? _fallback;
+
+    public FontLibrary(string? regularPath, string? boldPath)
+    {
+        _paths[0] = regularPath is not null && File.Exists(regularPath) ? regularPath : null;
+        _paths[1] = boldPath is not null && File.Exists(boldPath) ? boldPath : _paths[0];
+    }
+
+    /// <summary>True when the bundled font files were found.</summary>
+    public bool HasBundledFont => _paths[0] is not null;
+
+    /// <summary>The face to draw text of <paramref name="pixelSize"/> pixels with.</summary>
+    public FontFace Get(bool bold, float pixelSize)
+    {
+        int style = bold ? 1 : 0;
+        var path = _paths[style];
+        if (path is null) return _fallback ??= new FontFace(Raylib.GetFontDefault(), owned: false);
+        int bucket = Sizes.Length - 1;
+        for (int i = 0; i < Sizes.Length; i++)
+        {
+            if (Sizes[i] >= pixelSize) { bucket = i; break; }
+        }
+        var face = _faces[style, bucket];
+        if (face is null)
+        {
+            var font = Raylib.LoadFontEx(path, Sizes[bucket], Codepoints, Codepoints.Length);
+            Raylib.GenTextureMipmaps(ref font.Texture);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            face = new FontFace(font, owned: true);
+            _faces[style, bucket] = face;
+        }
+        return face;
+    }
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c <= 126; c++) list.Add(c);
+        for (int c = 160; c <= 255; c++) list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2665, 0x2713]);
+        return [.. list];
+    }
+
+    public void Dispose()
+    {
+        foreach (var face in _faces)
+            if (face is { Owned: true }) Raylib.UnloadFont(face.Font);
+        Array.Clear(_faces);
+    }
+}
+
+/// <summary>One rasterised font with a fast look-up from codepoint to glyph.</summary>
+internal sealed unsafe class FontFace
+{
+    private const int TableSize = 0x2800;
+    private readonly short[] _index = new short[TableSize];
+    private readonly int _fallbackIndex;
+
+    public FontFace(Font font, bool owned)
+    {
+        Font = font;
+        Owned = owned;
+        Array.Fill(_index, (short)-1);
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            int cp = font.Glyphs[i].Value;
+            if ((uint)cp < TableSize) _index[cp] = (short)i;
+        }
+        _fallbackIndex = Math.Max(0, (uint)'?' < TableSize ? _index['?'] : 0);
+    }
+
+    public Font Font { get; }
+    public bool Owned { get; }
+
+    public int GlyphIndex(int codepoint)
+    {
+        if ((uint)codepoint < TableSize)
+        {
+            int i = _index[codepoint];
+            if (i >= 0) return i;
+        }
+        return _fallbackIndex;
+    }
+
+    /// <summary>Horizontal advance of one glyph at <paramref name="scale"/> (pixel size over the atlas's base size), as raylib draws it.</summary>
+    public float Advance(int codepoint, float scale)
+    {
+        int i = GlyphIndex(codepoint);
+        var g = Font.Glyphs[i];
+        return (g.AdvanceX != 0 ? g.AdvanceX : Font.Recs[i].Width) * scale;
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace OvumDash.Rendering;
+
+/// <summary>The host's own screens over the game: the pause card with Resume and Quit, and the content-error card.</summary>
+internal sealed class HostOverlay
+{
+    private static readonly Color Card = new(255, 255, 255, 245);
+    private static readonly Color Ink = new(62, 44, 78, 255);
+    private static readonly Color Soft = new(110, 92, 126, 255);
+    private static readonly Color Accent = new(240, 98, 146, 255);
+    private static readonly Color AccentHover = new(226, 76, 128, 255);
+    private static readonly Color Quiet = new(231, 226, 240, 255);
+    private static readonly Color QuietHover = new(218, 210, 232, 255);
+
+    private readonly TextPainter _text;
+
+    public HostOverlay(TextPainter text) => _text = text;
+
+    public enum Choice { None, Resume, Quit }
+
+    /// <summary>Draws the pause card and returns the button released over this frame, if any.</summary>
+    public Choice Pause(int width, int height)
+    {
+        float s = Scale(width, height);
+        Dim(width, height);
+        var card = Centered(width, height, 380f * s, 300f * s);
+        Raylib.DrawRectangleRounded(Shadow(card, s), 0.18f, 12, new Color(40, 20, 50, 60));
+        Raylib.DrawRectangleRounded(card, 0.18f, 12, Card);
+        _text.DrawInBox("Paused", 46f * s, true, new Rectangle(card.X, card.Y + 26f * s, card.Width, 56f * s), 0.5f, 0.5f, false, Ink, default, default);
+        var resume = new Rectangle(card.X + 40f * s, card.Y + 112f * s, card.Width - 80f * s, 66f * s);
+        var quit = new Rectangle(card.X + 40f * s, card.Y + 196f * s, card.Width - 80f * s, 66f * s);
+        var choice = Choice.None;
+        if (Button(resume, "Resume", s, Accent, AccentHover, Color.White)) choice = Choice.Resume;
+        if (Button(quit, "Quit", s, Quiet, QuietHover, Ink)) choice = Choice.Quit;
+        return choice;
+    }
+
+    /// <summary>Draws the error card with <paramref name="message"/>; returns Quit when its button is released.</summary>
+    public Choice Error(int width, int height, string message)
+    {
+        float s = Scale(width, height);
+        Dim(width, height);
+        var card = Centered(width, height, 460f * s, 520f * s);
+        Raylib.DrawRectangleRounded(Shadow(card, s), 0.1f, 12, new Color(40, 20, 50, 60));
+        Raylib.DrawRectangleRounded(card, 0.1f, 12, Card);
+        _text.DrawInBox("This level could not be loaded", 30f * s, true, new Rectangle(card.X + 30f * s, card.Y + 28f * s, card.Width - 60f * s, 80f * s), 0.5f, 0f, true, Ink, default, default);
+        _text.DrawInBox(message, 21f * s, false, new Rectangle(card.X + 30f * s, card.Y + 120f * s, card.Width - 60f * s, 250f * s), 0f, 0f, true, Soft, default, default);
+        _text.DrawInBox("The details are in the log.", 18f * s, false, new Rectangle(card.X + 30f * s, card.Y + 380f * s, card.Width - 60f * s, 30f * s), 0.5f, 0.5f, false, Soft, default, default);
+        var quit = new Rectangle(card.X + 60f * s, card.Y + card.Height - 96f * s, card.Width - 120f * s, 64f * s);
+        return Button(quit, "Quit", s, Accent, AccentHover, Color.White) ? Choice.Quit : Choice.None;
+    }
+
+    private static float Scale(int width, int height) => MathF.Max(0.35f, MathF.Min(width / 540f, height / 960f));
+
+    private static void Dim(int width, int height) => Raylib.DrawRectangle(0, 0, width, height, new Color(46, 26, 60, 120));
+
+    private static Rectangle Centered(int width, int height, float w, float h) => new((width - w) * 0.5f, (height - h) * 0.5f, w, h);
+
+    private static Rectangle Shadow(Rectangle r, float s) => new(r.X, r.Y + 8f * s, r.Width, r.Height);
+
+    private bool Button(Rectangle r, string label, float s, Color fill, Color hover, Color ink)
+    {
+        var mouse = Raylib.GetMousePosition();
+        bool over = Raylib.CheckCollisionPointRec(mouse, r);
+        Raylib.DrawRectangleRounded(r, 0.5f, 12, over ? hover : fill);
+        _text.DrawInBox(label, 28f * s, true, r, 0.5f, 0.5f, false, ink, default, default);
+        return over && Raylib.IsMouseButtonReleased(MouseButton.Left);
+    }
+
+    /// <summary>The Vector2 of a mouse in the engine's screen convention (origin bottom-left, y up).</summary>
+    public static Vector2 EngineMouse(int height)
+    {
+        var m = Raylib.GetMousePosition();
+        return new Vector2(m.X, height - m.Y);
+    }
+}

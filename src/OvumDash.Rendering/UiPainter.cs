@@ -1,0 +1,120 @@
+using System.Numerics;
+using OvumDash.Engine;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+using EngineColor = OvumDash.Engine.Color;
+
+namespace OvumDash.Rendering;
+
+/// <summary>Draws the elements of every canvas in the order the layout lists them; a held button tints and shrinks its tree slightly.</summary>
+internal sealed class UiPainter
+{
+    private const float PressedShrink = 0.96f;
+    private readonly TextPainter _text;
+    private readonly TextureCache _sprites;
+
+    public UiPainter(TextPainter text, TextureCache sprites)
+    {
+        _text = text;
+        _sprites = sprites;
+    }
+
+    public void Draw(World world)
+    {
+        var ui = UiSystem.Of(world);
+        ui.Layout();
+        var list = ui.DrawList;
+        float height = world.Screen.Height;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var e = list[i];
+            var rect = e.Rect;
+            var tint = EngineColor.White;
+            var button = e.Object.GetInParent<UiButton>();
+            if (button is { IsPressed: true })
+            {
+                tint = button.PressedTint;
+                var c = button.Rect.Center;
+                rect = new ScreenRect(c.X + (rect.X - c.X) * PressedShrink, c.Y + (rect.Y - c.Y) * PressedShrink,
+                    rect.Width * PressedShrink, rect.Height * PressedShrink);
+            }
+            // Raylib draws from the top-left with y down.
+            var box = new Rectangle(rect.X, height - rect.Y - rect.Height, rect.Width, rect.Height);
+            switch (e)
+            {
+                case UiImage image:
+                    DrawImage(image, box, RenderColors.Multiply(image.Color, tint), e.Scale);
+                    break;
+                case UiText text:
+                    DrawText(text, box, tint);
+                    break;
+            }
+        }
+    }
+
+    private void DrawImage(UiImage image, Rectangle box, EngineColor color, float scale)
+    {
+        float fill = image.FillAmount;
+        if (fill <= 0f || color.A <= 0f || box.Width <= 0f || box.Height <= 0f) return;
+        var c = RenderColors.ToRaylib(color);
+        if (image.Sprite.Length > 0 && _sprites.Get(image.Sprite) is { } texture)
+        {
+            DrawSprite(texture, box, fill, image.PreserveAspect, c);
+            return;
+        }
+        bool clip = fill < 1f;
+        if (clip) Raylib.BeginScissorMode((int)MathF.Floor(box.X), (int)MathF.Floor(box.Y), (int)MathF.Ceiling(box.Width * fill), (int)MathF.Ceiling(box.Height) + 1);
+        switch (image.Shape)
+        {
+            case ImageShape.RoundedRectangle:
+                float radius = image.CornerRadius * scale;
+                float roundness = Math.Clamp(2f * radius / MathF.Max(1f, MathF.Min(box.Width, box.Height)), 0f, 1f);
+                Raylib.DrawRectangleRounded(box, roundness, 16, c);
+                break;
+            case ImageShape.Ellipse:
+                var centre = new Vector2(box.X + box.Width * 0.5f, box.Y + box.Height * 0.5f);
+                if (MathF.Abs(box.Width - box.Height) < 0.5f) Raylib.DrawCircleV(centre, box.Width * 0.5f, c);
+                else Raylib.DrawEllipse((int)centre.X, (int)centre.Y, box.Width * 0.5f, box.Height * 0.5f, c);
+                break;
+            default:
+                Raylib.DrawRectangleRec(box, c);
+                break;
+        }
+        if (clip) Raylib.EndScissorMode();
+    }
+
+    private static void DrawSprite(Texture2D texture, Rectangle box, float fill, bool preserveAspect, Color tint)
+    {
+        if (preserveAspect && texture.Height > 0)
+        {
+            float aspect = (float)texture.Width / texture.Height;
+            float w = box.Width, h = box.Height;
+            if (w / h > aspect) w = h * aspect;
+            else h = w / aspect;
+            box = new Rectangle(box.X + (box.Width - w) * 0.5f, box.Y + (box.Height - h) * 0.5f, w, h);
+        }
+        var source = new Rectangle(0f, 0f, texture.Width * fill, texture.Height);
+        var dest = new Rectangle(box.X, box.Y, box.Width * fill, box.Height);
+        Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, tint);
+    }
+
+    private void DrawText(UiText text, Rectangle box, EngineColor tint)
+    {
+        if (text.Text.Length == 0) return;
+        var (h, v) = text.Alignment switch
+        {
+            TextAlignment.TopLeft => (0f, 0f),
+            TextAlignment.Top => (0.5f, 0f),
+            TextAlignment.TopRight => (1f, 0f),
+            TextAlignment.Left => (0f, 0.5f),
+            TextAlignment.Right => (1f, 0.5f),
+            TextAlignment.BottomLeft => (0f, 1f),
+            TextAlignment.Bottom => (0.5f, 1f),
+            TextAlignment.BottomRight => (1f, 1f),
+            _ => (0.5f, 0.5f),
+        };
+        float size = text.FontSize * text.Scale;
+        _text.DrawInBox(text.Text, size, text.Bold, box, h, v, text.Wrap,
+            RenderColors.ToRaylib(RenderColors.Multiply(text.Color, tint)), RenderColors.ToRaylib(text.ShadowColor), default);
+    }
+}

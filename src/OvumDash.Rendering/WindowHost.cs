@@ -1,0 +1,250 @@
+using System.Diagnostics;
+using System.Reflection;
+using OvumDash.Engine;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+
+namespace OvumDash.Rendering;
+
+/// <summary>
+/// Runs a world in a desktop window: feeds the devices from raylib (mouse position converted to the engine's
+/// bottom-left origin), steps the world at its clock's target frame rate, keeps <see cref="World.Screen"/> at the
+/// window's size, and draws. Esc, losing focus and minimising pause (the world is not stepped) behind a small card
+/// with Resume and Quit; F11 and Alt+Enter toggle borderless fullscreen. A frame after a pause or a stall gets at
+/// most <see cref="WindowOptions.MaxFrameTime"/>. A failure while loading a scene is shown on screen and logged.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private readonly World _world;
+    private readonly WindowOptions _options;
+    private readonly TextWriter _errors;
+    private readonly WorldRenderer _renderer;
+    private readonly HostOverlay _overlay;
+    private readonly HashSet<Key> _keys = [];
+    private readonly Stopwatch _clock = new();
+    private readonly ScriptedInput? _script;
+    private bool _paused;
+    private bool _wasFocused = true;
+    private bool _resumed = true;
+    private bool _quit;
+    private bool _drawFailed;
+    private string? _error;
+
+    private WindowHost(World world, WindowOptions options, TextWriter errors)
+    {
+        _world = world;
+        _options = options;
+        _errors = errors;
+        _renderer = new WorldRenderer(options.ContentFolder, m => world.Log.Warning(m));
+        _overlay = new HostOverlay(_renderer.Text);
+        if (options.Input is not null) _script = new ScriptedInput(options.Input);
+    }
+
+    /// <summary>
+    /// Opens the window, runs until it is closed (or for <see cref="WindowOptions.Seconds"/>, or until the screenshot
+    /// is saved) and closes it. Returns the exit code: 0, or 1 when the window could not be opened, a scene failed
+    /// to load or the screenshot could not be written.
+    /// </summary>
+    public static int Run(World world, WindowOptions options)
+    {
+        var errors = options.ErrorOutput ?? Console.Error;
+        if (options.ScreenshotPath is not null && options.Seconds is null)
+        {
+            errors.WriteLine("OvumDash: a screenshot needs --seconds S.");
+            return 1;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            errors.WriteLine("OvumDash: could not open a window; a desktop (X11) is needed, or run under xvfb-run -a, or use --headless.");
+            return 1;
+        }
+        try
+        {
+            using var host = new WindowHost(world, options, errors);
+            return host.Loop();
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private int Loop()
+    {
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
+        if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        bool screenshot = _options.ScreenshotPath is not null;
+        SyncScreen();
+        Guarded(() =>
+        {
+            _options.Start?.Invoke(_world);
+            if (_options.DemoWhenEmpty && _world.Objects.Count == 0) DemoScene.Build(_world);
+        }, "loading the first scene");
+
+        HeadlessRunner? fixedRunner = screenshot ? new HeadlessRunner(_world, _options.Input, _options.FrameTime) : null;
+        long fixedFrames = screenshot ? (long)Math.Ceiling(_options.Seconds!.Value / _options.FrameTime - 1e-6) : 0;
+        long frame = 0;
+        int targetFps = -1;
+        _clock.Start();
+        int code = 0;
+
+        while (!_quit && !Raylib.WindowShouldClose())
+        {
+            HostKeys(screenshot);
+            if (!screenshot) WatchFocus();
+            SyncScreen();
+
+            if (screenshot)
+            {
+                if (targetFps != 0) { Raylib.SetTargetFPS(0); targetFps = 0; }
+                if (_error is null) Guarded(fixedRunner!.StepFrame, "running the scene");
+                frame++;
+            }
+            else
+            {
+                int wanted = Math.Clamp(_world.Clock.TargetFrameRate, 0, 1000);
+                if (wanted != targetFps) { Raylib.SetTargetFPS(wanted); targetFps = wanted; }
+                float dt = NextFrameTime(wanted);
+                if (!_paused && _error is null)
+                {
+                    if (_script is not null) _script.Feed(_world, (float)(_world.Clock.UnscaledTime + dt));
+                    else FeedDevices();
+                    Guarded(() => _world.Step(dt), "running the scene");
+                    if (_script is not null) Guarded(() => _script.Clicks(_world, (float)_world.Clock.UnscaledTime), "pressing a button");
+                }
+            }
+
+            Raylib.BeginDrawing();
+            DrawWorld();
+            DrawOverlays();
+            bool last = screenshot ? frame >= fixedFrames : _options.Seconds is float s && _world.Clock.UnscaledTime >= s;
+            if (last && screenshot && !SaveScreenshot(_options.ScreenshotPath!)) code = 1;
+            Raylib.EndDrawing();
+            if (last) break;
+        }
+        return _error is not null ? 1 : code;
+    }
+
+    private void SyncScreen() => _world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>Real seconds since the last step, clamped; the first frame and the first after a pause take one nominal frame.</summary>
+    private float NextFrameTime(int targetFps)
+    {
+        float nominal = 1f / (targetFps > 0 ? targetFps : 60);
+        float elapsed = (float)_clock.Elapsed.TotalSeconds;
+        _clock.Restart();
+        if (_paused) { _resumed = true; return 0f; }
+        if (_resumed) { _resumed = false; return MathF.Min(nominal, _options.MaxFrameTime); }
+        return Math.Clamp(elapsed, 0f, _options.MaxFrameTime);
+    }
+
+    private void HostKeys(bool screenshot)
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        {
+            if (_error is not null) _quit = true;
+            else if (!screenshot) _paused = !_paused;
+        }
+    }
+
+    private void WatchFocus()
+    {
+        bool focused = Raylib.IsWindowFocused();
+        // Only a loss of focus pauses: a window that never had it (no window manager) keeps running.
+        if (_wasFocused && !focused) _paused = true;
+        _wasFocused = focused;
+        if (Raylib.IsWindowMinimized()) _paused = true;
+    }
+
+    private void FeedDevices()
+    {
+        _keys.Clear();
+        foreach (var (key, raylibKey) in KeyMap.All)
+            if (Raylib.IsKeyDown(raylibKey)) _keys.Add(key);
+        var frame = new HostInputFrame
+        {
+            MousePresent = true,
+            MousePosition = HostOverlay.EngineMouse(_world.Screen.Height),
+            MouseLeft = Raylib.IsMouseButtonDown(MouseButton.Left),
+            MouseRight = Raylib.IsMouseButtonDown(MouseButton.Right),
+            KeysDown = _keys,
+        };
+        _world.Input.Feed(frame);
+    }
+
+    private void DrawWorld()
+    {
+        if (_drawFailed)
+        {
+            Raylib.ClearBackground(new Color(236, 224, 240, 255));
+            return;
+        }
+        try { _renderer.Draw(_world); }
+        catch (Exception e)
+        {
+            // A broken frame would fail again every frame: report it once and keep the host responsive.
+            _drawFailed = true;
+            _world.Log.Exception(e, "drawing the scene");
+            _error ??= $"The scene could not be drawn: {e.Message}";
+        }
+    }
+
+    private void DrawOverlays()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (_error is not null)
+        {
+            if (_overlay.Error(w, h, _error) == HostOverlay.Choice.Quit) _quit = true;
+        }
+        else if (_paused)
+        {
+            switch (_overlay.Pause(w, h))
+            {
+                case HostOverlay.Choice.Resume: _paused = false; break;
+                case HostOverlay.Choice.Quit: _quit = true; break;
+            }
+            if (Raylib.IsKeyPressed(KeyboardKey.Enter) && !Raylib.IsKeyDown(KeyboardKey.LeftAlt)) _paused = false;
+        }
+    }
+
+    /// <summary>Runs host-side world work; an escaping exception (a content error) stops the world and is shown instead of a stack dump.</summary>
+    private void Guarded(Action action, string where)
+    {
+        try { action(); }
+        catch (Exception e)
+        {
+            var inner = e is TargetInvocationException { InnerException: { } x } ? x : e;
+            _world.Log.Exception(inner, where);
+            _error = inner.Message;
+        }
+    }
+
+    private bool SaveScreenshot(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _errors.WriteLine($"OvumDash: cannot write the screenshot {path}: {e.Message}");
+            return false;
+        }
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (!ok) _errors.WriteLine($"OvumDash: cannot write the screenshot {path}.");
+        return ok;
+    }
+
+    public void Dispose() => _renderer.Dispose();
+}

@@ -1,0 +1,371 @@
+using System.Numerics;
+using OvumDash.Engine;
+using Raylib_cs;
+using Camera = OvumDash.Engine.Camera;
+using Color = Raylib_cs.Color;
+using Material = Raylib_cs.Material;
+using Shader = Raylib_cs.Shader;
+
+namespace OvumDash.Rendering;
+
+/// <summary>
+/// Draws a world into the current raylib frame (between BeginDrawing and EndDrawing), in this order: the main
+/// camera's gradient background; opaque renderers and tails, lit by the first light and the scene's ambient;
+/// transparent renderers farthest first; particles as camera-facing billboards; 3D labels; then every canvas of
+/// the screen user interface. Nothing is allocated per frame after warm-up. Needs an open window.
+/// </summary>
+public sealed unsafe class WorldRenderer : IDisposable
+{
+    private readonly GpuMeshes _meshes = new();
+    private readonly TailMeshes _tails = new();
+    private readonly Shader _litShader;
+    private readonly Shader _unlitShader;
+    private readonly Material _lit;
+    private readonly Material _unlit;
+    private readonly Texture2D _particleTexture;
+    private readonly FontLibrary _fonts;
+    private readonly TextPainter _text;
+    private readonly TextureCache _sprites;
+    private readonly UiPainter _ui;
+    private readonly int _locLightDir, _locLightColor, _locSky, _locGround, _locViewPos, _locFogColor, _locFogRange;
+
+    private readonly List<Transparent> _transparent = [];
+    private readonly List<ParticleBurst> _bursts = [];
+    private readonly List<(TextLabel Label, float Depth)> _labels = [];
+    private static readonly TransparentOrder FarthestFirst = new();
+    private static readonly LabelOrder LabelsFarthestFirst = new();
+
+    private CameraFrame _frame;
+
+    private struct Transparent
+    {
+        public Renderer Renderer;
+        public float Depth;
+    }
+
+    private sealed class TransparentOrder : IComparer<Transparent>
+    {
+        public int Compare(Transparent a, Transparent b) => b.Depth.CompareTo(a.Depth);
+    }
+
+    private sealed class LabelOrder : IComparer<(TextLabel Label, float Depth)>
+    {
+        public int Compare((TextLabel Label, float Depth) a, (TextLabel Label, float Depth) b) => b.Depth.CompareTo(a.Depth);
+    }
+
+    /// <summary>The camera's pose and view bounds for one frame, for culling.</summary>
+    private struct CameraFrame
+    {
+        public Camera Camera;
+        public Vector3 Position;
+        public Quaternion Inverse;
+        public float Near, Far, TanX, TanY, CosX, SinX, CosY, SinY;
+    }
+
+    /// <summary>Creates GPU resources; <paramref name="contentFolder"/> supplies fonts and content/sprites (null: the bundled content).</summary>
+    public WorldRenderer(string? contentFolder, Action<string>? warn = null)
+    {
+        warn ??= _ => { };
+        _litShader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        _unlitShader = Raylib.LoadShaderFromMemory(ShaderSources.UnlitVertex, ShaderSources.UnlitFragment);
+        _locLightDir = Raylib.GetShaderLocation(_litShader, "lightDir");
+        _locLightColor = Raylib.GetShaderLocation(_litShader, "lightColor");
+        _locSky = Raylib.GetShaderLocation(_litShader, "ambientSky");
+        _locGround = Raylib.GetShaderLocation(_litShader, "ambientGround");
+        _locViewPos = Raylib.GetShaderLocation(_litShader, "viewPos");
+        _locFogColor = Raylib.GetShaderLocation(_litShader, "fogColor");
+        _locFogRange = Raylib.GetShaderLocation(_litShader, "fogRange");
+        _lit = Raylib.LoadMaterialDefault();
+        _lit.Shader = _litShader;
+        _unlit = Raylib.LoadMaterialDefault();
+        _unlit.Shader = _unlitShader;
+
+        var glow = Raylib.GenImageGradientRadial(64, 64, 0.15f, new Color(255, 255, 255, 255), new Color(255, 255, 255, 0));
+        _particleTexture = Raylib.LoadTextureFromImage(glow);
+        Raylib.UnloadImage(glow);
+        Raylib.SetTextureFilter(_particleTexture, TextureFilter.Bilinear);
+
+        var content = ContentPaths.Find(contentFolder);
+        _fonts = new FontLibrary(ContentPaths.Font(content, ContentPaths.RegularFont), ContentPaths.Font(content, ContentPaths.BoldFont));
+        if (!_fonts.HasBundledFont) warn("the bundled font was not found; text uses raylib's built-in font.");
+        _text = new TextPainter(_fonts);
+        _sprites = new TextureCache(content is null ? null : Path.Combine(content, "sprites"), warn);
+        _ui = new UiPainter(_text, _sprites);
+    }
+
+    /// <summary>Draws <paramref name="world"/> as its main camera (or, without one, its first camera) sees it, then its user interface.</summary>
+    public void Draw(World world)
+    {
+        var camera = Camera.FindMain(world) ?? FirstCamera(world);
+        DrawBackground(world, camera);
+        _labels.Clear();
+        if (camera is not null)
+        {
+            Draw3D(world, camera);
+            DrawLabels(world, camera);
+        }
+        _ui.Draw(world);
+        _tails.Sweep();
+    }
+
+    /// <summary>Draws text in the bundled font into a box (pixels, top-left origin); the host's overlays use it.</summary>
+    internal TextPainter Text => _text;
+
+    private static Camera? FirstCamera(World world)
+    {
+        var objects = world.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var c = objects[i].Get<Camera>();
+            if (c is not null && c.IsActiveAndEnabled) return c;
+        }
+        return null;
+    }
+
+    private static void DrawBackground(World world, Camera? camera)
+    {
+        int w = world.Screen.Width, h = world.Screen.Height;
+        var top = camera?.BackgroundTop ?? new Engine.Color(0.99f, 0.87f, 0.89f);
+        var bottom = camera?.BackgroundBottom ?? new Engine.Color(0.80f, 0.86f, 0.99f);
+        Raylib.ClearBackground(RenderColors.Opaque(bottom));
+        Raylib.DrawRectangleGradientV(0, 0, w, h, RenderColors.Opaque(top), RenderColors.Opaque(bottom));
+        // A soft glow behind the middle of the scene keeps the gradient from looking flat.
+        float radius = MathF.Max(w, h) * 0.6f;
+        Raylib.DrawCircleGradient(w / 2, (int)(h * 0.42f), radius, new Color(255, 255, 255, 70), new Color(255, 255, 255, 0));
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void Draw3D(World world, Camera camera)
+    {
+        float aspect = world.Screen.Aspect;
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(RaylibSpace.Projection(camera, aspect));
+        Rlgl.SetMatrixModelView(RaylibSpace.View(camera));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        PrepareFrame(camera, aspect);
+        SetLighting(world, camera);
+
+        _transparent.Clear();
+        _bursts.Clear();
+        var objects = world.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            var components = o.Components;
+            bool? active = null;
+            for (int j = 0; j < components.Count; j++)
+            {
+                var c = components[j];
+                if (c is not (Renderer or ParticleBurst or TextLabel)) continue;
+                active ??= o.ActiveInHierarchy;
+                if (!active.Value || !c.Enabled || c.IsDestroyed) continue;
+                switch (c)
+                {
+                    case MeshRenderer mr when mr.Visible:
+                        DrawOrQueue(mr, mr.Mesh);
+                        break;
+                    case TailRenderer tr when tr.Visible:
+                        if (tr.SharedMaterial.IsTransparent) Queue(tr, Depth(tr.Transform.Position));
+                        else DrawTail(tr);
+                        break;
+                    case ParticleBurst pb when pb.AliveCount > 0:
+                        _bursts.Add(pb);
+                        break;
+                    case TextLabel label when label.Text.Length > 0:
+                        float depth = Depth(label.Transform.Position);
+                        if (depth > _frame.Near) _labels.Add((label, depth));
+                        break;
+                }
+            }
+        }
+
+        if (_transparent.Count > 0 || _bursts.Count > 0)
+        {
+            _transparent.Sort(FarthestFirst);
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < _transparent.Count; i++)
+            {
+                var r = _transparent[i].Renderer;
+                if (r is MeshRenderer mr) DrawMesh(mr, _meshes.Get(mr.Mesh));
+                else if (r is TailRenderer tr) DrawTail(tr);
+            }
+            DrawParticles(camera);
+            Rlgl.EnableDepthMask();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedView);
+    }
+
+    private void PrepareFrame(Camera camera, float aspect)
+    {
+        var t = camera.Transform;
+        float tanY = camera.Orthographic ? 0f : MathF.Tan(camera.FieldOfView * (MathF.PI / 360f));
+        float tanX = tanY * aspect;
+        _frame = new CameraFrame
+        {
+            Camera = camera,
+            Position = t.Position,
+            Inverse = Quaternion.Inverse(t.Rotation),
+            Near = camera.NearClip,
+            Far = camera.FarClip,
+            TanX = tanX,
+            TanY = tanY,
+            CosX = 1f / MathF.Sqrt(1f + tanX * tanX),
+            SinX = tanX / MathF.Sqrt(1f + tanX * tanX),
+            CosY = 1f / MathF.Sqrt(1f + tanY * tanY),
+            SinY = tanY / MathF.Sqrt(1f + tanY * tanY),
+        };
+    }
+
+    private float Depth(Vector3 world) => Vector3.Transform(world - _frame.Position, _frame.Inverse).Z;
+
+    /// <summary>True when a sphere is wholly outside the camera's view.</summary>
+    private bool Culled(Vector3 centre, float radius)
+    {
+        var c = Vector3.Transform(centre - _frame.Position, _frame.Inverse);
+        if (c.Z + radius < _frame.Near || c.Z - radius > _frame.Far) return true;
+        var camera = _frame.Camera;
+        if (camera.Orthographic)
+        {
+            float h = camera.OrthographicSize, w = h * camera.Aspect;
+            return MathF.Abs(c.X) - radius > w || MathF.Abs(c.Y) - radius > h;
+        }
+        // Distance outside each side plane of the frustum.
+        return MathF.Abs(c.X) * _frame.CosX - c.Z * _frame.SinX > radius
+            || MathF.Abs(c.Y) * _frame.CosY - c.Z * _frame.SinY > radius;
+    }
+
+    private void SetLighting(World world, Camera camera)
+    {
+        Light? light = null;
+        var objects = world.Objects;
+        for (int i = 0; i < objects.Count && light is null; i++)
+        {
+            var l = objects[i].Get<Light>();
+            if (l is not null && l.IsActiveAndEnabled) light = l;
+        }
+        var lighting = SceneLighting.Find(world);
+        var dir = light is not null ? light.Direction : Vector3.Normalize(new Vector3(-0.4f, -0.8f, 0.45f));
+        var lightColor = light is not null ? RenderColors.Rgb(light.Color, light.Intensity) : new Vector3(1f, 0.97f, 0.94f);
+        float ambient = lighting?.AmbientIntensity ?? 1f;
+        var sky = RenderColors.Rgb(lighting?.AmbientSky ?? SceneLighting.DefaultSky, ambient);
+        var ground = RenderColors.Rgb(lighting?.AmbientGround ?? SceneLighting.DefaultGround, ambient);
+        var fog = Vector3.Lerp(RenderColors.Rgb(camera.BackgroundTop), RenderColors.Rgb(camera.BackgroundBottom), 0.5f);
+        var fogRange = new Vector2(lighting?.FogStart ?? SceneLighting.DefaultFogStart, lighting?.FogEnd ?? SceneLighting.DefaultFogEnd);
+        Raylib.SetShaderValue(_litShader, _locLightDir, RaylibSpace.Direction(dir), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_litShader, _locLightColor, lightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_litShader, _locSky, sky, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_litShader, _locGround, ground, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_litShader, _locViewPos, RaylibSpace.Point(camera.Transform.Position), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_litShader, _locFogColor, fog, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_litShader, _locFogRange, fogRange, ShaderUniformDataType.Vec2);
+    }
+
+    private void DrawOrQueue(MeshRenderer renderer, PrimitiveMesh kind)
+    {
+        var t = renderer.Transform;
+        var ls = t.LossyScale;
+        float scale = MathF.Max(MathF.Abs(ls.X), MathF.Max(MathF.Abs(ls.Y), MathF.Abs(ls.Z)));
+        var centre = t.Position;
+        if (Culled(centre, Shapes.BoundingRadius(kind) * scale)) return;
+        if (renderer.SharedMaterial.IsTransparent) Queue(renderer, Depth(centre));
+        else DrawMesh(renderer, _meshes.Get(kind));
+    }
+
+    private void Queue(Renderer renderer, float depth) => _transparent.Add(new Transparent { Renderer = renderer, Depth = depth });
+
+    private void DrawMesh(Renderer renderer, Mesh mesh)
+    {
+        var m = renderer.SharedMaterial;
+        var material = m.Shader.IsLit ? _lit : _unlit;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = m.IsTransparent ? RenderColors.ToRaylib(m.Color) : RenderColors.Opaque(m.Color);
+        Raylib.DrawMesh(mesh, material, RaylibSpace.Model(renderer.Transform.WorldMatrix));
+    }
+
+    private void DrawTail(TailRenderer renderer)
+    {
+        var mesh = _tails.Update(renderer);
+        if (mesh is null) return;
+        var m = renderer.SharedMaterial;
+        var material = m.Shader.IsLit ? _lit : _unlit;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = m.IsTransparent ? RenderColors.ToRaylib(m.Color) : RenderColors.Opaque(m.Color);
+        // The tube is thin: drawing both faces costs little and keeps it whole from any angle.
+        Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(mesh.Value, material, Matrix4x4.Identity);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawParticles(Camera camera)
+    {
+        if (_bursts.Count == 0) return;
+        var right = RaylibSpace.Direction(camera.Transform.Right);
+        var up = RaylibSpace.Direction(camera.Transform.Up);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(_particleTexture.Id);
+        for (int b = 0; b < _bursts.Count; b++)
+        {
+            var burst = _bursts[b];
+            var particles = burst.Particles;
+            for (int i = 0; i < particles.Length; i++)
+            {
+                ref readonly var p = ref particles[i];
+                float half = burst.SizeOf(p) * 0.5f;
+                if (half <= 0f) continue;
+                var color = RenderColors.ToRaylib(burst.ColorOf(p));
+                if (color.A == 0) continue;
+                var centre = RaylibSpace.Point(p.Position);
+                var r = right * half;
+                var u = up * half;
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+                Rlgl.TexCoord2f(0f, 0f); Vertex(centre - r + u);
+                Rlgl.TexCoord2f(0f, 1f); Vertex(centre - r - u);
+                Rlgl.TexCoord2f(1f, 1f); Vertex(centre + r - u);
+                Rlgl.TexCoord2f(1f, 0f); Vertex(centre + r + u);
+                Rlgl.End();
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+
+    private void DrawLabels(World world, Camera camera)
+    {
+        if (_labels.Count == 0) return;
+        _labels.Sort(LabelsFarthestFirst);
+        float height = world.Screen.Height;
+        for (int i = 0; i < _labels.Count; i++)
+        {
+            var (label, depth) = _labels[i];
+            var screen = camera.WorldToScreen(label.Transform.Position);
+            float size = label.Size / camera.WorldUnitsPerPixel(depth);
+            if (!(size >= 3f) || size > 2000f) continue;
+            float width = _text.Measure(label.Text, size, label.Bold) + size;
+            var box = new Rectangle(screen.X - width * 0.5f, height - screen.Y - size * 0.5f, width, size);
+            _text.DrawInBox(label.Text, size, label.Bold, box, 0.5f, 0.5f, wrap: false,
+                RenderColors.ToRaylib(label.Color), default, RenderColors.ToRaylib(label.OutlineColor));
+        }
+    }
+
+    public void Dispose()
+    {
+        _tails.Dispose();
+        _meshes.Dispose();
+        _sprites.Dispose();
+        _fonts.Dispose();
+        Raylib.UnloadTexture(_particleTexture);
+        Raylib.UnloadShader(_litShader);
+        Raylib.UnloadShader(_unlitShader);
+        Raylib.MemFree(_lit.Maps);
+        Raylib.MemFree(_unlit.Maps);
+    }
+}

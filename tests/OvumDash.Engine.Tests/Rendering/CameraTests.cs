@@ -1,0 +1,118 @@
+using System.Numerics;
+
+namespace OvumDash.Engine.Tests.Rendering;
+
+public class CameraTests
+{
+    private static Camera MakeCamera(World w, Vector3 position, Vector3 euler, bool ortho = false, string name = "cam")
+    {
+        var o = new SceneObject(w, name);
+        o.Transform.Position = position;
+        o.Transform.EulerAngles = euler;
+        return o.Add<Camera>(c => { c.Orthographic = ortho; c.IsMain = true; });
+    }
+
+    [Fact]
+    public void Plus_x_is_on_the_right_and_plus_y_on_top_for_a_camera_looking_along_plus_z()
+    {
+        var w = new World();
+        var cam = MakeCamera(w, Vector3.Zero, Vector3.Zero);
+        var centre = cam.WorldToScreen(new Vector3(0, 0, 5));
+        Assert.Equal(270f, centre.X, 3);
+        Assert.Equal(480f, centre.Y, 3);
+        Assert.Equal(5f, centre.Z, 4);
+        Assert.True(cam.WorldToScreen(new Vector3(1, 0, 5)).X > 270f);
+        Assert.True(cam.WorldToScreen(new Vector3(0, 1, 5)).Y > 480f);
+        Assert.True(cam.WorldToScreen(new Vector3(0, 0, -5)).Z < 0f);
+    }
+
+    [Fact]
+    public void A_camera_turned_to_plus_x_has_minus_z_on_its_right()
+    {
+        var w = new World();
+        var cam = MakeCamera(w, Vector3.Zero, new Vector3(0, 90, 0));
+        var ahead = cam.WorldToScreen(new Vector3(5, 0, 0));
+        Assert.Equal(270f, ahead.X, 2);
+        Assert.True(cam.WorldToScreen(new Vector3(5, 0, -1)).X > 270f);
+    }
+
+    public static TheoryData<bool, float, float, float> Poses => new()
+    {
+        { false, 0, 0, 0 },
+        { false, 20, 35, 0 },
+        { false, 90, 0, 0 },
+        { true, 0, 0, 0 },
+        { true, 90, 0, 0 },
+        { true, 15, 200, 10 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Poses))]
+    public void Screen_to_world_inverts_world_to_screen(bool ortho, float ex, float ey, float ez)
+    {
+        var w = new World();
+        var cam = MakeCamera(w, new Vector3(1, 2, -3), new Vector3(ex, ey, ez), ortho);
+        foreach (var screen in new[] { new Vector3(0, 0, 2), new Vector3(540, 960, 7), new Vector3(123, 456, 0.3f), new Vector3(-80, 1200, 4) })
+        {
+            var world = cam.ScreenToWorld(screen);
+            var back = cam.WorldToScreen(world);
+            Assert.True(Vector3.Distance(screen, back) < 1e-2f, $"{screen} -> {world} -> {back}");
+        }
+    }
+
+    [Fact]
+    public void Orthographic_camera_looking_down_puts_the_near_plane_at_its_height_less_near_clip()
+    {
+        var w = new World();
+        var cam = MakeCamera(w, new Vector3(2, 20, 5), new Vector3(90, 0, 0), ortho: true);
+        cam.OrthographicSize = 8f;
+        cam.NearClip = 0.5f;
+        // The 2D race's bound: a screen point far off the screen, at the near clip depth.
+        var maxScreen = new Vector2(-7.5f * 540 / 8f, -7.5f * 960 / 8f);
+        var p = cam.ScreenToWorld(new Vector3(maxScreen, cam.NearClip));
+        Assert.Equal(19.5f, p.Y, 4);
+        // Looking down, screen right is world +x and screen up is world +z.
+        var right = cam.ScreenToWorld(new Vector3(540, 480, 1));
+        var top = cam.ScreenToWorld(new Vector3(270, 960, 1));
+        Assert.Equal(2f + 8f * 540 / 960, right.X, 3);
+        Assert.Equal(5f + 8f, top.Z, 3);
+    }
+
+    [Fact]
+    public void The_view_follows_the_screen_shape()
+    {
+        var w = new World();
+        var cam = MakeCamera(w, Vector3.Zero, Vector3.Zero);
+        cam.FieldOfView = 90f;
+        Assert.Equal(0.5625f, cam.Aspect, 4);
+        // With a vertical field of view of 90 degrees the top edge is as high as the point is far.
+        Assert.Equal(960f, cam.WorldToScreen(new Vector3(0, 5, 5)).Y, 2);
+        w.Screen.Resize(1000, 1000);
+        Assert.Equal(1f, cam.Aspect, 4);
+        Assert.Equal(1000f, cam.WorldToScreen(new Vector3(5, 0, 5)).X, 2);
+        Assert.Equal(2f * 5f / 1000f, cam.WorldUnitsPerPixel(5f), 5);
+    }
+
+    [Fact]
+    public void Main_camera_is_the_first_enabled_active_camera_tagged_or_marked_main()
+    {
+        var w = new World();
+        Assert.Null(Camera.FindMain(w));
+        var plain = new SceneObject(w, "plain").Add<Camera>();
+        Assert.Null(Camera.FindMain(w));
+
+        var disabled = new SceneObject(w, "disabled") { Tag = Camera.MainCameraTag }.Add<Camera>();
+        disabled.Enabled = false;
+        var inactive = new SceneObject(w, "inactive") { Tag = Camera.MainCameraTag };
+        inactive.Add<Camera>();
+        inactive.SetActive(false);
+        var tagged = new SceneObject(w, "tagged") { Tag = Camera.MainCameraTag }.Add<Camera>();
+        var marked = new SceneObject(w, "marked").Add<Camera>(c => c.IsMain = true);
+        Assert.Same(tagged, Camera.FindMain(w));
+        Assert.Same(tagged, Camera.Main);
+
+        tagged.Enabled = false;
+        Assert.Same(marked, Camera.FindMain(w));
+        _ = plain;
+    }
+}

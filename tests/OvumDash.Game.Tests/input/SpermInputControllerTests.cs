@@ -1,0 +1,256 @@
+using System.Numerics;
+using OvumDash.Engine;
+
+namespace OvumDash.Game.Tests.input;
+
+public class SpermInputControllerTests : GameStateTest
+{
+    private const float Dt = 1f / 45f;
+
+    /// <summary>A world with one controller, driven the way a host drives it: fill the frame, feed it, step.</summary>
+    private sealed class Rig
+    {
+        public readonly World World;
+        public readonly SpermInputController Controller;
+        public readonly List<string> Events = [];
+        public readonly HashSet<Key> Keys = [];
+        public HostInputFrame Frame;
+        private readonly Action _static;
+
+        public Rig(World world, InputControls controls = InputControls.Touch)
+        {
+            World = world;
+            world.Input.Controls = controls;
+            Controller = new SceneObject(world, "Input").Add<SpermInputController>();
+            Controller.onTap.AddListener(() => Events.Add($"onTap@{world.Clock.FrameCount}"));
+            _static = () => Events.Add($"onTapStatic@{world.Clock.FrameCount}");
+            SpermInputController.onTapStatic += _static;
+            Frame.KeysDown = Keys;
+            Frame.MousePresent = true;
+            Frame.MousePosition = world.ScreenCentre;
+            Frame.TouchPosition = world.ScreenCentre;
+            Step(); // the controller's first frame registers its tap handler
+        }
+
+        public Vector2 Move => Controller.System.Movement.Move.ReadVector2();
+
+        public Rig Step(int frames = 1)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                World.Input.Feed(Frame);
+                World.Step(Dt);
+            }
+            return this;
+        }
+
+        /// <summary>Frame of the latest release.</summary>
+        public long ReleaseFrame;
+
+        /// <summary>
+        /// Presses the finger (or, with mouse controls, the left button) for <paramref name="frames"/> frames, releases it,
+        /// and runs one frame more: a touch tap is a short press of the tap control that the release itself raises.
+        /// </summary>
+        public Rig Press(int frames, bool mouse)
+        {
+            SetDown(mouse, true);
+            Step(frames);
+            SetDown(mouse, false);
+            Step();
+            ReleaseFrame = World.Clock.FrameCount;
+            return Step();
+        }
+
+        public void SetDown(bool mouse, bool down)
+        {
+            if (mouse) Frame.MouseLeft = down;
+            else Frame.TouchDown = down;
+        }
+
+        public void Unsubscribe() => SpermInputController.onTapStatic -= _static;
+    }
+
+    public static TheoryData<InputControls, bool> Pointers => new()
+    {
+        { InputControls.Touch, false }, // a real finger
+        { InputControls.Touch, true },  // the mouse playing the finger
+        { InputControls.Mouse, true },  // the mouse as a mouse: a click taps
+    };
+
+    [Theory]
+    [MemberData(nameof(Pointers))]
+    public void A_short_press_raises_onTap_then_onTapStatic_once_on_release_and_a_long_press_raises_nothing(InputControls controls, bool mouse)
+    {
+        var rig = new Rig(NewWorld(), controls);
+        rig.Press(3, mouse).Step(3); // 3 frames of 1/45 s: well inside the tap time
+        Assert.Equal(2, rig.Events.Count);
+        Assert.StartsWith("onTap@", rig.Events[0]);
+        Assert.StartsWith("onTapStatic@", rig.Events[1]);
+        // Both in the same frame: the release frame, or for a touch the one after it (the tap control's own release).
+        long frame = long.Parse(rig.Events[0][(rig.Events[0].IndexOf('@') + 1)..]);
+        Assert.Equal($"onTapStatic@{frame}", rig.Events[1]);
+        Assert.InRange(frame, rig.ReleaseFrame, rig.ReleaseFrame + 1);
+
+        rig.Events.Clear();
+        int hold = (int)MathF.Ceiling(rig.World.Input.Settings.TapTime / Dt) + 5;
+        rig.Press(hold, mouse).Step(3);
+        Assert.Empty(rig.Events);
+    }
+
+    [Fact]
+    public void Space_taps_with_the_development_keys()
+    {
+        var rig = new Rig(NewWorld());
+        rig.Keys.Add(Key.Space);
+        rig.Step(2);
+        rig.Keys.Clear();
+        rig.Step(2);
+        Assert.Equal(["onTap", "onTapStatic"], rig.Events.Select(e => e[..e.IndexOf('@')]));
+    }
+
+    [Fact]
+    public void Holding_W_reads_up_and_releasing_it_reads_zero()
+    {
+        var rig = new Rig(NewWorld());
+        rig.Keys.Add(Key.W);
+        rig.Step();
+        Assert.Equal(new Vector2(0, 1), rig.Move);
+        rig.Step();
+        Assert.Equal(new Vector2(0, 1), rig.Move);
+        rig.Keys.Clear();
+        rig.Step();
+        Assert.Equal(Vector2.Zero, rig.Move);
+    }
+
+    [Fact]
+    public void A_drag_reads_the_finger_movement_of_each_frame_and_zero_once_it_stops()
+    {
+        var rig = new Rig(NewWorld());
+        rig.Frame.TouchDown = true;
+        rig.Step();
+        var reads = new List<Vector2>();
+        for (int i = 0; i < 3; i++)
+        {
+            rig.Frame.TouchPosition += new Vector2(12, -4);
+            rig.Step();
+            reads.Add(rig.Move);
+        }
+        Assert.All(reads, r => Assert.Equal(new Vector2(12, -4), r));
+        rig.Step(); // held still
+        Assert.Equal(Vector2.Zero, rig.Move);
+        rig.Frame.TouchDown = false;
+        rig.Step();
+        Assert.Equal(Vector2.Zero, rig.Move);
+        Assert.Empty(rig.Events); // it strayed: not a tap
+    }
+
+    [Fact]
+    public void A_disabled_controller_reads_zero_and_raises_nothing_until_enabled_again()
+    {
+        var rig = new Rig(NewWorld());
+        rig.Controller.Enabled = false;
+        rig.Keys.Add(Key.W);
+        rig.Step();
+        Assert.Equal(Vector2.Zero, rig.Move);
+        rig.Keys.Clear();
+        rig.Press(2, mouse: false).Step();
+        Assert.Empty(rig.Events);
+
+        rig.Controller.Enabled = true;
+        rig.Keys.Add(Key.W);
+        rig.Step();
+        Assert.Equal(new Vector2(0, 1), rig.Move);
+        rig.Keys.Clear();
+        rig.Press(2, mouse: false).Step();
+        Assert.Equal(["onTap", "onTapStatic"], rig.Events.Select(e => e[..e.IndexOf('@')]));
+    }
+
+    [Fact]
+    public void Static_subscribers_run_in_subscription_order_and_a_change_during_a_raise_waits_for_the_next_tap()
+    {
+        var rig = new Rig(NewWorld());
+        rig.Unsubscribe();
+        var calls = new List<string>();
+        Action? late = null;
+        Action second = () => calls.Add("second");
+        Action first = null!;
+        first = () =>
+        {
+            calls.Add("first");
+            SpermInputController.onTapStatic -= second; // still called in this raise
+            late ??= () => calls.Add("late");
+            SpermInputController.onTapStatic += late;  // first called in the next raise
+            SpermInputController.onTapStatic -= first;
+        };
+        SpermInputController.onTapStatic += first;
+        SpermInputController.onTapStatic += second;
+
+        rig.Press(2, mouse: false);
+        Assert.Equal(["first", "second"], calls);
+        rig.Press(2, mouse: false);
+        Assert.Equal(["first", "second", "late"], calls);
+    }
+
+    [Fact]
+    public void Two_enabled_controllers_raise_the_static_event_twice_per_tap()
+    {
+        var world = NewWorld();
+        var rig = new Rig(world);
+        new SceneObject(world, "Second input").Add<SpermInputController>();
+        rig.Step();
+        rig.Press(2, mouse: false);
+        Assert.Equal(["onTap", "onTapStatic", "onTapStatic"], rig.Events.Select(e => e[..e.IndexOf('@')]));
+    }
+
+    [Fact]
+    public void Scheme_accessors_look_their_name_up_once()
+    {
+        var system = new SpermrInputSystem(NewWorld());
+        var first = system.MouseScheme;
+        var again = system.MouseScheme;
+        Assert.Equal("Mouse", first.Name);
+        Assert.Same(first, again);
+        Assert.Equal(1, system.SchemeLookups);
+        Assert.Equal("Mobile", system.MobileScheme.Name);
+        Assert.Equal("TestKeyboard", system.TestKeyboardScheme.Name);
+        _ = system.MobileScheme;
+        Assert.Equal(3, system.SchemeLookups);
+    }
+
+    [Fact]
+    public void The_embedded_set_has_the_movement_map_with_its_actions_bindings_and_schemes()
+    {
+        using var system = new SpermrInputSystem(NewWorld());
+        Assert.Equal("SpermrInputSystem", system.asset.Name);
+        var map = system.Movement.Get();
+        Assert.Equal("Movement", map.Name);
+        Assert.Equal("f74f3b3e-0099-4f1a-a4db-af84733f9cb3", map.Id);
+        Assert.Equal(("Move", InputActionType.Value, "Vector2", "Press"),
+            (system.Movement.Move.Name, system.Movement.Move.Type, system.Movement.Move.ExpectedControlType, system.Movement.Move.Interactions));
+        Assert.Equal(("Tap", InputActionType.Button, "Button", "Tap"),
+            (system.Movement.Tap.Name, system.Movement.Tap.Type, system.Movement.Tap.ExpectedControlType, system.Movement.Tap.Interactions));
+        Assert.Equal(["Move", "Tap"], system.Select(a => a.Name));
+        Assert.Equal(["Mobile", "TestKeyboard", "Mouse"], system.controlSchemes.Select(s => s.Name));
+        Assert.Equal(
+            ["2DVector", "<Keyboard>/w", "<Keyboard>/s", "<Keyboard>/a", "<Keyboard>/d", "2DVector",
+             "<Touchscreen>/primaryTouch/delta", "<Mouse>/delta"],
+            system.Movement.Move.Bindings.Select(b => b.Path));
+        Assert.Equal(["<Keyboard>/space", "<Touchscreen>/primaryTouch/tap", "<Mouse>/leftButton"],
+            system.Movement.Tap.Bindings.Select(b => b.Path));
+        Assert.True(system.Contains(system.Movement.Tap));
+        Assert.False(system.Movement.enabled);
+        system.Enable();
+        Assert.True(system.Movement.enabled);
+    }
+
+    [Fact]
+    public void A_destroyed_controller_takes_its_action_set_out_of_the_world()
+    {
+        var world = NewWorld();
+        var rig = new Rig(world);
+        Assert.Single(world.Input.Sets);
+        world.Destroy(rig.Controller.Object);
+        rig.Step();
+        Assert.Empty(world.Input.Sets);
+    }
+}

@@ -1,0 +1,69 @@
+using System.Text.Json;
+
+namespace OvumDash.Tests.Levels;
+
+/// <summary>
+/// Plays every 3D race level headless from its recorded inputs and checks how it ends in the trace:
+/// a won race reaches the player's won state and shows "WinScreen"; a lost one reaches the lost state and shows "LoseScreen".
+/// </summary>
+public class RaceReplayTests
+{
+    public static TheoryData<string, string, string, string> Replays => new()
+    {
+        { "Race1", "win", "GameWonState", "WinScreen" },
+        { "Race1", "lose", "GameLostState", "LoseScreen" },
+        { "Race2", "win", "GameWonState", "WinScreen" },
+        { "Race2", "lose", "GameLostState", "LoseScreen" },
+        { "Race3", "win", "GameWonState", "WinScreen" },
+        { "Race3", "lose", "GameLostState", "LoseScreen" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Replays))]
+    public void A_level_replays_to_its_expected_end(string level, string input, string endState, string screen)
+    {
+        var lines = Replay(level, input);
+        var states = lines.Where(l => Str(l, "event") == "state" && Str(l, "object") == "Player").Select(l => Str(l, "state")).ToList();
+        Assert.Contains(endState, states);
+        Assert.DoesNotContain(endState == "GameWonState" ? "GameLostState" : "GameWonState", states);
+        Assert.Contains(lines, l => Str(l, "event") == "activated" && Str(l, "object") == screen);
+        string other = screen == "WinScreen" ? "LoseScreen" : "WinScreen";
+        Assert.DoesNotContain(lines, l => Str(l, "event") == "activated" && Str(l, "object") == other);
+    }
+
+    [Fact]
+    public void A_replay_gives_the_same_trace_every_time()
+    {
+        var first = Replay("Race2", "win");
+        var second = Replay("Race2", "win");
+        Assert.Equal(first.Select(l => l.GetRawText()), second.Select(l => l.GetRawText()));
+    }
+
+    private static List<JsonElement> Replay(string level, string input)
+    {
+        var repo = RepoDir();
+        var dir = Path.Combine(Path.GetTempPath(), "ovumdash-replay-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var trace = Path.Combine(dir, "trace.jsonl");
+            var stderr = new StringWriter();
+            int code = App.Run(["--headless", "--scene", level, "--seconds", "40", "--seed", "1",
+                "--input", Path.Combine(repo, "tests", "OvumDash.Tests", "Levels", $"{level}.{input}.json"),
+                "--trace", trace, "--data-dir", dir, "--content", Path.Combine(repo, "content")], TextWriter.Null, stderr);
+            Assert.True(code == 0, stderr.ToString());
+            return File.ReadAllLines(trace).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    private static string? Str(JsonElement e, string name) =>
+        e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+
+    private static string RepoDir()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "OvumDash.sln"))) return d.FullName;
+        throw new DirectoryNotFoundException("repository root not found");
+    }
+}
