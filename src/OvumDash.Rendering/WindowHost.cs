@@ -32,6 +32,7 @@ public sealed class WindowHost : IDisposable
     private bool _wasFocused = true;
     private bool _quit;
     private bool _drawFailed;
+    private bool _cursorShown = true;
     private string? _error;
 
     private WindowHost(World world, WindowOptions options, TextWriter errors)
@@ -128,6 +129,7 @@ public sealed class WindowHost : IDisposable
                 }
             }
 
+            ApplyCursor();
             Raylib.BeginDrawing();
             DrawWorld();
             DrawOverlays();
@@ -146,6 +148,15 @@ public sealed class WindowHost : IDisposable
             code = 1;
         }
         return _error is not null ? 1 : code;
+    }
+
+    private void ApplyCursor()
+    {
+        bool show = DisplaySettings.Of(_world).CursorVisible || _paused || _error is not null;
+        if (show == _cursorShown) return;
+        _cursorShown = show;
+        if (show) Raylib.ShowCursor();
+        else Raylib.HideCursor();
     }
 
     private void SyncScreen() => _world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
