@@ -62,12 +62,17 @@ public sealed class WindowHost : IDisposable
             errors.WriteLine("OvumDash: a screenshot needs --seconds S.");
             return 1;
         }
+        if (DisplayProbe.Unavailable is { } reason)
+        {
+            errors.WriteLine($"OvumDash: cannot open a window: {reason}. Run it on a desktop, under xvfb-run -a, or with --headless --seconds S.");
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
         if (!Raylib.IsWindowReady())
         {
-            errors.WriteLine("OvumDash: could not open a window; a desktop (X11) is needed, or run under xvfb-run -a, or use --headless.");
+            errors.WriteLine("OvumDash: could not open a window; run it on a desktop, under xvfb-run -a, or with --headless --seconds S.");
             return 1;
         }
         try
