@@ -195,12 +195,19 @@ public sealed class WindowHost : IDisposable
         var frame = new HostInputFrame
         {
             MousePresent = true,
-            MousePosition = HostOverlay.EngineMouse(_world.Screen.Height),
+            MousePosition = EngineMouse(),
             MouseLeft = Raylib.IsMouseButtonDown(MouseButton.Left),
             MouseRight = Raylib.IsMouseButtonDown(MouseButton.Right),
             KeysDown = _keys,
         };
         _world.Input.Feed(frame);
+    }
+
+    /// <summary>The mouse in the engine's screen convention: origin at the bottom-left, y up.</summary>
+    private System.Numerics.Vector2 EngineMouse()
+    {
+        var m = Raylib.GetMousePosition();
+        return new System.Numerics.Vector2(m.X, _world.Screen.Height - m.Y);
     }
 
     private void DrawWorld()
