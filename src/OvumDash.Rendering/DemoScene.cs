@@ -15,6 +15,7 @@ public static class DemoScene
         var cam = Obj(world, "Main Camera", new Vector3(0f, 3.2f, -7.5f), new Vector3(14f, 0f, 0f));
         cam.Add<Camera>(c => { c.IsMain = true; c.FieldOfView = 60f; });
         Obj(world, "Sun", Vector3.Zero, new Vector3(50f, -35f, 0f)).Add<Light>();
+        Obj(world, "Lighting", Vector3.Zero, Vector3.Zero).Add<SceneLighting>(l => { l.FogStart = 10f; l.FogEnd = 34f; });
 
         var floor = Obj(world, "Floor", new Vector3(0f, -0.6f, 8f), Vector3.Zero, new Vector3(1.2f, 1f, 2.5f));
         Mesh(floor, PrimitiveMesh.Plane, new Color(0.82f, 0.7f, 0.86f));
@@ -41,11 +42,11 @@ public static class DemoScene
         var label = Obj(world, "Counter", new Vector3(-2.6f, 1.25f, 6.5f), Vector3.Zero);
         label.Add<TextLabel>(l => { l.Text = "12"; l.Size = 0.7f; });
 
-        var burst = Obj(world, "Burst", new Vector3(0f, 1.6f, 10f), Vector3.Zero);
+        var burst = Obj(world, "Burst", new Vector3(0f, 1.4f, 7.5f), Vector3.Zero);
         burst.Add<ParticleBurst>(p =>
         {
             p.Count = 40; p.StartColor = new Color(1f, 0.95f, 0.6f); p.EndColor = new Color(1f, 0.5f, 0.7f, 0f);
-            p.Speed = new Vector2(2f, 4.5f); p.StartSize = 0.35f; p.EndSize = 0.08f; p.Gravity = 2f;
+            p.Speed = new Vector2(2.5f, 5f); p.StartSize = 0.4f; p.EndSize = 0.1f; p.Gravity = 2.5f;
         });
         burst.Add<DemoMotion>(m => m.BurstEvery = 1.6f);
 
@@ -107,41 +108,5 @@ public static class DemoScene
         var o = new SceneObject(world, name, parent.Transform);
         o.Add<UiRect>(r => { r.AnchorMin = anchorMin; r.AnchorMax = anchorMax; r.Position = position; r.Size = size; });
         return o;
-    }
-}
-
-/// <summary>Gentle looping motion for the demo scene: spin, bob, pulse and repeated bursts, on scaled time.</summary>
-internal sealed class DemoMotion : Component
-{
-    private Vector3 _base;
-    private Vector3 _baseScale;
-    private float _time;
-    private float _nextBurst;
-
-    [Tunable] public Vector3 Spin { get; set; }
-    [Tunable] public float Bob { get; set; }
-    [Tunable] public float Pulse { get; set; }
-    [Tunable] public float Offset { get; set; }
-    [Tunable] public float BurstEvery { get; set; }
-
-    protected override void OnFirstFrame()
-    {
-        _base = Transform.LocalPosition;
-        _baseScale = Transform.LocalScale;
-        _nextBurst = BurstEvery;
-    }
-
-    protected override void OnFrame()
-    {
-        float dt = Clock.DeltaTime;
-        _time += dt;
-        if (Spin != Vector3.Zero) Transform.LocalRotation = Quaternion.Concatenate(Transform.LocalRotation, Euler.ToQuaternion(Spin * dt));
-        if (Bob != 0f) Transform.LocalPosition = _base + new Vector3(0f, MathF.Sin((_time + Offset) * 2.2f) * Bob, 0f);
-        if (Pulse != 0f) Transform.LocalScale = _baseScale * (1f + MathF.Sin(_time * 4f) * Pulse);
-        if (BurstEvery > 0f && _time >= _nextBurst)
-        {
-            _nextBurst += BurstEvery;
-            Object.Get<ParticleBurst>()?.Play();
-        }
     }
 }

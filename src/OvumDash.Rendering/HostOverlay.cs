@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 
 namespace OvumDash.Rendering;
@@ -67,12 +66,5 @@ internal sealed class HostOverlay
         Raylib.DrawRectangleRounded(r, 0.5f, 12, over ? hover : fill);
         _text.DrawInBox(label, 28f * s, true, r, 0.5f, 0.5f, false, ink, default, default);
         return over && Raylib.IsMouseButtonReleased(MouseButton.Left);
-    }
-
-    /// <summary>The Vector2 of a mouse in the engine's screen convention (origin bottom-left, y up).</summary>
-    public static Vector2 EngineMouse(int height)
-    {
-        var m = Raylib.GetMousePosition();
-        return new Vector2(m.X, height - m.Y);
     }
 }

@@ -23,11 +23,16 @@ public sealed class WindowHost : IDisposable
     private readonly HashSet<Key> _keys = [];
     private readonly Stopwatch _clock = new();
     private readonly ScriptedInput? _script;
+    private readonly FramePacer _pacer;
+    private readonly Action _step;
+    private readonly Action _clicks;
+    private Action? _fixedStep;
+    private float _frameTime;
     private bool _paused;
     private bool _wasFocused = true;
-    private bool _resumed = true;
     private bool _quit;
     private bool _drawFailed;
+    private bool _cursorShown = true;
     private string? _error;
 
     private WindowHost(World world, WindowOptions options, TextWriter errors)
@@ -38,6 +43,10 @@ public sealed class WindowHost : IDisposable
         _renderer = new WorldRenderer(options.ContentFolder, m => world.Log.Warning(m));
         _overlay = new HostOverlay(_renderer.Text);
         if (options.Input is not null) _script = new ScriptedInput(options.Input);
+        _pacer = new FramePacer(options.MaxFrameTime);
+        // Cached once: the frame loop allocates nothing.
+        _step = () => _world.Step(_frameTime);
+        _clicks = () => _script?.Clicks(_world, (float)_world.Clock.UnscaledTime);
     }
 
     /// <summary>
@@ -53,12 +62,17 @@ public sealed class WindowHost : IDisposable
             errors.WriteLine("OvumDash: a screenshot needs --seconds S.");
             return 1;
         }
+        if (DisplayProbe.Unavailable is { } reason)
+        {
+            errors.WriteLine($"OvumDash: cannot open a window: {reason}. Run it on a desktop, under xvfb-run -a, or with --headless --seconds S.");
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
         if (!Raylib.IsWindowReady())
         {
-            errors.WriteLine("OvumDash: could not open a window; a desktop (X11) is needed, or run under xvfb-run -a, or use --headless.");
+            errors.WriteLine("OvumDash: could not open a window; run it on a desktop, under xvfb-run -a, or with --headless --seconds S.");
             return 1;
         }
         try
@@ -85,12 +99,13 @@ public sealed class WindowHost : IDisposable
             if (_options.DemoWhenEmpty && _world.Objects.Count == 0) DemoScene.Build(_world);
         }, "loading the first scene");
 
-        HeadlessRunner? fixedRunner = screenshot ? new HeadlessRunner(_world, _options.Input, _options.FrameTime) : null;
+        if (screenshot) _fixedStep = new HeadlessRunner(_world, _options.Input, _options.FrameTime).StepFrame;
         long fixedFrames = screenshot ? (long)Math.Ceiling(_options.Seconds!.Value / _options.FrameTime - 1e-6) : 0;
         long frame = 0;
         int targetFps = -1;
         _clock.Start();
         int code = 0;
+        bool saved = false;
 
         while (!_quit && !Raylib.WindowShouldClose())
         {
@@ -101,46 +116,55 @@ public sealed class WindowHost : IDisposable
             if (screenshot)
             {
                 if (targetFps != 0) { Raylib.SetTargetFPS(0); targetFps = 0; }
-                if (_error is null) Guarded(fixedRunner!.StepFrame, "running the scene");
+                if (_error is null) Guarded(_fixedStep!, "running the scene");
                 frame++;
             }
             else
             {
                 int wanted = Math.Clamp(_world.Clock.TargetFrameRate, 0, 1000);
                 if (wanted != targetFps) { Raylib.SetTargetFPS(wanted); targetFps = wanted; }
-                float dt = NextFrameTime(wanted);
+                _frameTime = _pacer.Next(_clock.Elapsed.TotalSeconds, wanted, _paused);
+                _clock.Restart();
                 if (!_paused && _error is null)
                 {
-                    if (_script is not null) _script.Feed(_world, (float)(_world.Clock.UnscaledTime + dt));
+                    if (_script is not null) _script.Feed(_world, (float)(_world.Clock.UnscaledTime + _frameTime));
                     else FeedDevices();
-                    Guarded(() => _world.Step(dt), "running the scene");
-                    if (_script is not null) Guarded(() => _script.Clicks(_world, (float)_world.Clock.UnscaledTime), "pressing a button");
+                    Guarded(_step, "running the scene");
+                    if (_script is not null) Guarded(_clicks, "pressing a button");
                 }
             }
 
+            ApplyCursor();
             Raylib.BeginDrawing();
             DrawWorld();
             DrawOverlays();
             bool last = screenshot ? frame >= fixedFrames : _options.Seconds is float s && _world.Clock.UnscaledTime >= s;
-            if (last && screenshot && !SaveScreenshot(_options.ScreenshotPath!)) code = 1;
+            if (last && screenshot)
+            {
+                saved = SaveScreenshot(_options.ScreenshotPath!);
+                if (!saved) code = 1;
+            }
             Raylib.EndDrawing();
             if (last) break;
+        }
+        if (screenshot && !saved && code == 0)
+        {
+            _errors.WriteLine("OvumDash: the window was closed before the screenshot was taken.");
+            code = 1;
         }
         return _error is not null ? 1 : code;
     }
 
-    private void SyncScreen() => _world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-
-    /// <summary>Real seconds since the last step, clamped; the first frame and the first after a pause take one nominal frame.</summary>
-    private float NextFrameTime(int targetFps)
+    private void ApplyCursor()
     {
-        float nominal = 1f / (targetFps > 0 ? targetFps : 60);
-        float elapsed = (float)_clock.Elapsed.TotalSeconds;
-        _clock.Restart();
-        if (_paused) { _resumed = true; return 0f; }
-        if (_resumed) { _resumed = false; return MathF.Min(nominal, _options.MaxFrameTime); }
-        return Math.Clamp(elapsed, 0f, _options.MaxFrameTime);
+        bool show = DisplaySettings.Of(_world).CursorVisible || _paused || _error is not null;
+        if (show == _cursorShown) return;
+        _cursorShown = show;
+        if (show) Raylib.ShowCursor();
+        else Raylib.HideCursor();
     }
+
+    private void SyncScreen() => _world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     private void HostKeys(bool screenshot)
     {
@@ -171,12 +195,19 @@ public sealed class WindowHost : IDisposable
         var frame = new HostInputFrame
         {
             MousePresent = true,
-            MousePosition = HostOverlay.EngineMouse(_world.Screen.Height),
+            MousePosition = EngineMouse(),
             MouseLeft = Raylib.IsMouseButtonDown(MouseButton.Left),
             MouseRight = Raylib.IsMouseButtonDown(MouseButton.Right),
             KeysDown = _keys,
         };
         _world.Input.Feed(frame);
+    }
+
+    /// <summary>The mouse in the engine's screen convention: origin at the bottom-left, y up.</summary>
+    private System.Numerics.Vector2 EngineMouse()
+    {
+        var m = Raylib.GetMousePosition();
+        return new System.Numerics.Vector2(m.X, _world.Screen.Height - m.Y);
     }
 
     private void DrawWorld()

@@ -130,10 +130,3 @@ public class WindowSmokeTests
         Assert.Equal(0, differing);
     }
 }
-
-/// <summary>Raylib has one window per process: tests that open it run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class WindowCollection
-{
-    public const string Name = "window";
-}

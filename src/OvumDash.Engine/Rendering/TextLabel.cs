@@ -6,9 +6,15 @@ namespace OvumDash.Engine;
 /// </summary>
 public sealed class TextLabel : Component, ITextWidget
 {
+    private string _text = "";
     private NumberText _number;
 
-    [Tunable] public string Text { get; set; } = "";
+    [Tunable]
+    public string Text
+    {
+        get => _text;
+        set => _text = value ?? "";
+    }
 
     /// <summary>Height of a line of text in world units.</summary>
     [Tunable] public float Size { get; set; } = 0.6f;

@@ -6,13 +6,19 @@ namespace OvumDash.Engine;
 /// </summary>
 public sealed class UiImage : UiElement
 {
+    private string _sprite = "";
     private float _fill = 1f;
 
     /// <summary>Colour of the shape, or the tint of the sprite.</summary>
     [Tunable] public Color Color { get; set; } = Color.White;
 
     /// <summary>Picture file under content/sprites (for example "gift.png"); empty for a plain shape.</summary>
-    [Tunable] public string Sprite { get; set; } = "";
+    [Tunable]
+    public string Sprite
+    {
+        get => _sprite;
+        set => _sprite = value ?? "";
+    }
 
     [Tunable] public ImageShape Shape { get; set; } = ImageShape.Rectangle;
 

@@ -3,11 +3,17 @@ namespace OvumDash.Engine;
 /// <summary>Text in a rectangle of the screen user interface, in the bundled font, wrapped at word breaks.</summary>
 public sealed class UiText : UiElement, ITextWidget
 {
+    private string _text = "";
     private NumberText _number;
 
     public UiText() => BlocksPointer = false;
 
-    [Tunable] public string Text { get; set; } = "";
+    [Tunable]
+    public string Text
+    {
+        get => _text;
+        set => _text = value ?? "";
+    }
 
     /// <summary>Height of a line in canvas units.</summary>
     [Tunable] public float FontSize { get; set; } = 36f;

@@ -1,0 +1,158 @@
+using System.Diagnostics;
+using System.Numerics;
+using OvumDash.Engine;
+using OvumDash.Rendering;
+using Raylib_cs;
+using Camera = OvumDash.Engine.Camera;
+using Color = OvumDash.Engine.Color;
+
+// Draws a scene of N objects through the engine (world step + renderer) and the same meshes, shader and
+// matrices through a bare raylib loop, alternating in rounds within one run, and prints the ratio of the
+// median frame times and the engine path's allocations per frame.
+//
+//   xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project benchmarks/OvumDash.RenderBench -- [--objects 400] [--frames 150] [--rounds 6]
+
+int objects = 400, frames = 150, rounds = 6;
+for (int i = 0; i + 1 < args.Length; i += 2)
+{
+    if (!int.TryParse(args[i + 1], out int v) || v <= 0) { Console.Error.WriteLine($"RenderBench: {args[i]} needs a positive integer."); return 2; }
+    switch (args[i])
+    {
+        case "--objects": objects = v; break;
+        case "--frames": frames = v; break;
+        case "--rounds": rounds = v; break;
+        default: Console.Error.WriteLine($"RenderBench: unknown argument \"{args[i]}\"."); return 2;
+    }
+}
+
+Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+Raylib.InitWindow(540, 960, "Ovum Dash render benchmark");
+if (!Raylib.IsWindowReady()) { Console.Error.WriteLine("RenderBench: no window; run under xvfb-run -a."); return 1; }
+Raylib.SetTargetFPS(0);
+
+var world = new World(new WorldOptions { Seed = 1 });
+var kinds = new[] { PrimitiveMesh.Sphere, PrimitiveMesh.Cube, PrimitiveMesh.Capsule, PrimitiveMesh.Cylinder, PrimitiveMesh.Ellipsoid, PrimitiveMesh.Torus, PrimitiveMesh.Cone, PrimitiveMesh.Ring };
+var camObj = new SceneObject(world, "cam");
+camObj.Transform.Position = new Vector3(0, 14, -22);
+camObj.Transform.EulerAngles = new Vector3(28, 0, 0);
+var cam = camObj.Add<Camera>(c => c.IsMain = true);
+new SceneObject(world, "sun").Add<Light>().Transform.EulerAngles = new Vector3(50, -30, 0);
+int side = (int)MathF.Ceiling(MathF.Sqrt(objects));
+for (int i = 0; i < objects; i++)
+{
+    var o = new SceneObject(world, $"o{i}");
+    o.Transform.Position = new Vector3((i % side - side / 2f) * 1.1f, 0, (i / side) * 1.1f);
+    o.Transform.EulerAngles = new Vector3(0, i * 17 % 360, 0);
+    o.Transform.LocalScale = new Vector3(0.8f);
+    var kind = kinds[i % kinds.Length];
+    var color = new Color(0.4f + 0.6f * (i % 7) / 6f, 0.4f + 0.6f * (i % 5) / 4f, 0.5f + 0.5f * (i % 3) / 2f);
+    o.Add<MeshRenderer>(r => { r.Mesh = kind; r.Color = color; });
+}
+world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+var renderer = new WorldRenderer(null);
+var bare = new BareLoop(world, cam);
+
+long drawAllocated = 0;
+double EngineFrame()
+{
+    long t0 = Stopwatch.GetTimestamp();
+    world.Step(1f / 45f);
+    Raylib.BeginDrawing();
+    long a0 = GC.GetAllocatedBytesForCurrentThread();
+    renderer.Draw(world);
+    drawAllocated += GC.GetAllocatedBytesForCurrentThread() - a0;
+    Raylib.EndDrawing();
+    return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+}
+
+double BareFrame()
+{
+    long t0 = Stopwatch.GetTimestamp();
+    Raylib.BeginDrawing();
+    bare.Draw();
+    Raylib.EndDrawing();
+    return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+}
+
+for (int i = 0; i < 60; i++) { EngineFrame(); BareFrame(); }
+
+var engineTimes = new List<double>();
+var bareTimes = new List<double>();
+long allocated = 0, measured = 0;
+drawAllocated = 0;
+for (int r = 0; r < rounds; r++)
+{
+    long before = GC.GetAllocatedBytesForCurrentThread();
+    for (int i = 0; i < frames; i++) engineTimes.Add(EngineFrame());
+    allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+    measured += frames;
+    for (int i = 0; i < frames; i++) bareTimes.Add(BareFrame());
+}
+bare.Dispose();
+renderer.Dispose();
+Raylib.CloseWindow();
+
+double Median(List<double> xs) { xs.Sort(); return xs[xs.Count / 2]; }
+double engine = Median(engineTimes), raw = Median(bareTimes);
+Console.WriteLine($"objects {objects}, {rounds} rounds of {frames} frames each, 540x960");
+Console.WriteLine($"engine: median {engine:0.000} ms/frame (world step + renderer)");
+Console.WriteLine($"bare raylib: median {raw:0.000} ms/frame (same meshes, shader and matrices)");
+Console.WriteLine($"ratio engine/bare: {engine / raw:0.000} (aim: at most 1.15)");
+Console.WriteLine($"engine allocations: {(double)allocated / measured:0.0} bytes/frame, of which the renderer {(double)drawAllocated / measured:0.0}");
+return 0;
+
+/// <summary>The same draws as the renderer makes, with everything computed up front.</summary>
+sealed unsafe class BareLoop : IDisposable
+{
+    private readonly Raylib_cs.Shader _shader;
+    private readonly Raylib_cs.Material _material;
+    private readonly Mesh[] _meshes;
+    private readonly (int Mesh, Matrix4x4 Model, Raylib_cs.Color Color)[] _draws;
+    private readonly Camera3D _camera;
+
+    public BareLoop(World world, Camera cam)
+    {
+        _shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+        Set("lightDir", RaylibSpace.Direction(Vector3.Normalize(new Vector3(-0.4f, -0.8f, 0.45f))));
+        Set("lightColor", new Vector3(1f, 0.97f, 0.94f));
+        Set("ambientSky", new Vector3(0.56f, 0.54f, 0.62f));
+        Set("ambientGround", new Vector3(0.36f, 0.31f, 0.37f));
+        Set("viewPos", RaylibSpace.Point(cam.Transform.Position));
+        Set("fogColor", new Vector3(0.9f, 0.86f, 0.94f));
+        Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "fogRange"), new Vector2(40f, 200f), ShaderUniformDataType.Vec2);
+        var kinds = Enum.GetValues<PrimitiveMesh>();
+        _meshes = new Mesh[kinds.Length];
+        foreach (var k in kinds) _meshes[(int)k] = GpuMeshes.Upload(Shapes.Build(k), dynamic: false);
+        var list = new List<(int, Matrix4x4, Raylib_cs.Color)>();
+        foreach (var o in world.Objects)
+            if (o.Get<MeshRenderer>() is { } r)
+                list.Add(((int)r.Mesh, RaylibSpace.Model(o.Transform.WorldMatrix), RenderColors.Opaque(r.Color)));
+        _draws = [.. list];
+        var t = cam.Transform;
+        _camera = new Camera3D(RaylibSpace.Point(t.Position), RaylibSpace.Point(t.Position + t.Forward), RaylibSpace.Direction(t.Up), cam.FieldOfView, CameraProjection.Perspective);
+    }
+
+    private void Set(string name, Vector3 v) => Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, name), v, ShaderUniformDataType.Vec3);
+
+    public void Draw()
+    {
+        Raylib.ClearBackground(new Raylib_cs.Color(220, 220, 240, 255));
+        Raylib.BeginMode3D(_camera);
+        foreach (var (mesh, model, color) in _draws)
+        {
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+            Raylib.DrawMesh(_meshes[mesh], _material, model);
+        }
+        Raylib.EndMode3D();
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in _meshes) Raylib.UnloadMesh(m);
+        Raylib.UnloadShader(_shader);
+    }
+}

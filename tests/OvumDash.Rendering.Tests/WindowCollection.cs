@@ -1,0 +1,8 @@
+namespace OvumDash.Rendering.Tests;
+
+/// <summary>Raylib has one window per process: tests that open it run one at a time.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WindowCollection
+{
+    public const string Name = "window";
+}
