@@ -7,9 +7,6 @@ public sealed class ScreenInfo(int width, int height)
     public int Height { get; private set; } = height;
     public float Aspect => Height == 0 ? 1f : (float)Width / Height;
 
-    /// <summary>Whether the host shows the mouse cursor over the game.</summary>
-    public bool CursorVisible { get; set; } = true;
-
     public void Resize(int width, int height)
     {
         Width = Math.Max(1, width);
