@@ -2,13 +2,18 @@ using OvumDash.Engine;
 using OvumDash.Game;
 
 /// <summary>
-/// The settings screen's haptics toggle: switches haptics through <see cref="Vibration.HapticsAllowed"/> and keeps the
-/// choice in the settings file, so it holds after a restart.
+/// The settings' haptics toggle: switches haptics through <see cref="Vibration.HapticsAllowed"/> and keeps the
+/// choice in the settings file, so it holds after a restart. An optional label shows the current choice.
 /// </summary>
 public class HapticsToggle : Component
 {
+    /// <summary>Object whose text shows the choice ("VIBRATE ON" / "VIBRATE OFF").</summary>
+    public SceneObject? label;
+
     /// <summary>The saved setting, as the toggle should show it.</summary>
     public bool IsOn => GameSettings.For(World).Haptics;
+
+    protected override void OnEnabled() => ShowState();
 
     public void _ToggleHaptics() => _SetHaptics(!IsOn);
 
@@ -16,5 +21,12 @@ public class HapticsToggle : Component
     {
         GameSettings.For(World).Haptics = on;
         Vibration.Instance.HapticsAllowed(on);
+        ShowState();
+    }
+
+    private void ShowState()
+    {
+        var text = label?.Get<ITextWidget>();
+        if (text is not null) text.Text = IsOn ? "VIBRATE ON" : "VIBRATE OFF";
     }
 }

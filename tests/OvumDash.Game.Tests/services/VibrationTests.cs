@@ -101,14 +101,22 @@ public class VibrationTests : GameStateTest
         var dir = TempDir();
         var store = Path.Combine(dir, IntStore.FileName);
         var trace1 = TraceWriter.InMemory();
-        var w1 = NewWorld(["Settings"], new CodeSceneSource().Add("Settings", w => new SceneObject(w, "HapticsToggle").Add<HapticsToggle>()),
+        var w1 = NewWorld(["Settings"], new CodeSceneSource().Add("Settings", w =>
+            {
+                var label = new SceneObject(w, "Label");
+                label.Add<UiText>();
+                new SceneObject(w, "HapticsToggle").Add<HapticsToggle>(t => t.label = label);
+            }),
             new IntStore(store), trace1);
         w1.LoadSceneNow(0);
         w1.Step(Dt);
         var toggle = w1.FindByName("HapticsToggle")!.Get<HapticsToggle>()!;
+        var shown = w1.FindByName("Label")!.Get<UiText>()!;
         Assert.True(toggle.IsOn);
+        Assert.Equal("VIBRATE ON", shown.Text);
         toggle._ToggleHaptics();
         Assert.False(toggle.IsOn);
+        Assert.Equal("VIBRATE OFF", shown.Text);
         Assert.False(HapticsPlayer.Enabled);
         Assert.True(File.Exists(Path.Combine(dir, GameSettings.FileName)));
         Assert.False(new IntStore(store).HasKey("Haptics"));
