@@ -270,13 +270,7 @@ public sealed class HttpAnalyticsUploader : IAnalyticsSink, IDisposable
     private void RewriteQueue()
     {
         if (_queuePath is null) return;
-        try
-        {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(_queuePath))!;
-            var tmp = Path.Combine(dir, $".{Path.GetFileName(_queuePath)}.{Environment.ProcessId}.tmp");
-            File.WriteAllLines(tmp, _pending);
-            File.Move(tmp, _queuePath, overwrite: true);
-        }
+        try { AtomicFile.WriteAllLines(_queuePath, _pending); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { FileProblem(e); }
     }
 
