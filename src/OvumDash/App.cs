@@ -25,15 +25,8 @@ public static class App
         try
         {
             if (cl.Validate) return ContentHooks.Validate(cl, stdout, stderr);
-            try
-            {
-                if (cl.Headless) return RunHeadless(cl, stdout, stderr);
-                return ContentHooks.RunWindow(cl, stdout, stderr);
-            }
-            finally
-            {
-                ContentHooks.Shutdown();
-            }
+            try { return RunWorld(cl, stdout, stderr); }
+            finally { ContentHooks.Shutdown(); }
         }
         catch (AppException e)
         {
@@ -53,32 +46,29 @@ public static class App
         }
     }
 
-    private static int RunHeadless(CommandLine cl, TextWriter stdout, TextWriter stderr)
+    /// <summary>
+    /// A game run, headless or in a window: both read the input script, open the trace and build the world the same way,
+    /// so a bad file or scene gets the same message and exit code in either.
+    /// </summary>
+    private static int RunWorld(CommandLine cl, TextWriter stdout, TextWriter stderr)
     {
-        var script = InputScript.Empty;
-        if (cl.InputFile is not null)
-        {
-            try { script = InputScript.Load(cl.InputFile); }
-            catch (InputScriptException e) { throw new AppException(e.Message, UsageError); }
-        }
+        var script = LoadScript(cl.InputFile);
         using var trace = cl.TraceFile is null ? null : OpenTrace(cl.TraceFile);
-        World world;
-        try { world = ContentHooks.CreateWorld(cl, trace); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            var where = cl.DataDir ?? Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable) ?? "the user's data folder";
-            throw new AppException($"cannot use the data folder {where}: {e.Message}", Failure);
-        }
+        var world = CreateWorld(cl, trace);
+        if (!cl.Headless) return ContentHooks.RunWindow(world, cl, script, StartScene(world, cl.Scene), stderr);
         world.Log.Output = stdout;
         world.Log.ErrorOutput = stderr;
-        int start = 0;
-        if (cl.Scene is not null && !world.Scenes.TryResolve(cl.Scene, out start, out var error))
-            throw new AppException(error, UsageError);
-        ContentHooks.BeforeFirstScene(world, cl);
-        world.LoadSceneNow(start);
-        var runner = new HeadlessRunner(world, script);
+        world.LoadSceneNow(StartScene(world, cl.Scene));
+        var runner = new HeadlessRunner(world, script ?? InputScript.Empty);
         runner.Run(cl.Seconds!.Value);
         return 0;
+    }
+
+    private static InputScript? LoadScript(string? path)
+    {
+        if (path is null) return null;
+        try { return InputScript.Load(path); }
+        catch (InputScriptException e) { throw new AppException(e.Message, UsageError); }
     }
 
     private static TraceWriter OpenTrace(string path)
@@ -93,6 +83,24 @@ public static class App
         {
             throw new AppException($"cannot write the trace file {path}: {e.Message}", Failure);
         }
+    }
+
+    private static World CreateWorld(CommandLine cl, TraceWriter? trace)
+    {
+        try { return ContentHooks.CreateWorld(cl, trace); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            var where = cl.DataDir ?? Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable) ?? "the user's data folder";
+            throw new AppException($"cannot use the data folder {where}: {e.Message}", Failure);
+        }
+    }
+
+    /// <summary>The build index of <c>--scene</c>, or the first scene without it.</summary>
+    private static int StartScene(World world, string? scene)
+    {
+        if (scene is null) return 0;
+        if (!world.Scenes.TryResolve(scene, out int start, out var error)) throw new AppException(error, UsageError);
+        return start;
     }
 }
 

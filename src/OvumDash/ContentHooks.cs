@@ -63,8 +63,6 @@ internal static class ContentHooks
         _ => InputControls.Touch,
     };
 
-    public static void BeforeFirstScene(World world, CommandLine cl) { _ = world; _ = cl; }
-
     /// <summary>The end of an app run: the analytics recorder writes out what it still holds (the uploader's queue).</summary>
     public static void Shutdown() => AnalyticsPlatform.Shutdown();
 
@@ -88,23 +86,13 @@ internal static class ContentHooks
         return 1;
     }
 
-    public static int RunWindow(CommandLine cl, TextWriter stdout, TextWriter stderr)
-    {
-        _ = stdout;
-        InputScript? script = null;
-        try { if (cl.InputFile is not null) script = InputScript.Load(cl.InputFile); }
-        catch (InputScriptException e) { throw new AppException(e.Message); }
-        using var trace = cl.TraceFile is null ? null : TraceWriter.ToFile(cl.TraceFile);
-        var world = CreateWorld(cl, trace);
-        int start;
-        try { start = cl.Scene is null ? 0 : world.Scenes.Resolve(cl.Scene); }
-        catch (ArgumentException e) { throw new AppException(e.Message.Split(" (Parameter")[0]); }
-        return WindowHost.Run(world, new WindowOptions
+    /// <summary>Plays <paramref name="world"/> in a window from build index <paramref name="start"/> until it is closed or its run time is up.</summary>
+    public static int RunWindow(World world, CommandLine cl, InputScript? script, int start, TextWriter stderr) =>
+        WindowHost.Run(world, new WindowOptions
         {
             ContentFolder = cl.ContentDir, ScreenshotPath = cl.Screenshot, Seconds = cl.Seconds, Input = script, ErrorOutput = stderr,
-            Start = w => { BeforeFirstScene(w, cl); w.LoadSceneNow(start); },
+            Start = w => w.LoadSceneNow(start),
         });
-    }
 
     /// <summary>
     /// Prints each problem of broken content on <paramref name="stderr"/> and writes it to the running world's log file,

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using OvumDash;
+using static OvumDash.Tests.TestKit;
 
 namespace OvumDash.Tests;
 
@@ -22,14 +23,6 @@ public sealed class CommandLineTests : IDisposable
         var path = Path.Combine(_dir, name);
         File.WriteAllText(path, text);
         return path;
-    }
-
-    private static (int Code, string Out, string Err) Run(params string[] args)
-    {
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
-        int code = App.Run(args, stdout, stderr);
-        return (code, stdout.ToString(), stderr.ToString());
     }
 
     private static string OneLine(string text)

@@ -7,27 +7,13 @@ using OvumDash.Engine;
 public class SpermInputController : Component
 {
     public SceneEvent onTap = new();
-    private static Action[] onTapStatic_ = [];
 
-    static SpermInputController() => OvumDash.Game.GameStatics.Register(static () => onTapStatic_ = []);
+    static SpermInputController() => OvumDash.Game.GameStatics.Register(static () => onTapStatic = null);
 
     /// <summary>Raised once per completed tap, after <see cref="onTap"/>. Handlers subscribed during a raise miss that tap.</summary>
-    public static event Action onTapStatic
-    {
-        add => onTapStatic_ = [.. onTapStatic_, value];
-        remove
-        {
-            // Like a delegate's own removal: the latest subscription of the handler goes.
-            int i = Array.LastIndexOf(onTapStatic_, value);
-            if (i < 0) return;
-            var copy = new Action[onTapStatic_.Length - 1];
-            Array.Copy(onTapStatic_, 0, copy, 0, i);
-            Array.Copy(onTapStatic_, i + 1, copy, i, copy.Length - i);
-            onTapStatic_ = copy;
-        }
-    }
+    public static event Action? onTapStatic;
 
-    internal static int TapSubscriberCount => onTapStatic_.Length;
+    internal static int TapSubscriberCount => onTapStatic?.GetInvocationList().Length ?? 0;
 
     public SpermrInputSystem System { get; private set; } = null!;
 
@@ -44,7 +30,6 @@ public class SpermInputController : Component
     private void Tapping(InputActionContext context)
     {
         onTap?.Invoke();
-        var subscribers = onTapStatic_;
-        for (int i = 0; i < subscribers.Length; i++) subscribers[i]();
+        onTapStatic?.Invoke();
     }
 }

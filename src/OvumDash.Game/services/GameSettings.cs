@@ -64,14 +64,7 @@ public sealed class GameSettings
     public void Save()
     {
         if (FilePath is null) return;
-        try
-        {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
-            Directory.CreateDirectory(dir);
-            var tmp = Path.Combine(dir, $".{Path.GetFileName(FilePath)}.{Environment.ProcessId}.tmp");
-            File.WriteAllText(tmp, _values.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-            File.Move(tmp, FilePath, overwrite: true);
-        }
+        try { AtomicFile.WriteAllText(FilePath, _values.ToJsonString(new JsonSerializerOptions { WriteIndented = true })); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Report($"Settings could not be written to {FilePath} ({e.Message}); the change holds for this run only.");

@@ -1,33 +1,13 @@
+using static OvumDash.Tests.TestKit;
+
 namespace OvumDash.Tests.Content;
 
 public class ContentCommandTests
 {
-    private static string RepoDir()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "OvumDash.sln"))) return d.FullName;
-        throw new DirectoryNotFoundException("repository root not found");
-    }
-
-    private static string TempDir()
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "ovumdash-app-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        return dir;
-    }
-
-    private static (int Code, string Out, string Err) Run(params string[] args)
-    {
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
-        int code = App.Run(args, stdout, stderr);
-        return (code, stdout.ToString(), stderr.ToString());
-    }
-
     [Fact]
     public void The_shipped_content_has_no_problems()
     {
-        var (code, stdout, stderr) = Run("validate", Path.Combine(RepoDir(), "content"));
+        var (code, stdout, stderr) = Run("validate", ContentDir());
         Assert.True(code == 0, stdout + stderr);
         Assert.Equal("", stdout);
     }
@@ -35,11 +15,11 @@ public class ContentCommandTests
     [Fact]
     public void The_shipped_entry_scene_runs_headless()
     {
-        var data = TempDir();
+        var data = NewTempDir("ovumdash-app-");
         try
         {
             var (code, _, stderr) = Run("--headless", "--seconds", "0.5", "--seed", "1", "--data-dir", data,
-                "--content", Path.Combine(RepoDir(), "content"));
+                "--content", ContentDir());
             Assert.True(code == 0, stderr);
         }
         finally { Directory.Delete(data, recursive: true); }
@@ -48,8 +28,8 @@ public class ContentCommandTests
     [Fact]
     public void Broken_content_is_reported_as_file_and_line_by_the_validator_and_by_the_game()
     {
-        var content = TempDir();
-        var data = TempDir();
+        var content = NewTempDir("ovumdash-app-");
+        var data = NewTempDir("ovumdash-app-");
         try
         {
             File.WriteAllText(Path.Combine(content, "project.json"), """{ "tags": [], "layers": [] }""");

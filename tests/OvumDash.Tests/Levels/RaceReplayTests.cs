@@ -41,9 +41,8 @@ public class RaceReplayTests
 
     private static List<JsonElement> Replay(string level, string input)
     {
-        var repo = RepoDir();
-        var dir = Path.Combine(Path.GetTempPath(), "ovumdash-replay-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        var repo = TestKit.RepoDir();
+        var dir = TestKit.NewTempDir("ovumdash-replay-");
         try
         {
             var trace = Path.Combine(dir, "trace.jsonl");
@@ -59,11 +58,4 @@ public class RaceReplayTests
 
     private static string? Str(JsonElement e, string name) =>
         e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
-
-    private static string RepoDir()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "OvumDash.sln"))) return d.FullName;
-        throw new DirectoryNotFoundException("repository root not found");
-    }
 }

@@ -183,8 +183,8 @@ public sealed class HttpAnalyticsUploader : IAnalyticsSink, IDisposable
         int code = (int)status;
         if (code is >= 200 and < 300)
         {
-            Remove(n);
             Interlocked.Add(ref _delivered, n);
+            Remove(n);
             if (_failing)
             {
                 _failing = false;
@@ -196,8 +196,8 @@ public sealed class HttpAnalyticsUploader : IAnalyticsSink, IDisposable
         {
             var batch = _pending.GetRange(0, n);
             WriteRejected(batch);
-            Remove(n);
             Interlocked.Add(ref _rejected, n);
+            Remove(n);
             Report($"Analytics collector {_options.SafeAddress} refused {n} event(s) (HTTP {code}); they were moved to {RejectedPath ?? "nowhere (no queue file)"}.");
             return true;
         }
@@ -215,8 +215,9 @@ public sealed class HttpAnalyticsUploader : IAnalyticsSink, IDisposable
     private void Remove(int n)
     {
         _pending.RemoveRange(0, n);
-        Volatile.Write(ref _pendingCount, _pending.Count);
         RewriteQueue();
+        // Last: a waiter takes nothing pending as done, so by then the counts and the queue file must be up to date.
+        Volatile.Write(ref _pendingCount, _pending.Count);
     }
 
     private void LoadQueue()
@@ -270,13 +271,7 @@ public sealed class HttpAnalyticsUploader : IAnalyticsSink, IDisposable
     private void RewriteQueue()
     {
         if (_queuePath is null) return;
-        try
-        {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(_queuePath))!;
-            var tmp = Path.Combine(dir, $".{Path.GetFileName(_queuePath)}.{Environment.ProcessId}.tmp");
-            File.WriteAllLines(tmp, _pending);
-            File.Move(tmp, _queuePath, overwrite: true);
-        }
+        try { AtomicFile.WriteAllLines(_queuePath, _pending); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { FileProblem(e); }
     }
 
