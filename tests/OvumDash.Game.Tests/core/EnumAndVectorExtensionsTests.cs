@@ -85,4 +85,23 @@ public class EnumAndVectorExtensionsTests
         Assert.Throws<ArgumentOutOfRangeException>(() => Vector2.One.IsGreaterOrEqual(Vector2.One, axes));
         Assert.Equal(2, world.Log.Recent.Count);
     }
+
+    [Fact]
+    public void ScreenToWorld_puts_a_screen_point_on_the_near_plane_and_ignores_z()
+    {
+        var world = new World(new WorldOptions { ScreenWidth = 540, ScreenHeight = 960 });
+        var camObj = new SceneObject(world, "Camera");
+        camObj.Transform.Position = new Vector3(1, 2, 3);
+        var cam = camObj.Add<Camera>(c => { c.NearClip = 0.5f; c.FieldOfView = 60f; });
+
+        // The centre of the screen lies straight ahead at the near distance, whatever z says.
+        var centre = new Vector3(270, 480, 99).ScreenToWorld(cam);
+        Assert.True(Vector3.Distance(new Vector3(1, 2, 3.5f), centre) < 1e-4f, centre.ToString());
+        Assert.Equal(centre, new Vector2(270, 480).ScreenToWorld(cam));
+
+        // Right on screen is +x in the world, up is +y; the point stays on the near plane.
+        var topRight = new Vector2(540, 960).ScreenToWorld(cam);
+        Assert.True(topRight.X > 1f && topRight.Y > 2f);
+        Assert.Equal(3.5f, topRight.Z, 4);
+    }
 }

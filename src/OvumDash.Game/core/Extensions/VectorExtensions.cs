@@ -3,7 +3,7 @@ using OvumDash.Engine;
 
 namespace Utilities.Extensions;
 
-/// <summary>Axis-wise vector comparisons. A comparison with a not-a-number component is false.</summary>
+/// <summary>Screen-to-world conversion and axis-wise vector comparisons. A comparison with a not-a-number component is false.</summary>
 public static class VectorExtensions
 {
     /// <summary>The axes a comparison looks at.</summary>
@@ -17,6 +17,12 @@ public static class VectorExtensions
         XZ = 5,
         XYZ = 6,
     }
+
+    /// <summary>The world point of screen point (x, y) (pixels, origin bottom-left) at the camera's near clipping distance; z is ignored.</summary>
+    public static Vector3 ScreenToWorld(this Vector3 value, Camera cam) => cam.ScreenToWorld(new Vector3(value.X, value.Y, cam.NearClip));
+
+    /// <summary>The world point of a 2-component screen point at the camera's near clipping distance.</summary>
+    public static Vector3 ScreenToWorld(this Vector2 value, Camera cam) => cam.ScreenToWorld(new Vector3(value.X, value.Y, cam.NearClip));
 
     private const string NoZMessage = "It is 2 dimensional vector it doesn't have Z dimension";
 
