@@ -59,6 +59,7 @@ public sealed class World
         Input = new InputSystem(this);
         Physics = new PhysicsWorld(this, options.FixedTimeStep);
         Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
+        Audio = new AudioSystem(this);
         // Cached once: a method group converted per frame would allocate a delegate every frame.
         _inputUpdate = Input.Update;
         _schedulerUpdate = Scheduler.Update;
@@ -85,6 +86,7 @@ public sealed class World
     public InputSystem Input { get; }
     public PhysicsWorld Physics { get; }
     public ScreenInfo Screen { get; }
+    public AudioSystem Audio { get; }
 
     /// <summary>Every live object in creation order.</summary>
     public IReadOnlyList<SceneObject> Objects => _objects;

@@ -15,6 +15,9 @@ public sealed class GameSettings
     public const string FileName = "settings.json";
     private const string HapticsKey = "haptics";
     private const string AnalyticsUrlKey = "analyticsUrl";
+    private const string SoundKey = "sound";
+    private const string MusicKey = "music";
+    private const string HoldToTapKey = "holdToTap";
 
     private static readonly ConditionalWeakTable<World, GameSettings> PerWorld = new();
 
@@ -49,12 +52,42 @@ public sealed class GameSettings
     /// <summary>Whether haptics are on; true until the player switches them off. Setting it writes the file.</summary>
     public bool Haptics
     {
-        get => _values[HapticsKey] is JsonValue v && v.TryGetValue<bool>(out var b) ? b : true;
-        set
-        {
-            _values[HapticsKey] = value;
-            Save();
-        }
+        get => GetBool(HapticsKey, true);
+        set => SetBool(HapticsKey, value);
+    }
+
+    /// <summary>Whether sound effects play; true until the player switches them off. Setting it writes the file.</summary>
+    public bool Sound
+    {
+        get => GetBool(SoundKey, true);
+        set => SetBool(SoundKey, value);
+    }
+
+    /// <summary>Whether the music loop plays; true until the player switches it off. Setting it writes the file.</summary>
+    public bool Music
+    {
+        get => GetBool(MusicKey, true);
+        set => SetBool(MusicKey, value);
+    }
+
+    /// <summary>Accessibility: while the finger is held, taps repeat at a steady rate. Off by default.</summary>
+    public bool HoldToTap
+    {
+        get => GetBool(HoldToTapKey, false);
+        set => SetBool(HoldToTapKey, value);
+    }
+
+    /// <summary>Raised after any setting changed (its key), so what depends on it applies at once.</summary>
+    public event Action<string>? Changed;
+
+    private bool GetBool(string key, bool fallback) =>
+        _values[key] is JsonValue v && v.TryGetValue<bool>(out var b) ? b : fallback;
+
+    private void SetBool(string key, bool value)
+    {
+        _values[key] = value;
+        Save();
+        Changed?.Invoke(key);
     }
 
     /// <summary>Address of the analytics collector, if the player's installation names one.</summary>
