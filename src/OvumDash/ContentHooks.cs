@@ -1,6 +1,7 @@
 using OvumDash.Engine;
 using OvumDash.Game;
 using OvumDash.Game.Analytics;
+using OvumDash.Game.Haptics;
 using OvumDash.Rendering;
 
 namespace OvumDash;
@@ -15,6 +16,9 @@ internal static class ContentHooks
 
     /// <summary>The world this thread's app run built, whose log receives content problems.</summary>
     [ThreadStatic] private static World? _world;
+
+    /// <summary>The content of this thread's app run, which the window's reload key reads again.</summary>
+    [ThreadStatic] private static ContentLibrary? _library;
 
     /// <summary>Makes the game's component classes findable by the names content files use; safe to call repeatedly.</summary>
     public static void RegisterGame() => ComponentTypes.Register(typeof(GameAssembly).Assembly);
@@ -51,8 +55,26 @@ internal static class ContentHooks
         DevelopmentOptions.StartLevel = cl.Level;
         // The analytics file goes next to the saved progress, whichever SDK asks first.
         AnalyticsPlatform.Configure(AnalyticsRecorder.CreateDefault(world));
+        // The player's haptics choice holds from the first frame, whichever scene the run starts in: a pulse may come
+        // before the haptics service's own start-up has applied it.
+        HapticsPlayer.Enabled = GameSettings.For(world).Haptics;
         _world = world;
+        _library = library;
         return world;
+    }
+
+    /// <summary>The game's own files in the data folder (and the copies kept beside them), which no output may replace.</summary>
+    public static IReadOnlyList<string> DataFileNames { get; } =
+        [IntStore.FileName, GameSettings.FileName, AnalyticsRecorder.FileName, AnalyticsRecorder.QueueFileName, LogFileName];
+
+    /// <summary>
+    /// Loads the first scene of a run. A run that starts in a level scene (<c>--scene</c>) has no entry scene to load the
+    /// saved progress: the save manager's start-up runs first, so the level shown, reported and saved is the player's.
+    /// </summary>
+    public static void LoadStartScene(World world, int start)
+    {
+        if (start != 0) SaveManager.StartUpBeforeLevelScene();
+        world.LoadSceneNow(start);
     }
 
     /// <summary>The <c>--controls</c> choice; touch (the mouse plays the finger) when none is given.</summary>
@@ -91,7 +113,7 @@ internal static class ContentHooks
         WindowHost.Run(world, new WindowOptions
         {
             ContentFolder = cl.ContentDir, ScreenshotPath = cl.Screenshot, Seconds = cl.Seconds, Input = script, ErrorOutput = stderr,
-            Start = w => w.LoadSceneNow(start),
+            Start = w => LoadStartScene(w, start),
         });
 
     /// <summary>
