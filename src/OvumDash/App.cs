@@ -55,13 +55,11 @@ public static class App
         var script = LoadScript(cl.InputFile);
         RefuseOutputsOverInputs(cl);
         using var trace = cl.TraceFile is null ? null : OpenTrace(cl.TraceFile);
-        var world = CreateWorld(cl, trace);
+        var world = CreateWorld(cl, trace, stdout, stderr);
         int code;
         if (!cl.Headless) code = ContentHooks.RunWindow(world, cl, script, StartScene(world, cl.Scene), stderr);
         else
         {
-            world.Log.Output = stdout;
-            world.Log.ErrorOutput = stderr;
             ContentHooks.LoadStartScene(world, StartScene(world, cl.Scene));
             var runner = new HeadlessRunner(world, script ?? InputScript.Empty);
             runner.Run(cl.Seconds!.Value);
@@ -134,9 +132,9 @@ public static class App
         }
     }
 
-    private static World CreateWorld(CommandLine cl, TraceWriter? trace)
+    private static World CreateWorld(CommandLine cl, TraceWriter? trace, TextWriter stdout, TextWriter stderr)
     {
-        try { return ContentHooks.CreateWorld(cl, trace); }
+        try { return ContentHooks.CreateWorld(cl, trace, stdout, stderr); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             var where = cl.DataDir ?? Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable) ?? "the user's data folder";

@@ -27,7 +27,7 @@ internal static class ContentHooks
     /// Builds the world of one app run. The game's process-wide state is reset first (a host may run several worlds in one
     /// process), then the development switches, the controls and the analytics recorder of this run are set.
     /// </summary>
-    public static World CreateWorld(CommandLine cl, TraceWriter? trace)
+    public static World CreateWorld(CommandLine cl, TraceWriter? trace, TextWriter? stdout = null, TextWriter? stderr = null)
     {
         _world = null;
         GameStatics.ResetAll();
@@ -45,6 +45,8 @@ internal static class ContentHooks
             Tags = library.Project.CreateRegistry(),
             BuildList = library.BuildList,
             SceneSource = library,
+            // Problems found while the world is set up (a damaged save, bad settings) reach the run's own outputs.
+            Log = new Log { Output = stdout ?? Console.Out, ErrorOutput = stderr ?? Console.Error },
         });
         world.Log.FilePath = Path.Combine(dataDir, LogFileName);
         // Quiet from the start, as the save manager's start-up leaves it: the services' set-up lines come before it.
