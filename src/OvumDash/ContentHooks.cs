@@ -100,14 +100,33 @@ internal static class ContentHooks
             : FindContent(cl.ContentDir);
         var library = OpenLibrary((full, display));
         var problems = library.Validate();
+        var warnings = GameWarnings(library);
         foreach (var p in problems) stdout.WriteLine(p.Format(library.DisplayRoot));
+        foreach (var w in warnings) stdout.WriteLine(w.Format(library.DisplayRoot));
+        var also = warnings.Count == 0 ? "" : $", {warnings.Count} warning{(warnings.Count == 1 ? "" : "s")}";
         if (problems.Count == 0)
         {
-            stderr.WriteLine($"validate: {display}: no problems");
+            stderr.WriteLine($"validate: {display}: no problems{also}");
             return 0;
         }
-        stderr.WriteLine($"validate: {display}: {problems.Count} problem{(problems.Count == 1 ? "" : "s")}");
+        stderr.WriteLine($"validate: {display}: {problems.Count} problem{(problems.Count == 1 ? "" : "s")}{also}");
         return 1;
+    }
+
+    /// <summary>
+    /// What the content can be loaded with but the game cannot play well: a build list too short for the shuffled order
+    /// (the level manager's settings are read from the entry scene). Warnings leave the exit code at 0.
+    /// </summary>
+    private static List<ContentProblem> GameWarnings(ContentLibrary library)
+    {
+        var warnings = new List<ContentProblem>();
+        var list = library.BuildList;
+        if (list.Count == 0 || library.SetupProblems.Count > 0) return warnings;
+        int tutorial = library.TryGetSetting(list[0], typeof(LevelManager), "tutorialLevels", out var t) && t is int ti ? ti : LevelManager.DefaultTutorialLevels;
+        bool shuffled = !library.TryGetSetting(list[0], typeof(LevelManager), "isShuffled", out var s) || s is not false;
+        if (LevelManager.BuildListWarning(list.Count, tutorial, shuffled) is { } why)
+            warnings.Add(new ContentProblem(ContentLibrary.BuildFileName, library.BuildLine(list[^1]), "warning: " + why));
+        return warnings;
     }
 
     /// <summary>Plays <paramref name="world"/> in a window from build index <paramref name="start"/> until it is closed or its run time is up.</summary>

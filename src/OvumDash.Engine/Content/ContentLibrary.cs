@@ -63,6 +63,34 @@ public sealed class ContentLibrary : ISceneSource
         return all.Distinct().OrderBy(p => p.File, StringComparer.Ordinal).ThenBy(p => p.Line).ToList();
     }
 
+    /// <summary>The line of build.json that lists scene <paramref name="name"/>; 1 when it is not listed.</summary>
+    public int BuildLine(string name) => _buildLines.GetValueOrDefault(name, 1);
+
+    /// <summary>
+    /// The value scene <paramref name="sceneName"/> writes for <paramref name="field"/> of its first component of
+    /// <paramref name="componentType"/>; false when the scene has problems, no such component, or leaves the field at the
+    /// class's default. For checks that look at a game's settings in its content (the validator's warnings).
+    /// </summary>
+    public bool TryGetSetting(string sceneName, Type componentType, string field, out object? value)
+    {
+        value = null;
+        var bp = Scene(sceneName);
+        if (bp.Problems.Count > 0) return false;
+        foreach (var node in bp.Nodes)
+            foreach (var comp in node.Components)
+            {
+                if (!componentType.IsAssignableFrom(comp.Type)) continue;
+                foreach (var (member, plan) in comp.Fields)
+                    if (member.Name == field && plan is ConstantPlan constant)
+                    {
+                        value = constant.Value;
+                        return true;
+                    }
+                return false;
+            }
+        return false;
+    }
+
     /// <summary>The problems of one scene (its file and the prefabs it uses); empty when it can be loaded.</summary>
     public IReadOnlyList<ContentProblem> CheckScene(string name) => Scene(name).Problems;
 
