@@ -135,7 +135,28 @@ internal static class ContentHooks
         {
             ContentFolder = cl.ContentDir, ScreenshotPath = cl.Screenshot, Seconds = cl.Seconds, Input = script, ErrorOutput = stderr,
             Start = w => LoadStartScene(w, start),
+            Reload = w => ReloadScene(w, stderr),
         });
+
+    /// <summary>
+    /// The window's reload key: reads the active scene and its prefabs from disk again and, when they have no problems,
+    /// reloads the scene (the services and the saved progress stay). Returns the problems as <c>FILE:LINE: message</c>
+    /// lines, also written to stderr and the log, while the scene that was running goes on; null when it reloaded.
+    /// </summary>
+    public static string? ReloadScene(World world, TextWriter stderr)
+    {
+        if (_library is not { } library || world.Scenes.ActiveIndex < 0) return "There is no content scene to reload.";
+        library.ForgetScenesAndPrefabs();
+        var problems = library.CheckScene(world.Scenes.ActiveName);
+        if (problems.Count > 0)
+        {
+            var e = new ContentException(problems, library.DisplayRoot);
+            ReportContentProblems(e, stderr);
+            return string.Join("\n", e.Lines);
+        }
+        world.LoadSceneNow(world.Scenes.ActiveIndex);
+        return null;
+    }
 
     /// <summary>
     /// Prints each problem of broken content on <paramref name="stderr"/> and writes it to the running world's log file,

@@ -63,6 +63,20 @@ public sealed class ContentLibrary : ISceneSource
         return all.Distinct().OrderBy(p => p.File, StringComparer.Ordinal).ThenBy(p => p.Line).ToList();
     }
 
+    /// <summary>
+    /// Forgets every scene and prefab read so far, so the next use reads them from disk again (the window's reload key).
+    /// project.json and build.json stay as they were read at start-up.
+    /// </summary>
+    public void ForgetScenesAndPrefabs()
+    {
+        lock (_gate)
+        {
+            _scenes.Clear();
+            foreach (var key in _files.Keys.Where(k => k.StartsWith("scenes/", StringComparison.Ordinal) || k.StartsWith("prefabs/", StringComparison.Ordinal)).ToList())
+                _files.Remove(key);
+        }
+    }
+
     /// <summary>The line of build.json that lists scene <paramref name="name"/>; 1 when it is not listed.</summary>
     public int BuildLine(string name) => _buildLines.GetValueOrDefault(name, 1);
 
@@ -136,7 +150,11 @@ public sealed class ContentLibrary : ISceneSource
             else
             {
                 byte[]? bytes = null;
-                try { bytes = File.ReadAllBytes(full); }
+                try { bytes = SafeFile.ReadAllBytes(full, SafeFile.DocumentLimit); }
+                catch (SafeFileException e)
+                {
+                    problems.Add(new ContentProblem(relativePath, 1, $"the file {e.Problem}"));
+                }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
                     problems.Add(new ContentProblem(relativePath, 1, $"cannot read the file: {e.Message}"));
