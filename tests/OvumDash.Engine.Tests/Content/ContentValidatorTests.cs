@@ -215,6 +215,17 @@ public class ContentValidatorTests
     }
 
     [Fact]
+    public void A_scene_or_prefab_that_is_not_a_regular_file_is_a_problem_not_a_hang()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var c = new TempContent(new Dictionary<string, string> { ["scenes/A.json"] = """{ "objects": [ { "prefab": "P" } ] }""" });
+        Directory.CreateDirectory(Path.Combine(c.Dir, "prefabs"));
+        Storage.StoreSafetyTests.MakeFifo(Path.Combine(c.Dir, "prefabs", "P.json"));
+        var found = Storage.StoreSafetyTests.WithinSeconds(() => c.Open().Validate().Select(p => p.ToString()).ToList());
+        Assert.Contains("prefabs/P.json:1: the file is a pipe, not a regular file", found);
+    }
+
+    [Fact]
     public void Text_that_is_not_utf8_is_a_problem_not_a_crash()
     {
         using var c = new TempContent(new Dictionary<string, string> { ["scenes/A.json"] = "" });
