@@ -113,7 +113,8 @@ public static class AtomicFile
     /// <summary>
     /// Appends <paramref name="lines"/> (each ended by a line feed) in one write while holding the file exclusively, so
     /// that processes appending at the same time never interleave or overwrite each other's lines. A file held by another
-    /// appender is retried for a short while; then the <see cref="IOException"/> is thrown.
+    /// appender is retried for a short while; then the <see cref="IOException"/> is thrown. Something at the path that is
+    /// not a regular file is refused with a <see cref="SafeFileException"/>.
     /// </summary>
     public static void AppendLines(string path, IEnumerable<string> lines)
     {
@@ -123,6 +124,8 @@ public static class AtomicFile
         var bytes = Utf8.GetBytes(text.ToString());
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (dir is not null) Directory.CreateDirectory(dir);
+        // Opening a pipe for writing would wait for a reader forever.
+        if (SafeFile.Exists(path)) SafeFile.CheckRegular(path);
         for (int attempt = 0; ; attempt++)
         {
             FileStream fs;
