@@ -146,15 +146,15 @@ public sealed class GameSettings
             _values[key] = value;
         }
         // An entry of the wrong type falls back to its default; the file is kept aside as written, the rest still applies.
-        var wrong = new List<string>();
+        var wrong = new List<(string Key, string Why)>();
         foreach (var key in (ReadOnlySpan<string>)[HapticsKey, SoundKey, MusicKey, HoldToTapKey])
             if (_values[key] is { } v && !(v is JsonValue bv && bv.GetValueKind() is JsonValueKind.True or JsonValueKind.False))
-                wrong.Add($"\"{key}\" must be true or false, not {v.ToJsonString()}");
+                wrong.Add((key, $"\"{key}\" must be true or false, not {v.ToJsonString()}"));
         if (_values[AnalyticsUrlKey] is { } url && url.GetValueKind() != JsonValueKind.String)
-            wrong.Add($"\"{AnalyticsUrlKey}\" must be a text, not {url.ToJsonString()}");
+            wrong.Add((AnalyticsUrlKey, $"\"{AnalyticsUrlKey}\" must be a text, not {url.ToJsonString()}"));
         if (wrong.Count == 0) return;
-        foreach (var w in wrong) _values.Remove(w[1..w.IndexOf('"', 1)]);
-        KeepAside(path, string.Join("; ", wrong), "using the defaults for those entries");
+        foreach (var (key, _) in wrong) _values.Remove(key);
+        KeepAside(path, string.Join("; ", wrong.Select(w => w.Why)), "using the defaults for those entries");
     }
 
     /// <summary>Keeps a copy of a file with problems, as the progress store does, before defaults replace what was wrong.</summary>

@@ -32,7 +32,8 @@ public class StoreSafetyTests
     [InlineData("io-error")]
     public void A_file_that_cannot_be_read_is_refused_reported_and_never_overwritten(string kind)
     {
-        if (OperatingSystem.IsWindows() && kind is "pipe" or "io-error") return;
+        // Pipes need Unix; the failing read needs Linux's /proc.
+        if ((OperatingSystem.IsWindows() && kind == "pipe") || (!OperatingSystem.IsLinux() && kind == "io-error")) return;
         using var temp = new TestKit.TempFolder();
         var path = temp.File(IntStore.FileName);
         switch (kind)
