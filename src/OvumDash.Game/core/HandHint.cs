@@ -19,7 +19,7 @@ public class HandHint : Component
     /// <summary>Half the sway of the drag, in canvas units.</summary>
     public float dragReach = 110f;
     /// <summary>Where the drag hint sways, in canvas units above the bottom of the screen.</summary>
-    public float dragHeight = 300f;
+    public float dragHeight = 330f;
     /// <summary>Pixels the pointer must move while held to count as the player's first drag.</summary>
     public float dragThreshold = 12f;
 
@@ -111,7 +111,9 @@ public class HandHint : Component
         // A press every half second: the hand dips and shrinks a little, then lifts.
         float phase = _time * 2f % 1f;
         float press = phase < 0.25f ? phase / 0.25f : phase < 0.5f ? 1f - (phase - 0.25f) / 0.25f : 0f;
-        hand.Position = new Vector2(at.X / s + 20f, at.Y / s - 70f - 18f * (1f - press));
+        // Kept clear of the bonus tap hint below and of the heads-up display above.
+        float y = Math.Clamp(at.Y / s, 430f, MathF.Max(430f, World.Screen.Height / s - 200f));
+        hand.Position = new Vector2(at.X / s + 20f, y - 18f * (1f - press));
         hand.Transform.LocalScale = _rest * (1f - 0.12f * press);
     }
 

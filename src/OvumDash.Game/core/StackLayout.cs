@@ -10,6 +10,8 @@ using OvumDash.Engine;
 public class StackLayout : Component
 {
     public UiRect[] items = [];
+    /// <summary>Items that keep their place while hidden (a button that always comes, later), so nothing jumps when it shows.</summary>
+    public UiRect[] keepSpaceFor = [];
     public float spacing = 24f;
     /// <summary>Shifts the whole stack up (positive) or down, in canvas units.</summary>
     public float offset;
@@ -32,6 +34,8 @@ public class StackLayout : Component
 
     protected override void OnFrame() => Arrange();
 
+    private bool Takes(UiRect r) => r.Object.ActiveSelf || Array.IndexOf(keepSpaceFor, r) >= 0;
+
     /// <summary>Places the active children now.</summary>
     public void Arrange()
     {
@@ -39,7 +43,7 @@ public class StackLayout : Component
         int shown = 0;
         for (int i = 0; i < _items.Count; i++)
         {
-            if (!_items[i].Object.ActiveSelf) continue;
+            if (!Takes(_items[i])) continue;
             total += _items[i].Size.Y;
             shown++;
         }
@@ -49,7 +53,7 @@ public class StackLayout : Component
         for (int i = 0; i < _items.Count; i++)
         {
             var r = _items[i];
-            if (!r.Object.ActiveSelf) continue;
+            if (!Takes(r)) continue;
             float h = r.Size.Y;
             // The centre of the item, with its pivot taken into account.
             float y = top - h + r.Pivot.Y * h;
