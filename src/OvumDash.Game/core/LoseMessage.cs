@@ -9,8 +9,8 @@ using Utilities;
 /// </summary>
 public class LoseMessage : Component
 {
-    public string crashedText = "Ouch! Steer around the obstacles";
-    public string beatenText = "Beaten to the egg! Tap faster at the end";
+    public string crashedText = "Ouch! Mind the obstacles";
+    public string beatenText = "Beaten to the egg! Tap faster";
 
     protected override void OnEnabled()
     {

@@ -15,6 +15,9 @@ public class RacePlace : Component
     /// <summary>An object shown behind the text (a badge) and hidden with it; optional.</summary>
     public SceneObject? badge;
 
+    /// <summary>Screens that end the race (win, lose): while one shows, the place is hidden.</summary>
+    public SceneObject[] hideWhenShown = [];
+
     private readonly List<IRacer> _racers = [];
     private IRacer? _player;
     private ITextWidget? _text;
@@ -72,7 +75,7 @@ public class RacePlace : Component
 
     protected override void OnFrame()
     {
-        bool racing = _player is not null && !(_player is Component { IsDestroyed: true }) && _player.IsRacing;
+        bool racing = _player is not null && !(_player is Component { IsDestroyed: true }) && _player.IsRacing && !EndShown();
         SetVisible(racing);
         if (!racing || _text is null) return;
         var (place, count) = Rank(_player!, _racers);
@@ -80,6 +83,13 @@ public class RacePlace : Component
         _place = place;
         _count = count;
         _text.Text = count < _labels.GetLength(1) ? _labels[place, count] : $"{Ordinal(place)} / {count}";
+    }
+
+    private bool EndShown()
+    {
+        for (int i = 0; i < hideWhenShown.Length; i++)
+            if (hideWhenShown[i] is { } o && o.ActiveInHierarchy) return true;
+        return false;
     }
 
     private void SetVisible(bool visible)

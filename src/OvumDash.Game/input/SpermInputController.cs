@@ -47,7 +47,7 @@ public class SpermInputController : Component
 
     protected override void OnFrame()
     {
-        bool held = System.Movement.Tap.IsPressed();
+        bool held = TapHeld();
         if (held && !_wasHeld)
         {
             _pressOnButton = PointerOnButton();
@@ -82,12 +82,24 @@ public class SpermInputController : Component
         onTapStatic?.Invoke();
     }
 
-    /// <summary>Whether the primary pointer, as the host fed it this frame, is on a clickable user-interface button.</summary>
+    /// <summary>
+    /// Whether the tap control is held: the finger (which the touch controls' tap control reports only as a short
+    /// pulse on release), the mouse button or Space.
+    /// </summary>
+    private bool TapHeld()
+    {
+        var input = World.Input;
+        return System.Movement.Tap.IsPressed() || (input.Controls == InputControls.Touch && input.Touchscreen.IsDown);
+    }
+
+    /// <summary>Whether the pointer that went down this frame is on a clickable user-interface button.</summary>
     private bool PointerOnButton()
     {
-        var f = World.Input.LastFrame;
-        if (!f.TouchDown && !f.MouseLeft) return false;
-        Vector2 at = f.TouchDown ? f.TouchPosition : f.MousePosition;
+        var input = World.Input;
+        Vector2 at;
+        if (input.Controls == InputControls.Touch && input.Touchscreen.IsDown) at = input.Touchscreen.Position;
+        else if (input.LastFrame.MouseLeft) at = input.LastFrame.MousePosition;
+        else return false;
         return UiSystem.Of(World).HitTest(at) is not null;
     }
 }
