@@ -32,8 +32,12 @@ public sealed class GiftProgressFile(string path, Log? log = null)
         try
         {
             if (JsonNode.Parse(text) is not JsonObject obj) throw new JsonException("the top level is not an object");
-            float filled = obj[FilledKey] is JsonValue f && f.TryGetValue<double>(out var fd) && double.IsFinite(fd) ? (float)Math.Max(0.0, fd) : 0f;
-            int received = obj[ReceivedKey] is JsonValue r && r.TryGetValue<int>(out var ri) ? Math.Max(0, ri) : 0;
+            bool filledOk = obj[FilledKey] is JsonValue f && f.TryGetValue<double>(out var fd) && double.IsFinite(fd);
+            bool receivedOk = obj[ReceivedKey] is JsonValue r && r.TryGetValue<int>(out var ri);
+            if ((obj[FilledKey] is not null && !filledOk) || (obj[ReceivedKey] is not null && !receivedOk))
+                Report($"Gift progress at {Path}: \"{FilledKey}\" must be a number and \"{ReceivedKey}\" a whole number; what is not counts as none.");
+            float filled = filledOk ? (float)Math.Max(0.0, ((JsonValue)obj[FilledKey]!).GetValue<double>()) : 0f;
+            int received = receivedOk ? Math.Max(0, ((JsonValue)obj[ReceivedKey]!).GetValue<int>()) : 0;
             return (filled, received);
         }
         catch (JsonException e)

@@ -66,11 +66,16 @@ public class GiftProgressTests : GameStateTest
         Assert.Equal(text, File.ReadAllText(copy));
     }
 
-    [Fact]
-    public void Values_out_of_range_are_read_as_none()
+    [Theory]
+    [InlineData("""{ "filledAmount": -3, "giftReceived": -1 }""", false)]
+    [InlineData("""{ "filledAmount": "lots", "giftReceived": 1.5 }""", true)]
+    public void Values_out_of_range_or_of_the_wrong_kind_are_read_as_none_and_a_wrong_kind_is_reported(string text, bool reported)
     {
         var path = Path.Combine(TempDir(), GiftProgressFile.FileName);
-        File.WriteAllText(path, """{ "filledAmount": -3, "giftReceived": -1 }""");
-        Assert.Equal((0f, 0), new GiftProgressFile(path).Load());
+        File.WriteAllText(path, text);
+        var errors = new StringWriter();
+        var log = new Log { Output = TextWriter.Null, ErrorOutput = errors, Enabled = false };
+        Assert.Equal((0f, 0), new GiftProgressFile(path, log).Load());
+        Assert.Equal(reported, errors.ToString().Contains("must be a number"));
     }
 }
