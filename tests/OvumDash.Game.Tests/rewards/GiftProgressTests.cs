@@ -78,4 +78,29 @@ public class GiftProgressTests : GameStateTest
         Assert.Equal((0f, 0), new GiftProgressFile(path, log).Load());
         Assert.Equal(reported, errors.ToString().Contains("must be a number"));
     }
+
+    [Fact]
+    public void A_claim_while_the_gallery_shows_opens_the_present_it_unlocked_and_no_other()
+    {
+        var world = NewWorld();
+        var tiles = new List<(SceneObject Locked, SceneObject Unlocked)>();
+        for (int i = 1; i <= 2; i++)
+        {
+            var present = new SceneObject(world, $"Present {i}");
+            var locked = new SceneObject(world, "Locked", present.Transform);
+            var unlocked = new SceneObject(world, "Unlocked", present.Transform);
+            unlocked.SetActive(false);
+            int index = i;
+            present.Add<UnlockPresent>(p => p.indexId = index);
+            present.Add<PresentReveal>(r => { r.locked = locked; r.unlocked = unlocked; });
+            tiles.Add((locked, unlocked));
+        }
+        world.Step(Dt);
+        GiftManager.Instance.giftReceived = 1; // the claim button
+        world.Step(Dt);
+        Assert.False(tiles[0].Locked.ActiveSelf);
+        Assert.True(tiles[0].Unlocked.ActiveSelf);
+        Assert.True(tiles[1].Locked.ActiveSelf);
+        Assert.False(tiles[1].Unlocked.ActiveSelf);
+    }
 }
