@@ -13,6 +13,8 @@ public class HandHint : Component
     /// <summary>The hand (an object of the interface, drawn pointing up); moved and scaled by the hint.</summary>
     public UiRect hand = null!;
     public SceneObject? startedWhenHidden;
+    /// <summary>Seconds from the start until steering begins (the 3D race's start phase), when the drag hint shows.</summary>
+    public float startDelay;
     public SceneObject? bonusWhenShown;
     /// <summary>Where the hand taps in the bonus phase; the object tagged "Egg" when not set.</summary>
     public Transform? egg;
@@ -29,6 +31,7 @@ public class HandHint : Component
     private List<UiElement> _parts = [];
     private Vector3 _rest = Vector3.One;
     private float _time;
+    private float _started;
     private bool _wasDown;
     private Vector2 _pressAt;
 
@@ -53,7 +56,11 @@ public class HandHint : Component
         switch (_phase)
         {
             case Phase.Waiting:
-                if (startedWhenHidden is null || !startedWhenHidden.ActiveInHierarchy) Enter(Phase.Drag);
+                if (startedWhenHidden is null || !startedWhenHidden.ActiveInHierarchy)
+                {
+                    _started += dt;
+                    if (_started >= startDelay) Enter(Phase.Drag);
+                }
                 break;
             case Phase.Drag:
                 if (dragged) Enter(Phase.BetweenHints);
