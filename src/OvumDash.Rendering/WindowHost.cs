@@ -10,7 +10,8 @@ namespace OvumDash.Rendering;
 /// Runs a world in a desktop window: feeds the devices from raylib (mouse position converted to the engine's
 /// bottom-left origin), steps the world at its clock's target frame rate, keeps <see cref="World.Screen"/> at the
 /// window's size, and draws. Esc, losing focus and minimising pause (the world is not stepped) behind a small card
-/// with Resume and Quit; F11 and Alt+Enter toggle borderless fullscreen. A frame after a pause or a stall gets at
+/// with Resume, Settings and Quit; the settings panel (the game's <see cref="DisplaySettings.Toggles"/>) also opens when
+/// the game asks for it through <see cref="DisplaySettings.RequestedScreen"/>, and the world waits while it is open. F11 and Alt+Enter toggle borderless fullscreen. A frame after a pause or a stall gets at
 /// most <see cref="WindowOptions.MaxFrameTime"/>. A failure while loading a scene is shown on screen and logged.
 /// F5 reloads the current scene from disk (<see cref="WindowOptions.Reload"/>). A trace that cannot be written ends the run.
 /// </summary>
@@ -30,6 +31,7 @@ public sealed class WindowHost : IDisposable
     private Action? _fixedStep;
     private float _frameTime;
     private bool _paused;
+    private bool _settings;
     private bool _wasFocused = true;
     private bool _quit;
     private bool _drawFailed;
@@ -113,21 +115,23 @@ public sealed class WindowHost : IDisposable
         {
             HostKeys(screenshot);
             if (!screenshot) WatchFocus();
+            TakeRequest();
             SyncScreen();
+            bool waiting = _paused || _settings;
 
             if (screenshot)
             {
                 if (targetFps != 0) { Raylib.SetTargetFPS(0); targetFps = 0; }
-                if (_error is null) Guarded(_fixedStep!, "running the scene");
+                if (_error is null && !waiting) Guarded(_fixedStep!, "running the scene");
                 frame++;
             }
             else
             {
                 int wanted = Math.Clamp(_world.Clock.TargetFrameRate, 0, 1000);
                 if (wanted != targetFps) { Raylib.SetTargetFPS(wanted); targetFps = wanted; }
-                _frameTime = _pacer.Next(_clock.Elapsed.TotalSeconds, wanted, _paused);
+                _frameTime = _pacer.Next(_clock.Elapsed.TotalSeconds, wanted, waiting);
                 _clock.Restart();
-                if (!_paused && _error is null)
+                if (!waiting && _error is null)
                 {
                     if (_script is not null) _script.Feed(_world, (float)(_world.Clock.UnscaledTime + _frameTime));
                     else FeedDevices();
@@ -159,7 +163,7 @@ public sealed class WindowHost : IDisposable
 
     private void ApplyCursor()
     {
-        bool show = DisplaySettings.Of(_world).CursorVisible || _paused || _error is not null;
+        bool show = DisplaySettings.Of(_world).CursorVisible || _paused || _settings || _error is not null;
         if (show == _cursorShown) return;
         _cursorShown = show;
         if (show) Raylib.ShowCursor();
@@ -177,6 +181,7 @@ public sealed class WindowHost : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.Escape))
         {
             if (_error is not null) _quit = true;
+            else if (_settings) _settings = false;
             else if (!screenshot) _paused = !_paused;
         }
     }
@@ -203,6 +208,17 @@ public sealed class WindowHost : IDisposable
         }
         else if (_error is not null) _error = problems;
         else _reloadProblems = problems;
+    }
+
+    /// <summary>Opens the host screen the game asked for (a settings button), once.</summary>
+    private void TakeRequest()
+    {
+        var display = DisplaySettings.Of(_world);
+        var wanted = display.RequestedScreen;
+        if (wanted == HostScreen.None) return;
+        display.RequestedScreen = HostScreen.None;
+        if (wanted == HostScreen.Settings) _settings = true;
+        else _paused = true;
     }
 
     private void WatchFocus()
@@ -257,16 +273,23 @@ public sealed class WindowHost : IDisposable
     private void DrawOverlays()
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        // Reload problems sit over the running game and under the cards, which still take input.
+        if (_error is null && _reloadProblems is not null) _overlay.ReloadProblems(w, h, _reloadProblems);
         if (_error is not null)
         {
             if (_overlay.Error(w, h, _error) == HostOverlay.Choice.Quit) _quit = true;
         }
-        else if (_reloadProblems is not null) _overlay.ReloadProblems(w, h, _reloadProblems);
+        else if (_settings)
+        {
+            // Done goes back to where the panel came from: the pause card, or the game.
+            if (_overlay.Settings(w, h, DisplaySettings.Of(_world).Toggles) == HostOverlay.Choice.Back) _settings = false;
+        }
         else if (_paused)
         {
             switch (_overlay.Pause(w, h))
             {
                 case HostOverlay.Choice.Resume: _paused = false; break;
+                case HostOverlay.Choice.Settings: _settings = true; break;
                 case HostOverlay.Choice.Quit: _quit = true; break;
             }
             if (Raylib.IsKeyPressed(KeyboardKey.Enter) && !Raylib.IsKeyDown(KeyboardKey.LeftAlt)) _paused = false;

@@ -17,6 +17,8 @@ public sealed class CommandLine
     public int? Level { get; private set; }
     public string? Controls { get; private set; }
     public string? Screenshot { get; private set; }
+    /// <summary>The window's size in pixels from <c>--window WxH</c>; null keeps the portrait default.</summary>
+    public (int Width, int Height)? Window { get; private set; }
     public bool Validate { get; private set; }
     public string? ValidateDir { get; private set; }
     public bool Help { get; private set; }
@@ -24,7 +26,7 @@ public sealed class CommandLine
     public const string Usage =
         "usage: OvumDash [--headless] [--scene NAME_OR_INDEX] [--seconds S] [--input FILE] [--trace FILE] [--seed N]\n" +
         "                [--data-dir DIR] [--content DIR] [--log] [--level N] [--controls touch|mouse|keyboard]\n" +
-        "                [--screenshot FILE]\n" +
+        "                [--screenshot FILE] [--window WxH]\n" +
         "       OvumDash validate [DIR]";
 
     /// <summary>Parses the arguments; a problem is reported as a <see cref="CommandLineException"/> naming the flag.</summary>
@@ -83,6 +85,7 @@ public sealed class CommandLine
                     break;
                 }
                 case "--screenshot": c.Screenshot = Value(); break;
+                case "--window": c.Window = Size(a, Value()); break;
                 case "--help" or "-h": c.Help = true; break;
                 default: throw new CommandLineException($"unknown argument \"{a}\".");
             }
@@ -91,6 +94,17 @@ public sealed class CommandLine
         if (c.Screenshot is not null && c.Seconds is null) throw new CommandLineException("--screenshot needs --seconds S.");
         if (c.Headless && c.Screenshot is not null) throw new CommandLineException("--screenshot needs the window; drop --headless.");
         return c;
+    }
+
+    private static (int, int) Size(string flag, string v)
+    {
+        var parts = v.Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= 64 and <= 8192 && h is >= 64 and <= 8192)
+            return (w, h);
+        throw new CommandLineException($"{flag} must be WIDTHxHEIGHT in pixels (64 to 8192 each), not \"{v}\".");
     }
 
     private static int Int(string flag, string v) =>

@@ -136,6 +136,7 @@ internal static class ContentHooks
             ContentFolder = cl.ContentDir, ScreenshotPath = cl.Screenshot, Seconds = cl.Seconds, Input = script, ErrorOutput = stderr,
             Start = w => LoadStartScene(w, start),
             Reload = w => ReloadScene(w, stderr),
+            Width = cl.Window?.Width ?? 540, Height = cl.Window?.Height ?? 960,
         });
 
     /// <summary>

@@ -66,6 +66,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(new[] { "--headless", "--seconds", "1", "--seed", "x" }, "--seed")]
     [InlineData(new[] { "--headless", "--seconds", "1", "--input" }, "--input")]
     [InlineData(new[] { "--controls", "joystick" }, "\"joystick\"")]
+    [InlineData(new[] { "--window", "wide" }, "\"wide\"")]
+    [InlineData(new[] { "--window", "1280x" }, "--window")]
+    [InlineData(new[] { "--window", "20x20" }, "--window")]
     public void A_bad_command_line_is_one_line_on_stderr_and_a_non_zero_exit(string[] args, string named)
     {
         var (code, _, err) = Run(args);
@@ -139,4 +142,10 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("--headless", output);
         Assert.Contains("--data-dir", output);
     }
+
+    [Theory]
+    [InlineData("1280x720", 1280, 720)]
+    [InlineData("1080x1920", 1080, 1920)]
+    public void The_window_size_is_read_as_width_by_height(string value, int width, int height) =>
+        Assert.Equal((width, height), CommandLine.Parse(["--window", value]).Window);
 }

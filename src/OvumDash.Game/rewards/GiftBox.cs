@@ -29,6 +29,7 @@ public class GiftBox : Component
     protected override void OnFirstFrame()
     {
         giftManager.filledAmount += singleFillAmount;
+        giftManager.Save();
         if (fillColor is null) return;
         var image = fillColor;
         World.Tweens.Float(image.FillAmount, giftManager.filledAmount, time, v => image.FillAmount = Math.Min(v, 1f)).BindTo(this);
@@ -50,7 +51,11 @@ public class GiftBox : Component
             doItOnce = false;
             World.Tweens.After(nextLevelCallDelay, NextLevelButtonEnabler).BindTo(this);
         }
-        if (giftManager.filledAmount >= 1f) giftManager.filledAmount = 0f;
+        if (giftManager.filledAmount >= 1f)
+        {
+            giftManager.filledAmount = 0f;
+            giftManager.Save();
+        }
     }
 
     /// <summary>The claim button: hides the gift box, shows the baby picture and counts the gift.</summary>
@@ -59,6 +64,7 @@ public class GiftBox : Component
         giftBox?.SetActive(false);
         babyImage?.Object.SetActive(true);
         giftManager.giftReceived += 1;
+        giftManager.Save();
     }
 
     private void NextLevelButtonEnabler() => nextLevelButton?.SetActive(true);
