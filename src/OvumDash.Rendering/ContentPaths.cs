@@ -5,6 +5,7 @@ public static class ContentPaths
 {
     public const string RegularFont = "fonts/DejaVuSans.ttf";
     public const string BoldFont = "fonts/DejaVuSans-Bold.ttf";
+    public const string SoundsFolder = "sounds";
 
     /// <summary>
     /// The content folder: <paramref name="explicitFolder"/> when given, otherwise the first "content" folder holding the
@@ -30,5 +31,13 @@ public static class ContentPaths
         if (content is not null && File.Exists(Path.Combine(content, relative))) return Path.Combine(content, relative);
         var bundled = Find(null);
         return bundled is not null && File.Exists(Path.Combine(bundled, relative)) ? Path.Combine(bundled, relative) : null;
+    }
+
+    /// <summary>The sounds folder of <paramref name="content"/> if it has one, else that of the bundled content; null when neither has one.</summary>
+    public static string? Sounds(string? content)
+    {
+        if (content is not null && Directory.Exists(Path.Combine(content, SoundsFolder))) return Path.Combine(content, SoundsFolder);
+        var bundled = Find(null);
+        return bundled is not null && Directory.Exists(Path.Combine(bundled, SoundsFolder)) ? Path.Combine(bundled, SoundsFolder) : null;
     }
 }

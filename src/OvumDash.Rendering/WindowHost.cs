@@ -12,6 +12,7 @@ namespace OvumDash.Rendering;
 /// window's size, and draws. Esc, losing focus and minimising pause (the world is not stepped) behind a small card
 /// with Resume and Quit; F11 and Alt+Enter toggle borderless fullscreen. A frame after a pause or a stall gets at
 /// most <see cref="WindowOptions.MaxFrameTime"/>. A failure while loading a scene is shown on screen and logged.
+/// Sounds play through <see cref="RaylibAudioOutput"/> when the machine has an audio device.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -26,6 +27,7 @@ public sealed class WindowHost : IDisposable
     private readonly FramePacer _pacer;
     private readonly Action _step;
     private readonly Action _clicks;
+    private readonly RaylibAudioOutput? _audio;
     private Action? _fixedStep;
     private float _frameTime;
     private bool _paused;
@@ -35,9 +37,10 @@ public sealed class WindowHost : IDisposable
     private bool _cursorShown = true;
     private string? _error;
 
-    private WindowHost(World world, WindowOptions options, TextWriter errors)
+    private WindowHost(World world, WindowOptions options, TextWriter errors, RaylibAudioOutput? audio)
     {
         _world = world;
+        _audio = audio;
         _options = options;
         _errors = errors;
         _renderer = new WorldRenderer(options.ContentFolder, m => world.Log.Warning(m));
@@ -75,13 +78,17 @@ public sealed class WindowHost : IDisposable
             errors.WriteLine("OvumDash: could not open a window; run it on a desktop, under xvfb-run -a, or with --headless --seconds S.");
             return 1;
         }
+        var audio = options.Audio ? RaylibAudioOutput.Open(ContentPaths.Sounds(ContentPaths.Find(options.ContentFolder)), world.Log) : null;
+        world.Audio.Output = audio;
         try
         {
-            using var host = new WindowHost(world, options, errors);
+            using var host = new WindowHost(world, options, errors, audio);
             return host.Loop();
         }
         finally
         {
+            world.Audio.Output = null;
+            audio?.Dispose();
             Raylib.CloseWindow();
         }
     }
@@ -134,6 +141,7 @@ public sealed class WindowHost : IDisposable
                 }
             }
 
+            _audio?.Update(Raylib.GetFrameTime());
             ApplyCursor();
             Raylib.BeginDrawing();
             DrawWorld();
@@ -238,7 +246,7 @@ public sealed class WindowHost : IDisposable
         {
             switch (_overlay.Pause(w, h))
             {
-                case HostOverlay.Choice.Resume: _paused = false; break;
+                case HostOverlay.Choice.Resume: _paused = false; _world.Audio.Play("button"); break;
                 case HostOverlay.Choice.Quit: _quit = true; break;
             }
             if (Raylib.IsKeyPressed(KeyboardKey.Enter) && !Raylib.IsKeyDown(KeyboardKey.LeftAlt)) _paused = false;

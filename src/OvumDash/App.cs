@@ -1,4 +1,5 @@
 using OvumDash.Engine;
+using OvumDash.Game;
 
 namespace OvumDash;
 
@@ -55,9 +56,15 @@ public static class App
         var script = LoadScript(cl.InputFile);
         using var trace = cl.TraceFile is null ? null : OpenTrace(cl.TraceFile);
         var world = CreateWorld(cl, trace);
-        if (!cl.Headless) return ContentHooks.RunWindow(world, cl, script, StartScene(world, cl.Scene), stderr);
+        if (!cl.Headless)
+        {
+            GameAudio.Bind(world);
+            return ContentHooks.RunWindow(world, cl, script, StartScene(world, cl.Scene), stderr);
+        }
         world.Log.Output = stdout;
         world.Log.ErrorOutput = stderr;
+        // After the outputs are set: a settings file that cannot be read is reported on this run's stderr.
+        GameAudio.Bind(world);
         world.LoadSceneNow(StartScene(world, cl.Scene));
         var runner = new HeadlessRunner(world, script ?? InputScript.Empty);
         runner.Run(cl.Seconds!.Value);

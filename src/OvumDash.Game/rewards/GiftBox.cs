@@ -29,6 +29,8 @@ public class GiftBox : Component
     protected override void OnFirstFrame()
     {
         giftManager.filledAmount += singleFillAmount;
+        // The bar's climb; the share that fills it sounds a fourth higher.
+        World.Audio.Play(World.Audio.Sound("gift-fill"), 1f, giftManager.filledAmount >= 1f ? 1.335f : 1f);
         if (fillColor is null) return;
         var image = fillColor;
         World.Tweens.Float(image.FillAmount, giftManager.filledAmount, time, v => image.FillAmount = Math.Min(v, 1f)).BindTo(this);
