@@ -15,7 +15,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     private const int Voices = 4;
 
     /// <summary>Music plays under the effects.</summary>
-    private const float MusicGain = 0.7f;
+    private const float MusicGain = 0.85f;
 
     /// <summary>Seconds of the music fades.</summary>
     private const float FadeSeconds = 0.35f;
@@ -179,7 +179,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             float step = realSeconds / FadeSeconds;
             _musicLevel = _musicTarget > _musicLevel ? Math.Min(_musicTarget, _musicLevel + step) : Math.Max(_musicTarget, _musicLevel - step);
             Raylib.SetMusicVolume(_current, _musicLevel * MusicGain);
-            if (_musicLevel == 0f) Raylib.PauseMusicStream(_current);
+            if (_musicLevel == 0f && _musicTarget == 0f) Raylib.PauseMusicStream(_current);
         }
         if (Raylib.IsMusicStreamPlaying(_current)) Raylib.UpdateMusicStream(_current);
     }
