@@ -33,11 +33,21 @@ public static class ContentPaths
         return bundled is not null && File.Exists(Path.Combine(bundled, relative)) ? Path.Combine(bundled, relative) : null;
     }
 
-    /// <summary>The sounds folder of <paramref name="content"/> if it has one, else that of the bundled content; null when neither has one.</summary>
+    /// <summary>
+    /// The sounds folder of <paramref name="content"/> if it has one, else the first "content/sounds" next to the program or
+    /// in the working folder or one of their parents; null when there is none.
+    /// </summary>
     public static string? Sounds(string? content)
     {
         if (content is not null && Directory.Exists(Path.Combine(content, SoundsFolder))) return Path.Combine(content, SoundsFolder);
-        var bundled = Find(null);
-        return bundled is not null && Directory.Exists(Path.Combine(bundled, SoundsFolder)) ? Path.Combine(bundled, SoundsFolder) : null;
+        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+        {
+            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "content", SoundsFolder);
+                if (Directory.Exists(candidate)) return candidate;
+            }
+        }
+        return null;
     }
 }
