@@ -17,6 +17,9 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     /// <summary>Music plays under the effects.</summary>
     private const float MusicGain = 0.85f;
 
+    /// <summary>Headroom: effects are made at -6 dBFS, and two or three of them (quick taps) may overlap.</summary>
+    private const float MasterGain = 0.8f;
+
     /// <summary>Seconds of the music fades.</summary>
     private const float FadeSeconds = 0.35f;
 
@@ -57,6 +60,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             log.Info("Audio: no audio device found; the game runs without sound.");
             return null;
         }
+        Raylib.SetMasterVolume(MasterGain);
         var output = new RaylibAudioOutput(soundsFolder ?? "", log);
         output.LoadEffects();
         return output;
