@@ -54,7 +54,7 @@ public static class Synth
     {
         int first = s.At(start), count = s.At(duration);
         uint state = seed == 0 ? 0x9E3779B9u : seed;
-        double low = 0, band = 0;
+        double low = 0, band = 0, low2 = 0, band2 = 0;
         double dt = 1.0 / s.SampleRate;
         for (int n = 0; n < count; n++)
         {
@@ -62,14 +62,18 @@ public static class Synth
             if (i >= s.Length) break;
             double t = n * dt;
             double f = fromHz * Math.Pow(toHz / fromHz, t / duration);
-            // Chamberlin state-variable filter; stable while f stays well below a sixth of the sample rate.
+            // Two Chamberlin state-variable band-passes in a row: the band falls off at 12 dB an octave on either side,
+            // so the noise sounds like moving air rather than hiss. Stable while f stays below a sixth of the rate.
             double fc = 2 * Math.Sin(Math.PI * Math.Min(f, s.SampleRate / 6.0) / s.SampleRate);
             double white = Next(ref state);
             double high = white - low - band / q;
             band += fc * high;
             low += fc * band;
+            double high2 = band - low2 - band2 / q;
+            band2 += fc * high2;
+            low2 += fc * band2;
             double env = t < peakAt ? Bell(t / peakAt) : Math.Pow(Math.Cos(0.5 * Math.PI * (t - peakAt) / (duration - peakAt)), 2);
-            s.Samples[i] += (float)(gain * env * band);
+            s.Samples[i] += (float)(gain * env * band2 / q);
         }
     }
 
