@@ -83,8 +83,8 @@ public static class SoundBook
     {
         var s = Effect(0.42);
         Tone(s, 0, 0.42, 320, 110, Timbre.Sine, attack: 0.003, decay: 0.07, gain: 1, glide: 0.1);
-        Tone(s, 0, 0.3, 640, 220, Timbre.Soft, attack: 0.003, decay: 0.06, gain: 0.7, glide: 0.1);
-        Noise(s, 0, 0.25, 1800, 400, q: 0.8, peakAt: 0.008, gain: 1.6, seed: 41);
+        Tone(s, 0, 0.3, 640, 220, Timbre.Soft, attack: 0.003, decay: 0.07, gain: 0.9, glide: 0.1);
+        Noise(s, 0, 0.25, 1800, 400, q: 0.8, peakAt: 0.008, gain: 2.2, seed: 41);
         return Finish(s.LowPass(3500), fadeOut: 0.03);
     }
 
