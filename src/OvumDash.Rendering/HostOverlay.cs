@@ -51,6 +51,17 @@ internal sealed class HostOverlay
         return Button(quit, "Quit", s, Accent, AccentHover, Color.White) ? Choice.Quit : Choice.None;
     }
 
+    /// <summary>A panel over the top of the running game listing the content problems a reload found.</summary>
+    public void ReloadProblems(int width, int height, string problems)
+    {
+        float s = Scale(width, height);
+        var panel = new Rectangle(12f * s, 12f * s, width - 24f * s, MathF.Min(height * 0.45f, 330f * s));
+        Raylib.DrawRectangleRounded(panel, 0.08f, 12, Card);
+        _text.DrawInBox("Not reloaded: the content has problems", 24f * s, true, new Rectangle(panel.X + 18f * s, panel.Y + 14f * s, panel.Width - 36f * s, 34f * s), 0f, 0.5f, false, Accent, default, default);
+        _text.DrawInBox(problems, 17f * s, false, new Rectangle(panel.X + 18f * s, panel.Y + 56f * s, panel.Width - 36f * s, panel.Height - 100f * s), 0f, 0f, true, Ink, default, default);
+        _text.DrawInBox("The game goes on with the scene as it was. Fix the files and press F5 again.", 16f * s, false, new Rectangle(panel.X + 18f * s, panel.Y + panel.Height - 38f * s, panel.Width - 36f * s, 28f * s), 0f, 0.5f, true, Soft, default, default);
+    }
+
     private static float Scale(int width, int height) => MathF.Max(0.35f, MathF.Min(width / 540f, height / 960f));
 
     private static void Dim(int width, int height) => Raylib.DrawRectangle(0, 0, width, height, new Color(46, 26, 60, 120));

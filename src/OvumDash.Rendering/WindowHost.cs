@@ -12,6 +12,7 @@ namespace OvumDash.Rendering;
 /// window's size, and draws. Esc, losing focus and minimising pause (the world is not stepped) behind a small card
 /// with Resume and Quit; F11 and Alt+Enter toggle borderless fullscreen. A frame after a pause or a stall gets at
 /// most <see cref="WindowOptions.MaxFrameTime"/>. A failure while loading a scene is shown on screen and logged.
+/// F5 reloads the current scene from disk (<see cref="WindowOptions.Reload"/>). A trace that cannot be written ends the run.
 /// Sounds play through <see cref="RaylibAudioOutput"/> when the machine has an audio device.
 /// </summary>
 public sealed class WindowHost : IDisposable
@@ -36,6 +37,7 @@ public sealed class WindowHost : IDisposable
     private bool _drawFailed;
     private bool _cursorShown = true;
     private string? _error;
+    private string? _reloadProblems;
 
     private WindowHost(World world, WindowOptions options, TextWriter errors, RaylibAudioOutput? audio)
     {
@@ -114,7 +116,7 @@ public sealed class WindowHost : IDisposable
         int code = 0;
         bool saved = false;
 
-        while (!_quit && !Raylib.WindowShouldClose())
+        while (!_quit && !Raylib.WindowShouldClose() && _world.Trace.Failure is null)
         {
             HostKeys(screenshot);
             if (!screenshot) WatchFocus();
@@ -179,11 +181,36 @@ public sealed class WindowHost : IDisposable
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
             Raylib.ToggleBorderlessWindowed();
+        if (!screenshot && _options.Reload is not null && Raylib.IsKeyPressed(KeyboardKey.F5)) Reload();
         if (Raylib.IsKeyPressed(KeyboardKey.Escape))
         {
             if (_error is not null) _quit = true;
             else if (!screenshot) _paused = !_paused;
         }
+    }
+
+    /// <summary>
+    /// F5: the scene and its prefabs are read again. Problems are shown over the scene that keeps running (or on the
+    /// error card, when no scene runs); a clean reload clears them and restarts the world if it had stopped.
+    /// </summary>
+    private void Reload()
+    {
+        string? problems;
+        try { problems = _options.Reload!(_world); }
+        catch (Exception e)
+        {
+            var inner = e is TargetInvocationException { InnerException: { } x } ? x : e;
+            _world.Log.Exception(inner, "reloading the scene");
+            problems = inner.Message;
+        }
+        if (problems is null)
+        {
+            _error = null;
+            _drawFailed = false;
+            _reloadProblems = null;
+        }
+        else if (_error is not null) _error = problems;
+        else _reloadProblems = problems;
     }
 
     private void WatchFocus()
@@ -242,6 +269,7 @@ public sealed class WindowHost : IDisposable
         {
             if (_overlay.Error(w, h, _error) == HostOverlay.Choice.Quit) _quit = true;
         }
+        else if (_reloadProblems is not null) _overlay.ReloadProblems(w, h, _reloadProblems);
         else if (_paused)
         {
             switch (_overlay.Pause(w, h))

@@ -45,6 +45,8 @@ public sealed class CommandLine
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     throw new CommandLineException($"{a} needs a value.");
+                // An empty path would quietly mean "the default" (for --data-dir, the player's real data folder).
+                if (string.IsNullOrWhiteSpace(args[i + 1])) throw new CommandLineException($"{a} needs a value, not an empty text.");
                 return args[++i];
             }
             switch (a)
