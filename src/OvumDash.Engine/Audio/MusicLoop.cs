@@ -7,7 +7,7 @@ namespace OvumDash.Engine;
 public sealed class MusicLoop : Component
 {
     /// <summary>The loop's name, as the content's sounds folder names its file.</summary>
-    [Tunable] public string? Music { get; set; }
+    [Tunable, ContentFile("sounds", Extension = ".wav")] public string? Music { get; set; }
 
     /// <summary>Stop the loop when this object is deactivated or destroyed (off by default: the music carries on).</summary>
     [Tunable] public bool StopWhenGone { get; set; }

@@ -11,7 +11,7 @@ public sealed class SoundCue : Component
     private SoundId _id;
 
     /// <summary>The sound's name, as the content's sounds folder names its file; empty plays nothing.</summary>
-    [Tunable]
+    [Tunable, ContentFile("sounds", Extension = ".wav")]
     public string? Sound
     {
         get => _sound;

@@ -16,7 +16,7 @@ public sealed class UiButton : UiElement, IClickable
     [Tunable] public Color PressedTint { get; set; } = new(0.82f, 0.82f, 0.86f);
 
     /// <summary>The sound effect of a click, "button" unless the button names its own; empty clicks silently.</summary>
-    [Tunable]
+    [Tunable, ContentFile("sounds", Extension = ".wav")]
     public string? ClickSound
     {
         get => _clickSound;

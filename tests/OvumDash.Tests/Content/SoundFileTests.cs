@@ -1,11 +1,11 @@
-using System.Text.RegularExpressions;
 using OvumDash.SoundMaker;
 
 namespace OvumDash.Tests.Content;
 
 /// <summary>
 /// The committed sound files are what the recipes make, and fit the game: short effects at -6 dBFS that start and end
-/// in silence with no offset, and a quieter music loop without a seam. Every sound the content names has its file.
+/// in silence with no offset, and a quieter music loop without a seam. (That every sound the content names has its file is the
+/// validator's check.)
 /// </summary>
 public class SoundFileTests
 {
@@ -63,16 +63,5 @@ public class SoundFileTests
                 if (diff > 1.01) Assert.Fail($"{name}.wav differs from its recipe at sample {i}; run the sound maker to write it again");
             }
         }
-    }
-
-    [Fact]
-    public void Every_sound_the_content_names_has_a_file()
-    {
-        var named = new Regex("\"(?:sound|clickSound|music)\"\\s*:\\s*\"([^\"]+)\"");
-        var missing = new List<string>();
-        foreach (var file in Directory.EnumerateFiles(TestKit.ContentDir(), "*.json", SearchOption.AllDirectories))
-            foreach (Match m in named.Matches(File.ReadAllText(file)))
-                if (!File.Exists(Path.Combine(SoundsDir, m.Groups[1].Value + ".wav"))) missing.Add($"{Path.GetFileName(file)}: {m.Groups[1].Value}");
-        Assert.Empty(missing);
     }
 }
