@@ -14,6 +14,7 @@ namespace OvumDash.Rendering;
 /// the game asks for it through <see cref="DisplaySettings.RequestedScreen"/>, and the world waits while it is open. F11 and Alt+Enter toggle borderless fullscreen. A frame after a pause or a stall gets at
 /// most <see cref="WindowOptions.MaxFrameTime"/>. A failure while loading a scene is shown on screen and logged.
 /// F5 reloads the current scene from disk (<see cref="WindowOptions.Reload"/>). A trace that cannot be written ends the run.
+/// Sounds play through <see cref="RaylibAudioOutput"/> when the machine has an audio device.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -28,6 +29,7 @@ public sealed class WindowHost : IDisposable
     private readonly FramePacer _pacer;
     private readonly Action _step;
     private readonly Action _clicks;
+    private readonly RaylibAudioOutput? _audio;
     private Action? _fixedStep;
     private float _frameTime;
     private bool _paused;
@@ -39,9 +41,10 @@ public sealed class WindowHost : IDisposable
     private string? _error;
     private string? _reloadProblems;
 
-    private WindowHost(World world, WindowOptions options, TextWriter errors)
+    private WindowHost(World world, WindowOptions options, TextWriter errors, RaylibAudioOutput? audio)
     {
         _world = world;
+        _audio = audio;
         _options = options;
         _errors = errors;
         _renderer = new WorldRenderer(options.ContentFolder, m => world.Log.Warning(m));
@@ -79,13 +82,17 @@ public sealed class WindowHost : IDisposable
             errors.WriteLine("OvumDash: could not open a window; run it on a desktop, under xvfb-run -a, or with --headless --seconds S.");
             return 1;
         }
+        var audio = options.Audio ? RaylibAudioOutput.Open(ContentPaths.Sounds(ContentPaths.Find(options.ContentFolder)), world.Log) : null;
+        world.Audio.Output = audio;
         try
         {
-            using var host = new WindowHost(world, options, errors);
+            using var host = new WindowHost(world, options, errors, audio);
             return host.Loop();
         }
         finally
         {
+            world.Audio.Output = null;
+            audio?.Dispose();
             Raylib.CloseWindow();
         }
     }
@@ -140,6 +147,7 @@ public sealed class WindowHost : IDisposable
                 }
             }
 
+            _audio?.Update(Raylib.GetFrameTime());
             ApplyCursor();
             Raylib.BeginDrawing();
             DrawWorld();
@@ -288,8 +296,8 @@ public sealed class WindowHost : IDisposable
         {
             switch (_overlay.Pause(w, h))
             {
-                case HostOverlay.Choice.Resume: _paused = false; break;
-                case HostOverlay.Choice.Settings: _settings = true; break;
+                case HostOverlay.Choice.Resume: _paused = false; _world.Audio.Play("button"); break;
+                case HostOverlay.Choice.Settings: _settings = true; _world.Audio.Play("button"); break;
                 case HostOverlay.Choice.Quit: _quit = true; break;
             }
             if (Raylib.IsKeyPressed(KeyboardKey.Enter) && !Raylib.IsKeyDown(KeyboardKey.LeftAlt)) _paused = false;

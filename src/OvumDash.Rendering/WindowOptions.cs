@@ -45,6 +45,9 @@ public sealed class WindowOptions
     /// <summary>Longest frame time handed to the world, so that a stall or the end of a pause does not make things jump.</summary>
     public float MaxFrameTime { get; init; } = 1f / 15f;
 
+    /// <summary>Open the audio device and play the world's sounds; without a device the run is silent either way.</summary>
+    public bool Audio { get; init; } = true;
+
     /// <summary>Where the host writes its own one-line messages; stderr by default.</summary>
     public TextWriter? ErrorOutput { get; init; }
 }

@@ -60,6 +60,8 @@ internal static class ContentHooks
         // The player's haptics choice holds from the first frame, whichever scene the run starts in: a pulse may come
         // before the haptics service's own start-up has applied it.
         HapticsPlayer.Enabled = GameSettings.For(world).Haptics;
+        // Sound and music follow the player's settings from the start, and at once when the settings change.
+        GameAudio.Bind(world);
         _world = world;
         _library = library;
         return world;

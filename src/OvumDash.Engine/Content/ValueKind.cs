@@ -89,9 +89,9 @@ internal abstract class ValueKind
                 ctx.Problem(value, $"\"{Short(name)}\" is not a file name in {file.Folder}/ (letters, digits, spaces, '_', '-' and '.'; no folders)");
                 return null;
             }
-            if (!ctx.ContentFileExists(file.Folder, name))
+            if (!ctx.ContentFileExists(file.Folder, name + file.Extension))
             {
-                ctx.Problem(value, $"there is no file {file.Folder}/{name}");
+                ctx.Problem(value, $"there is no file {file.Folder}/{name}{file.Extension}");
                 return null;
             }
         }

@@ -9,4 +9,7 @@ public sealed class ContentFileAttribute(string folder) : Attribute
 {
     /// <summary>The folder below the content folder, with '/' separators.</summary>
     public string Folder { get; } = folder;
+
+    /// <summary>Added to the name to make the file's name (".wav" for sounds, which content names without it); empty by default.</summary>
+    public string Extension { get; init; } = "";
 }

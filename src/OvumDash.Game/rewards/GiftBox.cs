@@ -30,6 +30,8 @@ public class GiftBox : Component
     {
         giftManager.filledAmount += singleFillAmount;
         giftManager.Save();
+        // The bar's climb; the share that fills it sounds a fourth higher.
+        World.Audio.Play(World.Audio.Sound("gift-fill"), 1f, giftManager.filledAmount >= 1f ? 1.335f : 1f);
         if (fillColor is null) return;
         var image = fillColor;
         World.Tweens.Float(image.FillAmount, giftManager.filledAmount, time, v => image.FillAmount = Math.Min(v, 1f)).BindTo(this);

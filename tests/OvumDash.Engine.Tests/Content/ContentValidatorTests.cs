@@ -98,6 +98,12 @@ public class ContentValidatorTests
         { "scenes/A.json:4: field \"Sprite\" of UiImage: there is no file sprites/gift.png",
             [SceneWith("""{ "type": "UiImage", "sprite": "gift.png" }""")] },
 
+        // Sound names name a file of the sounds folder, without its ".wav".
+        { "scenes/A.json:4: field \"Sound\" of SoundCue: there is no file sounds/wn.wav",
+            [SceneWith("""{ "type": "SoundCue", "sound": "wn" }""")] },
+        { "scenes/A.json:4: field \"ClickSound\" of UiButton: \"../tap\" is not a file name in sounds/ (letters, digits, spaces, '_', '-' and '.'; no folders)",
+            [SceneWith("""{ "type": "UiButton", "clickSound": "../tap" }""")] },
+
         // References.
         { "scenes/A.json:4: field \"target\" of LinkProbe: no object at \"Canvas/WinScren\" (\"Canvas\" has no child \"WinScren\")",
             [SceneWith("""{ "type": "LinkProbe", "target": "Canvas/WinScren" }""")] },
@@ -176,6 +182,18 @@ public class ContentValidatorTests
         {
             ["sprites/gift.png"] = "not checked as a picture",
             ["scenes/A.json"] = """{ "objects": [ { "name": "Gift", "components": [ { "type": "UiImage", "sprite": "gift.png" } ] } ] }""",
+        });
+        Assert.Empty(c.Open().Validate());
+    }
+
+    [Fact]
+    public void A_sound_named_without_its_extension_is_found_in_the_sounds_folder()
+    {
+        using var c = new TempContent(new Dictionary<string, string>
+        {
+            ["sounds/calm-loop.wav"] = "not checked as a sound",
+            ["sounds/win.wav"] = "not checked as a sound",
+            ["scenes/A.json"] = """{ "objects": [ { "name": "Win", "components": [ { "type": "SoundCue", "sound": "win" }, { "type": "MusicLoop", "music": "calm-loop" }, { "type": "UiButton", "clickSound": "" } ] } ] }""",
         });
         Assert.Empty(c.Open().Validate());
     }

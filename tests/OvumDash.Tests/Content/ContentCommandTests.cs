@@ -64,7 +64,7 @@ public class ContentCommandTests
         try
         {
             // The shipped content with the entry scene and one race only.
-            foreach (var dir in new[] { "scenes", "prefabs", "fonts" })
+            foreach (var dir in new[] { "scenes", "prefabs", "fonts", "sounds" })
                 foreach (var file in Directory.GetFiles(Path.Combine(ContentDir(), dir), "*", SearchOption.AllDirectories))
                 {
                     var target = Path.Combine(content, Path.GetRelativePath(ContentDir(), file));
