@@ -3,7 +3,7 @@ using OvumDash.Engine;
 
 namespace OvumDash.Game.Tests.crowd;
 
-public class AnimatedObstacleTests : GameStateTest
+public class AnimatedObstacleTests : ObstacleTest
 {
     [Fact]
     public void A_mover_authored_at_2_with_3_swings_between_2_and_minus_3_without_end()
@@ -144,6 +144,5 @@ public class AnimatedObstacleTests : GameStateTest
         s.World.Destroy(player);
         s.Step(10);
         Assert.Equal(later, wall.Material.Color.A);
-        Assert.Empty(s.Exceptions);
     }
 }

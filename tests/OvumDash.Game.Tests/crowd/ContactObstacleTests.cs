@@ -4,7 +4,7 @@ using Utilities;
 
 namespace OvumDash.Game.Tests.crowd;
 
-public class ContactObstacleTests : GameStateTest
+public class ContactObstacleTests : ObstacleTest
 {
     [Fact]
     public void A_cross_turns_about_its_own_forward_axis()
@@ -67,7 +67,6 @@ public class ContactObstacleTests : GameStateTest
         s.AddBox("Gate", new Vector3(0f, 0f, 0f), new Vector3(2f, 2f, 2f)).Add<ObstacleOnEnter>();
         s.AddSperm("Member", Vector3.Zero);
         s.Step(5);
-        Assert.Empty(s.Exceptions);
     }
 
     [Fact]

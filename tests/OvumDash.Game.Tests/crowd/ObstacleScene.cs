@@ -16,18 +16,26 @@ internal sealed class ObstacleScene
 
     public World World { get; }
 
+    /// <summary>Scenes built by the running test; <see cref="ObstacleTest"/> checks them when the test ends.</summary>
+    internal static List<ObstacleScene> Built { get; } = [];
+
     /// <summary>Errors that escaped game code; the engine logs them and goes on, so a test has to look.</summary>
     public List<string> Exceptions => World.Log.Recent.Where(l => l.StartsWith("[Exception]", StringComparison.Ordinal)).ToList();
 
     public static ObstacleScene Create(int seed = 1)
     {
         var tags = new TagRegistry();
-        tags.AddTags([TagsManager.PlayerTag, TagsManager.ObstacleTag, TagsManager.NeutralBot, "SpermsHolder", "FollowPoint"]);
+        tags.AddTags([
+            TagsManager.PlayerTag, TagsManager.EggTag, TagsManager.ObstacleTag, TagsManager.NeutralBot, TagsManager.GatheringPointTag,
+            "SpermsHolder", "FollowPoint", "BonusCondom",
+        ]);
         var world = new World(new WorldOptions { Tags = tags, Seed = seed, Trace = TraceWriter.InMemory() });
         world.Log.Output = TextWriter.Null;
         world.Log.ErrorOutput = TextWriter.Null;
         world.Log.ForceEnabled = true;
-        return new ObstacleScene(world);
+        var scene = new ObstacleScene(world);
+        Built.Add(scene);
+        return scene;
     }
 
     public SceneObject Add(string name, Vector3 at, string? tag = null, Transform? parent = null)
