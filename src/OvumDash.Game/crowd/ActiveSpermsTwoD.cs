@@ -64,7 +64,7 @@ public class ActiveSpermsTwoD : Component
                 default: follow.GetToNewPositionRight(row); break;
             }
         }
-        CrowdTrace.Size(World, "join", Object.Name);
+        CrowdTrace.Size(World, "join", Object);
     }
 
     protected override void OnDisabled()
@@ -74,7 +74,7 @@ public class ActiveSpermsTwoD : Component
         spermCounter -= 1;
         // Leaving because the scene is being replaced is not the crowd running out: the level was won or left.
         if (World.IsLoadingScene) return;
-        CrowdTrace.Size(World, "leave", Object.Name);
+        CrowdTrace.Size(World, "leave", Object);
         if (spermCounter <= 0) ActiveUI.activeUI?.onEnd?.Invoke();
     }
 
