@@ -17,6 +17,9 @@ public sealed class CommandLine
     public int? Level { get; private set; }
     public string? Controls { get; private set; }
     public string? Screenshot { get; private set; }
+
+    /// <summary>Window size in pixels from <c>--window WIDTHxHEIGHT</c>; null keeps the portrait default.</summary>
+    public (int Width, int Height)? Window { get; private set; }
     public bool Validate { get; private set; }
     public string? ValidateDir { get; private set; }
     public bool Help { get; private set; }
@@ -24,8 +27,19 @@ public sealed class CommandLine
     public const string Usage =
         "usage: OvumDash [--headless] [--scene NAME_OR_INDEX] [--seconds S] [--input FILE] [--trace FILE] [--seed N]\n" +
         "                [--data-dir DIR] [--content DIR] [--log] [--level N] [--controls touch|mouse|keyboard]\n" +
-        "                [--screenshot FILE]\n" +
+        "                [--screenshot FILE] [--window WIDTHxHEIGHT]\n" +
         "       OvumDash validate [DIR]";
+
+    private static (int, int) Size(string v)
+    {
+        var parts = v.Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w is >= 100 and <= 10000 && h is >= 100 and <= 10000)
+            return (w, h);
+        throw new CommandLineException($"--window must be WIDTHxHEIGHT in pixels (100 to 10000 each), such as 960x540, not \"{v}\".");
+    }
 
     /// <summary>Parses the arguments; a problem is reported as a <see cref="CommandLineException"/> naming the flag.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -81,6 +95,7 @@ public sealed class CommandLine
                     break;
                 }
                 case "--screenshot": c.Screenshot = Value(); break;
+                case "--window": c.Window = Size(Value()); break;
                 case "--help" or "-h": c.Help = true; break;
                 default: throw new CommandLineException($"unknown argument \"{a}\".");
             }

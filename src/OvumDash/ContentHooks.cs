@@ -92,6 +92,7 @@ internal static class ContentHooks
         {
             ContentFolder = cl.ContentDir, ScreenshotPath = cl.Screenshot, Seconds = cl.Seconds, Input = script, ErrorOutput = stderr,
             Start = w => w.LoadSceneNow(start),
+            Width = cl.Window?.Width ?? 540, Height = cl.Window?.Height ?? 960,
         });
 
     /// <summary>
