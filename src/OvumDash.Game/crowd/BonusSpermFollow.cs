@@ -26,6 +26,7 @@ public class BonusSpermFollow : Component
     public static int countr;
 
     private Action? _onArrived;
+    private Tween _slotTween;
 
     static BonusSpermFollow() => OvumDash.Game.GameStatics.Register(static () => countr = 0);
 
@@ -103,7 +104,10 @@ public class BonusSpermFollow : Component
     private void TweenToTarget()
     {
         if (followTarget is not { IsDestroyed: false }) return;
-        Transform.TweenPosition(followTarget.Transform.Position, SlotTweenTime).OnComplete(_onArrived);
+        // A member sent again (its column re-packed while it was still on its way) heads for the new slot only: the
+        // earlier tween would end first and let it follow while the newer one still pulls it along.
+        _slotTween.Cancel();
+        _slotTween = Transform.TweenPosition(followTarget.Transform.Position, SlotTweenTime).OnComplete(_onArrived);
     }
 
     private void Arrived() => hasToFollow = true;
