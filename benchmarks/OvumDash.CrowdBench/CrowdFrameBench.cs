@@ -31,6 +31,13 @@ public sealed class CrowdFrameBench
 
     public Result Measure(int members)
     {
+        var (world, runner) = Setup(members);
+        return Time(world, runner);
+    }
+
+    /// <summary>The level with a crowd of <paramref name="members"/> on its way, warmed up; the runner plays the winning inputs.</summary>
+    public (World World, HeadlessRunner Runner) Setup(int members)
+    {
         GameStatics.ResetAll();
         var world = new World(new WorldOptions
         {
@@ -65,6 +72,11 @@ public sealed class CrowdFrameBench
         }
         if (ActiveSpermsTwoD.spermCounter < members * 9 / 10)
             throw new InvalidOperationException($"only {ActiveSpermsTwoD.spermCounter} of {members} members joined");
+        return (world, runner);
+    }
+
+    private static Result Time(World world, HeadlessRunner runner)
+    {
 
         double memberFrames = 0;
         int allocating = 0, startCount = ActiveSpermsTwoD.spermCounter;

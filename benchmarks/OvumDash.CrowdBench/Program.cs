@@ -3,13 +3,17 @@ using OvumDash.Benchmarks.Crowd;
 
 // Per-frame simulation cost of a crowd level at 177 members against the same level at 59, measured side by side in
 // one run (alternating rounds, median per round), with the bytes allocated per frame after warm-up.
-// Usage: dotnet run -c Release --project benchmarks/OvumDash.CrowdBench [-- --level Crowd2 --rounds 7]
+// Usage: dotnet run -c Release --project benchmarks/OvumDash.CrowdBench [-- --level Crowd2 --rounds 7 --draw]
+// With --draw it also steps and draws the level in a window (under xvfb-run -a on a server).
 string level = "Crowd2";
 int rounds = 7;
-for (int i = 0; i + 1 < args.Length; i += 2)
+bool draw = false;
+for (int i = 0; i < args.Length; i++)
 {
-    if (args[i] == "--level") level = args[i + 1];
-    else if (args[i] == "--rounds") rounds = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture);
+    if (args[i] == "--draw") draw = true;
+    else if (args[i] == "--level" && i + 1 < args.Length) level = args[++i];
+    else if (args[i] == "--rounds" && i + 1 < args.Length) rounds = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
+    else { Console.Error.WriteLine($"CrowdBench: unknown argument \"{args[i]}\" (use --level NAME, --rounds N, --draw)."); return 2; }
 }
 
 var bench = new CrowdFrameBench(level);
@@ -34,4 +38,4 @@ foreach (var (name, r) in new[] { ("59 members ", s), ("177 members", l) })
         $"{r.Lost} members lost{(r.Lost > 0 ? $" ({r.BytesPerFrame * CrowdFrameBench.MeasuredFrames / r.Lost:0} bytes per member lost)" : "")}");
 }
 Console.WriteLine($"  ratio 177 / 59: {l.MillisecondsPerFrame / s.MillisecondsPerFrame:0.00}x (members {l.AverageMembers / s.AverageMembers:0.00}x)");
-return 0;
+return draw ? CrowdDrawBench.Run(bench, 300, Console.Out) : 0;
