@@ -66,6 +66,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(new[] { "--headless", "--seconds", "1", "--seed", "x" }, "--seed")]
     [InlineData(new[] { "--headless", "--seconds", "1", "--input" }, "--input")]
     [InlineData(new[] { "--controls", "joystick" }, "\"joystick\"")]
+    [InlineData(new[] { "--window", "960" }, "\"960\"")]
+    [InlineData(new[] { "--window", "20x20" }, "--window")]
     public void A_bad_command_line_is_one_line_on_stderr_and_a_non_zero_exit(string[] args, string named)
     {
         var (code, _, err) = Run(args);
@@ -138,5 +140,12 @@ public sealed class CommandLineTests : IDisposable
         Assert.Empty(err);
         Assert.Contains("--headless", output);
         Assert.Contains("--data-dir", output);
+    }
+
+    [Fact]
+    public void A_window_size_is_read_as_width_by_height()
+    {
+        Assert.Equal((960, 540), CommandLine.Parse(["--window", "960x540"]).Window);
+        Assert.Null(CommandLine.Parse([]).Window);
     }
 }
