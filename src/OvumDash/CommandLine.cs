@@ -29,6 +29,7 @@ public sealed class CommandLine
         "                [--screenshot FILE] [--window WxH]\n" +
         "       OvumDash validate [DIR]";
 
+
     /// <summary>Parses the arguments; a problem is reported as a <see cref="CommandLineException"/> naming the flag.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
     {

@@ -51,6 +51,7 @@ internal abstract class ValueKind
         if (type == typeof(Vector4)) return new VectorKind(4);
         if (type == typeof(Quaternion)) return new RotationKind();
         if (type == typeof(Color)) return new ColorKind();
+        if (type == typeof(Material)) return new MaterialKind();
         if (type.IsEnum) return new EnumKind(type);
         if (Nullable.GetUnderlyingType(type) is { } inner) return For(inner) is { } k ? new NullableKind(k) : null;
         if (type == typeof(SceneObject)) return new ReferenceKind(type, ReferenceMode.Object);
@@ -276,6 +277,51 @@ internal sealed class ColorKind : ValueKind
             return Wrong(value, ctx);
         if (s.Length == 7) bits = (bits << 8) | 0xFF;
         return new ConstantPlan(Color.FromBytes((byte)(bits >> 24), (byte)(bits >> 16), (byte)(bits >> 8), (byte)bits));
+    }
+}
+
+/// <summary>A material written as {"color": colour, "shader": name, "name": text}; every part is optional.</summary>
+internal sealed class MaterialKind : ValueKind
+{
+    private static readonly ColorKind Colors = new();
+
+    public override string Expected => "a material {\"color\": ..., \"shader\": ...} or null";
+
+    public override ValuePlan? Compile(JsonValue value, BindContext ctx)
+    {
+        if (value.IsNull) return new ConstantPlan(null);
+        if (!value.IsObject) return Wrong(value, ctx);
+        var color = Color.White;
+        var shader = Shader.Standard;
+        string name = "";
+        bool ok = true;
+        foreach (var p in value.Properties)
+        {
+            switch (p.Name)
+            {
+                case "color":
+                    if (Colors.Compile(p.Value, ctx) is ConstantPlan { Value: Color c }) color = c;
+                    else ok = false;
+                    break;
+                case "shader":
+                    if (p.Value.IsString && Shader.Find(p.Value.Text) is { } found) shader = found;
+                    else
+                    {
+                        ctx.Problem(p.Value, $"unknown shader {Describe(p.Value)}; the shaders are {string.Join(", ", Shader.Names.Select(n => $"\"{n}\""))}");
+                        ok = false;
+                    }
+                    break;
+                case "name":
+                    if (p.Value.IsString) name = p.Value.Text!;
+                    else { ctx.Problem(p.Value, $"a material's name is a string, got {Describe(p.Value)}"); ok = false; }
+                    break;
+                default:
+                    ctx.Problem(p.Value, $"unknown key \"{p.Name}\" in a material (use color, shader, name)");
+                    ok = false;
+                    break;
+            }
+        }
+        return ok ? new MaterialPlan(color, shader, name) : null;
     }
 }
 

@@ -27,6 +27,12 @@ internal sealed class ConstantPlan(object? value) : ValuePlan
     public override object? Create(InstanceMap map, object? current) => Value;
 }
 
+/// <summary>A material: a new one per instance, so a change made through one field does not reach another level's copy.</summary>
+internal sealed class MaterialPlan(Color color, Shader shader, string name) : ValuePlan
+{
+    public override object? Create(InstanceMap map, object? current) => new Material(color, shader) { Name = name };
+}
+
 internal enum ReferenceMode
 {
     Object,

@@ -175,6 +175,18 @@ public sealed class SceneObject : EngineObject
             Transform.GetChild(i).Object.CollectInChildren(list, includeInactive);
     }
 
+    /// <summary>
+    /// Puts this object and its descendants on <paramref name="layer"/>; with <paramref name="activeOnly"/> an object
+    /// that is not active in the hierarchy keeps its layer, and so does everything below it.
+    /// </summary>
+    public void SetLayerInHierarchy(string layer, bool activeOnly)
+    {
+        World.Tags.LayerIndex(layer);
+        if (activeOnly && !ActiveInHierarchy) return;
+        _layer = layer;
+        for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).Object.SetLayerInHierarchy(layer, activeOnly);
+    }
+
     /// <summary>First <typeparamref name="T"/> on this object or an ancestor.</summary>
     public T? GetInParent<T>() where T : class
     {

@@ -11,14 +11,24 @@ namespace OvumDash.Engine;
 /// </summary>
 public sealed class ParticleBurst : Component
 {
-    private Particle[] _particles = [];
+    private Particle[] _particles = new Particle[24];
     private int _alive;
+    private int _count = 24;
 
     /// <summary>Most particles one burst may have in content files.</summary>
     public const int MaxCount = 10_000;
 
-    /// <summary>Particles per burst.</summary>
-    [Tunable, TunableRange(0, MaxCount)] public int Count { get; set; } = 24;
+    /// <summary>Particles per burst. Room for one burst is made when it is set, so a first burst during play allocates nothing.</summary>
+    [Tunable, TunableRange(0, MaxCount)]
+    public int Count
+    {
+        get => _count;
+        set
+        {
+            _count = value;
+            if (value > _particles.Length) _particles = new Particle[Math.Min(value, MaxCount)];
+        }
+    }
 
     /// <summary>Range of lifetimes in seconds: minimum in x, maximum in y.</summary>
     [Tunable] public Vector2 Lifetime { get; set; } = new(0.6f, 1.1f);

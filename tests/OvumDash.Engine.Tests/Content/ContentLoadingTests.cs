@@ -410,4 +410,37 @@ public class ContentLoadingTests
         Assert.Empty(world.Objects);
         Assert.False(world.InBatch);
     }
+
+    [Fact]
+    public void A_material_is_written_as_its_colour_and_shader_and_each_load_gets_its_own()
+    {
+        using var c = new TempContent(new Dictionary<string, string>
+        {
+            ["scenes/Look.json"] = """
+                {
+                  "objects": [
+                    {
+                      "name": "Ball",
+                      "components": [
+                        { "type": "MeshRenderer", "sharedMaterial": { "name": "Crowd", "color": "#ff8000", "shader": "UI/Unlit/Transparent" } },
+                      ],
+                    },
+                    { "name": "Plain", "components": [ { "type": "MeshRenderer", "sharedMaterial": { "color": [0, 0.5, 1] } } ] },
+                  ],
+                }
+                """,
+            ["build.json"] = """{ "scenes": ["Look"] }""",
+        });
+        var w = c.Load("Look");
+        var m = w.FindByName("Ball")!.Get<MeshRenderer>()!.SharedMaterial;
+        Assert.Equal("Crowd", m.Name);
+        Assert.Equal(Color.FromBytes(0xff, 0x80, 0x00, 0xff), m.Color);
+        Assert.Same(Shader.UnlitTransparent, m.Shader);
+        var plain = w.FindByName("Plain")!.Get<MeshRenderer>()!.SharedMaterial;
+        Assert.Same(Shader.Standard, plain.Shader);
+        Assert.Equal(new Color(0f, 0.5f, 1f), plain.Color);
+
+        var again = c.Load("Look").FindByName("Ball")!.Get<MeshRenderer>()!.SharedMaterial;
+        Assert.NotSame(m, again);
+    }
 }

@@ -130,4 +130,25 @@ public class LookupTests
         Assert.Equal(new System.Numerics.Vector3(0, 1, 0), copyPart.Transform.LocalPosition);
         Assert.Equal([template, copy], w.FindAllWithTag("Sperm"));
     }
+
+    [Fact]
+    public void A_layer_set_on_a_hierarchy_skips_what_is_inactive_and_everything_below_it()
+    {
+        var tags = new TagRegistry();
+        tags.AddLayers(["Sperm"]);
+        var w = new World(new WorldOptions { Tags = tags });
+        var root = new SceneObject(w, "Root");
+        var shown = new SceneObject(w, "Shown", root.Transform);
+        var deep = new SceneObject(w, "Deep", shown.Transform);
+        var hidden = new SceneObject(w, "Hidden", root.Transform);
+        var underHidden = new SceneObject(w, "UnderHidden", hidden.Transform);
+        hidden.SetActive(false);
+
+        root.SetLayerInHierarchy("Sperm", activeOnly: true);
+        Assert.Equal(["Sperm", "Sperm", "Sperm", "Default", "Default"], new[] { root, shown, deep, hidden, underHidden }.Select(o => o.Layer));
+
+        root.SetLayerInHierarchy(TagRegistry.DefaultLayer, activeOnly: false);
+        Assert.All(new[] { root, shown, deep, hidden, underHidden }, o => Assert.Equal("Default", o.Layer));
+        Assert.ThrowsAny<Exception>(() => root.SetLayerInHierarchy("Nope", activeOnly: false));
+    }
 }

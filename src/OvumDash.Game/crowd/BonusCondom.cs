@@ -1,0 +1,134 @@
+using OvumDash.Engine;
+using Utilities;
+
+/// <summary>
+/// The finale target of a crowd level. It shows how many members are still required; each member that enters counts it
+/// down and is sent to one of the target's children (its edge points). At 0 it bursts 1 s later and the crowd swims on
+/// to the egg; with members still missing 2.5 s after the first arrival the lose screen is shown. A level reports one
+/// ending only: after the lose screen the target no longer bursts, and once the count has reached 0 the lose check
+/// does nothing.
+/// </summary>
+public class BonusCondom : Component
+{
+    public const int PointCapacity = 200;
+
+    public int amountToWin = 50;
+    public TextLabel? text;
+    public NewCameraControler? _cameraTwoDFollow;
+    public SceneObject? burstParticle;
+    public SceneObject? loseCanvas;
+    [NotTunable] public SceneObject? condomParent;
+    [NotTunable] public SceneObject?[] points = new SceneObject?[PointCapacity];
+    [NotTunable] public bool isDeflated;
+    private float spermAmount;
+    private bool hasToGoneToCamera;
+    private int spermsOnSpot;
+    public PlayerMovementTwoD? playerMovementTwoD;
+    private bool particled;
+    private bool loseSpawned;
+
+    // Members already counted: a member whose contact ends and begins again is still one member.
+    private readonly HashSet<SceneObject> counted = new(ActiveSpermsTwoD.ColumnCapacity * 3);
+    private int pointCount;
+    private bool eggReached;
+
+    /// <summary>Members that have entered so far.</summary>
+    public float SpermAmount => spermAmount;
+
+    public bool LoseSpawned => loseSpawned;
+
+    protected override void OnFirstFrame()
+    {
+        text?.SetNumber(amountToWin);
+        condomParent = Transform.Parent?.Object;
+        CollectPoints();
+    }
+
+    private void CollectPoints()
+    {
+        pointCount = Math.Min(Transform.ChildCount, points.Length);
+        for (int i = 0; i < pointCount; i++) points[i] = Transform.GetChild(i).Object;
+    }
+
+    protected override void OnTriggerEntered(Collider other)
+    {
+        if (!other.HasTag(TagsManager.PlayerTag)) return;
+        var member = other.Object;
+        if (!counted.Add(member)) return;
+
+        amountToWin -= 1;
+        if (amountToWin <= 0 && !loseSpawned && !IsScheduled("DeflateObj"))
+        {
+            Schedule("DeflateObj", 1f);
+            if (text is not null) text.Object.SetActive(false);
+        }
+        Vibration.Instance.LightVibration();
+        text?.SetNumber(amountToWin);
+        CameraLogicForBonus();
+        if (!hasToGoneToCamera && condomParent is { IsDestroyed: false })
+        {
+            condomParent.Transform.TweenPositionZ(condomParent.Transform.Position.Z - 2.5f, 1.5f);
+            hasToGoneToCamera = true;
+        }
+        spermAmount += 1f;
+        Transform.TweenLocalScaleY(13f, 1f);
+        if (spermAmount < amountToWin) Schedule("StopSperms", 1f);
+        Schedule("CheckLose", 2.5f);
+        CrowdTrace.Arrival(World, member.Name, amountToWin);
+        member.Get<GetToFinalPoint>()?.GetToTheEdge(NextPoint());
+    }
+
+    /// <summary>The next edge point; once each has been given out they are shared again from the first.</summary>
+    private SceneObject? NextPoint()
+    {
+        if (pointCount == 0) return null;
+        var point = points[spermsOnSpot % pointCount];
+        spermsOnSpot += 1;
+        return point;
+    }
+
+    private void CameraLogicForBonus()
+    {
+        var cam = _cameraTwoDFollow;
+        if (cam is null || cam.IsDestroyed) return;
+        cam.Enabled = true;
+        // The constraint is optional: a camera driven only by the follower has none to switch off.
+        var constraint = cam.Object.Get<PositionConstraint>();
+        if (constraint is not null) constraint.Enabled = false;
+        cam.inBonus = true;
+    }
+
+    private void StopSperms()
+    {
+        if (playerMovementTwoD is { IsDestroyed: false }) playerMovementTwoD.isMoving = false;
+    }
+
+    private void CheckLose()
+    {
+        if (amountToWin < 1 || loseSpawned || isDeflated) return;
+        if (loseCanvas is not null) loseCanvas.SetActive(true);
+        loseSpawned = true;
+    }
+
+    private void DeflateObj()
+    {
+        if (loseSpawned) return;
+        Object.SetActive(false);
+        if (!particled)
+        {
+            burstParticle?.Get<ParticleBurst>()?.Play();
+            particled = true;
+            Vibration.Instance.HeavyVibration();
+            World.Audio.Play("burst");
+        }
+        isDeflated = true;
+    }
+
+    /// <summary>Called by the first member to touch the egg (and ignored after that).</summary>
+    public void EggReached()
+    {
+        if (eggReached) return;
+        eggReached = true;
+        World.Audio.Play("egg");
+    }
+}

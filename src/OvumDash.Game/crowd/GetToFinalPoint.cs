@@ -1,0 +1,70 @@
+using OvumDash.Engine;
+using Utilities;
+
+/// <summary>
+/// A member's moves at the finale: to the edge point the target gives it (5 units per second), stopping 1 s after the
+/// burst, and a slow push 2 units into the egg once it touches it.
+/// </summary>
+public class GetToFinalPoint : Component
+{
+    private const float EdgeSpeed = 5f;
+
+    [NotTunable] public bool pointIsTaken;
+    [NotTunable] public SceneObject? destination;
+    private BonusCondom? _bonusCondomScript;
+    [NotTunable] public bool stopSperms;
+    [NotTunable] public bool getToCenter;
+    [NotTunable] public bool isLeaned;
+
+    // One pending stop is enough: later ones would find the member stopped already.
+    private bool stopScheduled;
+
+    protected override void OnFirstFrame() => _bonusCondomScript = World.FindComponent<BonusCondom>();
+
+    /// <summary>Sends the member to <paramref name="point"/>; its collider becomes a trigger so it passes through the target.</summary>
+    public void GetToTheEdge(SceneObject? point)
+    {
+        destination = point;
+        pointIsTaken = true;
+        var collider = Object.Get<Collider>();
+        if (collider is not null) collider.IsTrigger = true;
+    }
+
+    protected override void OnTriggerEntered(Collider other)
+    {
+        if (!other.HasTag(TagsManager.EggTag) || getToCenter) return;
+        getToCenter = true;
+        _bonusCondomScript?.EggReached();
+    }
+
+    private void StopSperms() => stopSperms = true;
+
+    protected override void OnFrame()
+    {
+        if (getToCenter)
+        {
+            if (isLeaned) return;
+            Transform.TweenPositionZ(Transform.Position.Z + 2f, 5f);
+            isLeaned = true;
+            return;
+        }
+        if (!pointIsTaken) return;
+        if (destination is null)
+        {
+            // No edge point was left for it: it waits where it is instead of vanishing from the crowd.
+            return;
+        }
+        if (destination.IsDestroyed)
+        {
+            World.Destroy(Object);
+            return;
+        }
+        if (stopSperms) return;
+        if (_bonusCondomScript is { isDeflated: true } && !stopScheduled)
+        {
+            Schedule("StopSperms", 1f);
+            stopScheduled = true;
+        }
+        Transform.Position = VectorMath.MoveTowards(Transform.Position, destination.Transform.Position, EdgeSpeed * Clock.DeltaTime);
+    }
+}

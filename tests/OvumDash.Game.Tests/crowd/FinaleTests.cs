@@ -1,0 +1,301 @@
+using System.Numerics;
+using OvumDash.Engine;
+using Utilities;
+
+namespace OvumDash.Game.Tests.crowd;
+
+public class FinaleTests : GameStateTest
+{
+    private sealed class Finale
+    {
+        public SceneObject Parent = null!, Target = null!, Label = null!, Burst = null!, Camera = null!, Egg = null!;
+        public BonusCondom Condom = null!;
+        public NewCameraControler Follower = null!;
+        public PositionConstraint? Constraint;
+        public TextLabel Text = null!;
+    }
+
+    /// <summary>A target at z 20 (a trigger box 6 wide and 2 deep) with its edge points, a camera and an egg at z 30.</summary>
+    private static Finale AddFinale(CrowdScene c, int amount, int edgePoints = 10, int eggPoints = 10, bool constraint = false)
+    {
+        var f = new Finale();
+        var w = c.World;
+        f.Parent = new SceneObject(w, "Finale");
+        f.Parent.Transform.Position = new Vector3(0f, 0f, 20f);
+        f.Target = new SceneObject(w, "Target", f.Parent.Transform) { Tag = "BonusCondom" };
+        f.Target.Add<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(6f, 2f, 2f); });
+        for (int i = 0; i < edgePoints; i++)
+            new SceneObject(w, "Edge " + i, f.Target.Transform).Transform.LocalPosition = new Vector3(-2f + 0.4f * i, 0f, 0.5f);
+        f.Label = new SceneObject(w, "Count", f.Parent.Transform);
+        f.Text = f.Label.Add<TextLabel>();
+        f.Burst = new SceneObject(w, "Burst", f.Parent.Transform);
+        f.Burst.Add<ParticleBurst>(p => p.PlayOnEnable = false);
+        f.Camera = new SceneObject(w, "Camera");
+        f.Camera.Transform.Position = new Vector3(0f, 10f, -8f);
+        f.Camera.Add<Camera>();
+        if (constraint) f.Constraint = f.Camera.Add<PositionConstraint>();
+        f.Follower = f.Camera.Add<NewCameraControler>(n => n.offsetZ = 8f);
+        f.Egg = new SceneObject(w, "Egg") { Tag = TagsManager.EggTag };
+        f.Egg.Transform.Position = new Vector3(0f, 0f, 30f);
+        f.Egg.Add<SphereCollider>(s => { s.IsTrigger = true; s.Radius = 2f; });
+        for (int i = 0; i <= eggPoints; i++)
+            new SceneObject(w, "Egg point " + i, f.Egg.Transform).Transform.LocalPosition = new Vector3(-1f + 0.2f * i, 0f, -1.8f);
+        f.Condom = f.Target.Add<BonusCondom>(b =>
+        {
+            b.amountToWin = amount;
+            b.text = f.Text;
+            b._cameraTwoDFollow = f.Follower;
+            b.burstParticle = f.Burst;
+            b.loseCanvas = c.LoseCanvas;
+            b.playerMovementTwoD = c.Movement;
+        });
+        return f;
+    }
+
+    private static SceneObject Into(CrowdScene s, Finale f, string name)
+    {
+        var m = s.World.FindByName(name)!;
+        m.Transform.Position = f.Target.Transform.Position;
+        return m;
+    }
+
+    private static void Members(CrowdScene c, int n)
+    {
+        for (int i = 1; i <= n; i++) c.AddSperm("M" + i, new Vector3(0f, 0f, -3f - i));
+    }
+
+    [Fact]
+    public void A_target_of_1_bursts_a_second_after_the_first_arrival_and_is_not_lost()
+    {
+        Finale f = null!;
+        var s = CrowdScene.Build(c => { Members(c, 3); f = AddFinale(c, 1); }, leaderSpeedZ: 1f);
+        s.Step();
+        Assert.Equal("1", f.Text.Text);
+        Into(s, f, "M1");
+        s.Step();
+        Assert.Equal(0, f.Condom.amountToWin);
+        Assert.False(f.Label.ActiveSelf);
+        Assert.False(f.Condom.IsScheduled("StopSperms"));
+        Assert.True(f.Follower.inBonus);
+        Assert.Equal(1, s.TraceCount("\"cause\":\"arrive\",\"member\":\"M1\",\"required\":0"));
+
+        s.Seconds(1.02f);
+        Assert.True(f.Condom.isDeflated);
+        Assert.False(f.Target.ActiveSelf);
+        Assert.True(f.Burst.Get<ParticleBurst>()!.IsPlaying);
+        Assert.Equal(1, s.TraceCount("\"sound\",\"name\":\"burst\""));
+        Assert.Equal(1, s.TraceCount("\"strength\":\"heavy\""));
+
+        s.Seconds(2f);
+        Assert.False(s.LoseCanvas.ActiveSelf);
+        Assert.True(s.Movement.isMoving);
+        Assert.Empty(s.Exceptions);
+    }
+
+    [Fact]
+    public void Too_few_arrivals_stop_the_crowd_and_show_the_lose_screen_once()
+    {
+        Finale f = null!;
+        var s = CrowdScene.Build(c => { Members(c, 3); f = AddFinale(c, 5); }, leaderSpeedZ: 1f);
+        s.Step();
+        Into(s, f, "M1");
+        s.Step();
+        Into(s, f, "M2");
+        Into(s, f, "M3");
+        s.Step();
+        Assert.Equal("2", f.Text.Text);
+        Assert.Equal(3f, f.Condom.SpermAmount);
+        Assert.True(s.Movement.isMoving);
+        s.Seconds(1f);
+        Assert.False(s.Movement.isMoving);
+        Assert.False(s.LoseCanvas.ActiveSelf);
+        s.Seconds(1.5f);
+        Assert.True(s.LoseCanvas.ActiveSelf);
+        s.Seconds(1f);
+        Assert.Equal(1, s.TraceCount("\"activated\",\"object\":\"LoseScreen\""));
+        Assert.False(f.Condom.isDeflated);
+    }
+
+    [Fact]
+    public void A_large_target_schedules_the_stop_at_the_first_arrival_and_free_sperm_do_not_count()
+    {
+        Finale f = null!;
+        SceneObject free = null!;
+        var s = CrowdScene.Build(c =>
+        {
+            Members(c, 1);
+            f = AddFinale(c, 50);
+            free = c.AddSperm("Free", new Vector3(5f, 0f, 0f), free: true);
+        });
+        s.Step();
+        free.Transform.Position = f.Target.Transform.Position + new Vector3(2.5f, 0f, 0f);
+        s.Step();
+        Assert.Equal(50, f.Condom.amountToWin);
+        Assert.False(f.Follower.inBonus);
+        Into(s, f, "M1");
+        s.Step();
+        Assert.Equal(49, f.Condom.amountToWin);
+        Assert.True(f.Condom.IsScheduled("StopSperms"));
+    }
+
+    [Fact]
+    public void The_camera_stops_at_the_first_arrival_and_pulls_back_only_after_the_burst()
+    {
+        Finale f = null!;
+        var s = CrowdScene.Build(c => { Members(c, 2); f = AddFinale(c, 2, constraint: true); }, leaderSpeedZ: 2f);
+        s.Seconds(0.5f);
+        Assert.Equal(s.Leader.Transform.Position.Z - 8f, f.Camera.Transform.Position.Z, 3);
+        Into(s, f, "M1");
+        s.Step();
+        Assert.True(f.Follower.inBonus);
+        Assert.False(f.Constraint!.Enabled);
+        var stopped = f.Camera.Transform.Position;
+        s.Seconds(0.5f);
+        Assert.Equal(stopped, f.Camera.Transform.Position);
+
+        Into(s, f, "M2");
+        s.Step();
+        s.Seconds(1.02f);
+        Assert.True(f.Condom.isDeflated);
+        s.Seconds(5.1f);
+        Assert.Equal(30f, f.Camera.Transform.EulerAngles.X, 2);
+        Assert.Equal(stopped.Y - 1f, f.Camera.Transform.Position.Y, 3);
+        Assert.Equal(stopped.Z + 8f, f.Camera.Transform.Position.Z, 2);
+    }
+
+    [Fact]
+    public void A_camera_without_a_position_constraint_still_goes_into_bonus_mode()
+    {
+        Finale f = null!;
+        var s = CrowdScene.Build(c => { Members(c, 1); f = AddFinale(c, 3); });
+        f.Follower.Enabled = false;
+        s.Step();
+        Into(s, f, "M1");
+        s.Step();
+        Assert.True(f.Follower.Enabled);
+        Assert.True(f.Follower.inBonus);
+        // The rest of the arrival ran too.
+        Assert.True(f.Condom.IsScheduled("CheckLose"));
+        Assert.NotNull(s.World.FindByName("M1")!.Get<GetToFinalPoint>()!.destination);
+        Assert.Empty(s.Exceptions);
+    }
+
+    [Fact]
+    public void A_member_that_leaves_and_enters_again_is_counted_once()
+    {
+        Finale f = null!;
+        var s = CrowdScene.Build(c => { Members(c, 1); f = AddFinale(c, 3); });
+        s.Step();
+        var m = Into(s, f, "M1");
+        s.Step();
+        m.Get<GetToFinalPoint>()!.destination = null;
+        m.Transform.Position = new Vector3(0f, 0f, 10f);
+        s.Step();
+        m.Transform.Position = f.Target.Transform.Position;
+        s.Step();
+        Assert.Equal(2, f.Condom.amountToWin);
+        Assert.Equal(1f, f.Condom.SpermAmount);
+        Assert.Equal(1, s.TraceCount("\"cause\":\"arrive\""));
+    }
+
+    [Fact]
+    public void After_the_lose_screen_the_target_no_longer_bursts()
+    {
+        Finale f = null!;
+        var s = CrowdScene.Build(c => { Members(c, 3); f = AddFinale(c, 3); });
+        s.Step();
+        Into(s, f, "M1");
+        s.Step();
+        s.Seconds(2.6f);
+        Assert.True(s.LoseCanvas.ActiveSelf);
+        Into(s, f, "M2");
+        s.Step();
+        Into(s, f, "M3");
+        s.Step();
+        Assert.Equal(0, f.Condom.amountToWin);
+        s.Seconds(2f);
+        Assert.False(f.Condom.isDeflated);
+        Assert.True(f.Target.ActiveSelf);
+        Assert.Equal(0, s.TraceCount("\"name\":\"burst\""));
+    }
+
+    [Fact]
+    public void Edge_points_are_shared_again_once_all_are_given_and_a_target_without_any_keeps_its_members()
+    {
+        Finale f = null!;
+        var s = CrowdScene.Build(c => { Members(c, 3); f = AddFinale(c, 5, edgePoints: 2); });
+        s.Step();
+        foreach (var n in new[] { "M1", "M2", "M3" })
+        {
+            Into(s, f, n);
+            s.Step();
+        }
+        string Dest(string n) => s.World.FindByName(n)!.Get<GetToFinalPoint>()!.destination!.Name;
+        Assert.Equal(["Edge 0", "Edge 1", "Edge 0"], new[] { Dest("M1"), Dest("M2"), Dest("M3") });
+
+        Finale g = null!;
+        s.Reload(c => { Members(c, 1); g = AddFinale(c, 5, edgePoints: 0); });
+        s.Step();
+        var m = Into(s, g, "M1");
+        s.Step();
+        var at = m.Transform.Position;
+        s.Seconds(0.5f);
+        Assert.False(m.IsDestroyed);
+        Assert.True(m.Get<GetToFinalPoint>()!.pointIsTaken);
+        Assert.Empty(s.Exceptions);
+    }
+
+    [Fact]
+    public void A_member_whose_edge_point_is_gone_removes_itself()
+    {
+        Finale f = null!;
+        var s = CrowdScene.Build(c => { Members(c, 2); f = AddFinale(c, 5, edgePoints: 1); });
+        s.Step();
+        var m = Into(s, f, "M1");
+        s.Step();
+        s.World.Destroy(f.Target.Transform.GetChild(0).Object);
+        s.Step(2);
+        Assert.True(m.IsDestroyed);
+    }
+
+    [Fact]
+    public void After_the_burst_members_swim_to_egg_points_from_child_1_and_push_into_the_egg()
+    {
+        Finale f = null!;
+        var s = CrowdScene.Build(c => { Members(c, 3); f = AddFinale(c, 1, eggPoints: 2); });
+        s.Step();
+        Into(s, f, "M1");
+        s.Step();
+        Assert.True(s.StepUntil(() => f.Condom.isDeflated, 2f));
+        s.Step();
+        var targets = new[] { "M1", "M2", "M3" }.Select(n => s.World.FindByName(n)!.Get<BonusSpermFollow>()!.EggTarget!.Name).ToList();
+        // Child 0 is never given; once the points run out they are given again from child 1.
+        Assert.Equal(["Egg point 1", "Egg point 2", "Egg point 1"], targets);
+
+        var m1 = s.World.FindByName("M1")!;
+        var final = m1.Get<GetToFinalPoint>()!;
+        Assert.True(s.StepUntil(() => final.getToCenter, 10f));
+        Assert.Equal(1, s.TraceCount("\"sound\",\"name\":\"egg\""));
+        s.Step();
+        Assert.True(final.isLeaned);
+        float z = m1.Transform.Position.Z;
+        s.Seconds(5f);
+        // The push began in the frame that measured z, so slightly less than 2 is left of it.
+        Assert.InRange(m1.Transform.Position.Z - z, 1.9f, 2f);
+        Assert.True(final.stopSperms);
+        Assert.Equal(1, s.TraceCount("\"sound\",\"name\":\"egg\""));
+    }
+
+    [Fact]
+    public void An_egg_without_points_is_itself_the_target()
+    {
+        Finale f = null!;
+        var s = CrowdScene.Build(c => { Members(c, 1); f = AddFinale(c, 1, eggPoints: -1); });
+        s.Step();
+        Into(s, f, "M1");
+        s.Step();
+        Assert.True(s.StepUntil(() => f.Condom.isDeflated, 2f));
+        s.Step();
+        Assert.Same(f.Egg, s.World.FindByName("M1")!.Get<BonusSpermFollow>()!.EggTarget);
+    }
+}

@@ -1,0 +1,72 @@
+using System.Text.Json;
+
+namespace OvumDash.Tests.Levels;
+
+/// <summary>
+/// Plays every crowd level headless from its recorded inputs: a won run shows "WinScreen", a lost one "LoseScreen",
+/// never both; the crowd's size over the run is in the trace (event "crowd": joins, losses and arrivals).
+/// </summary>
+public class CrowdReplayTests
+{
+    public static TheoryData<string, string, string> Replays => new()
+    {
+        { "Crowd1", "win", "WinScreen" },
+        { "Crowd1", "lose", "LoseScreen" },
+        { "Crowd2", "win", "WinScreen" },
+        { "Crowd2", "lose", "LoseScreen" },
+        { "Crowd3", "win", "WinScreen" },
+        { "Crowd3", "lose", "LoseScreen" },
+        { "Crowd4", "win", "WinScreen" },
+        { "Crowd4", "lose", "LoseScreen" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Replays))]
+    public void A_crowd_level_replays_to_its_expected_end(string level, string input, string screen)
+    {
+        var lines = Replay(level, input);
+        Assert.Contains(lines, l => Str(l, "event") == "activated" && Str(l, "object") == screen);
+        string other = screen == "WinScreen" ? "LoseScreen" : "WinScreen";
+        Assert.DoesNotContain(lines, l => Str(l, "event") == "activated" && Str(l, "object") == other);
+
+        var crowd = lines.Where(l => Str(l, "event") == "crowd").ToList();
+        Assert.Contains(crowd, l => Str(l, "cause") == "join");
+        if (screen == "WinScreen")
+        {
+            // A good run arrives with a big crowd, and the target is filled.
+            var first = crowd.First(l => Str(l, "cause") == "arrive");
+            Assert.InRange(first.GetProperty("size").GetInt32(), 60, 177);
+            Assert.Contains(crowd, l => Str(l, "cause") == "arrive" && l.GetProperty("required").GetInt32() == 0);
+        }
+        Assert.DoesNotContain(lines, l => Str(l, "event") == "error" || Str(l, "event") == "exception");
+    }
+
+    [Fact]
+    public void A_crowd_replay_gives_the_same_trace_every_time()
+    {
+        var first = Replay("Crowd2", "win");
+        var second = Replay("Crowd2", "win");
+        Assert.Equal(first.Select(l => l.GetRawText()), second.Select(l => l.GetRawText()));
+    }
+
+    private static List<JsonElement> Replay(string level, string input)
+    {
+        var repo = TestKit.RepoDir();
+        var dir = TestKit.NewTempDir("ovumdash-crowd-replay-");
+        try
+        {
+            var trace = Path.Combine(dir, "trace.jsonl");
+            var stderr = new StringWriter();
+            int code = App.Run(["--headless", "--scene", level, "--seconds", "50", "--seed", "1",
+                "--input", Path.Combine(repo, "tests", "OvumDash.Tests", "Levels", $"{level}.{input}.json"),
+                "--trace", trace, "--data-dir", dir, "--content", Path.Combine(repo, "content")], TextWriter.Null, stderr);
+            Assert.True(code == 0, stderr.ToString());
+            Assert.True(stderr.ToString().Length == 0, stderr.ToString());
+            return File.ReadAllLines(trace).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    private static string? Str(JsonElement e, string name) =>
+        e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+}
