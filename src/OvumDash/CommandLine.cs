@@ -17,6 +17,9 @@ public sealed class CommandLine
     public int? Level { get; private set; }
     public string? Controls { get; private set; }
     public string? Screenshot { get; private set; }
+
+    /// <summary>The window's size in pixels at start-up (--window-size WxH); null keeps the portrait default.</summary>
+    public (int Width, int Height)? WindowSize { get; private set; }
     public bool Validate { get; private set; }
     public string? ValidateDir { get; private set; }
     public bool Help { get; private set; }
@@ -81,6 +84,7 @@ public sealed class CommandLine
                     break;
                 }
                 case "--screenshot": c.Screenshot = Value(); break;
+                case "--window-size": c.WindowSize = Size(a, Value()); break;
                 case "--help" or "-h": c.Help = true; break;
                 default: throw new CommandLineException($"unknown argument \"{a}\".");
             }
@@ -95,6 +99,17 @@ public sealed class CommandLine
         int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)
             ? n
             : throw new CommandLineException($"{flag} must be an integer, not \"{v}\".");
+
+    private static (int, int) Size(string flag, string v)
+    {
+        var parts = v.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w is >= 64 and <= 8192 && h is >= 64 and <= 8192)
+            return (w, h);
+        throw new CommandLineException($"{flag} must be WIDTHxHEIGHT in pixels (64 to 8192 each), such as 960x540, not \"{v}\".");
+    }
 }
 
 public sealed class CommandLineException(string message) : Exception(message);

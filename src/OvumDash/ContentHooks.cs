@@ -92,6 +92,8 @@ internal static class ContentHooks
         {
             ContentFolder = cl.ContentDir, ScreenshotPath = cl.Screenshot, Seconds = cl.Seconds, Input = script, ErrorOutput = stderr,
             Start = w => w.LoadSceneNow(start),
+            Width = cl.WindowSize?.Width ?? 540,
+            Height = cl.WindowSize?.Height ?? 960,
         });
 
     /// <summary>
