@@ -24,9 +24,17 @@ internal static class RaylibSpace
     public static Matrix4x4 View(Camera camera)
     {
         var t = camera.Transform;
-        var cameraToWorld = Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
+        var cameraToWorld = Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(ViewPosition(camera));
         Matrix4x4.Invert(cameraToWorld, out var engineView);
         return Matrix4x4.Transpose(Mirror * engineView * Mirror);
+    }
+
+    /// <summary>Where the camera is drawn from: its position moved by its presentation-only view offset.</summary>
+    public static Vector3 ViewPosition(Camera camera)
+    {
+        var t = camera.Transform;
+        var offset = camera.ViewOffset;
+        return offset == Vector3.Zero ? t.Position : t.Position + Vector3.Transform(offset, t.Rotation);
     }
 
     /// <summary>An OpenGL projection for an engine camera at the given aspect.</summary>
@@ -46,7 +54,7 @@ internal static class RaylibSpace
         }
         else
         {
-            float f = 1f / MathF.Tan(Math.Clamp(camera.FieldOfView, 0.1f, 179f) * (MathF.PI / 360f));
+            float f = 1f / MathF.Tan(Math.Clamp(camera.VerticalFieldOfViewFor(aspect), 0.1f, 179f) * (MathF.PI / 360f));
             m.M11 = f / aspect;
             m.M22 = f;
             m.M33 = (far + near) / (near - far);

@@ -10,8 +10,11 @@ namespace OvumDash.Rendering;
 /// Runs a world in a desktop window: feeds the devices from raylib (mouse position converted to the engine's
 /// bottom-left origin), steps the world at its clock's target frame rate, keeps <see cref="World.Screen"/> at the
 /// window's size, and draws. Esc, losing focus and minimising pause (the world is not stepped) behind a small card
-/// with Resume and Quit; F11 and Alt+Enter toggle borderless fullscreen. A frame after a pause or a stall gets at
+/// with Resume, Settings and Quit; the settings panel (the game's <see cref="DisplaySettings.Toggles"/>) also opens when
+/// the game asks for it through <see cref="DisplaySettings.RequestedScreen"/>, and the world waits while it is open. F11 and Alt+Enter toggle borderless fullscreen. A frame after a pause or a stall gets at
 /// most <see cref="WindowOptions.MaxFrameTime"/>. A failure while loading a scene is shown on screen and logged.
+/// F5 reloads the current scene from disk (<see cref="WindowOptions.Reload"/>). A trace that cannot be written ends the run.
+/// Sounds play through <see cref="RaylibAudioOutput"/> when the machine has an audio device.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -26,18 +29,22 @@ public sealed class WindowHost : IDisposable
     private readonly FramePacer _pacer;
     private readonly Action _step;
     private readonly Action _clicks;
+    private readonly RaylibAudioOutput? _audio;
     private Action? _fixedStep;
     private float _frameTime;
     private bool _paused;
+    private bool _settings;
     private bool _wasFocused = true;
     private bool _quit;
     private bool _drawFailed;
     private bool _cursorShown = true;
     private string? _error;
+    private string? _reloadProblems;
 
-    private WindowHost(World world, WindowOptions options, TextWriter errors)
+    private WindowHost(World world, WindowOptions options, TextWriter errors, RaylibAudioOutput? audio)
     {
         _world = world;
+        _audio = audio;
         _options = options;
         _errors = errors;
         _renderer = new WorldRenderer(options.ContentFolder, m => world.Log.Warning(m));
@@ -75,13 +82,17 @@ public sealed class WindowHost : IDisposable
             errors.WriteLine("OvumDash: could not open a window; run it on a desktop, under xvfb-run -a, or with --headless --seconds S.");
             return 1;
         }
+        var audio = options.Audio ? RaylibAudioOutput.Open(ContentPaths.Sounds(ContentPaths.Find(options.ContentFolder)), world.Log) : null;
+        world.Audio.Output = audio;
         try
         {
-            using var host = new WindowHost(world, options, errors);
+            using var host = new WindowHost(world, options, errors, audio);
             return host.Loop();
         }
         finally
         {
+            world.Audio.Output = null;
+            audio?.Dispose();
             Raylib.CloseWindow();
         }
     }
@@ -107,25 +118,27 @@ public sealed class WindowHost : IDisposable
         int code = 0;
         bool saved = false;
 
-        while (!_quit && !Raylib.WindowShouldClose())
+        while (!_quit && !Raylib.WindowShouldClose() && _world.Trace.Failure is null)
         {
             HostKeys(screenshot);
             if (!screenshot) WatchFocus();
+            TakeRequest();
             SyncScreen();
+            bool waiting = _paused || _settings;
 
             if (screenshot)
             {
                 if (targetFps != 0) { Raylib.SetTargetFPS(0); targetFps = 0; }
-                if (_error is null) Guarded(_fixedStep!, "running the scene");
+                if (_error is null && !waiting) Guarded(_fixedStep!, "running the scene");
                 frame++;
             }
             else
             {
                 int wanted = Math.Clamp(_world.Clock.TargetFrameRate, 0, 1000);
                 if (wanted != targetFps) { Raylib.SetTargetFPS(wanted); targetFps = wanted; }
-                _frameTime = _pacer.Next(_clock.Elapsed.TotalSeconds, wanted, _paused);
+                _frameTime = _pacer.Next(_clock.Elapsed.TotalSeconds, wanted, waiting);
                 _clock.Restart();
-                if (!_paused && _error is null)
+                if (!waiting && _error is null)
                 {
                     if (_script is not null) _script.Feed(_world, (float)(_world.Clock.UnscaledTime + _frameTime));
                     else FeedDevices();
@@ -134,6 +147,7 @@ public sealed class WindowHost : IDisposable
                 }
             }
 
+            _audio?.Update(Raylib.GetFrameTime());
             ApplyCursor();
             Raylib.BeginDrawing();
             DrawWorld();
@@ -157,7 +171,7 @@ public sealed class WindowHost : IDisposable
 
     private void ApplyCursor()
     {
-        bool show = DisplaySettings.Of(_world).CursorVisible || _paused || _error is not null;
+        bool show = DisplaySettings.Of(_world).CursorVisible || _paused || _settings || _error is not null;
         if (show == _cursorShown) return;
         _cursorShown = show;
         if (show) Raylib.ShowCursor();
@@ -171,11 +185,48 @@ public sealed class WindowHost : IDisposable
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
             Raylib.ToggleBorderlessWindowed();
+        if (!screenshot && _options.Reload is not null && Raylib.IsKeyPressed(KeyboardKey.F5)) Reload();
         if (Raylib.IsKeyPressed(KeyboardKey.Escape))
         {
             if (_error is not null) _quit = true;
+            else if (_settings) _settings = false;
             else if (!screenshot) _paused = !_paused;
         }
+    }
+
+    /// <summary>
+    /// F5: the scene and its prefabs are read again. Problems are shown over the scene that keeps running (or on the
+    /// error card, when no scene runs); a clean reload clears them and restarts the world if it had stopped.
+    /// </summary>
+    private void Reload()
+    {
+        string? problems;
+        try { problems = _options.Reload!(_world); }
+        catch (Exception e)
+        {
+            var inner = e is TargetInvocationException { InnerException: { } x } ? x : e;
+            _world.Log.Exception(inner, "reloading the scene");
+            problems = inner.Message;
+        }
+        if (problems is null)
+        {
+            _error = null;
+            _drawFailed = false;
+            _reloadProblems = null;
+        }
+        else if (_error is not null) _error = problems;
+        else _reloadProblems = problems;
+    }
+
+    /// <summary>Opens the host screen the game asked for (a settings button), once.</summary>
+    private void TakeRequest()
+    {
+        var display = DisplaySettings.Of(_world);
+        var wanted = display.RequestedScreen;
+        if (wanted == HostScreen.None) return;
+        display.RequestedScreen = HostScreen.None;
+        if (wanted == HostScreen.Settings) _settings = true;
+        else _paused = true;
     }
 
     private void WatchFocus()
@@ -230,15 +281,23 @@ public sealed class WindowHost : IDisposable
     private void DrawOverlays()
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        // Reload problems sit over the running game and under the cards, which still take input.
+        if (_error is null && _reloadProblems is not null) _overlay.ReloadProblems(w, h, _reloadProblems);
         if (_error is not null)
         {
             if (_overlay.Error(w, h, _error) == HostOverlay.Choice.Quit) _quit = true;
+        }
+        else if (_settings)
+        {
+            // Done goes back to where the panel came from: the pause card, or the game.
+            if (_overlay.Settings(w, h, DisplaySettings.Of(_world).Toggles) == HostOverlay.Choice.Back) _settings = false;
         }
         else if (_paused)
         {
             switch (_overlay.Pause(w, h))
             {
-                case HostOverlay.Choice.Resume: _paused = false; break;
+                case HostOverlay.Choice.Resume: _paused = false; _world.Audio.Play("button"); break;
+                case HostOverlay.Choice.Settings: _settings = true; _world.Audio.Play("button"); break;
                 case HostOverlay.Choice.Quit: _quit = true; break;
             }
             if (Raylib.IsKeyPressed(KeyboardKey.Enter) && !Raylib.IsKeyDown(KeyboardKey.LeftAlt)) _paused = false;

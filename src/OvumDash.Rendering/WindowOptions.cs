@@ -21,6 +21,12 @@ public sealed class WindowOptions
     /// <summary>Loads the first scene once the window is open; an exception is shown on screen and logged.</summary>
     public Action<World>? Start { get; init; }
 
+    /// <summary>
+    /// What F5 does: reads the current scene and its prefabs from disk again and reloads it. Returns the content problems
+    /// to show on screen (the game keeps running), or null when the scene reloaded. Null leaves F5 unbound.
+    /// </summary>
+    public Func<World, string?>? Reload { get; init; }
+
     /// <summary>Show the built-in demo scene when the world is still empty after <see cref="Start"/>.</summary>
     public bool DemoWhenEmpty { get; init; } = true;
 
@@ -38,6 +44,9 @@ public sealed class WindowOptions
 
     /// <summary>Longest frame time handed to the world, so that a stall or the end of a pause does not make things jump.</summary>
     public float MaxFrameTime { get; init; } = 1f / 15f;
+
+    /// <summary>Open the audio device and play the world's sounds; without a device the run is silent either way.</summary>
+    public bool Audio { get; init; } = true;
 
     /// <summary>Where the host writes its own one-line messages; stderr by default.</summary>
     public TextWriter? ErrorOutput { get; init; }

@@ -204,12 +204,12 @@ public sealed unsafe class WorldRenderer : IDisposable
     private void PrepareFrame(Camera camera, float aspect)
     {
         var t = camera.Transform;
-        float tanY = camera.Orthographic ? 0f : MathF.Tan(camera.FieldOfView * (MathF.PI / 360f));
+        float tanY = camera.Orthographic ? 0f : MathF.Tan(camera.VerticalFieldOfViewFor(aspect) * (MathF.PI / 360f));
         float tanX = tanY * aspect;
         _frame = new CameraFrame
         {
             Camera = camera,
-            Position = t.Position,
+            Position = RaylibSpace.ViewPosition(camera),
             Inverse = Quaternion.Inverse(t.Rotation),
             Near = camera.NearClip,
             Far = camera.FarClip,

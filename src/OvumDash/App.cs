@@ -53,16 +53,63 @@ public static class App
     private static int RunWorld(CommandLine cl, TextWriter stdout, TextWriter stderr)
     {
         var script = LoadScript(cl.InputFile);
+        RefuseOutputsOverInputs(cl);
         using var trace = cl.TraceFile is null ? null : OpenTrace(cl.TraceFile);
-        var world = CreateWorld(cl, trace);
-        if (!cl.Headless) return ContentHooks.RunWindow(world, cl, script, StartScene(world, cl.Scene), stderr);
-        world.Log.Output = stdout;
-        world.Log.ErrorOutput = stderr;
-        world.LoadSceneNow(StartScene(world, cl.Scene));
-        var runner = new HeadlessRunner(world, script ?? InputScript.Empty);
-        runner.Run(cl.Seconds!.Value);
-        return 0;
+        var world = CreateWorld(cl, trace, stdout, stderr);
+        int code;
+        if (!cl.Headless) code = ContentHooks.RunWindow(world, cl, script, StartScene(world, cl.Scene), stderr);
+        else
+        {
+            ContentHooks.LoadStartScene(world, StartScene(world, cl.Scene));
+            var runner = new HeadlessRunner(world, script ?? InputScript.Empty);
+            runner.Run(cl.Seconds!.Value);
+            code = 0;
+        }
+        trace?.Dispose();
+        if (trace?.Failure is { } failure) throw new AppException($"cannot write the trace file {cl.TraceFile}: {failure}; the run was stopped", Failure);
+        return code;
     }
+
+    /// <summary>
+    /// The trace and the screenshot are written from scratch: pointed at the input file or at one of the game's own files
+    /// in the data folder (the saved progress, the settings, the kept copies), they would destroy it before it is read.
+    /// </summary>
+    private static void RefuseOutputsOverInputs(CommandLine cl)
+    {
+        string dataDir;
+        try { dataDir = DataFolder.Resolve(cl.DataDir); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or IOException) { return; }
+        foreach (var (flag, path) in (ReadOnlySpan<(string, string?)>)[("--trace", cl.TraceFile), ("--screenshot", cl.Screenshot)])
+        {
+            if (path is null) continue;
+            var target = RealPath(path);
+            if (cl.InputFile is not null && SamePath(target, RealPath(cl.InputFile)))
+                throw new AppException($"{flag} {path} is the input file; write it somewhere else", UsageError);
+            if (!SamePath(Path.GetDirectoryName(target) ?? "", RealPath(dataDir))) continue;
+            var name = Path.GetFileName(target);
+            foreach (var own in ContentHooks.DataFileNames)
+                if (name.StartsWith(own, OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase))
+                    throw new AppException($"{flag} {path} is the game's own {own} in the data folder; write it somewhere else", UsageError);
+        }
+    }
+
+    /// <summary>The full path with symbolic links followed, as far as they exist.</summary>
+    private static string RealPath(string path)
+    {
+        var full = Path.GetFullPath(path);
+        try
+        {
+            if (File.ResolveLinkTarget(full, returnFinalTarget: true) is { } file) return file.FullName;
+            if (Path.GetDirectoryName(full) is { Length: > 0 } dir && Directory.ResolveLinkTarget(dir, returnFinalTarget: true) is { } d)
+                return Path.Combine(d.FullName, Path.GetFileName(full));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return full;
+    }
+
+    private static bool SamePath(string a, string b) =>
+        string.Equals(Path.TrimEndingDirectorySeparator(a), Path.TrimEndingDirectorySeparator(b),
+            OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase);
 
     private static InputScript? LoadScript(string? path)
     {
@@ -85,9 +132,9 @@ public static class App
         }
     }
 
-    private static World CreateWorld(CommandLine cl, TraceWriter? trace)
+    private static World CreateWorld(CommandLine cl, TraceWriter? trace, TextWriter stdout, TextWriter stderr)
     {
-        try { return ContentHooks.CreateWorld(cl, trace); }
+        try { return ContentHooks.CreateWorld(cl, trace, stdout, stderr); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             var where = cl.DataDir ?? Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable) ?? "the user's data folder";

@@ -17,9 +17,8 @@ public sealed class CommandLine
     public int? Level { get; private set; }
     public string? Controls { get; private set; }
     public string? Screenshot { get; private set; }
-
-    /// <summary>The window's size in pixels at start-up (--window-size WxH); null keeps the portrait default.</summary>
-    public (int Width, int Height)? WindowSize { get; private set; }
+    /// <summary>The window's size in pixels from <c>--window WxH</c>; null keeps the portrait default.</summary>
+    public (int Width, int Height)? Window { get; private set; }
     public bool Validate { get; private set; }
     public string? ValidateDir { get; private set; }
     public bool Help { get; private set; }
@@ -27,7 +26,7 @@ public sealed class CommandLine
     public const string Usage =
         "usage: OvumDash [--headless] [--scene NAME_OR_INDEX] [--seconds S] [--input FILE] [--trace FILE] [--seed N]\n" +
         "                [--data-dir DIR] [--content DIR] [--log] [--level N] [--controls touch|mouse|keyboard]\n" +
-        "                [--screenshot FILE]\n" +
+        "                [--screenshot FILE] [--window WxH]\n" +
         "       OvumDash validate [DIR]";
 
     /// <summary>Parses the arguments; a problem is reported as a <see cref="CommandLineException"/> naming the flag.</summary>
@@ -48,6 +47,8 @@ public sealed class CommandLine
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     throw new CommandLineException($"{a} needs a value.");
+                // An empty path would quietly mean "the default" (for --data-dir, the player's real data folder).
+                if (string.IsNullOrWhiteSpace(args[i + 1])) throw new CommandLineException($"{a} needs a value, not an empty text.");
                 return args[++i];
             }
             switch (a)
@@ -84,7 +85,7 @@ public sealed class CommandLine
                     break;
                 }
                 case "--screenshot": c.Screenshot = Value(); break;
-                case "--window-size": c.WindowSize = Size(a, Value()); break;
+                case "--window": c.Window = Size(a, Value()); break;
                 case "--help" or "-h": c.Help = true; break;
                 default: throw new CommandLineException($"unknown argument \"{a}\".");
             }
@@ -95,21 +96,21 @@ public sealed class CommandLine
         return c;
     }
 
+    private static (int, int) Size(string flag, string v)
+    {
+        var parts = v.Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= 64 and <= 8192 && h is >= 64 and <= 8192)
+            return (w, h);
+        throw new CommandLineException($"{flag} must be WIDTHxHEIGHT in pixels (64 to 8192 each), not \"{v}\".");
+    }
+
     private static int Int(string flag, string v) =>
         int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)
             ? n
             : throw new CommandLineException($"{flag} must be an integer, not \"{v}\".");
-
-    private static (int, int) Size(string flag, string v)
-    {
-        var parts = v.Split('x', 'X');
-        if (parts.Length == 2
-            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
-            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
-            && w is >= 64 and <= 8192 && h is >= 64 and <= 8192)
-            return (w, h);
-        throw new CommandLineException($"{flag} must be WIDTHxHEIGHT in pixels (64 to 8192 each), such as 960x540, not \"{v}\".");
-    }
 }
 
 public sealed class CommandLineException(string message) : Exception(message);

@@ -1,6 +1,7 @@
 using OvumDash.Engine;
 using OvumDash.Game;
 using OvumDash.Game.Analytics;
+using OvumDash.Game.Haptics;
 using OvumDash.Rendering;
 
 namespace OvumDash;
@@ -16,6 +17,9 @@ internal static class ContentHooks
     /// <summary>The world this thread's app run built, whose log receives content problems.</summary>
     [ThreadStatic] private static World? _world;
 
+    /// <summary>The content of this thread's app run, which the window's reload key reads again.</summary>
+    [ThreadStatic] private static ContentLibrary? _library;
+
     /// <summary>Makes the game's component classes findable by the names content files use; safe to call repeatedly.</summary>
     public static void RegisterGame() => ComponentTypes.Register(typeof(GameAssembly).Assembly);
 
@@ -23,7 +27,7 @@ internal static class ContentHooks
     /// Builds the world of one app run. The game's process-wide state is reset first (a host may run several worlds in one
     /// process), then the development switches, the controls and the analytics recorder of this run are set.
     /// </summary>
-    public static World CreateWorld(CommandLine cl, TraceWriter? trace)
+    public static World CreateWorld(CommandLine cl, TraceWriter? trace, TextWriter? stdout = null, TextWriter? stderr = null)
     {
         _world = null;
         GameStatics.ResetAll();
@@ -41,6 +45,8 @@ internal static class ContentHooks
             Tags = library.Project.CreateRegistry(),
             BuildList = library.BuildList,
             SceneSource = library,
+            // Problems found while the world is set up (a damaged save, bad settings) reach the run's own outputs.
+            Log = new Log { Output = stdout ?? Console.Out, ErrorOutput = stderr ?? Console.Error },
         });
         world.Log.FilePath = Path.Combine(dataDir, LogFileName);
         // Quiet from the start, as the save manager's start-up leaves it: the services' set-up lines come before it.
@@ -51,8 +57,28 @@ internal static class ContentHooks
         DevelopmentOptions.StartLevel = cl.Level;
         // The analytics file goes next to the saved progress, whichever SDK asks first.
         AnalyticsPlatform.Configure(AnalyticsRecorder.CreateDefault(world));
+        // The player's haptics choice holds from the first frame, whichever scene the run starts in: a pulse may come
+        // before the haptics service's own start-up has applied it.
+        HapticsPlayer.Enabled = GameSettings.For(world).Haptics;
+        // Sound and music follow the player's settings from the start, and at once when the settings change.
+        GameAudio.Bind(world);
         _world = world;
+        _library = library;
         return world;
+    }
+
+    /// <summary>The game's own files in the data folder (and the copies kept beside them), which no output may replace.</summary>
+    public static IReadOnlyList<string> DataFileNames { get; } =
+        [IntStore.FileName, GameSettings.FileName, AnalyticsRecorder.FileName, AnalyticsRecorder.QueueFileName, LogFileName];
+
+    /// <summary>
+    /// Loads the first scene of a run. A run that starts in a level scene (<c>--scene</c>) has no entry scene to load the
+    /// saved progress: the save manager's start-up runs first, so the level shown, reported and saved is the player's.
+    /// </summary>
+    public static void LoadStartScene(World world, int start)
+    {
+        if (start != 0) SaveManager.StartUpBeforeLevelScene();
+        world.LoadSceneNow(start);
     }
 
     /// <summary>The <c>--controls</c> choice; touch (the mouse plays the finger) when none is given.</summary>
@@ -76,14 +102,33 @@ internal static class ContentHooks
             : FindContent(cl.ContentDir);
         var library = OpenLibrary((full, display));
         var problems = library.Validate();
+        var warnings = GameWarnings(library);
         foreach (var p in problems) stdout.WriteLine(p.Format(library.DisplayRoot));
+        foreach (var w in warnings) stdout.WriteLine(w.Format(library.DisplayRoot));
+        var also = warnings.Count == 0 ? "" : $", {warnings.Count} warning{(warnings.Count == 1 ? "" : "s")}";
         if (problems.Count == 0)
         {
-            stderr.WriteLine($"validate: {display}: no problems");
+            stderr.WriteLine($"validate: {display}: no problems{also}");
             return 0;
         }
-        stderr.WriteLine($"validate: {display}: {problems.Count} problem{(problems.Count == 1 ? "" : "s")}");
+        stderr.WriteLine($"validate: {display}: {problems.Count} problem{(problems.Count == 1 ? "" : "s")}{also}");
         return 1;
+    }
+
+    /// <summary>
+    /// What the content can be loaded with but the game cannot play well: a build list too short for the shuffled order
+    /// (the level manager's settings are read from the entry scene). Warnings leave the exit code at 0.
+    /// </summary>
+    private static List<ContentProblem> GameWarnings(ContentLibrary library)
+    {
+        var warnings = new List<ContentProblem>();
+        var list = library.BuildList;
+        if (list.Count == 0 || library.SetupProblems.Count > 0) return warnings;
+        int tutorial = library.TryGetSetting(list[0], typeof(LevelManager), "tutorialLevels", out var t) && t is int ti ? ti : LevelManager.DefaultTutorialLevels;
+        bool shuffled = !library.TryGetSetting(list[0], typeof(LevelManager), "isShuffled", out var s) || s is not false;
+        if (LevelManager.BuildListWarning(list.Count, tutorial, shuffled) is { } why)
+            warnings.Add(new ContentProblem(ContentLibrary.BuildFileName, library.BuildLine(list[^1]), "warning: " + why));
+        return warnings;
     }
 
     /// <summary>Plays <paramref name="world"/> in a window from build index <paramref name="start"/> until it is closed or its run time is up.</summary>
@@ -91,10 +136,30 @@ internal static class ContentHooks
         WindowHost.Run(world, new WindowOptions
         {
             ContentFolder = cl.ContentDir, ScreenshotPath = cl.Screenshot, Seconds = cl.Seconds, Input = script, ErrorOutput = stderr,
-            Start = w => w.LoadSceneNow(start),
-            Width = cl.WindowSize?.Width ?? 540,
-            Height = cl.WindowSize?.Height ?? 960,
+            Start = w => LoadStartScene(w, start),
+            Reload = w => ReloadScene(w, stderr),
+            Width = cl.Window?.Width ?? 540, Height = cl.Window?.Height ?? 960,
         });
+
+    /// <summary>
+    /// The window's reload key: reads the active scene and its prefabs from disk again and, when they have no problems,
+    /// reloads the scene (the services and the saved progress stay). Returns the problems as <c>FILE:LINE: message</c>
+    /// lines, also written to stderr and the log, while the scene that was running goes on; null when it reloaded.
+    /// </summary>
+    public static string? ReloadScene(World world, TextWriter stderr)
+    {
+        if (_library is not { } library || world.Scenes.ActiveIndex < 0) return "There is no content scene to reload.";
+        library.ForgetScenesAndPrefabs();
+        var problems = library.CheckScene(world.Scenes.ActiveName);
+        if (problems.Count > 0)
+        {
+            var e = new ContentException(problems, library.DisplayRoot);
+            ReportContentProblems(e, stderr);
+            return string.Join("\n", e.Lines);
+        }
+        world.LoadSceneNow(world.Scenes.ActiveIndex);
+        return null;
+    }
 
     /// <summary>
     /// Prints each problem of broken content on <paramref name="stderr"/> and writes it to the running world's log file,

@@ -78,4 +78,22 @@ public class RaylibSpaceTests
         }
         Assert.True(model.GetDeterminant() > 0f);
     }
+
+    [Fact]
+    public void The_drawn_projection_keeps_the_cameras_own_mapping_on_a_wide_screen_and_a_shake_moves_only_the_picture()
+    {
+        var w = new World(new WorldOptions { ScreenWidth = 1280, ScreenHeight = 720 });
+        var cam = Cam(w, new Vector3(0, 3, -7), new Vector3(14, 0, 0), ortho: false);
+        cam.MaxHorizontalFieldOfView = 64f;
+        var point = new Vector3(2, 0, 10);
+        var drawn = RaylibScreen(cam, point);
+        var logic = cam.WorldToScreen(point);
+        Assert.Equal(logic.X, drawn.X, 1);
+        Assert.Equal(logic.Y, drawn.Y, 1);
+
+        cam.ViewOffset = new Vector3(0.5f, 0f, 0f);
+        var shaken = RaylibScreen(cam, point);
+        Assert.True(shaken.X < drawn.X - 1f); // the view moved right, so the point drew further left
+        Assert.Equal(logic, cam.WorldToScreen(point));
+    }
 }

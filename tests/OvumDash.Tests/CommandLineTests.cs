@@ -32,13 +32,6 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void The_window_size_is_width_by_height()
-    {
-        Assert.Equal((960, 540), CommandLine.Parse(["--window-size", "960x540"]).WindowSize);
-        Assert.Null(CommandLine.Parse([]).WindowSize);
-    }
-
-    [Fact]
     public void A_headless_run_with_a_data_folder_exits_zero()
     {
         var (code, _, err) = Run("--headless", "--seconds", "1", "--data-dir", DataDir);
@@ -73,8 +66,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(new[] { "--headless", "--seconds", "1", "--seed", "x" }, "--seed")]
     [InlineData(new[] { "--headless", "--seconds", "1", "--input" }, "--input")]
     [InlineData(new[] { "--controls", "joystick" }, "\"joystick\"")]
-    [InlineData(new[] { "--window-size", "960" }, "\"960\"")]
-    [InlineData(new[] { "--window-size", "0x540" }, "--window-size")]
+    [InlineData(new[] { "--window", "wide" }, "\"wide\"")]
+    [InlineData(new[] { "--window", "1280x" }, "--window")]
+    [InlineData(new[] { "--window", "20x20" }, "--window")]
     public void A_bad_command_line_is_one_line_on_stderr_and_a_non_zero_exit(string[] args, string named)
     {
         var (code, _, err) = Run(args);
@@ -148,4 +142,10 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("--headless", output);
         Assert.Contains("--data-dir", output);
     }
+
+    [Theory]
+    [InlineData("1280x720", 1280, 720)]
+    [InlineData("1080x1920", 1080, 1920)]
+    public void The_window_size_is_read_as_width_by_height(string value, int width, int height) =>
+        Assert.Equal((width, height), CommandLine.Parse(["--window", value]).Window);
 }

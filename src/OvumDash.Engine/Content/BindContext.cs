@@ -18,6 +18,8 @@ internal sealed class BindContext(SceneCompiler compiler, Scope scope, string wh
         return t;
     }
 
+    public bool ContentFileExists(string folder, string name) => compiler.ContentFileExists(folder, name);
+
     public BindContext Item(int index) => new(compiler, Scope, $"{what}, item {index}");
 
     public BindContext Field(string name) => new(compiler, Scope, $"{what}, field \"{name}\"");

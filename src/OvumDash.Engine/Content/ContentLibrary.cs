@@ -63,6 +63,48 @@ public sealed class ContentLibrary : ISceneSource
         return all.Distinct().OrderBy(p => p.File, StringComparer.Ordinal).ThenBy(p => p.Line).ToList();
     }
 
+    /// <summary>
+    /// Forgets every scene and prefab read so far, so the next use reads them from disk again (the window's reload key).
+    /// project.json and build.json stay as they were read at start-up.
+    /// </summary>
+    public void ForgetScenesAndPrefabs()
+    {
+        lock (_gate)
+        {
+            _scenes.Clear();
+            foreach (var key in _files.Keys.Where(k => k.StartsWith("scenes/", StringComparison.Ordinal) || k.StartsWith("prefabs/", StringComparison.Ordinal)).ToList())
+                _files.Remove(key);
+        }
+    }
+
+    /// <summary>The line of build.json that lists scene <paramref name="name"/>; 1 when it is not listed.</summary>
+    public int BuildLine(string name) => _buildLines.GetValueOrDefault(name, 1);
+
+    /// <summary>
+    /// The value scene <paramref name="sceneName"/> writes for <paramref name="field"/> of its first component of
+    /// <paramref name="componentType"/>; false when the scene has problems, no such component, or leaves the field at the
+    /// class's default. For checks that look at a game's settings in its content (the validator's warnings).
+    /// </summary>
+    public bool TryGetSetting(string sceneName, Type componentType, string field, out object? value)
+    {
+        value = null;
+        var bp = Scene(sceneName);
+        if (bp.Problems.Count > 0) return false;
+        foreach (var node in bp.Nodes)
+            foreach (var comp in node.Components)
+            {
+                if (!componentType.IsAssignableFrom(comp.Type)) continue;
+                foreach (var (member, plan) in comp.Fields)
+                    if (member.Name == field && plan is ConstantPlan constant)
+                    {
+                        value = constant.Value;
+                        return true;
+                    }
+                return false;
+            }
+        return false;
+    }
+
     /// <summary>The problems of one scene (its file and the prefabs it uses); empty when it can be loaded.</summary>
     public IReadOnlyList<ContentProblem> CheckScene(string name) => Scene(name).Problems;
 
@@ -108,7 +150,11 @@ public sealed class ContentLibrary : ISceneSource
             else
             {
                 byte[]? bytes = null;
-                try { bytes = File.ReadAllBytes(full); }
+                try { bytes = SafeFile.ReadAllBytes(full, SafeFile.DocumentLimit); }
+                catch (SafeFileException e)
+                {
+                    problems.Add(new ContentProblem(relativePath, 1, $"the file {e.Problem}"));
+                }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
                     problems.Add(new ContentProblem(relativePath, 1, $"cannot read the file: {e.Message}"));

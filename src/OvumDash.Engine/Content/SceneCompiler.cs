@@ -13,6 +13,14 @@ internal sealed partial class SceneCompiler
     /// <summary>The inactive root under which prefab templates wait to be cloned; never found by look-ups.</summary>
     public const string TemplateHolderName = "Prefab templates";
 
+    /// <summary>
+    /// Deepest chain of prefabs inside prefabs, and deepest nesting of objects (across prefabs). Far beyond what a level
+    /// needs; they keep a broken chain of files from exhausting the compiler's stack and the validator's time.
+    /// </summary>
+    public const int MaxPrefabNesting = 16;
+
+    public const int MaxObjectDepth = 64;
+
     private static readonly string[] ObjectKeys = ["name", "tag", "layer", "active", "transform", "components", "children"];
     private static readonly string[] InstanceKeys = ["prefab", "name", "tag", "layer", "active", "transform", "components", "children"];
     private static readonly string[] ChildOverrideKeys = ["tag", "layer", "active", "transform", "components", "children"];
@@ -123,6 +131,11 @@ internal sealed partial class SceneCompiler
             else if (defaultName is null) Problem(scope.File, def.Line, "an object needs a \"name\"");
             name = defaultName ?? "?";
         }
+        if (DepthBelow(parent) >= MaxObjectDepth)
+        {
+            Problem(scope.File, def.Line, $"objects nest deeper than {MaxObjectDepth} levels here (counting the objects of prefabs); no level needs that many");
+            return null;
+        }
         var node = new ObjectBlueprint(name, parent, scope.File, def.Line);
         parent?.Children.Add(node);
         ApplyCommon(node, def, scope);
@@ -138,6 +151,13 @@ internal sealed partial class SceneCompiler
             else foreach (var c in children.Items) Expand(c, scope, node, null);
         }
         return node;
+    }
+
+    private static int DepthBelow(ObjectBlueprint? parent)
+    {
+        int depth = 0;
+        for (var p = parent; p is not null; p = p.Parent) depth++;
+        return depth;
     }
 
     private ObjectBlueprint? ExpandInstance(JsonValue def, JsonValue prefab, Scope scope, ObjectBlueprint? parent)
@@ -166,6 +186,12 @@ internal sealed partial class SceneCompiler
         {
             var chain = string.Join(" → ", _prefabStack.Skip(cycleStart).Append(name));
             Problem(referrer.File, at.Line, $"prefab cycle: {chain}");
+            return null;
+        }
+        if (_prefabStack.Count >= MaxPrefabNesting)
+        {
+            Problem(referrer.File, at.Line,
+                $"prefabs nest deeper than {MaxPrefabNesting} levels here ({_prefabStack[0]} → ... → {_prefabStack[^1]} → {name}); no level needs that many");
             return null;
         }
         var file = ContentLibrary.PrefabFile(name);
@@ -274,18 +300,22 @@ internal sealed partial class SceneCompiler
         if (t.Get("position") is { } p)
         {
             if (VectorKind.TryFloats(p, 3, out var f)) node.Position = new Vector3(f[0], f[1], f[2]);
-            else Problem(scope.File, p.Line, $"\"position\" is [x, y, z], not {ValueKind.Describe(p)}");
+            else Problem(scope.File, p.Line, ValueKind.FloatRangeProblem(p, 3) is { } why
+                ? $"\"position\": {why}" : $"\"position\" is [x, y, z], not {ValueKind.Describe(p)}");
         }
         if (t.Get("rotation") is { } r)
         {
             if (VectorKind.TryFloats(r, 3, out var f)) node.Rotation = Euler.ToQuaternion(f[0], f[1], f[2]);
-            else Problem(scope.File, r.Line, $"\"rotation\" is Euler angles in degrees [x, y, z], not {ValueKind.Describe(r)}");
+            else Problem(scope.File, r.Line, ValueKind.FloatRangeProblem(r, 3) is { } why
+                ? $"\"rotation\": {why}" : $"\"rotation\" is Euler angles in degrees [x, y, z], not {ValueKind.Describe(r)}");
         }
         if (t.Get("scale") is { } s)
         {
             if (ValueKind.TryNumber(s, out var u) && Math.Abs(u) <= float.MaxValue) node.Scale = new Vector3((float)u);
             else if (VectorKind.TryFloats(s, 3, out var f)) node.Scale = new Vector3(f[0], f[1], f[2]);
-            else Problem(scope.File, s.Line, $"\"scale\" is [x, y, z] or one number, not {ValueKind.Describe(s)}");
+            else if (s.IsNumber) Problem(scope.File, s.Line, $"\"scale\": {s.Text} is out of range for a float (at most about 3.4e38 either way)");
+            else Problem(scope.File, s.Line, ValueKind.FloatRangeProblem(s, 3) is { } why
+                ? $"\"scale\": {why}" : $"\"scale\" is [x, y, z] or one number, not {ValueKind.Describe(s)}");
         }
     }
 
@@ -415,11 +445,15 @@ internal sealed partial class SceneCompiler
                 var ctx = new BindContext(this, f.Scope, $"field \"{f.Member.Name}\" of {comp.Type.Name}");
                 var kind = ValueKind.For(f.Member.Type);
                 if (kind is null) { Problem(f.Scope.File, f.Value.Line, TypeNames.Unsupported(f.Member)); continue; }
-                var plan = kind.Compile(f.Value, ctx);
+                var plan = ValueKind.CompileMember(kind, f.Member, f.Value, ctx);
                 if (plan is not null) comp.Fields.Add((f.Member, plan));
             }
         }
     }
+
+    /// <summary>Whether <paramref name="name"/> is a file in the content's <paramref name="folder"/>.</summary>
+    public bool ContentFileExists(string folder, string name) =>
+        File.Exists(Path.Combine(_library.Directory, folder.Replace('/', Path.DirectorySeparatorChar), name));
 
     // ------------------------------------------------------------ references
 

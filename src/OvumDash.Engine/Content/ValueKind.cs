@@ -66,6 +66,56 @@ internal abstract class ValueKind
         return null;
     }
 
+    /// <summary>
+    /// Compiles the value of a tunable <paramref name="member"/>, then checks what its attributes ask of it: the range of a
+    /// number (<see cref="TunableRangeAttribute"/>) and the file a name points at (<see cref="ContentFileAttribute"/>).
+    /// </summary>
+    public static ValuePlan? CompileMember(ValueKind kind, TunableMember member, JsonValue value, BindContext ctx)
+    {
+        var plan = kind.Compile(value, ctx);
+        if (plan is null) return null;
+        var info = member.Member;
+        if (value.IsNumber && Attribute.GetCustomAttribute(info, typeof(TunableRangeAttribute)) is TunableRangeAttribute range
+            && TryNumber(value, out var d) && (d < range.Min || d > range.Max))
+        {
+            ctx.Problem(value, $"{value.Text} is out of range; it goes from {Number(range.Min)} to {Number(range.Max)}");
+            return null;
+        }
+        if (value.IsString && value.Text!.Length > 0 && Attribute.GetCustomAttribute(info, typeof(ContentFileAttribute)) is ContentFileAttribute file)
+        {
+            var name = value.Text;
+            if (!SceneCompiler.IsValidName(name))
+            {
+                ctx.Problem(value, $"\"{Short(name)}\" is not a file name in {file.Folder}/ (letters, digits, spaces, '_', '-' and '.'; no folders)");
+                return null;
+            }
+            if (!ctx.ContentFileExists(file.Folder, name + file.Extension))
+            {
+                ctx.Problem(value, $"there is no file {file.Folder}/{name}{file.Extension}");
+                return null;
+            }
+        }
+        return plan;
+    }
+
+    private static string Number(double d) => d.ToString("0.###", CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// When <paramref name="value"/> is a list of <paramref name="size"/> numbers that fails only because one is beyond
+    /// a float's range (about ±3.4e38), what to say about it; otherwise null.
+    /// </summary>
+    internal static string? FloatRangeProblem(JsonValue value, int size)
+    {
+        if (!value.IsArray || value.Items.Count != size) return null;
+        for (int i = 0; i < size; i++)
+        {
+            var item = value.Items[i];
+            if (item.IsNumber && !(TryNumber(item, out var d) && Math.Abs(d) <= float.MaxValue))
+                return $"{item.Text} (item {i + 1}) is out of range for a float (at most about 3.4e38 either way)";
+        }
+        return null;
+    }
+
     private static bool IsOwnType(Type type) =>
         type.Namespace is not { } ns || !(ns == "System" || ns.StartsWith("System.", StringComparison.Ordinal) || ns.StartsWith("Microsoft.", StringComparison.Ordinal));
 
@@ -83,7 +133,11 @@ internal sealed class FloatKind(Type type) : ValueKind
 
     public override ValuePlan? Compile(JsonValue value, BindContext ctx)
     {
-        if (!TryNumber(value, out var d)) return Wrong(value, ctx);
+        if (!TryNumber(value, out var d))
+        {
+            if (value.IsNumber) { ctx.Problem(value, $"{value.Text} is out of range for a number"); return null; }
+            return Wrong(value, ctx);
+        }
         if (type == typeof(float))
         {
             if (Math.Abs(d) > float.MaxValue) { ctx.Problem(value, $"{value.Text} is too large for a float"); return null; }
@@ -154,13 +208,20 @@ internal sealed class VectorKind(int size) : ValueKind
 
     public override ValuePlan? Compile(JsonValue value, BindContext ctx)
     {
-        if (!TryFloats(value, size, out var f)) return Wrong(value, ctx);
+        if (!TryFloats(value, size, out var f)) return RangeOrWrong(value, size, ctx);
         return new ConstantPlan(size switch
         {
             2 => new Vector2(f[0], f[1]),
             3 => new Vector3(f[0], f[1], f[2]),
             _ => (object)new Vector4(f[0], f[1], f[2], f[3]),
         });
+    }
+
+    private ValuePlan? RangeOrWrong(JsonValue value, int size, BindContext ctx)
+    {
+        if (FloatRangeProblem(value, size) is not { } why) return Wrong(value, ctx);
+        ctx.Problem(value, why);
+        return null;
     }
 
     internal static bool TryFloats(JsonValue value, int size, out float[] floats)
@@ -181,8 +242,13 @@ internal sealed class RotationKind : ValueKind
 {
     public override string Expected => "Euler angles in degrees [x, y, z]";
 
-    public override ValuePlan? Compile(JsonValue value, BindContext ctx) =>
-        VectorKind.TryFloats(value, 3, out var f) ? new ConstantPlan(Euler.ToQuaternion(f[0], f[1], f[2])) : Wrong(value, ctx);
+    public override ValuePlan? Compile(JsonValue value, BindContext ctx)
+    {
+        if (VectorKind.TryFloats(value, 3, out var f)) return new ConstantPlan(Euler.ToQuaternion(f[0], f[1], f[2]));
+        if (FloatRangeProblem(value, 3) is not { } why) return Wrong(value, ctx);
+        ctx.Problem(value, why);
+        return null;
+    }
 }
 
 internal sealed class ColorKind : ValueKind
@@ -327,7 +393,7 @@ internal sealed class RecordKind(Type type) : ValueKind
             if (member is null) { ctx.Problem(p.Value, binding.Explain(p.Name)); ok = false; continue; }
             var kind = For(member.Type);
             if (kind is null) { ctx.Problem(p.Value, TypeNames.Unsupported(member)); ok = false; continue; }
-            var plan = kind.Compile(p.Value, ctx.Field(member.Name));
+            var plan = CompileMember(kind, member, p.Value, ctx.Field(member.Name));
             if (plan is null) ok = false;
             else fields.Add((member, plan));
         }

@@ -49,7 +49,7 @@ public sealed class World
         options ??= new WorldOptions();
         Tags = options.Tags ?? new TagRegistry();
         Random = new RandomSource(options.Seed);
-        Log = new Log();
+        Log = options.Log ?? new Log();
         Trace = options.Trace ?? TraceWriter.Disabled;
         Store = options.Store ?? new IntStore(null, Log, Trace);
         Store.Bind(this);

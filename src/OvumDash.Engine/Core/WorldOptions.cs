@@ -10,6 +10,9 @@ public sealed class WorldOptions
     public IReadOnlyList<string>? BuildList { get; init; }
     public ISceneSource? SceneSource { get; init; }
 
+    /// <summary>The world's log; a new one when null. An app passes its own so that start-up reports reach its outputs.</summary>
+    public Log? Log { get; init; }
+
     /// <summary>Seconds per physics step.</summary>
     public float FixedTimeStep { get; init; } = 0.02f;
 

@@ -22,11 +22,11 @@ public sealed class HeadlessRunner
 
     public float FrameTime { get; }
 
-    /// <summary>Runs frames until <paramref name="seconds"/> of run time have passed.</summary>
+    /// <summary>Runs frames until <paramref name="seconds"/> of run time have passed, or until the trace cannot be written.</summary>
     public void Run(float seconds)
     {
         long frames = (long)Math.Ceiling(seconds / FrameTime - 1e-6);
-        for (long i = 0; i < frames; i++) StepFrame();
+        for (long i = 0; i < frames && _world.Trace.Failure is null; i++) StepFrame();
     }
 
     /// <summary>Runs frames until <paramref name="until"/> holds or <paramref name="maxSeconds"/> pass; true when it held.</summary>

@@ -40,8 +40,12 @@ public sealed class InputScript
         string text;
         try
         {
-            if (!File.Exists(path)) throw new InputScriptException($"{path}: input file not found.");
-            text = File.ReadAllText(path);
+            if (!SafeFile.Exists(path)) throw new InputScriptException($"{path}: input file not found.");
+            text = SafeFile.ReadAllText(path, SafeFile.DocumentLimit);
+        }
+        catch (SafeFileException e)
+        {
+            throw new InputScriptException($"{path}: input file {e.Problem}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -104,8 +108,9 @@ public sealed class InputScript
                 if (!e.TryGetProperty("key", out var k) || k.ValueKind != JsonValueKind.String)
                     throw new InputScriptException($"{Where()}: a key entry needs \"key\", for example \"W\" or \"Space\".");
                 var name = k.GetString()!;
-                if (!Enum.TryParse<Key>(name, ignoreCase: true, out var key) || key == Key.None || int.TryParse(name, out _))
-                    throw new InputScriptException($"{Where()}: unknown key \"{name}\".");
+                // One key by its name: the enum parser would also take numbers and "A, B" (which sums to another key).
+                if (KeyNamed(name) is not Key key)
+                    throw new InputScriptException($"{Where()}: unknown key \"{name}\"; write one key name, for example \"W\" or \"Space\".");
                 float dur = Number(e, "for", Where, required: true);
                 if (dur <= 0) throw new InputScriptException($"{Where()}: \"for\" must be more than 0.");
                 return new InputStep(InputStepKind.Key, at, dur, Vector2.Zero, key, null, index);
@@ -119,6 +124,19 @@ public sealed class InputScript
             default:
                 throw new InputScriptException($"{Where()}: unknown action \"{d.GetString()}\"; use tap, drag, key or click.");
         }
+    }
+
+    private static readonly string[] KeyNames = Enum.GetNames<Key>();
+
+    private static Key? KeyNamed(string name)
+    {
+        foreach (var n in KeyNames)
+            if (string.Equals(n, name, StringComparison.OrdinalIgnoreCase))
+            {
+                var key = Enum.Parse<Key>(n);
+                return key == Key.None ? null : key;
+            }
+        return null;
     }
 
     private static float Number(JsonElement e, string name, Func<string> where, bool required)

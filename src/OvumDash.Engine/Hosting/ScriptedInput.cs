@@ -21,9 +21,12 @@ public sealed class ScriptedInput
 
     private readonly InputScript _script;
     private readonly HashSet<Key> _keys = [];
-    private readonly bool[] _clicked;
+    private readonly List<int> _heldKeys = [];
     private readonly Touch[] _touch;
     private int _holder = -1;
+    private int _latestTouch = -1;
+    private int _nextDue;
+    private int _nextClick;
     private double _pressedAt;
     private bool _arrived;
     private Vector2 _finger;
@@ -33,9 +36,14 @@ public sealed class ScriptedInput
     public ScriptedInput(InputScript script)
     {
         _script = script;
-        _clicked = new bool[script.Steps.Count];
         _touch = new Touch[script.Steps.Count];
     }
+
+    /// <summary>
+    /// Steps looked at so far by <see cref="Feed"/> and <see cref="Clicks"/>, each step once plus the keys still held:
+    /// a long script costs no more per frame than a short one.
+    /// </summary>
+    internal long StepVisits { get; private set; }
 
     /// <summary>Feeds the state at run time <paramref name="t"/> (unscaled seconds, the end of the frame about to run).</summary>
     public void Feed(World world, float t)
@@ -46,23 +54,30 @@ public sealed class ScriptedInput
             _mouse = centre;
             _mouseKnown = true;
         }
-        _keys.Clear();
-        int due = -1;
-        for (int i = 0; i < _script.Steps.Count; i++)
+        // Steps are sorted by time: only those that came due since the last frame are new; earlier ones are either
+        // finished or among the keys still held and the finger's current or latest entry.
+        var steps = _script.Steps;
+        for (; _nextDue < steps.Count && steps[_nextDue].At <= t; _nextDue++)
         {
-            var s = _script.Steps[i];
-            if (s.At > t) break;
-            if (s.Kind == InputStepKind.Key)
+            StepVisits++;
+            var s = steps[_nextDue];
+            if (s.Kind == InputStepKind.Key) _heldKeys.Add(_nextDue);
+            else if (s.Kind is InputStepKind.Tap or InputStepKind.Drag)
             {
-                if (t < s.At + s.For) _keys.Add(s.Key);
-            }
-            else if (s.Kind is InputStepKind.Tap or InputStepKind.Drag && _touch[i] != Touch.Done)
-            {
-                // Steps are sorted by time: the last one due wins, earlier ones that never got the finger are dropped.
-                if (due >= 0 && due != _holder) _touch[due] = Touch.Done;
-                due = i;
+                // The last one due wins; an earlier one that never got the finger is dropped.
+                if (_latestTouch >= 0 && _latestTouch != _holder) _touch[_latestTouch] = Touch.Done;
+                _latestTouch = _nextDue;
             }
         }
+        _keys.Clear();
+        for (int k = _heldKeys.Count - 1; k >= 0; k--)
+        {
+            StepVisits++;
+            var s = steps[_heldKeys[k]];
+            if (t < s.At + s.For) _keys.Add(s.Key);
+            else _heldKeys.RemoveAt(k);
+        }
+        int due = _latestTouch >= 0 && _touch[_latestTouch] != Touch.Done ? _latestTouch : -1;
 
         bool down;
         var previous = _finger;
@@ -124,13 +139,12 @@ public sealed class ScriptedInput
     /// <summary>Presses the buttons whose time has come; call after the frame ran, so a press sees the frame's state.</summary>
     public void Clicks(World world, float t)
     {
-        for (int i = 0; i < _script.Steps.Count; i++)
+        var steps = _script.Steps;
+        for (; _nextClick < steps.Count && steps[_nextClick].At <= t; _nextClick++)
         {
-            var s = _script.Steps[i];
-            if (s.At > t) break;
-            if (s.Kind != InputStepKind.Click || _clicked[i]) continue;
-            _clicked[i] = true;
-            Press(world, s.Object!);
+            StepVisits++;
+            var s = steps[_nextClick];
+            if (s.Kind == InputStepKind.Click) Press(world, s.Object!);
         }
     }
 

@@ -6,6 +6,8 @@ namespace OvumDash.Engine;
 /// <summary>
 /// The run's trace: one JSON object per line, each with the frame number and the game time, then the event's fields.
 /// A disabled trace costs one flag test per event. The output is deterministic for a fixed frame time and seed.
+/// A write that fails (a full disk) never reaches the game: the trace stops writing and keeps the reason in
+/// <see cref="Failure"/>, which the runners check to end the run.
 /// </summary>
 public sealed class TraceWriter : IDisposable
 {
@@ -38,6 +40,9 @@ public sealed class TraceWriter : IDisposable
 
     public bool IsEnabled { get; }
 
+    /// <summary>Why the trace could not be written, once a write failed; later lines are dropped.</summary>
+    public string? Failure { get; private set; }
+
     /// <summary>Lines written so far, when the trace keeps them.</summary>
     public IReadOnlyList<string> Lines => _memory ?? (IReadOnlyList<string>)[];
 
@@ -61,11 +66,18 @@ public sealed class TraceWriter : IDisposable
         w.WriteEndObject();
         w.Flush();
         _lineBuffer!.WriteByte((byte)'\n');
-        if (_stream is not null)
+        if (_stream is not null && Failure is null)
         {
-            _lineBuffer.Position = 0;
-            _lineBuffer.CopyTo(_stream);
-            _stream.Flush();
+            try
+            {
+                _lineBuffer.Position = 0;
+                _lineBuffer.CopyTo(_stream);
+                _stream.Flush();
+            }
+            catch (IOException e)
+            {
+                Failure = e.Message;
+            }
         }
         if (_memory is not null)
             _memory.Add(Encoding.UTF8.GetString(_lineBuffer.GetBuffer(), 0, (int)_lineBuffer.Length - 1));
@@ -76,7 +88,9 @@ public sealed class TraceWriter : IDisposable
     public void Dispose()
     {
         _writer?.Dispose();
-        if (_ownsStream) _stream?.Dispose();
+        if (!_ownsStream || _stream is null) return;
+        try { _stream.Dispose(); }
+        catch (IOException e) { Failure ??= e.Message; }
     }
 }
 

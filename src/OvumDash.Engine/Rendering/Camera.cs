@@ -18,6 +18,33 @@ public sealed class Camera : Component
     /// <summary>Vertical field of view in degrees (perspective only); the horizontal one follows from the aspect.</summary>
     [Tunable] public float FieldOfView { get; set; } = 60f;
 
+    /// <summary>
+    /// Widest horizontal field of view in degrees (perspective only; 0 for no limit). On a screen wide enough to pass
+    /// it the vertical field narrows instead, so a landscape window frames the same scene a portrait one does rather
+    /// than showing what lies beside it.
+    /// </summary>
+    [Tunable] public float MaxHorizontalFieldOfView { get; set; }
+
+    /// <summary>
+    /// A shift of the drawn view in the camera's own axes (x right, y up, z forward), for a shake. Presentation only:
+    /// the transform, and everything game logic reads from it, stays where the camera really is.
+    /// </summary>
+    public Vector3 ViewOffset { get; set; }
+
+    /// <summary>The vertical field of view in degrees on the current screen, after <see cref="MaxHorizontalFieldOfView"/>.</summary>
+    public float VerticalFieldOfView => VerticalFieldOfViewFor(Aspect);
+
+    /// <summary>The vertical field of view in degrees at width-over-height <paramref name="aspect"/>.</summary>
+    public float VerticalFieldOfViewFor(float aspect)
+    {
+        float fov = FieldOfView;
+        float max = MaxHorizontalFieldOfView;
+        if (Orthographic || !(max > 0f) || !(aspect > 0f)) return fov;
+        float tanHalf = MathF.Tan(fov * (MathF.PI / 360f));
+        float tanMax = MathF.Tan(Math.Clamp(max, 0.1f, 179f) * (MathF.PI / 360f));
+        return tanHalf * aspect <= tanMax ? fov : MathF.Atan(tanMax / aspect) * (360f / MathF.PI);
+    }
+
     /// <summary>Half the height of the view in world units (orthographic only).</summary>
     [Tunable] public float OrthographicSize { get; set; } = 5f;
 
@@ -65,7 +92,7 @@ public sealed class Camera : Component
     {
         float aspect = Aspect;
         if (Orthographic) return new Vector2(OrthographicSize * aspect, OrthographicSize);
-        float t = MathF.Tan(FieldOfView * (MathF.PI / 360f)) * depth;
+        float t = MathF.Tan(VerticalFieldOfViewFor(aspect) * (MathF.PI / 360f)) * depth;
         return new Vector2(t * aspect, t);
     }
 

@@ -14,4 +14,13 @@ public sealed class DisplaySettings
 
     /// <summary>Whether the mouse cursor shows over the window (the pause screen always shows it).</summary>
     public bool CursorVisible { get; set; } = true;
+
+    /// <summary>
+    /// A host screen the game asks to open (a settings button), taken by the window host at its next frame, which
+    /// sets it back to <see cref="HostScreen.None"/>. The world waits while the screen is open.
+    /// </summary>
+    public HostScreen RequestedScreen { get; set; }
+
+    /// <summary>The entries of the host's settings panel, in order; the game fills it.</summary>
+    public List<SettingToggle> Toggles { get; } = [];
 }

@@ -14,8 +14,11 @@ public sealed class ParticleBurst : Component
     private Particle[] _particles = [];
     private int _alive;
 
+    /// <summary>Most particles one burst may have in content files.</summary>
+    public const int MaxCount = 10_000;
+
     /// <summary>Particles per burst.</summary>
-    [Tunable] public int Count { get; set; } = 24;
+    [Tunable, TunableRange(0, MaxCount)] public int Count { get; set; } = 24;
 
     /// <summary>Range of lifetimes in seconds: minimum in x, maximum in y.</summary>
     [Tunable] public Vector2 Lifetime { get; set; } = new(0.6f, 1.1f);

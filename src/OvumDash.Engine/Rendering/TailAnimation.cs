@@ -17,7 +17,7 @@ public sealed class TailAnimation : Component
     private int _pointCount;
     private float _phase;
 
-    [Tunable] public int SegmentCount { get; set; } = 12;
+    [Tunable, TunableRange(0, MaxSegments)] public int SegmentCount { get; set; } = 12;
 
     /// <summary>Length of one segment in local units.</summary>
     [Tunable] public float SegmentLength { get; set; } = 0.12f;

@@ -1,14 +1,23 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Text;
 
 namespace OvumDash.Engine;
 
 /// <summary>
 /// Replaces a file so that a crash or a failed write leaves either the old or the new content, never a torn one: the
-/// new content goes to a temporary file beside it, is flushed to disk and is then renamed over the old file.
+/// new content goes to a temporary file beside it, is flushed to disk and is then renamed over the old file. The
+/// temporary file's name carries the writer's process id, so the leftovers of a killed writer can be told from a
+/// write in progress (<see cref="RemoveStaleTemporaries"/>). Appends (<see cref="AppendLines"/>) land as whole lines
+/// even when several processes share the file.
 /// </summary>
 public static class AtomicFile
 {
+    private const string TempSuffix = ".tmp";
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
+    /// <summary>The temporary file a write of <paramref name="fileName"/> by process <paramref name="processId"/> uses.</summary>
+    public static string TemporaryName(string fileName, int processId) => $".{fileName}.{processId}{TempSuffix}";
 
     /// <summary>
     /// Writes the new content through <paramref name="write"/>, creating the folder if needed. A failure removes the
@@ -20,7 +29,7 @@ public static class AtomicFile
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(dir);
-        var tmp = Path.Combine(dir, $".{Path.GetFileName(full)}.{Environment.ProcessId}.tmp");
+        var tmp = Path.Combine(dir, TemporaryName(Path.GetFileName(full), Environment.ProcessId));
         try
         {
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -52,4 +61,86 @@ public static class AtomicFile
         using var writer = new StreamWriter(stream, Utf8, leaveOpen: true);
         foreach (var line in lines) writer.WriteLine(line);
     });
+
+    /// <summary>
+    /// Removes the temporary files of interrupted writes in <paramref name="folder"/>: those whose writing process no longer
+    /// runs. A file of a live process (this one included) is left alone, as it may be a write in progress. Returns the
+    /// number removed; a file that cannot be removed is skipped.
+    /// </summary>
+    public static int RemoveStaleTemporaries(string folder)
+    {
+        string[] candidates;
+        try { candidates = Directory.GetFiles(folder, "." + "*" + TempSuffix); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return 0; }
+        int removed = 0;
+        foreach (var path in candidates)
+        {
+            if (WriterOf(Path.GetFileName(path)) is not int pid || pid == Environment.ProcessId || IsRunning(pid)) continue;
+            try
+            {
+                File.Delete(path);
+                removed++;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        return removed;
+    }
+
+    /// <summary>The process id in a temporary file's name (".NAME.PID.tmp"), or null for any other file.</summary>
+    private static int? WriterOf(string name)
+    {
+        if (!name.StartsWith('.') || !name.EndsWith(TempSuffix, StringComparison.Ordinal)) return null;
+        var stem = name[..^TempSuffix.Length];
+        int dot = stem.LastIndexOf('.');
+        if (dot <= 0) return null;
+        return int.TryParse(stem.AsSpan(dot + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var pid) && pid > 0 ? pid : null;
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var p = Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException) { return false; }
+        catch (InvalidOperationException) { return false; }
+        // Not allowed to look: treat it as alive and keep the file.
+        catch (System.ComponentModel.Win32Exception) { return true; }
+        catch (NotSupportedException) { return true; }
+    }
+
+    /// <summary>
+    /// Appends <paramref name="lines"/> (each ended by a line feed) in one write while holding the file exclusively, so
+    /// that processes appending at the same time never interleave or overwrite each other's lines. A file held by another
+    /// appender is retried for a short while; then the <see cref="IOException"/> is thrown. Something at the path that is
+    /// not a regular file is refused with a <see cref="SafeFileException"/>.
+    /// </summary>
+    public static void AppendLines(string path, IEnumerable<string> lines)
+    {
+        var text = new StringBuilder();
+        foreach (var line in lines) text.Append(line).Append('\n');
+        if (text.Length == 0) return;
+        var bytes = Utf8.GetBytes(text.ToString());
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (dir is not null) Directory.CreateDirectory(dir);
+        // Opening a pipe for writing would wait for a reader forever.
+        if (SafeFile.Exists(path)) SafeFile.CheckRegular(path);
+        for (int attempt = 0; ; attempt++)
+        {
+            FileStream fs;
+            try
+            {
+                // Exclusive sharing locks the file against the other appenders; the end is found after the lock is held.
+                fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.None, bufferSize: 0);
+            }
+            catch (IOException) when (attempt < 200 && File.Exists(path))
+            {
+                Thread.Sleep(attempt < 20 ? 1 : 5);
+                continue;
+            }
+            using (fs) fs.Write(bytes, 0, bytes.Length);
+            return;
+        }
+    }
 }

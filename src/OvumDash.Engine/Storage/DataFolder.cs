@@ -24,11 +24,15 @@ public static class DataFolder
         return Path.Combine(baseDir, AppFolder);
     }
 
-    /// <summary>Resolves the folder and creates it when missing.</summary>
+    /// <summary>
+    /// Resolves the folder, creates it when missing and removes the temporary files that interrupted saves of earlier
+    /// runs left behind (never those of a process still running).
+    /// </summary>
     public static string Ensure(string? commandLineOverride = null)
     {
         var dir = Resolve(commandLineOverride);
         Directory.CreateDirectory(dir);
+        AtomicFile.RemoveStaleTemporaries(dir);
         return dir;
     }
 }

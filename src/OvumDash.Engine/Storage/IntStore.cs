@@ -5,8 +5,10 @@ namespace OvumDash.Engine;
 /// <summary>
 /// The persistent key-value store of integers. Values live in memory until <see cref="Save"/>, which replaces the file
 /// atomically (temporary file, flushed to disk, renamed over the old one): a crash mid-save leaves the old or the new values.
-/// A missing file starts the store empty; an empty or unreadable one also starts it empty, is kept beside it as a
-/// ".corrupt-..." copy and is reported in the log, so a later save never silently wipes what was there.
+/// A missing file starts the store empty; an empty or malformed one also starts it empty, is kept beside it as a
+/// ".corrupt-..." copy and is reported in the log, so a later save never silently wipes what was there. A file that
+/// cannot be read at all (permissions, an input/output error, not a regular file, far too large) or whose copy cannot be
+/// made is never overwritten: the store then runs without saving for the whole run, and says so once.
 /// </summary>
 public sealed class IntStore
 {
@@ -34,6 +36,9 @@ public sealed class IntStore
 
     /// <summary>What went wrong reading the file at start-up, or null when it was read (or absent).</summary>
     public string? LoadProblem { get; private set; }
+
+    /// <summary>False when the file could not be read or kept aside at start-up: saves then leave it untouched.</summary>
+    public bool CanSave { get; private set; } = true;
 
     /// <summary>Connects the store to the world that owns it: the log for reports and the trace for saves.</summary>
     internal void Bind(World world)
@@ -70,6 +75,7 @@ public sealed class IntStore
     /// </summary>
     public bool Save()
     {
+        if (!CanSave) return false;
         bool ok = FilePath is null || TryWrite(FilePath);
         if (ok && _trace.IsEnabled && _world is not null)
         {
@@ -107,12 +113,17 @@ public sealed class IntStore
         string text;
         try
         {
-            if (!File.Exists(path)) return;
-            text = File.ReadAllText(path);
+            if (!SafeFile.Exists(path)) return;
+            text = SafeFile.ReadAllText(path, SafeFile.SmallLimit);
+        }
+        catch (SafeFileException e)
+        {
+            Refuse(path, e.Problem);
+            return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Recover(path, $"could not be read ({e.Message})");
+            Refuse(path, $"could not be read ({e.Message})");
             return;
         }
         if (string.IsNullOrWhiteSpace(text))
@@ -139,6 +150,14 @@ public sealed class IntStore
         foreach (var (k, v) in read) _values[k] = v;
     }
 
+    /// <summary>A file that could not be read is the player's and stays as it is: this run keeps its progress in memory only.</summary>
+    private void Refuse(string path, string problem)
+    {
+        LoadProblem = problem;
+        CanSave = false;
+        Report($"Saved progress at {path} {problem}; started with empty progress, and this run saves nothing so that the file stays as it is.");
+    }
+
     /// <summary>Keeps a copy of a bad file (the next save replaces it) and reports it; the store starts empty.</summary>
     private void Recover(string path, string problem)
     {
@@ -156,9 +175,11 @@ public sealed class IntStore
             copy = null;
         }
         LoadProblem = problem;
+        // Without a copy the bad file is all that is left of the progress: it must not be replaced.
+        CanSave = copy is not null;
         Report(copy is not null
             ? $"Saved progress at {path} {problem}; kept a copy at {copy} and started with empty progress."
-            : $"Saved progress at {path} {problem}; no copy could be kept; started with empty progress.");
+            : $"Saved progress at {path} {problem}; no copy could be kept, so this run starts with empty progress and saves nothing.");
     }
 
     private void Report(string message)

@@ -3,7 +3,8 @@ namespace OvumDash.Engine;
 /// <summary>
 /// A pressable area of the screen user interface. A press that starts and ends on the button (a click or a tap)
 /// raises <see cref="OnClick"/>; the topmost element under the pointer takes the press. Input files press it by
-/// its object's name. While held it tints the images of its object by <see cref="PressedTint"/>.
+/// its object's name. While held it tints the images of its object by <see cref="PressedTint"/>. Each click plays
+/// <see cref="ClickSound"/>.
 /// </summary>
 public sealed class UiButton : UiElement, IClickable
 {
@@ -14,6 +15,21 @@ public sealed class UiButton : UiElement, IClickable
 
     [Tunable] public Color PressedTint { get; set; } = new(0.82f, 0.82f, 0.86f);
 
+    /// <summary>The sound effect of a click, "button" unless the button names its own; empty clicks silently.</summary>
+    [Tunable, ContentFile("sounds", Extension = ".wav")]
+    public string? ClickSound
+    {
+        get => _clickSound;
+        set
+        {
+            _clickSound = value;
+            _clickId = default;
+        }
+    }
+
+    private string? _clickSound = "button";
+    private SoundId _clickId;
+
     /// <summary>True while a press that started on this button is held over it.</summary>
     public bool IsPressed { get; internal set; }
 
@@ -23,6 +39,11 @@ public sealed class UiButton : UiElement, IClickable
     public void Click()
     {
         if (!CanClick) return;
+        if (!string.IsNullOrEmpty(_clickSound))
+        {
+            if (!_clickId.IsValid) _clickId = World.Audio.Sound(_clickSound);
+            World.Audio.Play(_clickId);
+        }
         OnClick?.Invoke();
     }
 

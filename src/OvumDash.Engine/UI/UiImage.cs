@@ -13,7 +13,7 @@ public sealed class UiImage : UiElement
     [Tunable] public Color Color { get; set; } = Color.White;
 
     /// <summary>Picture file under content/sprites (for example "gift.png"); empty for a plain shape.</summary>
-    [Tunable]
+    [Tunable, ContentFile("sprites")]
     public string Sprite
     {
         get => _sprite;

@@ -7,7 +7,10 @@ using Utilities.Extensions;
 /// </summary>
 public class LevelManager : Singleton<LevelManager>
 {
-    [Tunable] private int tutorialLevels = 3;
+    /// <summary>The lowest build index of the shuffled order unless a scene sets <c>tutorialLevels</c>.</summary>
+    public const int DefaultTutorialLevels = 3;
+
+    [Tunable] private int tutorialLevels = DefaultTutorialLevels;
     [Tunable] private int level = 1;
 
     /// <summary>Build indices still to be played; shared by the sequential and the shuffled step and kept for the process.</summary>
@@ -63,7 +66,16 @@ public class LevelManager : Singleton<LevelManager>
         if (indexes.Count == 0)
         {
             for (int i = tutorialLevels; i < n; i++) indexes.Add(i);
-            var shuffled = indexes.Shuffle(seed)!;
+            List<int> shuffled;
+            try { shuffled = indexes.Shuffle(seed)!; }
+            catch (ArgumentOutOfRangeException e)
+            {
+                // No scene from tutorialLevels on (a build list too short for the shuffled order; validate warns of it):
+                // the shuffle's error is reported and the game goes on with the levels it has, in order, instead of stopping.
+                World.Log.Warning($"{e.Message} (no level scene from build index {tutorialLevels} on, {n} scenes in the build); playing the levels in order.");
+                _NextSceneLoop();
+                return;
+            }
             var rebuilt = new List<int>(shuffled.Count + 1);
             if (buildIndex < n) rebuilt.Add(buildIndex);
             else World.Log.Warning($"Saved BuildIndex {buildIndex} is outside the build list (0 to {n - 1}); the shuffled order starts without it.");
@@ -94,6 +106,19 @@ public class LevelManager : Singleton<LevelManager>
         currentScene = indexes[at];
         SaveManager.Instance.Save();
         scenes.Load(currentScene);
+    }
+
+    /// <summary>
+    /// What a build list of <paramref name="sceneCount"/> scenes lacks for the shuffled order, for the validator to warn
+    /// about; null when it has what it needs. The game still plays such a list (the levels it has, in order).
+    /// </summary>
+    public static string? BuildListWarning(int sceneCount, int tutorialLevels, bool isShuffled)
+    {
+        // A list without any level scene is reported by the game itself when it is asked for a level.
+        if (!isShuffled || sceneCount < 2 || sceneCount > tutorialLevels) return null;
+        return $"the build list has {sceneCount} scene{(sceneCount == 1 ? "" : "s")}, but the shuffled order from level {sceneCount} on plays "
+            + $"build indices from tutorialLevels ({tutorialLevels}) on, and there is none; the game then replays levels in order. "
+            + "Add level scenes or lower tutorialLevels of the LevelManager";
     }
 
     /// <summary>Reloads the active scene by its name; nothing is saved and the level stays.</summary>

@@ -13,15 +13,30 @@ public class SaveManager : Singleton<SaveManager>
     private const string SeedKey = "Seed";
     private const string BuildIndexKey = "BuildIndex";
 
+    private bool startedUp;
+
     protected override void OnFirstFrame()
     {
+        if (!startedUp) StartUp(saveFirstRun: true);
+    }
+
+    /// <summary>
+    /// For a run that opens straight in a level scene (development): loads the saved progress and applies the start level
+    /// before that scene's components ask for the level, as the entry scene would. A first run saves nothing here, so only
+    /// what play reaches (the next-level trigger's save) is written.
+    /// </summary>
+    public static void StartUpBeforeLevelScene() => Instance.StartUp(saveFirstRun: false);
+
+    private void StartUp(bool saveFirstRun)
+    {
+        startedUp = true;
         Clock.TargetFrameRate = 45;
         World.Log.Enabled = false;
         bool returning = World.Store.HasKey(LevelKey);
         if (returning) Load();
         // A development start level replaces the loaded one, and a first run records it instead of level 1.
         if (DevelopmentOptions.StartLevel is int level) LevelManager.Instance.Level = level;
-        if (!returning) Save();
+        if (!returning && saveFirstRun) Save();
         if (DevelopmentOptions.KeepLog) World.Log.Enabled = true;
     }
 

@@ -14,6 +14,10 @@ public class BonusState : State
     private readonly float enterSpeed;
     private readonly float positionCorrection;
     private PlayerSperm PlayerSperm = null!;
+    private SoundId bonusTapSound;
+
+    /// <summary>Semitones of each bonus tap's knock: up the major scale, so the push into the egg climbs to its end.</summary>
+    private static readonly int[] TapSteps = [0, 2, 4, 5, 7, 9, 11];
 
     public BonusState(PlayerSperm player, StateMachine stateMachine, object? anim, Transform spermTransform,
         int tapsRequiredToFinish, float howMuchToGoInsideTobeCovered, float enterSpeed, float positionCorrection)
@@ -34,6 +38,8 @@ public class BonusState : State
         PlayerSperm = player.World.FindComponent<PlayerSperm>()!;
         PositionCorrection();
         tapCount = 0;
+        player.World.Audio.Play("egg");
+        bonusTapSound = player.World.Audio.Sound("bonus-tap");
         PlayerSperm.TapTapCanvas.SetActive(true);
         SpermInputController.onTapStatic += GoingInside;
     }
@@ -46,6 +52,9 @@ public class BonusState : State
         float z = spermTransform.Position.Z;
         float sy = spermTransform.LocalScale.Y;
         tapCount++;
+        int step = tapCount - 1;
+        int semitones = TapSteps[step % TapSteps.Length] + 12 * (step / TapSteps.Length);
+        player.World.Audio.Play(bonusTapSound, 1f, MathF.Pow(2f, Math.Min(semitones, 24) / 12f));
         spermTransform.TweenPositionZ(z + sy * howMuchToGoInsideTobeCovered / tapsRequiredToFinish, enterSpeed);
         if (tapCount >= tapsRequiredToFinish) stateMachine.NextState(player.GameWonState);
     }

@@ -16,7 +16,11 @@ public class IdleState : State
         SpermInputController.onTapStatic += StartGame;
     }
 
-    private void StartGame() => stateMachine.NextState(player.StartGameState);
+    private void StartGame()
+    {
+        player.World.Audio.Play("tap");
+        stateMachine.NextState(player.StartGameState);
+    }
 
     public override void Exit()
     {

@@ -14,6 +14,7 @@ public class PlayModeState : State
     private readonly float speedOnZ;
     private readonly CharacterController characterController;
     private readonly SpermrInputSystem system;
+    private readonly SteeringWhoosh whoosh;
     private SceneObject? TapTapCanvas;
     private PlayerSperm? playerSperm;
     private Vector2 previousValue;
@@ -31,6 +32,7 @@ public class PlayModeState : State
         this.clampX = clampX;
         this.clampY = clampY;
         this.rotationOnXY = rotationOnXY;
+        whoosh = new SteeringWhoosh(player.World);
     }
 
     public override void Enter()
@@ -44,7 +46,9 @@ public class PlayModeState : State
 
     private void Move()
     {
-        var drag = system.Movement.Move.ReadVector2() * speedOnXY;
+        var input = system.Movement.Move.ReadVector2();
+        whoosh.Feed(input);
+        var drag = input * speedOnXY;
         var motion = new Vector3(drag.X, drag.Y, speedOnZ) * player.World.Clock.DeltaTime;
         characterController.Move(motion);
     }

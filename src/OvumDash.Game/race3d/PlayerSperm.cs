@@ -7,7 +7,7 @@ namespace _3D;
 /// The player's sperm in a 3D race. Builds its seven states once before its first frame, runs the current one every frame,
 /// clamps its position, forwards trigger contacts to the current state and announces speed changes.
 /// </summary>
-public class PlayerSperm : Component
+public class PlayerSperm : Component, OvumDash.Game.IRacer
 {
     [NotTunable] public object? anim;
     public TailAnimation tail = null!;
@@ -71,6 +71,11 @@ public class PlayerSperm : Component
             speedOnZ = value;
         }
     }
+
+    /// <summary>Racing until it dies; the race is along +z.</summary>
+    bool OvumDash.Game.IRacer.IsRacing => !DeathState.IsOnDeathState;
+
+    float OvumDash.Game.IRacer.RaceDistance => Transform.Position.Z;
 
     protected override void OnCreated()
     {

@@ -11,6 +11,8 @@ public class StartGameState : State
     // The same moment on the world clock, in double: float seconds since load lose the last frame of the phase to
     // rounding (25 frames of 0.02 s after a start at 0.1 s read as 0.49999996 s).
     private double startClock;
+    private int boosts;
+    private OvumDash.Engine.SoundId boostSound;
 
     public StartGameState(PlayerSperm player, StateMachine stateMachine, object? anim,
         float defaultSpeedOnZ, float returnTimeForOnDefaultZ, float accelerateValue, float accelerateTime, float wavingSpeed)
@@ -24,11 +26,18 @@ public class StartGameState : State
 
     public override void Enter()
     {
+        boosts = 0;
+        boostSound = player.World.Audio.Sound("boost");
         TimerStarted();
         SpermInputController.onTapStatic += Accelerate;
     }
 
-    private void Accelerate() => player.SpeedOnZ += accelerateValue;
+    private void Accelerate()
+    {
+        player.SpeedOnZ += accelerateValue;
+        // Each boost of the phase a little higher, up to a fifth above the first.
+        player.World.Audio.Play(boostSound, 1f, MathF.Pow(2f, Math.Min(boosts++, 7) / 12f));
+    }
 
     private void TimerStarted()
     {

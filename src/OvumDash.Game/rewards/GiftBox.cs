@@ -29,6 +29,9 @@ public class GiftBox : Component
     protected override void OnFirstFrame()
     {
         giftManager.filledAmount += singleFillAmount;
+        giftManager.Save();
+        // The bar's climb; the share that fills it sounds a fourth higher.
+        World.Audio.Play(World.Audio.Sound("gift-fill"), 1f, giftManager.filledAmount >= 1f ? 1.335f : 1f);
         if (fillColor is null) return;
         var image = fillColor;
         World.Tweens.Float(image.FillAmount, giftManager.filledAmount, time, v => image.FillAmount = Math.Min(v, 1f)).BindTo(this);
@@ -50,7 +53,11 @@ public class GiftBox : Component
             doItOnce = false;
             World.Tweens.After(nextLevelCallDelay, NextLevelButtonEnabler).BindTo(this);
         }
-        if (giftManager.filledAmount >= 1f) giftManager.filledAmount = 0f;
+        if (giftManager.filledAmount >= 1f)
+        {
+            giftManager.filledAmount = 0f;
+            giftManager.Save();
+        }
     }
 
     /// <summary>The claim button: hides the gift box, shows the baby picture and counts the gift.</summary>
@@ -59,6 +66,7 @@ public class GiftBox : Component
         giftBox?.SetActive(false);
         babyImage?.Object.SetActive(true);
         giftManager.giftReceived += 1;
+        giftManager.Save();
     }
 
     private void NextLevelButtonEnabler() => nextLevelButton?.SetActive(true);

@@ -1,10 +1,17 @@
+using OvumDash.Engine;
+using OvumDash.Game;
+
 namespace Managers;
 
-/// <summary>Progress of the gift bar and the number of gifts claimed; lives for the process.</summary>
+/// <summary>
+/// Progress of the gift bar and the number of gifts claimed. Kept for the process and, when the world saves to a data
+/// folder, in its own file there (<see cref="GiftProgressFile"/>), read when the service is created.
+/// </summary>
 public class GiftManager : Singleton<GiftManager>
 {
     public float filledAmount;
     public int giftReceived;
+    private GiftProgressFile? _file;
 
     public float FilledAmount
     {
@@ -17,4 +24,17 @@ public class GiftManager : Singleton<GiftManager>
         get => giftReceived;
         set => giftReceived = value;
     }
+
+    protected override void PersonalAwake()
+    {
+        // A duplicate (disabled until it goes) keeps its hands off the file.
+        if (!Enabled) return;
+        var dir = GameSettings.DataFolderOf(World);
+        if (dir is null) return;
+        _file = new GiftProgressFile(System.IO.Path.Combine(dir, GiftProgressFile.FileName), World.Log);
+        (filledAmount, giftReceived) = _file.Load();
+    }
+
+    /// <summary>Writes the current progress to the data folder, if the world has one.</summary>
+    public void Save() => _file?.Save(filledAmount, giftReceived);
 }

@@ -8,7 +8,7 @@ namespace OvumDash.Game;
 /// <summary>
 /// The player's settings, kept in <see cref="FileName"/> in the data folder next to the saved progress (the progress store
 /// holds only the three progress keys). Unknown entries are kept when the file is rewritten; an unreadable file is copied
-/// aside, reported, and replaced by defaults. No secrets are kept here: tokens come from the environment only.
+/// aside, reported in one line, and replaced by defaults; a file that cannot be read (or copied) is left alone. No secrets are kept here: tokens come from the environment only.
 /// </summary>
 public sealed class GameSettings
 {
@@ -93,10 +93,19 @@ public sealed class GameSettings
     /// <summary>Address of the analytics collector, if the player's installation names one.</summary>
     public string? AnalyticsUrl => _values[AnalyticsUrlKey] is JsonValue v && v.TryGetValue<string>(out var s) ? s : null;
 
+    /// <summary>
+    /// False when the file at start-up could not be read, or was unreadable and no copy of it could be kept: changes then
+    /// hold for this run only, so the player's file is never replaced by defaults.
+    /// </summary>
+    public bool CanSave { get; private set; } = true;
+
+    /// <summary>What was wrong with the file at start-up (one line, naming the file), or null.</summary>
+    public string? LoadProblem { get; private set; }
+
     /// <summary>Replaces the file atomically; a failure is reported and the setting stays in memory for this run.</summary>
     public void Save()
     {
-        if (FilePath is null) return;
+        if (FilePath is null || !CanSave) return;
         try { AtomicFile.WriteAllText(FilePath, _values.ToJsonString(new JsonSerializerOptions { WriteIndented = true })); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -106,34 +115,95 @@ public sealed class GameSettings
 
     private void Load(string path)
     {
-        if (!File.Exists(path)) return;
+        if (!SafeFile.Exists(path)) return;
         string text;
-        try { text = File.ReadAllText(path); }
+        try { text = SafeFile.ReadAllText(path, SafeFile.SmallLimit); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Report($"Settings at {path} could not be read ({e.Message}); using the defaults.");
+            // Not read, so not known to be bad: it stays as it is, and this run does not write over it.
+            CanSave = false;
+            var why = e is SafeFileException safe ? safe.Problem : $"could not be read ({e.Message})";
+            Problem($"Settings at {path} {why}; using the defaults, and changes hold for this run only.");
             return;
         }
         if (string.IsNullOrWhiteSpace(text)) return;
+        JsonObject obj;
         try
         {
-            if (JsonNode.Parse(text) is not JsonObject obj) throw new JsonException("the top level is not an object");
-            foreach (var (key, value) in obj.ToList())
-            {
-                obj.Remove(key);
-                _values[key] = value;
-            }
-            if (_values[HapticsKey] is { } h && !(h is JsonValue hv && hv.TryGetValue<bool>(out _)))
-                Report($"Settings at {path}: \"{HapticsKey}\" must be true or false; haptics stay on.");
+            using (var doc = JsonDocument.Parse(text)) RefuseDuplicates(doc.RootElement);
+            if (JsonNode.Parse(text) is not JsonObject parsed) throw new JsonException("the top level is not an object");
+            obj = parsed;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException or FormatException)
         {
             _values.Clear();
-            var copy = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
-            try { File.Copy(path, copy, overwrite: true); }
-            catch (IOException) { copy = "(no copy could be made)"; }
-            Report($"Settings at {path} are unreadable ({e.Message}); kept a copy at {copy} and using the defaults.");
+            KeepAside(path, FirstLine(e.Message), "using the defaults");
+            return;
         }
+        foreach (var (key, value) in obj.ToList())
+        {
+            obj.Remove(key);
+            _values[key] = value;
+        }
+        // An entry of the wrong type falls back to its default; the file is kept aside as written, the rest still applies.
+        var wrong = new List<(string Key, string Why)>();
+        foreach (var key in (ReadOnlySpan<string>)[HapticsKey, SoundKey, MusicKey, HoldToTapKey])
+            if (_values[key] is { } v && !(v is JsonValue bv && bv.GetValueKind() is JsonValueKind.True or JsonValueKind.False))
+                wrong.Add((key, $"\"{key}\" must be true or false, not {v.ToJsonString()}"));
+        if (_values[AnalyticsUrlKey] is { } url && url.GetValueKind() != JsonValueKind.String)
+            wrong.Add((AnalyticsUrlKey, $"\"{AnalyticsUrlKey}\" must be a text, not {url.ToJsonString()}"));
+        if (wrong.Count == 0) return;
+        foreach (var (key, _) in wrong) _values.Remove(key);
+        KeepAside(path, string.Join("; ", wrong.Select(w => w.Why)), "using the defaults for those entries");
+    }
+
+    /// <summary>Keeps a copy of a file with problems, as the progress store does, before defaults replace what was wrong.</summary>
+    private void KeepAside(string path, string why, string outcome)
+    {
+        string? copy = null;
+        try
+        {
+            var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+            copy = $"{path}.corrupt-{stamp}";
+            for (int n = 2; File.Exists(copy); n++) copy = $"{path}.corrupt-{stamp}-{n}";
+            File.Copy(path, copy);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            copy = null;
+        }
+        // Without a copy the file is the only record of the player's choices: it is not written over.
+        CanSave = copy is not null;
+        Problem(copy is not null
+            ? $"Settings at {path} are unreadable ({why}); kept a copy at {copy} and {outcome}."
+            : $"Settings at {path} are unreadable ({why}); no copy could be kept, so this run is {outcome} and leaves the file as it is.");
+    }
+
+    /// <summary>A key written twice would make the settings depend on which one a reader keeps; such a file is not settings.</summary>
+    private static void RefuseDuplicates(JsonElement e)
+    {
+        if (e.ValueKind == JsonValueKind.Array)
+            foreach (var item in e.EnumerateArray()) RefuseDuplicates(item);
+        if (e.ValueKind != JsonValueKind.Object) return;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var p in e.EnumerateObject())
+        {
+            if (!seen.Add(p.Name)) throw new JsonException($"\"{p.Name}\" appears twice");
+            RefuseDuplicates(p.Value);
+        }
+    }
+
+    private static string FirstLine(string message)
+    {
+        var i = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        var s = (i > 0 ? message[..i] : message).ReplaceLineEndings(" ");
+        return s.TrimEnd('.', ' ');
+    }
+
+    private void Problem(string message)
+    {
+        LoadProblem ??= message;
+        Report(message);
     }
 
     private void Report(string message)

@@ -76,6 +76,34 @@ public class ContentValidatorTests
         { "scenes/A.json:4: field \"window\" of KindsProbe: ProbeRange has no field \"mid\"; did you mean \"min\"?",
             [SceneWith("""{ "type": "KindsProbe", "window": { "mid": 1 } }""")] },
 
+        // Numbers no level needs, and numbers no float holds.
+        { "scenes/A.json:4: field \"Count\" of ParticleBurst: 2147483647 is out of range; it goes from 0 to 10000",
+            [SceneWith("""{ "type": "ParticleBurst", "count": 2147483647 }""")] },
+        { "scenes/A.json:4: field \"Count\" of ParticleBurst: -1 is out of range; it goes from 0 to 10000",
+            [SceneWith("""{ "type": "ParticleBurst", "count": -1 }""")] },
+        { "scenes/A.json:4: field \"SegmentCount\" of TailAnimation: 300000000 is out of range; it goes from 0 to 64",
+            [SceneWith("""{ "type": "TailAnimation", "segmentCount": 300000000 }""")] },
+        { "scenes/A.json:2: \"rotation\": 1e308 (item 1) is out of range for a float (at most about 3.4e38 either way)",
+            [("scenes/A.json", "{ \"objects\": [\n { \"name\": \"A\", \"transform\": { \"rotation\": [1e308, 0, 0] } } ] }")] },
+        { "scenes/A.json:2: \"scale\": -1e39 is out of range for a float (at most about 3.4e38 either way)",
+            [("scenes/A.json", "{ \"objects\": [\n { \"name\": \"A\", \"transform\": { \"scale\": -1e39 } } ] }")] },
+        { "scenes/A.json:4: field \"offset\" of KindsProbe: 4e38 (item 3) is out of range for a float (at most about 3.4e38 either way)",
+            [SceneWith("""{ "type": "KindsProbe", "offset": [1, 2, 4e38] }""")] },
+
+        // Sprite names stay inside the sprites folder and name a file there.
+        { "scenes/A.json:4: field \"Sprite\" of UiImage: \"../../../../etc/passwd\" is not a file name in sprites/ (letters, digits, spaces, '_', '-' and '.'; no folders)",
+            [SceneWith("""{ "type": "UiImage", "sprite": "../../../../etc/passwd" }""")] },
+        { "scenes/A.json:4: field \"Sprite\" of UiImage: \"/etc/passwd\" is not a file name in sprites/ (letters, digits, spaces, '_', '-' and '.'; no folders)",
+            [SceneWith("""{ "type": "UiImage", "sprite": "/etc/passwd" }""")] },
+        { "scenes/A.json:4: field \"Sprite\" of UiImage: there is no file sprites/gift.png",
+            [SceneWith("""{ "type": "UiImage", "sprite": "gift.png" }""")] },
+
+        // Sound names name a file of the sounds folder, without its ".wav".
+        { "scenes/A.json:4: field \"Sound\" of SoundCue: there is no file sounds/wn.wav",
+            [SceneWith("""{ "type": "SoundCue", "sound": "wn" }""")] },
+        { "scenes/A.json:4: field \"ClickSound\" of UiButton: \"../tap\" is not a file name in sounds/ (letters, digits, spaces, '_', '-' and '.'; no folders)",
+            [SceneWith("""{ "type": "UiButton", "clickSound": "../tap" }""")] },
+
         // References.
         { "scenes/A.json:4: field \"target\" of LinkProbe: no object at \"Canvas/WinScren\" (\"Canvas\" has no child \"WinScren\")",
             [SceneWith("""{ "type": "LinkProbe", "target": "Canvas/WinScren" }""")] },
@@ -145,6 +173,74 @@ public class ContentValidatorTests
         using var c = new TempContent(files.ToDictionary(f => f.Item1, f => f.Item2));
         var found = c.Open().Validate().Select(p => p.ToString());
         Assert.Equal(expected, string.Join("\n", found));
+    }
+
+    [Fact]
+    public void A_sprite_that_is_in_the_sprites_folder_is_fine()
+    {
+        using var c = new TempContent(new Dictionary<string, string>
+        {
+            ["sprites/gift.png"] = "not checked as a picture",
+            ["scenes/A.json"] = """{ "objects": [ { "name": "Gift", "components": [ { "type": "UiImage", "sprite": "gift.png" } ] } ] }""",
+        });
+        Assert.Empty(c.Open().Validate());
+    }
+
+    [Fact]
+    public void A_sound_named_without_its_extension_is_found_in_the_sounds_folder()
+    {
+        using var c = new TempContent(new Dictionary<string, string>
+        {
+            ["sounds/calm-loop.wav"] = "not checked as a sound",
+            ["sounds/win.wav"] = "not checked as a sound",
+            ["scenes/A.json"] = """{ "objects": [ { "name": "Win", "components": [ { "type": "SoundCue", "sound": "win" }, { "type": "MusicLoop", "music": "calm-loop" }, { "type": "UiButton", "clickSound": "" } ] } ] }""",
+        });
+        Assert.Empty(c.Open().Validate());
+    }
+
+    [Theory]
+    [InlineData(20, "prefabs/P15.json:1: prefabs nest deeper than 16 levels here (P0 → ... → P15 → P16); no level needs that many")]
+    [InlineData(7500, "prefabs/P15.json:1: prefabs nest deeper than 16 levels here (P0 → ... → P15 → P16); no level needs that many")]
+    public void A_long_chain_of_nested_prefabs_is_reported_not_a_stack_overflow(int length, string first)
+    {
+        // Each prefab's root is an instance of the next, which nests files without nesting objects.
+        var files = new Dictionary<string, string> { ["scenes/A.json"] = """{ "objects": [ { "prefab": "P0" } ] }""" };
+        for (int i = 0; i < length; i++)
+            files[$"prefabs/P{i}.json"] = i + 1 < length ? $$"""{ "prefab": "P{{i + 1}}" }""" : """{ "name": "End" }""";
+        using var c = new TempContent(files);
+        var library = c.Open();
+        Assert.Contains(first, library.CheckScene("A").Select(p => p.ToString()));
+        var all = library.Validate();
+        Assert.All(all, p => Assert.Contains("prefabs nest deeper than 16 levels", p.Message));
+        Assert.Equal(length - 16, all.Count(p => p.File != "scenes/A.json"));
+    }
+
+    [Fact]
+    public void Objects_nested_too_deep_are_reported()
+    {
+        // A prefab whose child is the next prefab: every file adds one object level.
+        var files = new Dictionary<string, string> { ["scenes/A.json"] = """{ "objects": [ { "name": "Top", "children": [ { "prefab": "Q0" } ] } ] }""" };
+        for (int i = 0; i < 12; i++)
+        {
+            // Each file nests six objects, then the next prefab below them.
+            var inner = i + 1 < 12 ? $$"""{ "prefab": "Q{{i + 1}}" }""" : """{ "name": "End" }""";
+            for (int d = 0; d < 6; d++) inner = $$"""{ "name": "N{{d}}", "children": [ {{inner}} ] }""";
+            files[$"prefabs/Q{i}.json"] = inner;
+        }
+        using var c = new TempContent(files);
+        var problems = c.Open().CheckScene("A").Select(p => p.Message).ToList();
+        Assert.Contains("objects nest deeper than 64 levels here (counting the objects of prefabs); no level needs that many", problems);
+    }
+
+    [Fact]
+    public void A_scene_or_prefab_that_is_not_a_regular_file_is_a_problem_not_a_hang()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var c = new TempContent(new Dictionary<string, string> { ["scenes/A.json"] = """{ "objects": [ { "prefab": "P" } ] }""" });
+        Directory.CreateDirectory(Path.Combine(c.Dir, "prefabs"));
+        Storage.StoreSafetyTests.MakeFifo(Path.Combine(c.Dir, "prefabs", "P.json"));
+        var found = Storage.StoreSafetyTests.WithinSeconds(() => c.Open().Validate().Select(p => p.ToString()).ToList());
+        Assert.Contains("prefabs/P.json:1: the file is a pipe, not a regular file", found);
     }
 
     [Fact]

@@ -101,4 +101,48 @@ public class ScriptedInputTests
         Assert.InRange(moved.X, 60f, 100f); // the drag ended where the tap took over
         Assert.Equal(0f, moved.Y);
     }
+
+    [Theory]
+    [InlineData("A, B")]
+    [InlineData("A,B")]
+    [InlineData("1")]
+    [InlineData("None")]
+    [InlineData(" W")]
+    public void A_key_entry_takes_exactly_one_key_name(string name)
+    {
+        var e = Assert.Throws<InputScriptException>(() =>
+            InputScript.Parse($$"""[{"at": 1, "do": "key", "key": "{{name}}", "for": 1}]""", "keys.json"));
+        Assert.Contains($"keys.json: entry 1: unknown key \"{name}\"", e.Message);
+        Assert.Equal(Key.Space, InputScript.Parse("""[{"at": 1, "do": "key", "key": "space", "for": 1}]""").Steps[0].Key);
+    }
+
+    [Fact]
+    public void Each_step_of_a_long_script_is_looked_at_once_however_many_lie_in_the_past()
+    {
+        // Thousands of entries in the first second, then a quiet run: the feed must not walk the past again each frame.
+        var entries = new List<string>();
+        for (int i = 0; i < 6000; i++)
+        {
+            var at = (i / 6000f).ToString("R", CultureInfo.InvariantCulture);
+            entries.Add((i % 3) switch
+            {
+                0 => $$"""{"at": {{at}}, "do": "tap"}""",
+                1 => $$"""{"at": {{at}}, "do": "key", "key": "W", "for": 0.01}""",
+                _ => $$"""{"at": {{at}}, "do": "click", "object": "Nothing"}""",
+            });
+        }
+        var script = InputScript.Parse("[" + string.Join(",", entries) + "]");
+        var world = new World();
+        world.Log.ErrorOutput = TextWriter.Null;
+        var input = new ScriptedInput(script);
+        const int frames = 900;
+        for (int f = 1; f <= frames; f++)
+        {
+            float t = f * HeadlessRunner.DefaultFrameTime;
+            input.Feed(world, t);
+            input.Clicks(world, t);
+        }
+        // Each step once in the feed and once in the clicks, plus each key step once per frame while it may be held.
+        Assert.InRange(input.StepVisits, 2 * script.Steps.Count, 2 * script.Steps.Count + 2 * 2000);
+    }
 }

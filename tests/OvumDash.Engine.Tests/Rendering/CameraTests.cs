@@ -115,4 +115,35 @@ public class CameraTests
         Assert.Same(marked, Camera.FindMain(w));
         _ = plain;
     }
+
+    public static TheoryData<float, float, float> WideScreens => new()
+    {
+        // width over height, limit, expected vertical field of view (a vertical 60 degrees throughout)
+        { 9f / 16f, 64f, 60f },  // portrait: 36 degrees across, well inside the limit
+        { 16f / 9f, 0f, 60f },   // no limit
+        { 16f / 9f, 64f, 2f * MathF.Atan(MathF.Tan(32f * MathF.PI / 180f) * 9f / 16f) * 180f / MathF.PI },
+    };
+
+    [Theory]
+    [MemberData(nameof(WideScreens))]
+    public void A_wide_screen_narrows_the_vertical_view_to_keep_within_the_widest_horizontal_one(float aspect, float limit, float vertical)
+    {
+        var cam = MakeCamera(new World(), Vector3.Zero, Vector3.Zero);
+        cam.FieldOfView = 60f;
+        cam.MaxHorizontalFieldOfView = limit;
+        Assert.Equal(vertical, cam.VerticalFieldOfViewFor(aspect), 3);
+        float across = 2f * MathF.Atan(MathF.Tan(cam.VerticalFieldOfViewFor(aspect) * MathF.PI / 360f) * aspect) * 180f / MathF.PI;
+        if (limit > 0f) Assert.True(across <= limit + 1e-3f);
+    }
+
+    [Fact]
+    public void A_shake_of_the_view_changes_nothing_the_game_reads_from_the_camera()
+    {
+        var w = new World();
+        var cam = MakeCamera(w, new Vector3(1, 2, 3), new Vector3(10, 0, 0));
+        var before = cam.WorldToScreen(new Vector3(0, 0, 20));
+        cam.ViewOffset = new Vector3(0.3f, -0.2f, 0f);
+        Assert.Equal(new Vector3(1, 2, 3), cam.Transform.Position);
+        Assert.Equal(before, cam.WorldToScreen(new Vector3(0, 0, 20)));
+    }
 }

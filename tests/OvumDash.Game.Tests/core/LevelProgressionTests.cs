@@ -249,7 +249,7 @@ public class LevelProgressionTests : GameStateTest
     }
 
     [Fact]
-    public void With_no_scene_to_shuffle_the_next_scene_fails_before_saving_or_loading()
+    public void With_no_scene_to_shuffle_the_game_reports_it_and_keeps_playing_the_levels_it_has()
     {
         var store = SavedStore(levels: 4, seed: 5, buildIndex: 0);
         var world = NewWorld(["Entry", "L1", "L2"], new CodeSceneSource()
@@ -258,14 +258,28 @@ public class LevelProgressionTests : GameStateTest
                 new SceneObject(w, "SaveManager").Add<SaveManager>();
                 new SceneObject(w, "LevelManager").Add<LevelManager>();
             }), store);
+        world.Log.ForceEnabled = true;
+        world.Log.Output = TextWriter.Null;
         world.LoadSceneNow(0);
         world.Step(Dt);
-        var before = store.Values.ToDictionary();
-        var e = Assert.Throws<ArgumentOutOfRangeException>(() => LevelManager.Instance._NextScene());
-        CollectionExtensionsTests.AssertArgument(e, "array", "Shuffled seed: Collection is Empty");
-        Assert.Equal(before, store.Values.ToDictionary());
-        Assert.Equal(0, world.Scenes.ActiveIndex);
-        Assert.Empty(LevelManager.Indexes);
+
+        LevelManager.Instance._NextScene();
+        world.Step(Dt);
+
+        // The shuffle still raises its own error; the level manager reports it and plays level 4 of the two it has.
+        Assert.Contains(world.Log.Recent, l => l.Contains("Shuffled seed: Collection is Empty") && l.Contains("playing the levels in order"));
+        Assert.Equal(2, world.Scenes.ActiveIndex);
+        Assert.Equal(4, store.Get("Levels"));
+        var seen = new List<int>();
+        for (int i = 0; i < 4; i++)
+        {
+            LevelManager.Instance.Level++;
+            LevelManager.Instance._NextScene();
+            world.Step(Dt);
+            seen.Add(world.Scenes.ActiveIndex);
+        }
+        Assert.All(seen, index => Assert.InRange(index, 1, 2));
+        Assert.Equal(8, store.Get("Levels"));
     }
 
     [Fact]

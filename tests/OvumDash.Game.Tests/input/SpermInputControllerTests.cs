@@ -253,4 +253,83 @@ public class SpermInputControllerTests : GameStateTest
         rig.Step();
         Assert.Empty(world.Input.Sets);
     }
+
+    /// <summary>Frames at which onTapStatic was raised.</summary>
+    private static List<long> TapFrames(Rig rig) =>
+        rig.Events.Where(e => e.StartsWith("onTapStatic@", StringComparison.Ordinal)).Select(e => long.Parse(e[(e.IndexOf('@') + 1)..])).ToList();
+
+    [Theory]
+    [MemberData(nameof(Pointers))]
+    public void Hold_to_tap_is_off_by_default_so_a_held_press_taps_nothing_and_a_short_one_taps_once(InputControls controls, bool mouse)
+    {
+        var rig = new Rig(NewWorld(), controls);
+        Assert.False(GameSettings.For(rig.World).HoldToTap);
+        rig.Press(45, mouse).Step(3);
+        Assert.Empty(rig.Events);
+        rig.Press(2, mouse).Step(3);
+        Assert.Single(TapFrames(rig));
+    }
+
+    [Theory]
+    [MemberData(nameof(Pointers))]
+    public void With_hold_to_tap_a_held_press_taps_at_once_and_then_eight_times_a_second_through_both_events(InputControls controls, bool mouse)
+    {
+        var rig = new Rig(NewWorld(), controls);
+        GameSettings.For(rig.World).HoldToTap = true;
+        rig.SetDown(mouse, true);
+        rig.Step();
+        long pressed = rig.World.Clock.FrameCount;
+        rig.Step(45); // one second held
+        rig.SetDown(mouse, false);
+        rig.Step(5);
+
+        var taps = TapFrames(rig);
+        Assert.Equal(pressed, taps[0]);
+        Assert.Equal(8, taps.Count - 1); // 0.125 s, 0.25 s, ..., 1 s
+        // Steady: 0.125 s is 5.6 frames of 1/45 s.
+        Assert.All(taps.Zip(taps.Skip(1), (a, b) => b - a), gap => Assert.InRange(gap, 5, 6));
+        Assert.Equal(taps.Count, rig.Events.Count(e => e.StartsWith("onTap@", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void With_hold_to_tap_a_short_press_taps_once_not_twice_and_space_repeats_too()
+    {
+        var rig = new Rig(NewWorld());
+        GameSettings.For(rig.World).HoldToTap = true;
+        rig.Press(2, mouse: false).Step(3);
+        Assert.Single(TapFrames(rig));
+
+        rig.Events.Clear();
+        rig.Keys.Add(Key.Space);
+        rig.Step(13); // 0.29 s: at once, 0.125 s, 0.25 s
+        rig.Keys.Clear();
+        rig.Step(3);
+        Assert.Equal(3, TapFrames(rig).Count);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_press_on_a_user_interface_button_is_its_click_and_not_a_tap(bool holdToTap)
+    {
+        var world = NewWorld();
+        var canvas = new SceneObject(world, "Canvas");
+        canvas.Add<Canvas>();
+        var gear = new SceneObject(world, "SettingsButton", canvas.Transform);
+        gear.Add<UiRect>(r => r.Size = new Vector2(100, 100)); // at the screen centre, where the rig presses
+        int clicks = 0;
+        gear.Add<UiButton>().OnClick.AddListener(() => clicks++);
+        var rig = new Rig(world);
+        GameSettings.For(world).HoldToTap = holdToTap;
+
+        rig.Press(2, mouse: false).Step(2);
+        rig.Press(30, mouse: true).Step(2);
+        Assert.Equal(2, clicks);
+        Assert.Empty(rig.Events);
+
+        // Off the button the same presses tap again.
+        rig.Frame.TouchPosition = rig.Frame.MousePosition = new Vector2(20, 20);
+        rig.Press(2, mouse: false).Step(2);
+        Assert.Single(TapFrames(rig));
+    }
 }

@@ -217,6 +217,29 @@ public class AnalyticsBridgeTests : GameStateTest
         Assert.Single(world.Log.Recent, l => l.StartsWith("[Warning] Analytics events cannot be written", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void Recorders_of_two_game_processes_appending_to_one_file_never_tear_a_line()
+    {
+        // Two game processes share a data folder; each recorder has its own handle, as a second process would.
+        var path = Path.Combine(TempDir(), AnalyticsRecorder.FileName);
+        var log = new Log { Output = TextWriter.Null, ErrorOutput = TextWriter.Null };
+        const int events = 400;
+        var big = new string('x', 3000);
+        Parallel.For(0, 4, new ParallelOptions { MaxDegreeOfParallelism = 4 }, r =>
+        {
+            var recorder = new AnalyticsRecorder(path, log);
+            for (int i = 0; i < events; i++) recorder.Record("analytics", "progression", new("run", r), new("i", i), new("pad", big));
+        });
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(4 * events, lines.Length);
+        foreach (var line in lines)
+        {
+            using var doc = JsonDocument.Parse(line);
+            Assert.Equal("progression", doc.RootElement.GetProperty("event").GetString());
+        }
+        Assert.Empty(log.Recent);
+    }
+
     private sealed class SentComparer : IEqualityComparer<Sent>
     {
         public static readonly SentComparer Instance = new();

@@ -56,6 +56,48 @@ public class ContentCommandTests
         }
     }
 
+    [Fact]
+    public void A_build_list_too_short_for_the_shuffled_order_is_a_warning_and_the_game_still_plays_it()
+    {
+        var content = NewTempDir("ovumdash-app-");
+        var data = NewTempDir("ovumdash-app-");
+        try
+        {
+            // The shipped content with the entry scene and one race only.
+            foreach (var dir in new[] { "scenes", "prefabs", "fonts", "sounds" })
+                foreach (var file in Directory.GetFiles(Path.Combine(ContentDir(), dir), "*", SearchOption.AllDirectories))
+                {
+                    var target = Path.Combine(content, Path.GetRelativePath(ContentDir(), file));
+                    Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                    File.Copy(file, target);
+                }
+            File.Copy(Path.Combine(ContentDir(), "project.json"), Path.Combine(content, "project.json"));
+            File.WriteAllText(Path.Combine(content, "build.json"), "{ \"scenes\": [\n  \"Entry\",\n  \"Race1\",\n] }");
+
+            var validate = Run("validate", content);
+            Assert.Equal(0, validate.Code);
+            var warning = Assert.Single(validate.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith($"{Path.Combine(content, "build.json")}:3: warning: the build list has 2 scenes", warning);
+            Assert.Contains("tutorialLevels (3)", warning);
+            Assert.Contains("1 warning", validate.Err);
+
+            var trace = Path.Combine(data, "run.jsonl");
+            var game = Run("--headless", "--seconds", "1", "--seed", "1", "--content", content, "--data-dir", data, "--level", "5", "--trace", trace);
+            Assert.True(game.Code == 0, game.Err);
+            Assert.Contains(File.ReadLines(trace), l => l.Contains("\"event\":\"scene\",\"index\":1,\"name\":\"Race1\""));
+
+            // The entry scene's level manager decides where the shuffled order starts.
+            var entry = Path.Combine(content, "scenes", "Entry.json");
+            File.WriteAllText(entry, File.ReadAllText(entry).Replace("{ \"type\": \"LevelManager\" }", "{ \"type\": \"LevelManager\", \"tutorialLevels\": 1 }"));
+            Assert.Equal((0, ""), (Run("validate", content).Code, Run("validate", content).Out));
+        }
+        finally
+        {
+            Directory.Delete(content, recursive: true);
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("validate", "/no/such/folder")]
     [InlineData("--headless", "--seconds", "1", "--content", "/no/such/folder")]

@@ -4,7 +4,7 @@ using OvumDash.Engine;
 namespace _3D.AI;
 
 /// <summary>A computer-controlled racer: builds its six states before its first frame and starts in the boost state.</summary>
-public class AISperm : Component
+public class AISperm : Component, OvumDash.Game.IRacer
 {
     [NotTunable] public object? anim;
     public Movement movement = null!;
@@ -30,6 +30,11 @@ public class AISperm : Component
     public DeathAIState DeathAIState { get; private set; } = null!;
     public BonusAIState BonusAIState { get; private set; } = null!;
     public AIStateMachine AIStateMachine { get; private set; } = null!;
+
+    /// <summary>Racing until it dies; the race is along +z.</summary>
+    bool OvumDash.Game.IRacer.IsRacing => AIStateMachine?.CurrentAIState is not _3D.AI.DeathAIState;
+
+    float OvumDash.Game.IRacer.RaceDistance => Transform.Position.Z;
 
     protected override void OnFirstFrame()
     {

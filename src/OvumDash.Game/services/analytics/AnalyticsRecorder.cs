@@ -92,9 +92,8 @@ public sealed class AnalyticsRecorder : IDisposable
         if (FilePath is null) return;
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath));
-            if (dir is not null) Directory.CreateDirectory(dir);
-            File.AppendAllText(FilePath, e.ToJsonLine() + "\n");
+            // One locked write per line: another game process appending to the same file cannot tear it.
+            AtomicFile.AppendLines(FilePath, [e.ToJsonLine()]);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

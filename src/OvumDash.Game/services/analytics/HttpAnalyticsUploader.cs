@@ -20,6 +20,9 @@ public sealed class HttpAnalyticsUploader : IAnalyticsSink, IDisposable
 {
     public const string RejectedFileSuffix = ".rejected";
 
+    /// <summary>A queue file larger than this is not read (it is left for the player to look at): thousands of events fit.</summary>
+    private const long QueueLimit = 8 * SafeFile.SmallLimit;
+
     private readonly HttpUploadOptions _options;
     private readonly string? _queuePath;
     private readonly Log? _log;
@@ -37,6 +40,7 @@ public sealed class HttpAnalyticsUploader : IAnalyticsSink, IDisposable
     private long _attempts;
     private bool _failing;
     private bool _fileProblemReported;
+    private bool _queueUnreadable;
     private bool _disposed;
 
     /// <summary>Starts the sender; <paramref name="queueFilePath"/> null keeps unsent events in memory only.</summary>
@@ -222,12 +226,14 @@ public sealed class HttpAnalyticsUploader : IAnalyticsSink, IDisposable
 
     private void LoadQueue()
     {
-        if (_queuePath is null || !File.Exists(_queuePath)) return;
+        if (_queuePath is null || !SafeFile.Exists(_queuePath)) return;
         string[] lines;
-        try { lines = File.ReadAllLines(_queuePath); }
+        try { lines = SafeFile.ReadAllText(_queuePath, QueueLimit).Split('\n', StringSplitOptions.TrimEntries); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Report($"Analytics queue {_queuePath} could not be read ({e.Message}); it is left as it is.");
+            // Rewriting it after a delivery would drop the events it holds: this run keeps its own in memory instead.
+            _queueUnreadable = true;
+            Report($"Analytics queue {_queuePath} could not be read ({e.Message}); it is left as it is and this run's unsent events stay in memory.");
             return;
         }
         var bad = new List<string>();
@@ -258,19 +264,17 @@ public sealed class HttpAnalyticsUploader : IAnalyticsSink, IDisposable
 
     private void AppendToQueue(List<string> lines)
     {
-        if (_queuePath is null) return;
+        if (_queuePath is null || _queueUnreadable) return;
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(_queuePath));
-            if (dir is not null) Directory.CreateDirectory(dir);
-            File.AppendAllLines(_queuePath, lines);
+            AtomicFile.AppendLines(_queuePath, lines);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { FileProblem(e); }
     }
 
     private void RewriteQueue()
     {
-        if (_queuePath is null) return;
+        if (_queuePath is null || _queueUnreadable) return;
         try { AtomicFile.WriteAllLines(_queuePath, _pending); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { FileProblem(e); }
     }
@@ -278,7 +282,7 @@ public sealed class HttpAnalyticsUploader : IAnalyticsSink, IDisposable
     private void WriteRejected(List<string> lines)
     {
         if (RejectedPath is null) return;
-        try { File.AppendAllLines(RejectedPath, lines); }
+        try { AtomicFile.AppendLines(RejectedPath, lines); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { FileProblem(e); }
     }
 

@@ -1,0 +1,101 @@
+using OvumDash.Engine;
+using OvumDash.Game;
+using Utilities;
+
+/// <summary>
+/// Shows the player's place among the swimmers still racing ("2nd / 7") in a text on its own object, as bots die or
+/// pass. The swimmers are the <see cref="IRacer"/> components of the scene when the level starts; the player is the
+/// one on <c>player</c> (the object tagged "Sperm" when none is set). Hidden while the player is not racing.
+/// </summary>
+public class RacePlace : Component
+{
+    /// <summary>The player's object; null takes the object tagged "Sperm".</summary>
+    public SceneObject? player;
+
+    /// <summary>An object shown behind the text (a badge) and hidden with it; optional.</summary>
+    public SceneObject? badge;
+
+    /// <summary>Screens that end the race (win, lose): while one shows, the place is hidden.</summary>
+    public SceneObject[] hideWhenShown = [];
+
+    private readonly List<IRacer> _racers = [];
+    private IRacer? _player;
+    private ITextWidget? _text;
+    private List<UiElement> _shown = [];
+    private string[,] _labels = new string[0, 0];
+    private int _place = -1, _count = -1;
+    private bool _visible = true;
+
+    /// <summary>
+    /// The place of <paramref name="player"/> (1 is first) among the <paramref name="racers"/> still racing, and how many
+    /// race; the player counts itself whether or not it is in the list. A swimmer level with the player is behind it.
+    /// </summary>
+    public static (int Place, int Count) Rank(IRacer player, IReadOnlyList<IRacer> racers)
+    {
+        int place = 1, count = 1;
+        float d = player.RaceDistance;
+        for (int i = 0; i < racers.Count; i++)
+        {
+            var r = racers[i];
+            if (ReferenceEquals(r, player) || !r.IsRacing) continue;
+            count++;
+            if (r.RaceDistance > d) place++;
+        }
+        return (place, count);
+    }
+
+    /// <summary>An ordinal in English: 1st, 2nd, 3rd, 4th, ..., 11th, 12th, 13th, 21st.</summary>
+    public static string Ordinal(int n)
+    {
+        int tens = n % 100;
+        string suffix = tens is >= 11 and <= 13 ? "th" : (n % 10) switch { 1 => "st", 2 => "nd", 3 => "rd", _ => "th" };
+        return n + suffix;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        _text = Object.Get<ITextWidget>();
+        var objects = World.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var components = objects[i].Components;
+            for (int j = 0; j < components.Count; j++)
+                if (components[j] is IRacer r) _racers.Add(r);
+        }
+        var playerObject = player ?? World.FindWithTag(TagsManager.PlayerTag);
+        _player = playerObject?.Get<IRacer>();
+        _shown = Object.GetAllInChildren<UiElement>();
+        if (badge is not null) _shown.AddRange(badge.GetAllInChildren<UiElement>());
+        // Every label the race can need, made once: the frame loop only picks one.
+        int n = Math.Max(1, _racers.Count + 1);
+        _labels = new string[n + 1, n + 1];
+        for (int c = 1; c <= n; c++)
+            for (int p = 1; p <= c; p++) _labels[p, c] = $"{Ordinal(p)} / {c}";
+    }
+
+    protected override void OnFrame()
+    {
+        bool racing = _player is not null && !(_player is Component { IsDestroyed: true }) && _player.IsRacing && !EndShown();
+        SetVisible(racing);
+        if (!racing || _text is null) return;
+        var (place, count) = Rank(_player!, _racers);
+        if (place == _place && count == _count) return;
+        _place = place;
+        _count = count;
+        _text.Text = count < _labels.GetLength(1) ? _labels[place, count] : $"{Ordinal(place)} / {count}";
+    }
+
+    private bool EndShown()
+    {
+        for (int i = 0; i < hideWhenShown.Length; i++)
+            if (hideWhenShown[i] is { } o && o.ActiveInHierarchy) return true;
+        return false;
+    }
+
+    private void SetVisible(bool visible)
+    {
+        if (visible == _visible) return;
+        _visible = visible;
+        for (int i = 0; i < _shown.Count; i++) _shown[i].Enabled = visible;
+    }
+}

@@ -1,0 +1,34 @@
+using OvumDash.Engine;
+
+namespace OvumDash.Game.Tests.services;
+
+public class GameAudioTests : GameStateTest
+{
+    [Fact]
+    public void Saved_settings_apply_at_start_and_every_change_applies_at_once()
+    {
+        var dir = TempDir();
+        File.WriteAllText(Path.Combine(dir, GameSettings.FileName), "{\"sound\": false}");
+        var world = NewWorld();
+        var settings = new GameSettings(Path.Combine(dir, GameSettings.FileName));
+        var audio = new AudioRecorder();
+        world.Audio.Output = audio;
+        world.Audio.PlayMusic("calm-loop");
+
+        GameAudio.Bind(world, settings);
+        Assert.False(world.Audio.SoundEnabled);
+        Assert.True(world.Audio.MusicEnabled);
+        world.Audio.Play("tap");
+        Assert.Empty(audio.Sounds);
+
+        settings.Sound = true;
+        world.Audio.Play("tap");
+        settings.Music = false;
+        settings.Music = true;
+        settings.Sound = false;
+
+        Assert.Equal(["tap"], audio.Sounds.Select(s => s.Name));
+        Assert.Equal(["play calm-loop", "stop sounds", "stop", "play calm-loop", "stop sounds"], audio.Music);
+        Assert.Contains("\"music\": true", File.ReadAllText(settings.FilePath!));
+    }
+}

@@ -1,0 +1,41 @@
+using OvumDash.Engine;
+using OvumDash.Game.Haptics;
+
+namespace OvumDash.Game.Tests.services;
+
+public class SettingsMenuTests : GameStateTest
+{
+    [Fact]
+    public void The_panel_gets_four_switches_that_save_and_apply_at_once()
+    {
+        var dir = TempDir();
+        var world = NewWorld(store: new IntStore(Path.Combine(dir, IntStore.FileName)));
+        var menu = new SceneObject(world, "LevelUI").Add<SettingsMenu>();
+        world.Step(1f / 45f);
+        var toggles = DisplaySettings.Of(world).Toggles;
+        Assert.Equal(["Sound", "Music", "Vibration", "Hold to tap"], toggles.Select(t => t.Label));
+        Assert.Equal([true, true, true, false], toggles.Select(t => t.IsOn));
+
+        toggles[2].Set(false);
+        Assert.False(HapticsPlayer.Enabled); // vibration stops at once
+        toggles[3].Set(true);
+        toggles[0].Set(false);
+        var saved = new GameSettings(Path.Combine(dir, GameSettings.FileName));
+        Assert.Equal((false, true, false, true), (saved.Sound, saved.Music, saved.Haptics, saved.HoldToTap));
+
+        // A new level's interface replaces the switches rather than adding a second set.
+        new SceneObject(world, "LevelUI 2").Add<SettingsMenu>();
+        Assert.Equal(4, toggles.Count);
+    }
+
+    [Fact]
+    public void The_settings_button_and_a_pause_button_ask_the_host_for_its_screens()
+    {
+        var world = NewWorld();
+        var menu = new SceneObject(world, "LevelUI").Add<SettingsMenu>();
+        menu._OpenSettings();
+        Assert.Equal(HostScreen.Settings, DisplaySettings.Of(world).RequestedScreen);
+        menu._Pause();
+        Assert.Equal(HostScreen.Pause, DisplaySettings.Of(world).RequestedScreen);
+    }
+}
