@@ -32,6 +32,7 @@ public class RaceReplayTests
         var states = lines.Where(l => Str(l, "event") == "state" && Str(l, "object") == "Player").Select(l => Str(l, "state")).ToList();
         Assert.Contains(endState, states);
         Assert.DoesNotContain(endState.Contains("Won") ? endState.Replace("Won", "Lost") : endState.Replace("Lost", "Won"), states);
+        Assert.Contains(lines, l => Str(l, "event") == "deactivated" && Str(l, "object") == "TapToPlay");
         Assert.Contains(lines, l => Str(l, "event") == "activated" && Str(l, "object") == screen);
         string other = screen == "WinScreen" ? "LoseScreen" : "WinScreen";
         Assert.DoesNotContain(lines, l => Str(l, "event") == "activated" && Str(l, "object") == other);
