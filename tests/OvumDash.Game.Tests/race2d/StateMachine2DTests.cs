@@ -97,4 +97,15 @@ public class StateMachine2DTests : TopDownTest
         Assert.IsType<GameWonStatePlayer2D>(s.Current);
         Assert.True(s.StepUntil(() => s.WinCanvas.ActiveSelf, 1.1f));
     }
+
+    [Fact]
+    public void A_player_without_its_input_controller_is_reported_once_by_name()
+    {
+        var s = TopDownScene.Build(new() { ["controller"] = null });
+        s.ExpectsExceptions = true;
+        s.Step(10);
+        var report = Assert.Single(s.Exceptions);
+        Assert.Contains("\"controller\"", report);
+        Assert.Contains("Player", report);
+    }
 }

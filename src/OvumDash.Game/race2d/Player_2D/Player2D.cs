@@ -43,6 +43,9 @@ public class Player2D : Component
 
     private void InitializeStateMachine2D()
     {
+        // Reported once, by name, instead of as a null reference deep in the moving state.
+        if (controller is null)
+            throw new InvalidOperationException($"Player2D on \"{Object.Name}\" needs \"controller\": the object with the SpermInputController.");
         StateMachine = new StateMachine2D(Object);
         StartGameStatePlayer = new StartGameStatePlayer2D(this, StateMachine, startStateTime, defaultZSpeed, timeToEndBoostSpeed, boostAmountOnSingleTap);
         MovingStatePlayer = new MovingStatePlayer2D(this, StateMachine, controller.System, xSpeed, zSpeed, screenEdgeMargin);
@@ -54,7 +57,8 @@ public class Player2D : Component
         StateMachine.Initialize(IdleStatePlayer);
     }
 
-    protected override void OnFrame() => StateMachine.CurrentState.OnUpdate();
+    // Without states (a failed creation, already reported) there is nothing to run.
+    protected override void OnFrame() => StateMachine?.CurrentState?.OnUpdate();
 
     protected override void OnTriggerEntered(Collider other) => StateMachine?.CurrentState?.OnTriggerEnter(other);
 }
