@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace OvumDash.Tests.Levels;
 
 /// <summary>
-/// Plays every 3D race level headless from its recorded inputs and checks how it ends in the trace:
+/// Plays every race level (3D and top-down) headless from its recorded inputs and checks how it ends in the trace:
 /// a won race reaches the player's won state and shows "WinScreen"; a lost one reaches the lost state and shows "LoseScreen".
 /// </summary>
 public class RaceReplayTests
@@ -16,6 +16,12 @@ public class RaceReplayTests
         { "Race2", "lose", "GameLostState", "LoseScreen" },
         { "Race3", "win", "GameWonState", "WinScreen" },
         { "Race3", "lose", "GameLostState", "LoseScreen" },
+        { "TopDown1", "win", "GameWonStatePlayer2D", "WinScreen" },
+        { "TopDown1", "lose", "GameLostStatePlayer2D", "LoseScreen" },
+        { "TopDown2", "win", "GameWonStatePlayer2D", "WinScreen" },
+        { "TopDown2", "lose", "GameLostStatePlayer2D", "LoseScreen" },
+        { "TopDown3", "win", "GameWonStatePlayer2D", "WinScreen" },
+        { "TopDown3", "lose", "GameLostStatePlayer2D", "LoseScreen" },
     };
 
     [Theory]
@@ -25,17 +31,20 @@ public class RaceReplayTests
         var lines = Replay(level, input);
         var states = lines.Where(l => Str(l, "event") == "state" && Str(l, "object") == "Player").Select(l => Str(l, "state")).ToList();
         Assert.Contains(endState, states);
-        Assert.DoesNotContain(endState == "GameWonState" ? "GameLostState" : "GameWonState", states);
+        Assert.DoesNotContain(endState.Contains("Won") ? endState.Replace("Won", "Lost") : endState.Replace("Lost", "Won"), states);
+        Assert.Contains(lines, l => Str(l, "event") == "deactivated" && Str(l, "object") == "TapToPlay");
         Assert.Contains(lines, l => Str(l, "event") == "activated" && Str(l, "object") == screen);
         string other = screen == "WinScreen" ? "LoseScreen" : "WinScreen";
         Assert.DoesNotContain(lines, l => Str(l, "event") == "activated" && Str(l, "object") == other);
     }
 
-    [Fact]
-    public void A_replay_gives_the_same_trace_every_time()
+    [Theory]
+    [InlineData("Race2")]
+    [InlineData("TopDown2")]
+    public void A_replay_gives_the_same_trace_every_time(string level)
     {
-        var first = Replay("Race2", "win");
-        var second = Replay("Race2", "win");
+        var first = Replay(level, "win");
+        var second = Replay(level, "win");
         Assert.Equal(first.Select(l => l.GetRawText()), second.Select(l => l.GetRawText()));
     }
 

@@ -1,0 +1,55 @@
+using _2D.Player_2D;
+using OvumDash.Engine;
+using Utilities;
+using Utilities.Extensions;
+
+namespace _2D.AI_2D;
+
+/// <summary>
+/// The bot dies: no more contacts, its particle, sinking under the floor and turning; unless it is a neutral bot, one
+/// random back bot (in whatever state, dying ones included) takes over the travel time this bot had left.
+/// </summary>
+public class DeathStateAI2D : StateAI2D
+{
+    private readonly SceneObject particle;
+    private readonly float goDownAmount;
+    private readonly float goDownTime;
+
+    public DeathStateAI2D(AI2D ai, StateMachine2D stateMachine, Player2D player, SceneObject particle, float goDownAmount, float goDownTime)
+        : base(ai, stateMachine, player)
+    {
+        this.particle = particle;
+        this.goDownAmount = goDownAmount;
+        this.goDownTime = goDownTime;
+    }
+
+    public override void OnEnter()
+    {
+        base.OnEnter();
+        var collider = ai.Object.Get<Collider>();
+        if (collider is not null) collider.Enabled = false;
+        AnimateDeath();
+        if (!ai.Object.HasTag(TagsManager.NeutralBot)) MakeBackBotsGoForward();
+    }
+
+    private void AnimateDeath()
+    {
+        particle?.SetActive(true);
+        var t = ai.Transform;
+        t.TweenPositionY(t.Position.Y - goDownAmount, goDownTime).Ease(Ease.Linear);
+        t.TweenRotationX(t.EulerAngles.X + 90f, 5f).Ease(Ease.Linear);
+    }
+
+    private void MakeBackBotsGoForward()
+    {
+        // A "BackBot" without the state-machine bot (a standalone test bot) has no machine to send: it is passed over.
+        var backBots = new List<AI2D>();
+        foreach (var bot in ai.World.FindAllWithTag(TagsManager.BackBotTag))
+            if (bot.Get<AI2D>() is { StateMachine: not null } candidate) backBots.Add(candidate);
+        if (backBots.Count == 0) return;
+        float now = ai.World.Scenes.TimeSinceLoad;
+        var chosen = backBots.RandomElement();
+        chosen.MovingTime = ai.MovingTime - (now - ai.StartMovingTime);
+        chosen.StateMachine.NextState(chosen.GoForwardState);
+    }
+}

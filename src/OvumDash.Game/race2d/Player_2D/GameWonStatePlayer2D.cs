@@ -1,0 +1,28 @@
+using System.Numerics;
+using OvumDash.Engine;
+using Utilities;
+
+namespace _2D.Player_2D;
+
+/// <summary>The level is won: the sperm glides to the egg's centre, then the win screen shows.</summary>
+public class GameWonStatePlayer2D : StatePlayer2D
+{
+    private readonly Vector3 gotoEggCenter;
+    private readonly float eggReachingTime;
+    private readonly SceneObject winCanvas;
+
+    public GameWonStatePlayer2D(Player2D player, StateMachine2D stateMachine, float eggReachingTime, SceneObject winCanvas)
+        : base(player, stateMachine)
+    {
+        this.eggReachingTime = eggReachingTime;
+        this.winCanvas = winCanvas;
+        gotoEggCenter = player.World.FindWithTag(TagsManager.EggTag)?.Transform.Position ?? Vector3.Zero;
+    }
+
+    public override void OnEnter()
+    {
+        base.OnEnter();
+        var canvas = winCanvas;
+        player.Transform.TweenPosition(gotoEggCenter, eggReachingTime).Ease(Ease.Linear).OnComplete(() => canvas?.SetActive(true));
+    }
+}

@@ -1,0 +1,64 @@
+using OvumDash.Engine;
+
+namespace _2D.Player_2D;
+
+/// <summary>
+/// The player's sperm in the top-down race (tagged "Sperm", a child of the <see cref="TopDownCamera"/> carrier).
+/// Builds its machine and seven states when created and starts idle; each frame and each trigger contact reach the
+/// current state only. The input controller must be created before it (earlier in the scene file).
+/// </summary>
+public class Player2D : Component
+{
+    public StateMachine2D StateMachine { get; private set; } = null!;
+    public StartGameStatePlayer2D StartGameStatePlayer { get; private set; } = null!;
+    [Tunable] private float startStateTime = 1f;
+    [Tunable] private float defaultZSpeed = 1f;
+    [Tunable] private float timeToEndBoostSpeed = 1f;
+    [Tunable] private float boostAmountOnSingleTap = 1f;
+    [Tunable] private SpermInputController controller = null!;
+    [Tunable] private float xSpeed = 1f;
+    [Tunable] private float zSpeed = 1f;
+    public MovingStatePlayer2D MovingStatePlayer { get; private set; } = null!;
+    [Tunable] private SceneObject particle = null!;
+    [Tunable] private float transitionTime = 1f;
+    public DeathStatePlayer2D DeathStatePlayer { get; private set; } = null!;
+    [Tunable] private int tapsRequiredToWin = 1;
+    [Tunable] private int howMuchToGoInsideTobeCovered = 1;
+    [Tunable] private float enterSpeedTime = 1f;
+    public BonusStatePlayer2D BonusStatePlayer { get; private set; } = null!;
+    [Tunable] private SceneObject lostCanvas = null!;
+    public GameLostStatePlayer2D GameLostStatePlayer { get; private set; } = null!;
+    [Tunable] private SceneObject winCanvas = null!;
+    [Tunable] private float eggReachingTime = 1f;
+    public GameWonStatePlayer2D GameWonStatePlayer { get; private set; } = null!;
+    public IdleStatePlayer2D IdleStatePlayer { get; private set; } = null!;
+
+    /// <summary>The tap hint shown during the bonus phase (optional).</summary>
+    [Tunable] private SceneObject? tapTapCanvas;
+
+    /// <summary>World units kept between the player and the left and right edges of the view.</summary>
+    [Tunable] private float screenEdgeMargin = 0.6f;
+
+    protected override void OnCreated() => InitializeStateMachine2D();
+
+    private void InitializeStateMachine2D()
+    {
+        // Reported once, by name, instead of as a null reference deep in the moving state.
+        if (controller is null)
+            throw new InvalidOperationException($"Player2D on \"{Object.Name}\" needs \"controller\": the object with the SpermInputController.");
+        StateMachine = new StateMachine2D(Object);
+        StartGameStatePlayer = new StartGameStatePlayer2D(this, StateMachine, startStateTime, defaultZSpeed, timeToEndBoostSpeed, boostAmountOnSingleTap);
+        MovingStatePlayer = new MovingStatePlayer2D(this, StateMachine, controller.System, xSpeed, zSpeed, screenEdgeMargin);
+        DeathStatePlayer = new DeathStatePlayer2D(this, StateMachine, particle, transitionTime);
+        BonusStatePlayer = new BonusStatePlayer2D(this, StateMachine, tapsRequiredToWin, howMuchToGoInsideTobeCovered, enterSpeedTime, tapTapCanvas);
+        GameLostStatePlayer = new GameLostStatePlayer2D(this, StateMachine, lostCanvas);
+        GameWonStatePlayer = new GameWonStatePlayer2D(this, StateMachine, eggReachingTime, winCanvas);
+        IdleStatePlayer = new IdleStatePlayer2D(this, StateMachine);
+        StateMachine.Initialize(IdleStatePlayer);
+    }
+
+    // Without states (a failed creation, already reported) there is nothing to run.
+    protected override void OnFrame() => StateMachine?.CurrentState?.OnUpdate();
+
+    protected override void OnTriggerEntered(Collider other) => StateMachine?.CurrentState?.OnTriggerEnter(other);
+}
