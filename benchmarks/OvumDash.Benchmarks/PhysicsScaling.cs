@@ -17,8 +17,8 @@ public static class PhysicsScaling
         empty.Log.Enabled = false;
         var emptyStep = typeof(PhysicsWorld).GetMethod("Step", BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes)!
             .CreateDelegate<Action>(empty.Physics);
-        var small = new PhysicsStepBenchmark { Count = int.Parse(Environment.GetEnvironmentVariable("NSMALL") ?? "500") };
-        var large = new PhysicsStepBenchmark { Count = int.Parse(Environment.GetEnvironmentVariable("NLARGE") ?? "2000") };
+        var small = new PhysicsStepBenchmark { Count = 500 };
+        var large = new PhysicsStepBenchmark { Count = 2000 };
         small.Setup();
         large.Setup();
 
@@ -34,7 +34,6 @@ public static class PhysicsScaling
             s[r] = Time(small.MoveAndStep, 400) - Time(small.MoveOnly, 400);
             l[r] = Time(large.MoveAndStep, 100) - Time(large.MoveOnly, 100);
         }
-        if (Environment.GetEnvironmentVariable("SCALING_ROUNDS") is not null) for (int r = 0; r < rounds; r++) output.WriteLine($"{stepEmpty[r]:0.###} {frameEmpty[r]:0.###} {s[r]:0.#} {l[r]:0.#}");
         double ms = Median(s), ml = Median(l);
         output.WriteLine($"empty world, one physics step: {Median(stepEmpty):0.###} us");
         output.WriteLine($"empty world, one frame (World.Step): {Median(frameEmpty):0.###} us");

@@ -30,6 +30,7 @@ public sealed class PhysicsWorld
     private readonly List<NavigationAgent> _agents = [];
     private readonly List<ColliderProxy> _changed = [];
     private readonly List<ColliderProxy> _candidates = [];
+    private readonly List<(ColliderProxy, ColliderProxy)> _candidatePairs = [];
     private readonly List<ContactPair> _exitQueue = [];
     private readonly List<ContactPair> _exitBatch = [];
     private ContactPair[] _pairs = new ContactPair[64];
@@ -41,6 +42,7 @@ public sealed class PhysicsWorld
     private int _foundCount;
     private int _previousCount;
     private int _freshCount;
+    private ulong[] _freshKeys = new ulong[64];
     private double _accumulator;
     private float _fixedTimeStep;
     private int _maxStepsPerFrame = 8;
@@ -221,6 +223,7 @@ public sealed class PhysicsWorld
     {
         if (proxy.Changed) return;
         proxy.Changed = true;
+        _grid.SetChanged(proxy, true);
         _changed.Add(proxy);
     }
 
@@ -267,6 +270,60 @@ public sealed class PhysicsWorld
         _previousCount = 0;
 
         _freshCount = 0;
+        if (_changed.Count * 4 >= _grid.Count && _grid.Count > 0) SweepChanged();
+        else QueryChanged();
+        for (int i = 0; i < _changed.Count; i++)
+        {
+            _changed[i].Changed = false;
+            _grid.SetChanged(_changed[i], false);
+        }
+        _changed.Clear();
+
+        SortFresh();
+        _foundCount = kept + _freshCount;
+        if (_found.Length < _foundCount) Array.Resize(ref _found, Math.Max(_foundCount, _found.Length * 2));
+        // Both runs are sorted: merge from the back, in place.
+        int a = kept - 1, b = _freshCount - 1;
+        for (int k = _foundCount - 1; b >= 0; k--)
+            _found[k] = a >= 0 && ContactPair.Compare(_found[a], _fresh[b]) > 0 ? _found[a--] : _fresh[b--];
+        Array.Clear(_fresh, 0, _freshCount);
+    }
+
+    /// <summary>Sorts the new pairs by their keys; while creation sequences fit 32 bits, on one packed integer per pair, which is several times faster than comparing pairs.</summary>
+    private void SortFresh()
+    {
+        if (_freshCount < 2) return;
+        if (_freshKeys.Length < _freshCount) _freshKeys = new ulong[Math.Max(_freshCount, _freshKeys.Length * 2)];
+        for (int i = 0; i < _freshCount; i++)
+        {
+            ref var p = ref _fresh[i];
+            if ((ulong)p.KeyA > uint.MaxValue || (ulong)p.KeyB > uint.MaxValue)
+            {
+                _fresh.AsSpan(0, _freshCount).Sort(ByKeys);
+                return;
+            }
+            _freshKeys[i] = ((ulong)p.KeyA << 32) | (ulong)p.KeyB;
+        }
+        // Keys are unique, since a pair is found once, so the unstable sort gives the one order.
+        Array.Sort(_freshKeys, _fresh, 0, _freshCount);
+    }
+
+    /// <summary>New pairs when most colliders changed: one pass over the grid's cells.</summary>
+    private void SweepChanged()
+    {
+        _candidatePairs.Clear();
+        _grid.SweepChangedPairs(_candidatePairs);
+        for (int i = 0; i < _candidatePairs.Count; i++)
+        {
+            var (x, y) = _candidatePairs[i];
+            if (Touches(x, y)) AddFresh(x, y);
+        }
+        _candidatePairs.Clear();
+    }
+
+    /// <summary>New pairs when few colliders changed: a query around each of them.</summary>
+    private void QueryChanged()
+    {
         for (int i = 0; i < _changed.Count; i++)
         {
             var proxy = _changed[i];
@@ -279,22 +336,16 @@ public sealed class PhysicsWorld
                 // A pair of two changed colliders is tested from the earlier-created side only.
                 if (other.Changed && other.CanTouch && other.Sequence < proxy.Sequence) continue;
                 if (ReferenceEquals(other, proxy) || !Touches(proxy, other)) continue;
-                if (_freshCount == _fresh.Length) Array.Resize(ref _fresh, _fresh.Length * 2);
-                _fresh[_freshCount++] = ContactPair.Of(proxy, other);
+                AddFresh(proxy, other);
             }
         }
         _candidates.Clear();
-        for (int i = 0; i < _changed.Count; i++) _changed[i].Changed = false;
-        _changed.Clear();
+    }
 
-        if (_freshCount > 1) _fresh.AsSpan(0, _freshCount).Sort(ByKeys);
-        _foundCount = kept + _freshCount;
-        if (_found.Length < _foundCount) Array.Resize(ref _found, Math.Max(_foundCount, _found.Length * 2));
-        // Both runs are sorted: merge from the back, in place.
-        int a = kept - 1, b = _freshCount - 1;
-        for (int k = _foundCount - 1; b >= 0; k--)
-            _found[k] = a >= 0 && ContactPair.Compare(_found[a], _fresh[b]) > 0 ? _found[a--] : _fresh[b--];
-        Array.Clear(_fresh, 0, _freshCount);
+    private void AddFresh(ColliderProxy x, ColliderProxy y)
+    {
+        if (_freshCount == _fresh.Length) Array.Resize(ref _fresh, _fresh.Length * 2);
+        _fresh[_freshCount++] = ContactPair.Of(x, y);
     }
 
     /// <summary>The pair test: both may touch, one is a trigger, they belong to different objects and their volumes meet.</summary>

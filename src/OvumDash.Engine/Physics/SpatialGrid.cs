@@ -31,6 +31,7 @@ internal sealed class SpatialGrid
     private ColliderProxy?[] _slotProxy = new ColliderProxy?[64];
     private JBoundingBox[] _slotBox = new JBoundingBox[64];
     private long[] _slotStamp = new long[64];
+    private bool[] _slotChanged = new bool[64];
     private int _slotCount;
     private readonly Stack<int> _freeSlots = new();
     private int[] _entrySlot = new int[256];
@@ -39,6 +40,8 @@ internal sealed class SpatialGrid
     private int _freeEntry = -1;
     private long _stamp;
     private int _count;
+    private int[] _cellSlots = new int[16];
+    private bool[] _cellChanged = new bool[16];
 
     /// <summary>Colliders in the grid.</summary>
     public int Count => _count;
@@ -52,6 +55,7 @@ internal sealed class SpatialGrid
         _slotProxy[slot] = proxy;
         _slotBox[slot] = box;
         _slotStamp[slot] = 0;
+        _slotChanged[slot] = proxy.Changed;
         _count++;
         proxy.InLarge = false;
         proxy.HasCells = false;
@@ -67,6 +71,12 @@ internal sealed class SpatialGrid
         _freeSlots.Push(slot);
         _count--;
         proxy.GridIndex = -1;
+    }
+
+    /// <summary>Mirrors <see cref="ColliderProxy.Changed"/>, which the sweep reads for every entry of every cell.</summary>
+    public void SetChanged(ColliderProxy proxy, bool changed)
+    {
+        if (proxy.GridIndex >= 0) _slotChanged[proxy.GridIndex] = changed;
     }
 
     /// <summary>Lists the collider under its new <paramref name="box"/>; only the box changes while that covers the same cells.</summary>
@@ -112,6 +122,59 @@ internal sealed class SpatialGrid
         for (int i = 0; i < _large.Count; i++) Consider(_large[i], stamp, box, into);
     }
 
+    /// <summary>
+    /// Adds to <paramref name="into"/>, once each, every pair of colliders with overlapping boxes of which at least one
+    /// has <see cref="ColliderProxy.Changed"/> set: cell by cell, which beats a query per collider when most of them moved.
+    /// A pair that shares several cells is taken in the one holding the low corner of the boxes' common part.
+    /// </summary>
+    public void SweepChangedPairs(List<(ColliderProxy, ColliderProxy)> into)
+    {
+        foreach (var (key, head) in _cells)
+        {
+            int n = 0;
+            for (int e = head; e >= 0; e = _entryNext[e])
+            {
+                if (n == _cellSlots.Length)
+                {
+                    Array.Resize(ref _cellSlots, n * 2);
+                    Array.Resize(ref _cellChanged, n * 2);
+                }
+                int slot = _entrySlot[e];
+                _cellSlots[n] = slot;
+                _cellChanged[n] = _slotChanged[slot];
+                n++;
+            }
+            for (int i = 0; i < n; i++)
+            {
+                int a = _cellSlots[i];
+                bool changedA = _cellChanged[i];
+                for (int j = i + 1; j < n; j++)
+                {
+                    if (!changedA && !_cellChanged[j]) continue;
+                    int b = _cellSlots[j];
+                    ref var boxA = ref _slotBox[a];
+                    ref var boxB = ref _slotBox[b];
+                    if (!PhysicsMath.Overlaps(boxA, boxB)) continue;
+                    var corner = new JBoundingBox(JVector.Max(boxA.Min, boxB.Min), JVector.Max(boxA.Min, boxB.Min));
+                    if (!Range(corner, out var home) || Key(home.MinX, home.MinY, home.MinZ) != key) continue;
+                    into.Add((_slotProxy[a]!, _slotProxy[b]!));
+                }
+            }
+        }
+        for (int i = 0; i < _large.Count; i++)
+        {
+            int a = _large[i];
+            var large = _slotProxy[a]!;
+            for (int b = 0; b < _slotCount; b++)
+            {
+                var other = _slotProxy[b];
+                if (other is null || b == a || (other.InLarge && b < a)) continue;
+                if (!_slotChanged[a] && !_slotChanged[b]) continue;
+                if (PhysicsMath.Overlaps(_slotBox[a], _slotBox[b])) into.Add((large, other));
+            }
+        }
+    }
+
     private void Consider(int slot, long stamp, in JBoundingBox box, List<ColliderProxy> into)
     {
         if (_slotStamp[slot] == stamp) return;
@@ -126,6 +189,7 @@ internal sealed class SpatialGrid
             Array.Resize(ref _slotProxy, _slotCount * 2);
             Array.Resize(ref _slotBox, _slotCount * 2);
             Array.Resize(ref _slotStamp, _slotCount * 2);
+            Array.Resize(ref _slotChanged, _slotCount * 2);
         }
         return _slotCount++;
     }

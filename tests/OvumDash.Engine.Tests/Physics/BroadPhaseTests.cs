@@ -10,11 +10,13 @@ namespace OvumDash.Engine.Tests.Physics;
 /// </summary>
 public class BroadPhaseTests
 {
+    // Half the crowd moving takes the grid's sweep of all cells; one in eight, its query around each changed collider.
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void Contacts_match_a_test_of_every_pair_while_colliders_move_switch_and_vanish(int seed)
+    [InlineData(1, 2)]
+    [InlineData(2, 2)]
+    [InlineData(3, 8)]
+    [InlineData(4, 8)]
+    public void Contacts_match_a_test_of_every_pair_while_colliders_move_switch_and_vanish(int seed, int moverEvery)
     {
         var w = NewWorld();
         var random = new Random(seed);
@@ -32,7 +34,7 @@ public class BroadPhaseTests
                 : Sphere(w, $"s{i}", at, 0.2f + random.NextSingle() * 0.6f, trigger).Collider;
             if (i % 7 == 0) c.Transform.SetParent(carrier.Transform);
             colliders.Add(c);
-            if (i % 2 == 0) movers.Add(c.Transform);
+            if (i % moverEvery == 0) movers.Add(c.Transform);
         }
         Frames(w);
 
