@@ -8,11 +8,15 @@ namespace OvumDash.Engine;
 public sealed class UiButton : UiElement, IClickable
 {
     /// <summary>The scene-authored calls made on each click, then the listeners added in code.</summary>
-    [Tunable] public SceneEvent OnClick { get; set; } = new();
+    private SceneEvent _onClick = new();
+    private bool _interactable = true;
+    private Color _pressedTint = new(0.82f, 0.82f, 0.86f);
 
-    [Tunable] public bool Interactable { get; set; } = true;
+    [Tunable] public SceneEvent OnClick { get => _onClick; set => SetAndRelayout(ref _onClick, value); }
 
-    [Tunable] public Color PressedTint { get; set; } = new(0.82f, 0.82f, 0.86f);
+    [Tunable] public bool Interactable { get => _interactable; set => SetAndRelayout(ref _interactable, value); }
+
+    [Tunable] public Color PressedTint { get => _pressedTint; set => SetAndRelayout(ref _pressedTint, value); }
 
     /// <summary>True while a press that started on this button is held over it.</summary>
     public bool IsPressed { get; internal set; }
