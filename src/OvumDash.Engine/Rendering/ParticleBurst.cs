@@ -11,11 +11,22 @@ namespace OvumDash.Engine;
 /// </summary>
 public sealed class ParticleBurst : Component
 {
-    private Particle[] _particles = [];
+    // Room for one burst from the start (scene load), so the first burst in play allocates nothing.
+    private Particle[] _particles = new Particle[24];
     private int _alive;
+    private int _count = 24;
 
     /// <summary>Particles per burst.</summary>
-    [Tunable] public int Count { get; set; } = 24;
+    [Tunable]
+    public int Count
+    {
+        get => _count;
+        set
+        {
+            _count = value;
+            if (value > _particles.Length && value <= 100_000) Array.Resize(ref _particles, value);
+        }
+    }
 
     /// <summary>Range of lifetimes in seconds: minimum in x, maximum in y.</summary>
     [Tunable] public Vector2 Lifetime { get; set; } = new(0.6f, 1.1f);

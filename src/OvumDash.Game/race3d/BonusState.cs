@@ -14,6 +14,7 @@ public class BonusState : State
     private readonly float enterSpeed;
     private readonly float positionCorrection;
     private PlayerSperm PlayerSperm = null!;
+    private readonly Action goingInside;
 
     public BonusState(PlayerSperm player, StateMachine stateMachine, object? anim, Transform spermTransform,
         int tapsRequiredToFinish, float howMuchToGoInsideTobeCovered, float enterSpeed, float positionCorrection)
@@ -24,6 +25,7 @@ public class BonusState : State
         this.howMuchToGoInsideTobeCovered = howMuchToGoInsideTobeCovered;
         this.enterSpeed = enterSpeed;
         this.positionCorrection = positionCorrection;
+        goingInside = GoingInside;
     }
 
     public int TapCount => tapCount;
@@ -35,7 +37,7 @@ public class BonusState : State
         PositionCorrection();
         tapCount = 0;
         PlayerSperm.TapTapCanvas.SetActive(true);
-        SpermInputController.onTapStatic += GoingInside;
+        SpermInputController.onTapStatic += goingInside;
     }
 
     // Reads the egg's position and changes nothing; kept as the hook the bonus entry always ran.
@@ -50,5 +52,5 @@ public class BonusState : State
         if (tapCount >= tapsRequiredToFinish) stateMachine.NextState(player.GameWonState);
     }
 
-    public override void Exit() => SpermInputController.onTapStatic -= GoingInside;
+    public override void Exit() => SpermInputController.onTapStatic -= goingInside;
 }

@@ -11,6 +11,9 @@ public class StartGameState : State
     // The same moment on the world clock, in double: float seconds since load lose the last frame of the phase to
     // rounding (25 frames of 0.02 s after a start at 0.1 s read as 0.49999996 s).
     private double startClock;
+    // Made once: subscribing a method group or a lambda at each visit would allocate a delegate each time.
+    private readonly Action accelerate;
+    private readonly Action<float> setSpeedOnZ;
 
     public StartGameState(PlayerSperm player, StateMachine stateMachine, object? anim,
         float defaultSpeedOnZ, float returnTimeForOnDefaultZ, float accelerateValue, float accelerateTime, float wavingSpeed)
@@ -20,12 +23,14 @@ public class StartGameState : State
         this.returnTimeForOnDefaultZ = returnTimeForOnDefaultZ;
         this.accelerateValue = accelerateValue;
         this.accelerateTime = accelerateTime;
+        accelerate = Accelerate;
+        setSpeedOnZ = v => this.player.SpeedOnZ = v;
     }
 
     public override void Enter()
     {
         TimerStarted();
-        SpermInputController.onTapStatic += Accelerate;
+        SpermInputController.onTapStatic += accelerate;
     }
 
     private void Accelerate() => player.SpeedOnZ += accelerateValue;
@@ -45,8 +50,7 @@ public class StartGameState : State
 
     public override void Exit()
     {
-        SpermInputController.onTapStatic -= Accelerate;
-        var p = player;
-        p.World.Tweens.Float(p.SpeedOnZ, defaultSpeedOnZ, returnTimeForOnDefaultZ, v => p.SpeedOnZ = v);
+        SpermInputController.onTapStatic -= accelerate;
+        player.World.Tweens.Float(player.SpeedOnZ, defaultSpeedOnZ, returnTimeForOnDefaultZ, setSpeedOnZ);
     }
 }
