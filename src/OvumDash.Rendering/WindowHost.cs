@@ -15,6 +15,9 @@ namespace OvumDash.Rendering;
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
+    /// <summary>Set (to anything) to have the host print on stderr how long after the process started its first frame was drawn.</summary>
+    public const string FirstFrameVariable = "OVUMDASH_REPORT_FIRST_FRAME";
+
     private readonly World _world;
     private readonly WindowOptions _options;
     private readonly TextWriter _errors;
@@ -103,6 +106,7 @@ public sealed class WindowHost : IDisposable
         long fixedFrames = screenshot ? (long)Math.Ceiling(_options.Seconds!.Value / _options.FrameTime - 1e-6) : 0;
         long frame = 0;
         int targetFps = -1;
+        bool reportFirstFrame = Environment.GetEnvironmentVariable(FirstFrameVariable) is not null;
         _clock.Start();
         int code = 0;
         bool saved = false;
@@ -145,6 +149,12 @@ public sealed class WindowHost : IDisposable
                 if (!saved) code = 1;
             }
             Raylib.EndDrawing();
+            if (reportFirstFrame)
+            {
+                reportFirstFrame = false;
+                var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                _errors.WriteLine($"first frame drawn {since.TotalMilliseconds:0} ms after the process started");
+            }
             if (last) break;
         }
         if (screenshot && !saved && code == 0)
