@@ -22,8 +22,6 @@ namespace OvumDash.Engine;
 /// </summary>
 public sealed class PhysicsWorld
 {
-    private static readonly Comparison<ContactPair> ByKeys = static (x, y) => ContactPair.Compare(x, y);
-
     private readonly World _world;
     private readonly SpatialGrid _grid = new();
     private readonly List<Collider> _colliders = [];
@@ -42,7 +40,7 @@ public sealed class PhysicsWorld
     private int _foundCount;
     private int _previousCount;
     private int _freshCount;
-    private ulong[] _freshKeys = new ulong[64];
+    private readonly PairSorter _sorter = new();
     private double _accumulator;
     private float _fixedTimeStep;
     private int _maxStepsPerFrame = 8;
@@ -279,7 +277,7 @@ public sealed class PhysicsWorld
         }
         _changed.Clear();
 
-        SortFresh();
+        _sorter.Sort(_fresh, _freshCount);
         _foundCount = kept + _freshCount;
         if (_found.Length < _foundCount) Array.Resize(ref _found, Math.Max(_foundCount, _found.Length * 2));
         // Both runs are sorted: merge from the back, in place.
@@ -287,25 +285,6 @@ public sealed class PhysicsWorld
         for (int k = _foundCount - 1; b >= 0; k--)
             _found[k] = a >= 0 && ContactPair.Compare(_found[a], _fresh[b]) > 0 ? _found[a--] : _fresh[b--];
         Array.Clear(_fresh, 0, _freshCount);
-    }
-
-    /// <summary>Sorts the new pairs by their keys; while creation sequences fit 32 bits, on one packed integer per pair, which is several times faster than comparing pairs.</summary>
-    private void SortFresh()
-    {
-        if (_freshCount < 2) return;
-        if (_freshKeys.Length < _freshCount) _freshKeys = new ulong[Math.Max(_freshCount, _freshKeys.Length * 2)];
-        for (int i = 0; i < _freshCount; i++)
-        {
-            ref var p = ref _fresh[i];
-            if ((ulong)p.KeyA > uint.MaxValue || (ulong)p.KeyB > uint.MaxValue)
-            {
-                _fresh.AsSpan(0, _freshCount).Sort(ByKeys);
-                return;
-            }
-            _freshKeys[i] = ((ulong)p.KeyA << 32) | (ulong)p.KeyB;
-        }
-        // Keys are unique, since a pair is found once, so the unstable sort gives the one order.
-        Array.Sort(_freshKeys, _fresh, 0, _freshCount);
     }
 
     /// <summary>New pairs when most colliders changed: one pass over the grid's cells.</summary>

@@ -42,6 +42,7 @@ internal sealed class SpatialGrid
     private int _count;
     private int[] _cellSlots = new int[16];
     private bool[] _cellChanged = new bool[16];
+    private JBoundingBox[] _cellBoxes = new JBoundingBox[16];
 
     /// <summary>Colliders in the grid.</summary>
     public int Count => _count;
@@ -138,26 +139,27 @@ internal sealed class SpatialGrid
                 {
                     Array.Resize(ref _cellSlots, n * 2);
                     Array.Resize(ref _cellChanged, n * 2);
+                    Array.Resize(ref _cellBoxes, n * 2);
                 }
                 int slot = _entrySlot[e];
                 _cellSlots[n] = slot;
                 _cellChanged[n] = _slotChanged[slot];
+                // Copied once per cell: the pair loop below reads each box many times.
+                _cellBoxes[n] = _slotBox[slot];
                 n++;
             }
             for (int i = 0; i < n; i++)
             {
-                int a = _cellSlots[i];
                 bool changedA = _cellChanged[i];
+                ref var boxA = ref _cellBoxes[i];
                 for (int j = i + 1; j < n; j++)
                 {
                     if (!changedA && !_cellChanged[j]) continue;
-                    int b = _cellSlots[j];
-                    ref var boxA = ref _slotBox[a];
-                    ref var boxB = ref _slotBox[b];
+                    ref var boxB = ref _cellBoxes[j];
                     if (!PhysicsMath.Overlaps(boxA, boxB)) continue;
                     var corner = new JBoundingBox(JVector.Max(boxA.Min, boxB.Min), JVector.Max(boxA.Min, boxB.Min));
                     if (!Range(corner, out var home) || Key(home.MinX, home.MinY, home.MinZ) != key) continue;
-                    into.Add((_slotProxy[a]!, _slotProxy[b]!));
+                    into.Add((_slotProxy[_cellSlots[i]]!, _slotProxy[_cellSlots[j]]!));
                 }
             }
         }
