@@ -15,9 +15,6 @@ namespace OvumDash.Rendering;
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
-    /// <summary>Set (to anything) to have the host print on stderr how long after the process started its first frame was drawn.</summary>
-    public const string FirstFrameVariable = "OVUMDASH_REPORT_FIRST_FRAME";
-
     private readonly World _world;
     private readonly WindowOptions _options;
     private readonly TextWriter _errors;
@@ -106,13 +103,14 @@ public sealed class WindowHost : IDisposable
         long fixedFrames = screenshot ? (long)Math.Ceiling(_options.Seconds!.Value / _options.FrameTime - 1e-6) : 0;
         long frame = 0;
         int targetFps = -1;
-        bool reportFirstFrame = Environment.GetEnvironmentVariable(FirstFrameVariable) is not null;
+        var diagnostics = new HostDiagnostics(_errors);
         _clock.Start();
         int code = 0;
         bool saved = false;
 
         while (!_quit && !Raylib.WindowShouldClose())
         {
+            diagnostics.FrameStarting();
             HostKeys(screenshot);
             if (!screenshot) WatchFocus();
             SyncScreen();
@@ -149,14 +147,10 @@ public sealed class WindowHost : IDisposable
                 if (!saved) code = 1;
             }
             Raylib.EndDrawing();
-            if (reportFirstFrame)
-            {
-                reportFirstFrame = false;
-                var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
-                _errors.WriteLine($"first frame drawn {since.TotalMilliseconds:0} ms after the process started");
-            }
+            diagnostics.FrameDrawn();
             if (last) break;
         }
+        diagnostics.Finish();
         if (screenshot && !saved && code == 0)
         {
             _errors.WriteLine("OvumDash: the window was closed before the screenshot was taken.");
