@@ -25,6 +25,9 @@ public class PhysicsStepBenchmark
     [Params(100, 500, 2000)]
     public int Count { get; set; }
 
+    /// <summary>How many of the volumes move (all by default); the others stay where they are.</summary>
+    public int Moving { get; set; } = int.MaxValue;
+
     [GlobalSetup]
     public void Setup()
     {
@@ -75,7 +78,8 @@ public class PhysicsStepBenchmark
 
     private void Move()
     {
-        for (int i = 0; i < _movers.Length; i++)
+        int moving = Math.Min(Moving, _movers.Length);
+        for (int i = 0; i < moving; i++)
         {
             float phase = _time * 1.5f + i * 0.37f;
             _movers[i].Position = _homes[i] + new Vector3(MathF.Cos(phase), 0f, MathF.Sin(phase)) * 0.8f;

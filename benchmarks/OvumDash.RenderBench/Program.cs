@@ -78,8 +78,9 @@ double BareFrame()
 
 for (int i = 0; i < 60; i++) { EngineFrame(); BareFrame(); }
 
-var engineTimes = new List<double>();
-var bareTimes = new List<double>();
+// Sized up front, so the benchmark's own bookkeeping allocates nothing inside the measured frames.
+var engineTimes = new List<double>(rounds * frames);
+var bareTimes = new List<double>(rounds * frames);
 long allocated = 0, measured = 0;
 drawAllocated = 0;
 for (int r = 0; r < rounds; r++)

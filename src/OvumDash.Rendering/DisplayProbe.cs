@@ -9,6 +9,7 @@ namespace OvumDash.Rendering;
 public static class DisplayProbe
 {
     private static readonly Lazy<string?> Result = new(Check);
+    private static IntPtr _display;
 
     /// <summary>Why no window can be opened here, in one sentence; null when one can.</summary>
     public static string? Unavailable => Result.Value;
@@ -22,7 +23,9 @@ public static class DisplayProbe
         {
             var display = XOpenDisplay(IntPtr.Zero);
             if (display == IntPtr.Zero) return $"the X display \"{name}\" cannot be opened";
-            XCloseDisplay(display);
+            // Kept open for the life of the process: closing it just before raylib's windowing library connects made that
+            // connection fail now and then (about one start in ten under Xvfb), and raylib crashes when it does.
+            _display = display;
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -34,6 +37,4 @@ public static class DisplayProbe
     [DllImport("libX11.so.6")]
     private static extern IntPtr XOpenDisplay(IntPtr name);
 
-    [DllImport("libX11.so.6")]
-    private static extern int XCloseDisplay(IntPtr display);
 }

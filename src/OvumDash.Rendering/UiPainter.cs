@@ -22,7 +22,7 @@ internal sealed class UiPainter
     public void Draw(World world)
     {
         var ui = UiSystem.Of(world);
-        ui.Layout();
+        ui.LayoutIfChanged();
         var list = ui.DrawList;
         float height = world.Screen.Height;
         for (int i = 0; i < list.Count; i++)

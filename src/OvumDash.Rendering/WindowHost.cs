@@ -114,12 +114,14 @@ public sealed class WindowHost : IDisposable
         long fixedFrames = screenshot ? (long)Math.Ceiling(_options.Seconds!.Value / _options.FrameTime - 1e-6) : 0;
         long frame = 0;
         int targetFps = -1;
+        var diagnostics = new HostDiagnostics(_errors);
         _clock.Start();
         int code = 0;
         bool saved = false;
 
         while (!_quit && !Raylib.WindowShouldClose() && _world.Trace.Failure is null)
         {
+            diagnostics.FrameStarting();
             HostKeys(screenshot);
             if (!screenshot) WatchFocus();
             TakeRequest();
@@ -159,8 +161,10 @@ public sealed class WindowHost : IDisposable
                 if (!saved) code = 1;
             }
             Raylib.EndDrawing();
+            diagnostics.FrameDrawn();
             if (last) break;
         }
+        diagnostics.Finish();
         if (screenshot && !saved && code == 0)
         {
             _errors.WriteLine("OvumDash: the window was closed before the screenshot was taken.");

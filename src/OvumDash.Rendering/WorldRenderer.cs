@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using OvumDash.Engine;
 using Raylib_cs;
 using Camera = OvumDash.Engine.Camera;
@@ -32,8 +33,9 @@ public sealed unsafe class WorldRenderer : IDisposable
     private readonly List<Transparent> _transparent = [];
     private readonly List<ParticleBurst> _bursts = [];
     private readonly List<(TextLabel Label, float Depth)> _labels = [];
-    private static readonly TransparentOrder FarthestFirst = new();
-    private static readonly LabelOrder LabelsFarthestFirst = new();
+    // Comparison delegates made once: sorting a list with an IComparer wraps it in a new delegate on every call.
+    private static readonly Comparison<Transparent> FarthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
+    private static readonly Comparison<(TextLabel Label, float Depth)> LabelsFarthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
 
     private CameraFrame _frame;
 
@@ -41,16 +43,6 @@ public sealed unsafe class WorldRenderer : IDisposable
     {
         public Renderer Renderer;
         public float Depth;
-    }
-
-    private sealed class TransparentOrder : IComparer<Transparent>
-    {
-        public int Compare(Transparent a, Transparent b) => b.Depth.CompareTo(a.Depth);
-    }
-
-    private sealed class LabelOrder : IComparer<(TextLabel Label, float Depth)>
-    {
-        public int Compare((TextLabel Label, float Depth) a, (TextLabel Label, float Depth) b) => b.Depth.CompareTo(a.Depth);
     }
 
     /// <summary>The camera's pose and view bounds for one frame, for culling.</summary>
@@ -167,6 +159,8 @@ public sealed unsafe class WorldRenderer : IDisposable
                         DrawOrQueue(mr, mr.Mesh);
                         break;
                     case TailRenderer tr when tr.Visible:
+                        // A tail out of view is neither posed nor drawn.
+                        if (TailCulled(tr)) break;
                         if (tr.SharedMaterial.IsTransparent) Queue(tr, Depth(tr.Transform.Position));
                         else DrawTail(tr);
                         break;
@@ -183,7 +177,7 @@ public sealed unsafe class WorldRenderer : IDisposable
 
         if (_transparent.Count > 0 || _bursts.Count > 0)
         {
-            _transparent.Sort(FarthestFirst);
+            CollectionsMarshal.AsSpan(_transparent).Sort(FarthestFirst);
             Rlgl.DisableDepthMask();
             for (int i = 0; i < _transparent.Count; i++)
             {
@@ -238,6 +232,16 @@ public sealed unsafe class WorldRenderer : IDisposable
         // Distance outside each side plane of the frustum.
         return MathF.Abs(c.X) * _frame.CosX - c.Z * _frame.SinX > radius
             || MathF.Abs(c.Y) * _frame.CosY - c.Z * _frame.SinY > radius;
+    }
+
+    private bool TailCulled(TailRenderer renderer)
+    {
+        var tail = renderer.Tail;
+        if (tail is null) return false;
+        var t = renderer.Transform;
+        var ls = t.LossyScale;
+        float scale = MathF.Max(MathF.Abs(ls.X), MathF.Max(MathF.Abs(ls.Y), MathF.Abs(ls.Z)));
+        return Culled(t.Position, (tail.Reach + MathF.Max(renderer.Radius, renderer.TipRadius)) * scale);
     }
 
     private void SetLighting(World world, Camera camera)
@@ -341,7 +345,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     private void DrawLabels(World world, Camera camera)
     {
         if (_labels.Count == 0) return;
-        _labels.Sort(LabelsFarthestFirst);
+        CollectionsMarshal.AsSpan(_labels).Sort(LabelsFarthestFirst);
         float height = world.Screen.Height;
         for (int i = 0; i < _labels.Count; i++)
         {

@@ -116,6 +116,39 @@ public class WindowSmokeTests
     }
 
     [DisplayFact]
+    public void Only_tails_in_view_are_posed_and_drawn()
+    {
+        TailAnimation seen = null!, behind = null!, aside = null!;
+        TailAnimation Tail(World w, string name, Vector3 at)
+        {
+            var o = new SceneObject(w, name);
+            o.Transform.Position = at;
+            var tail = o.Add<TailAnimation>();
+            o.Add<TailRenderer>();
+            return tail;
+        }
+        var world = new World(new WorldOptions { Seed = 3 });
+        var errors = new StringWriter();
+        var file = Path.Combine(Path.GetTempPath(), $"ovumdash-tails-{Environment.ProcessId}.png");
+        int code = WindowHost.Run(world, new WindowOptions
+        {
+            ScreenshotPath = file, Seconds = 0.2f, DemoWhenEmpty = false, ErrorOutput = errors,
+            Start = w =>
+            {
+                new SceneObject(w, "Main Camera") { Tag = Camera.MainCameraTag }.Add<Camera>();
+                seen = Tail(w, "Seen", new Vector3(0, 0, 6));
+                behind = Tail(w, "Behind", new Vector3(0, 0, -6));
+                aside = Tail(w, "Aside", new Vector3(60, 0, 6));
+            },
+        });
+        File.Delete(file);
+        Assert.True(code == 0, $"the window run failed ({code}): {errors}");
+        Assert.True(seen.PoseComputations > 0, "the tail in view was never posed");
+        Assert.Equal(0, behind.PoseComputations);
+        Assert.Equal(0, aside.PoseComputations);
+    }
+
+    [DisplayFact]
     public void A_screenshot_run_with_scripted_input_repeats_exactly()
     {
         var script = InputScript.Parse("""[{"at": 0.1, "do": "tap"}, {"at": 0.2, "do": "drag", "dx": 100, "dy": 0, "for": 0.2}]""");

@@ -23,6 +23,9 @@ public abstract class Component : EngineObject
     /// <summary>The object this component is attached to.</summary>
     public SceneObject Object => _object ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
 
+    /// <summary>The object, or null before the component is attached.</summary>
+    internal SceneObject? AttachedObject => _object;
+
     public Transform Transform => Object.Transform;
     public World World => Object.World;
     public Clock Clock => Object.World.Clock;

@@ -221,8 +221,12 @@ public sealed class Transform : EngineObject
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
+    /// <summary>Laid out by the user interface, which is told when this transform's own values change.</summary>
+    internal bool WatchedByLayout { get; set; }
+
     private void MarkDirty()
     {
+        if (WatchedByLayout) Object.World.Ui?.Invalidate();
         Version++;
         if (_dirty) { MarkChildren(); return; }
         _dirty = true;

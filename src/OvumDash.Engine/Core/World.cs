@@ -88,6 +88,9 @@ public sealed class World
     public ScreenInfo Screen { get; }
     public AudioSystem Audio { get; }
 
+    /// <summary>The user interface, made by <see cref="UiSystem.Of"/> on first use; the lifecycle tells it of changes.</summary>
+    internal UiSystem? Ui { get; set; }
+
     /// <summary>Every live object in creation order.</summary>
     public IReadOnlyList<SceneObject> Objects => _objects;
 
@@ -361,6 +364,7 @@ public sealed class World
     {
         if (!c.Enabled || c.IsEnabledCalled || !c.IsCreated) return;
         c.IsEnabledCalled = true;
+        if (Ui is not null && AffectsLayout(c)) Ui.Invalidate();
         Call(c, Hook.Enabled);
         if (!c.HasStarted && !c.StartQueued)
         {
@@ -373,8 +377,12 @@ public sealed class World
     {
         if (!c.IsEnabledCalled) return;
         c.IsEnabledCalled = false;
+        if (Ui is not null && AffectsLayout(c)) Ui.Invalidate();
         Call(c, Hook.Disabled);
     }
+
+    private static bool AffectsLayout(Component c) =>
+        c is Canvas or UiRect or UiElement || c.Object.Transform.WatchedByLayout;
 
     internal void OnComponentEnabledChanged(Component c)
     {
@@ -387,6 +395,7 @@ public sealed class World
     internal void OnActiveChanged(SceneObject obj, bool wasActiveInHierarchy)
     {
         bool now = obj.ActiveInHierarchy;
+        Ui?.Invalidate();
         if (Trace.IsEnabled)
             Trace.Begin(this, obj.ActiveSelf ? "activated" : "deactivated").Field("object", obj.Name).End();
         if (now == wasActiveInHierarchy) return;
@@ -395,6 +404,7 @@ public sealed class World
 
     internal void OnHierarchyChanged(SceneObject obj, bool wasActiveInHierarchy)
     {
+        Ui?.Invalidate();
         bool now = obj.ActiveInHierarchy;
         if (now != wasActiveInHierarchy) ApplyActivation(obj, now);
     }

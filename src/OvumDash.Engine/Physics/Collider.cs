@@ -22,7 +22,7 @@ public abstract class Collider : Component
     private int _cachedTransformVersion;
     private int _cachedShapeVersion;
     private int _shapeVersion;
-    private Vector3 _syncedPosition;
+    private int _volumeRevision;
 
     internal Collider() => Proxy = new ColliderProxy(this);
 
@@ -45,9 +45,16 @@ public abstract class Collider : Component
     /// <summary>Number of contact pairs in the physics world's list that name this collider.</summary>
     internal int PairCount { get; set; }
 
-    internal bool IsInTree { get; set; }
+    /// <summary>Listed in the broad phase: registered, until unregistered.</summary>
+    internal bool IsInGrid => Proxy.GridIndex >= 0;
 
-    /// <summary>The world volume, kept in the tree entry.</summary>
+    /// <summary>Counts the recomputations of the world volume, so the physics step can tell a collider that moved since its last look.</summary>
+    internal int VolumeRevision => _volumeRevision;
+
+    /// <summary>The <see cref="VolumeRevision"/> the physics step last handed to the tree.</summary>
+    internal int SyncedRevision { get; set; } = -1;
+
+    /// <summary>The world volume, kept in the broad-phase entry.</summary>
     internal ref WorldVolume Volume => ref Proxy.Volume;
 
     /// <summary>Registered, its object not being destroyed: contacts may still be delivered to it.</summary>
@@ -64,6 +71,7 @@ public abstract class Collider : Component
         var t = Transform;
         if (_volumeKnown && t.Version == _cachedTransformVersion && _shapeVersion == _cachedShapeVersion) return _volumeUsable;
         _volumeKnown = true;
+        _volumeRevision++;
         _cachedTransformVersion = t.Version;
         _cachedShapeVersion = _shapeVersion;
         var m = t.WorldMatrix;
@@ -78,23 +86,11 @@ public abstract class Collider : Component
         return _volumeUsable;
     }
 
-    /// <summary>Hands the current volume to the tree entry, with the speed it moved at since the last step.</summary>
-    internal void SyncProxy(float stepSeconds)
-    {
-        var position = PhysicsMath.ToNumerics(Volume.Position);
-        var v = stepSeconds > 0f ? (position - _syncedPosition) / stepSeconds : Vector3.Zero;
-        // A teleport would widen the tree node over half the level; cap the hint.
-        if (v.LengthSquared() > 2500f) v = Vector3.Normalize(v) * 50f;
-        Proxy.Velocity = PhysicsMath.ToJitter(v);
-        Proxy.WorldBoundingBox = Volume.Box;
-        _syncedPosition = position;
-    }
-
-    /// <summary>Forgets the cached volume and motion, as when the collider is registered afresh.</summary>
+    /// <summary>Forgets the cached volume, as when the collider is registered afresh.</summary>
     internal void ResetVolume()
     {
         _volumeKnown = false;
-        if (UpdateVolume()) _syncedPosition = PhysicsMath.ToNumerics(Volume.Position);
+        UpdateVolume();
     }
 
     protected internal sealed override void OnEnabled() => World.Physics.Register(this);

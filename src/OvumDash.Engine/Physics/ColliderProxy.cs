@@ -1,16 +1,16 @@
-using Jitter2.Collision;
-using Jitter2.LinearMath;
-
 namespace OvumDash.Engine;
 
 /// <summary>
-/// A collider's entry in Jitter2's dynamic AABB tree, kept apart so the tree's types stay out of the public API. It also
-/// holds everything the pair test reads (volume, flags, sequence), so testing a candidate pair touches only the two
-/// entries the tree has just visited instead of the scattered component objects.
+/// A collider's entry in the broad phase, kept apart so its types stay out of the public API. It holds everything the
+/// pair test reads (volume, flags, sequence), so testing a candidate pair touches only the two entries instead of the
+/// scattered component objects.
 /// </summary>
-internal sealed class ColliderProxy(Collider owner) : IDynamicTreeProxy
+internal sealed class ColliderProxy(Collider owner)
 {
     public readonly Collider Owner = owner;
+
+    /// <summary>The collider's object, read by every pair test (two volumes of one object never touch).</summary>
+    public SceneObject? Object;
 
     public WorldVolume Volume;
 
@@ -23,12 +23,20 @@ internal sealed class ColliderProxy(Collider owner) : IDynamicTreeProxy
     /// <summary>The collider's creation sequence, which orders contacts.</summary>
     public long Sequence;
 
-    public int NodePtr { get; set; } = -1;
+    /// <summary>
+    /// Moved, switched or (un)registered since the last step: its overlaps are searched afresh, while those of two
+    /// unchanged colliders are carried over from the last step.
+    /// </summary>
+    public bool Changed;
 
-    public int SetIndex { get; set; } = -1;
+    /// <summary>The collider's slot in the grid; -1 while not in the grid.</summary>
+    public int GridIndex = -1;
 
-    /// <summary>Units per second the volume moved over the last step; the tree widens the node box by it.</summary>
-    public JVector Velocity { get; set; }
+    /// <summary>The cells the grid lists it in, valid while <see cref="HasCells"/>.</summary>
+    public CellRange Cells;
 
-    public JBoundingBox WorldBoundingBox { get; set; }
+    public bool HasCells;
+
+    /// <summary>Too large for cells: in the grid's list that every query reads.</summary>
+    public bool InLarge;
 }

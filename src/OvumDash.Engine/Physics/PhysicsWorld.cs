@@ -1,12 +1,12 @@
 using System.Numerics;
-using Jitter2.Collision;
-using Jitter2.LinearMath;
 
 namespace OvumDash.Engine;
 
 /// <summary>
-/// Trigger contacts at a fixed time step, found with Jitter2's dynamic AABB tree (broad phase) and its GJK test
-/// (narrow phase); no rigid bodies are simulated. <see cref="Advance"/> runs zero or more steps per frame as scaled
+/// Trigger contacts at a fixed time step, found with a sparse grid of our own (broad phase) and Jitter2's GJK test
+/// (narrow phase); no rigid bodies are simulated. A step searches afresh only around the colliders that moved or
+/// changed since the last step and carries the other overlaps over, so its cost follows the moving colliders and the
+/// touching pairs, never the size of a table. <see cref="Advance"/> runs zero or more steps per frame as scaled
 /// time accumulates (none while the time scale is 0); the world calls it after the input update and before the
 /// per-frame step, so a contact caused by last frame's movement reaches its components before this frame's update.
 /// <para>
@@ -22,20 +22,25 @@ namespace OvumDash.Engine;
 /// </summary>
 public sealed class PhysicsWorld
 {
-    private static readonly Comparison<ContactPair> ByKeys = static (x, y) => ContactPair.Compare(x, y);
-
     private readonly World _world;
-    private readonly DynamicTree _tree;
+    private readonly SpatialGrid _grid = new();
     private readonly List<Collider> _colliders = [];
     private readonly List<NavigationAgent> _agents = [];
-    private readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> _onCandidate;
+    private readonly List<ColliderProxy> _changed = [];
+    private readonly List<ColliderProxy> _candidates = [];
+    private readonly List<(ColliderProxy, ColliderProxy)> _candidatePairs = [];
     private readonly List<ContactPair> _exitQueue = [];
     private readonly List<ContactPair> _exitBatch = [];
     private ContactPair[] _pairs = new ContactPair[64];
     private ContactPair[] _merged = new ContactPair[64];
     private ContactPair[] _found = new ContactPair[64];
+    private ContactPair[] _previous = new ContactPair[64];
+    private ContactPair[] _fresh = new ContactPair[64];
     private int _pairCount;
     private int _foundCount;
+    private int _previousCount;
+    private int _freshCount;
+    private readonly PairSorter _sorter = new();
     private double _accumulator;
     private float _fixedTimeStep;
     private int _maxStepsPerFrame = 8;
@@ -45,9 +50,6 @@ public sealed class PhysicsWorld
     {
         _world = world;
         _fixedTimeStep = fixedTimeStep > 0f && float.IsFinite(fixedTimeStep) ? fixedTimeStep : 0.02f;
-        // Two volumes of one object never report each other.
-        _tree = new DynamicTree(static (a, b) => !ReferenceEquals(((ColliderProxy)a).Owner.Object, ((ColliderProxy)b).Owner.Object));
-        _onCandidate = OnCandidate;
     }
 
     /// <summary>Seconds of scaled time per physics step (0.02 by default); must be more than 0.</summary>
@@ -144,11 +146,11 @@ public sealed class PhysicsWorld
             _exitBatch.AddRange(_exitQueue);
             _exitQueue.Clear();
             RefreshColliders();
-            _tree.Update(false, _fixedTimeStep);
-            _foundCount = 0;
-            _tree.EnumerateOverlaps(_onCandidate, false);
-            if (_foundCount > 1) _found.AsSpan(0, _foundCount).Sort(ByKeys);
+            FindOverlaps();
             Merge();
+            // This step's overlaps are the next step's starting point; the hooks below only mark changes for it.
+            (_previous, _found) = (_found, _previous);
+            (_previousCount, _foundCount) = (_foundCount, 0);
             DeliverExits();
             DeliverEnters();
             DeliverStays();
@@ -168,12 +170,12 @@ public sealed class PhysicsWorld
         c.RegistryIndex = _colliders.Count;
         _colliders.Add(c);
         c.ResetVolume();
-        c.Proxy.Velocity = JVector.Zero;
-        c.Proxy.WorldBoundingBox = c.UpdateVolume() ? c.Volume.Box : new JBoundingBox(JVector.Zero, JVector.Zero);
         c.Proxy.CanTouch = false;
         c.Proxy.Sequence = c.Sequence;
-        _tree.AddProxy(c.Proxy, true);
-        c.IsInTree = true;
+        c.Proxy.Object = c.Object;
+        c.SyncedRevision = c.VolumeRevision;
+        _grid.Add(c.Proxy, c.UpdateVolume() ? c.Volume.Box : default);
+        MarkChanged(c.Proxy);
     }
 
     /// <summary>Takes a collider out at once: no further contacts; each delivered overlap owes its exit at the next step.</summary>
@@ -191,11 +193,8 @@ public sealed class PhysicsWorld
         _colliders.RemoveAt(last);
         c.RegistryIndex = -1;
         c.Proxy.CanTouch = false;
-        if (c.IsInTree)
-        {
-            _tree.RemoveProxy(c.Proxy);
-            c.IsInTree = false;
-        }
+        _grid.Remove(c.Proxy);
+        MarkChanged(c.Proxy);
         if (c.PairCount == 0) return;
         for (int i = 0; i < _pairCount; i++)
         {
@@ -218,30 +217,127 @@ public sealed class PhysicsWorld
 
     // ---------------------------------------------------------------- contact search
 
+    private void MarkChanged(ColliderProxy proxy)
+    {
+        if (proxy.Changed) return;
+        proxy.Changed = true;
+        _grid.SetChanged(proxy, true);
+        _changed.Add(proxy);
+    }
+
+    /// <summary>Reads every collider's pose and flags; moved volumes go to the grid, and whatever changed is marked.</summary>
     private void RefreshColliders()
     {
-        float dt = _fixedTimeStep;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
             bool usable = c.UpdateVolume();
-            if (usable) c.SyncProxy(dt);
             var proxy = c.Proxy;
-            proxy.CanTouch = usable && c.HasStarted && !IsBeingDestroyed(c);
-            proxy.IsTrigger = c.IsTrigger;
+            bool changed = false;
+            if (c.VolumeRevision != c.SyncedRevision)
+            {
+                c.SyncedRevision = c.VolumeRevision;
+                changed = true;
+                if (usable) _grid.Move(proxy, proxy.Volume.Box);
+            }
+            bool canTouch = usable && c.HasStarted && !IsBeingDestroyed(c);
+            bool trigger = c.IsTrigger;
+            if (changed || canTouch != proxy.CanTouch || trigger != proxy.IsTrigger)
+            {
+                proxy.CanTouch = canTouch;
+                proxy.IsTrigger = trigger;
+                MarkChanged(proxy);
+            }
         }
     }
 
-    private void OnCandidate(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    /// <summary>
+    /// This step's overlaps into <see cref="_found"/>, sorted: the last step's pairs of two unchanged colliders (their
+    /// volumes and flags are as they were, so is the answer), and the pairs found around each changed collider.
+    /// </summary>
+    private void FindOverlaps()
     {
-        var a = (ColliderProxy)proxyA;
-        var b = (ColliderProxy)proxyB;
-        if (!a.CanTouch || !b.CanTouch) return;
-        if (!a.IsTrigger && !b.IsTrigger) return;
-        if (!PhysicsMath.Overlaps(a.Volume.Box, b.Volume.Box)) return;
-        if (!WorldVolume.Overlap(in a.Volume, in b.Volume)) return;
-        if (_foundCount == _found.Length) Array.Resize(ref _found, _found.Length * 2);
-        _found[_foundCount++] = ContactPair.Of(a, b);
+        if (_found.Length < _previousCount) _found = new ContactPair[Math.Max(_previousCount, _found.Length * 2)];
+        int kept = 0;
+        for (int i = 0; i < _previousCount; i++)
+        {
+            ref var p = ref _previous[i];
+            if (!p.A.Proxy.Changed && !p.B.Proxy.Changed) _found[kept++] = p;
+        }
+        Array.Clear(_previous, 0, _previousCount);
+        _previousCount = 0;
+
+        _freshCount = 0;
+        if (_changed.Count * 4 >= _grid.Count && _grid.Count > 0) SweepChanged();
+        else QueryChanged();
+        for (int i = 0; i < _changed.Count; i++)
+        {
+            _changed[i].Changed = false;
+            _grid.SetChanged(_changed[i], false);
+        }
+        _changed.Clear();
+
+        _sorter.Sort(_fresh, _freshCount);
+        _foundCount = kept + _freshCount;
+        if (_found.Length < _foundCount) Array.Resize(ref _found, Math.Max(_foundCount, _found.Length * 2));
+        // Both runs are sorted: merge from the back, in place.
+        int a = kept - 1, b = _freshCount - 1;
+        for (int k = _foundCount - 1; b >= 0; k--)
+            _found[k] = a >= 0 && ContactPair.Compare(_found[a], _fresh[b]) > 0 ? _found[a--] : _fresh[b--];
+        Array.Clear(_fresh, 0, _freshCount);
+    }
+
+    /// <summary>New pairs when most colliders changed: one pass over the grid's cells.</summary>
+    private void SweepChanged()
+    {
+        _candidatePairs.Clear();
+        _grid.SweepChangedPairs(_candidatePairs);
+        for (int i = 0; i < _candidatePairs.Count; i++)
+        {
+            var (x, y) = _candidatePairs[i];
+            if (Touches(x, y)) AddFresh(x, y);
+        }
+        _candidatePairs.Clear();
+    }
+
+    /// <summary>New pairs when few colliders changed: a query around each of them.</summary>
+    private void QueryChanged()
+    {
+        for (int i = 0; i < _changed.Count; i++)
+        {
+            var proxy = _changed[i];
+            if (!proxy.CanTouch || !proxy.Owner.IsInGrid) continue;
+            _candidates.Clear();
+            _grid.Query(proxy, _candidates);
+            for (int j = 0; j < _candidates.Count; j++)
+            {
+                var other = _candidates[j];
+                // A pair of two changed colliders is tested from the earlier-created side only.
+                if (other.Changed && other.CanTouch && other.Sequence < proxy.Sequence) continue;
+                if (ReferenceEquals(other, proxy) || !Touches(proxy, other)) continue;
+                AddFresh(proxy, other);
+            }
+        }
+        _candidates.Clear();
+    }
+
+    private void AddFresh(ColliderProxy x, ColliderProxy y)
+    {
+        if (_freshCount == _fresh.Length) Array.Resize(ref _fresh, _fresh.Length * 2);
+        _fresh[_freshCount++] = ContactPair.Of(x, y);
+    }
+
+    /// <summary>The pair test: both may touch, one is a trigger, they belong to different objects and their volumes meet.</summary>
+    private static bool Touches(ColliderProxy x, ColliderProxy y)
+    {
+        if (!x.CanTouch || !y.CanTouch) return false;
+        if (!x.IsTrigger && !y.IsTrigger) return false;
+        if (ReferenceEquals(x.Object, y.Object)) return false;
+        if (!PhysicsMath.Overlaps(x.Volume.Box, y.Volume.Box)) return false;
+        // The earlier-created side goes first, so the answer never depends on which side was searched from.
+        return x.Sequence <= y.Sequence
+            ? WorldVolume.Overlap(in x.Volume, in y.Volume)
+            : WorldVolume.Overlap(in y.Volume, in x.Volume);
     }
 
     /// <summary>Joins the sorted old and new pair lists: old-only pairs end, new-only pairs begin, common pairs go on.</summary>

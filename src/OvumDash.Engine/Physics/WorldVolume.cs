@@ -17,6 +17,9 @@ internal struct WorldVolume : ISupportMappable
     /// <summary>Rounding radius added around the box (already scaled).</summary>
     public float Radius;
 
+    /// <summary>Length of <see cref="Half"/>, kept by <see cref="Place"/> so a pair test needs no square root.</summary>
+    public float HalfLength;
+
     public JVector Position;
     public JQuaternion Orientation;
     public JBoundingBox Box;
@@ -39,7 +42,7 @@ internal struct WorldVolume : ISupportMappable
     public readonly void GetCenter(out JVector point) => point = JVector.Zero;
 
     /// <summary>Radius of a sphere about the position that encloses the volume.</summary>
-    public readonly float Extent => Half.Length() + Radius;
+    public readonly float Extent => HalfLength + Radius;
 
     /// <summary>True when the two volumes share a point; two spheres by their distance, anything else by Jitter2's GJK test.</summary>
     public static bool Overlap(in WorldVolume a, in WorldVolume b)
@@ -54,6 +57,7 @@ internal struct WorldVolume : ISupportMappable
     /// <summary>Sets the pose and recomputes the world bounding box; false when a value is not finite or beyond <see cref="PhysicsMath.Limit"/>.</summary>
     public bool Place(Vector3 position, Quaternion rotation)
     {
+        HalfLength = Half.Length();
         Position = PhysicsMath.ToJitter(position);
         Orientation = PhysicsMath.ToJitter(rotation);
         var r = Matrix4x4.CreateFromQuaternion(rotation);

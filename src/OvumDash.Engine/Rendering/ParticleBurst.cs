@@ -11,6 +11,7 @@ namespace OvumDash.Engine;
 /// </summary>
 public sealed class ParticleBurst : Component
 {
+    // Room for one burst from the start (scene load), so the first burst in play allocates nothing.
     private Particle[] _particles = new Particle[24];
     private int _alive;
     private int _count = 24;

@@ -9,14 +9,19 @@ namespace OvumDash.Engine;
 [ExecutionOrder(-500)]
 public sealed class Canvas : Component
 {
-    [Tunable] public int SortOrder { get; set; }
+    private int _sortOrder;
+    private CanvasScaling _scaling = CanvasScaling.Fit;
+    private float _referenceWidth = 540f;
+    private float _referenceHeight = 960f;
 
-    [Tunable] public CanvasScaling Scaling { get; set; } = CanvasScaling.Fit;
+    [Tunable] public int SortOrder { get => _sortOrder; set => LayoutChange.Set(this, ref _sortOrder, value); }
+
+    [Tunable] public CanvasScaling Scaling { get => _scaling; set => LayoutChange.Set(this, ref _scaling, value); }
 
     /// <summary>The resolution the interface is designed at, in canvas units (portrait phone by default).</summary>
-    [Tunable] public float ReferenceWidth { get; set; } = 540f;
+    [Tunable] public float ReferenceWidth { get => _referenceWidth; set => LayoutChange.Set(this, ref _referenceWidth, value); }
 
-    [Tunable] public float ReferenceHeight { get; set; } = 960f;
+    [Tunable] public float ReferenceHeight { get => _referenceHeight; set => LayoutChange.Set(this, ref _referenceHeight, value); }
 
     /// <summary>Pixels per canvas unit, as of the last layout.</summary>
     public float ScaleFactor { get; internal set; } = 1f;

@@ -9,11 +9,15 @@ namespace OvumDash.Engine;
 public sealed class UiButton : UiElement, IClickable
 {
     /// <summary>The scene-authored calls made on each click, then the listeners added in code.</summary>
-    [Tunable] public SceneEvent OnClick { get; set; } = new();
+    private SceneEvent _onClick = new();
+    private bool _interactable = true;
+    private Color _pressedTint = new(0.82f, 0.82f, 0.86f);
 
-    [Tunable] public bool Interactable { get; set; } = true;
+    [Tunable] public SceneEvent OnClick { get => _onClick; set => SetAndRelayout(ref _onClick, value); }
 
-    [Tunable] public Color PressedTint { get; set; } = new(0.82f, 0.82f, 0.86f);
+    [Tunable] public bool Interactable { get => _interactable; set => SetAndRelayout(ref _interactable, value); }
+
+    [Tunable] public Color PressedTint { get => _pressedTint; set => SetAndRelayout(ref _pressedTint, value); }
 
     /// <summary>The sound effect of a click, "button" unless the button names its own; empty clicks silently.</summary>
     [Tunable, ContentFile("sounds", Extension = ".wav")]

@@ -2,12 +2,22 @@ namespace OvumDash.Engine;
 
 /// <summary>
 /// Base of the visible parts of a canvas (images, texts, buttons). The layout fills in <see cref="Rect"/> and
-/// <see cref="Scale"/> every frame from the current screen size; an element outside any canvas is not drawn.
+/// <see cref="Scale"/> from the current screen size, again whenever the screen or the interface changed; an element
+/// outside any canvas is not drawn. A setter of a derived element that the layout may read calls
+/// <see cref="SetAndRelayout{T}"/> (or <see cref="Relayout"/>), so the next frame lays out afresh.
 /// </summary>
 public abstract class UiElement : Component
 {
+    private bool _blocksPointer = true;
+
     /// <summary>Whether this element stops a press from reaching elements under it.</summary>
-    [Tunable] public bool BlocksPointer { get; set; } = true;
+    [Tunable] public bool BlocksPointer { get => _blocksPointer; set => SetAndRelayout(ref _blocksPointer, value); }
+
+    /// <summary>Stores <paramref name="value"/> in <paramref name="field"/> and, when it differs, has the interface laid out again.</summary>
+    protected void SetAndRelayout<T>(ref T field, T value) => LayoutChange.Set(this, ref field, value);
+
+    /// <summary>Has the interface laid out again at the next frame.</summary>
+    protected void Relayout() => LayoutChange.Mark(this);
 
     /// <summary>The element's rectangle in pixels as of the last layout, its object's scale applied.</summary>
     public ScreenRect Rect { get; internal set; }

@@ -12,17 +12,23 @@ namespace OvumDash.Engine;
 /// </summary>
 public sealed class UiRect : Component
 {
-    [Tunable] public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
-    [Tunable] public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _position;
+    private Vector2 _size = new(100f, 100f);
+
+    [Tunable] public Vector2 AnchorMin { get => _anchorMin; set => LayoutChange.Set(this, ref _anchorMin, value); }
+    [Tunable] public Vector2 AnchorMax { get => _anchorMax; set => LayoutChange.Set(this, ref _anchorMax, value); }
 
     /// <summary>The point of the rectangle that <see cref="Position"/> places, as fractions of its size.</summary>
-    [Tunable] public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    [Tunable] public Vector2 Pivot { get => _pivot; set => LayoutChange.Set(this, ref _pivot, value); }
 
     /// <summary>Offset of the pivot from its anchored place, in canvas units (+y up).</summary>
-    [Tunable] public Vector2 Position { get; set; }
+    [Tunable] public Vector2 Position { get => _position; set => LayoutChange.Set(this, ref _position, value); }
 
     /// <summary>Size added to the anchored area, in canvas units; with coinciding anchors this is the size.</summary>
-    [Tunable] public Vector2 Size { get; set; } = new(100f, 100f);
+    [Tunable] public Vector2 Size { get => _size; set => LayoutChange.Set(this, ref _size, value); }
 
     /// <summary>The rectangle in pixels as of the last layout (before the object's scale).</summary>
     public ScreenRect Rect { get; internal set; }

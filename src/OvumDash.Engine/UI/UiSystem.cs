@@ -1,22 +1,29 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace OvumDash.Engine;
 
 /// <summary>
 /// The screen user interface of one world: lays out every canvas from the current screen size and turns the
 /// primary pointer into button clicks. The first canvas to run each frame updates it (canvases run early in the
-/// per-frame step); the renderer lays out again before drawing, since the window may change size between steps.
+/// per-frame step); the renderer checks again before drawing, since the window may change size between steps.
+/// <para>
+/// Layout is redone only when something it reads changed since the last one: the screen size, a setting of a canvas,
+/// rectangle or element, a component of the interface added, removed, switched on or off, any object switched on or
+/// off or moved to another parent, or the local values of an object it laid out. The canvases are searched for then,
+/// not every frame.
+/// </para>
 /// The pointer is the primary touch when it is down, otherwise the mouse with its left button, as fed by the host
 /// into <see cref="InputSystem.LastFrame"/>.
 /// </summary>
 public sealed class UiSystem
 {
-    private static readonly ConditionalWeakTable<World, UiSystem> Systems = new();
-
     private readonly World _world;
     private readonly List<Canvas> _canvases = [];
     private readonly List<UiElement> _drawList = [];
+    private readonly List<Transform> _watched = [];
+    private bool _stale = true;
+    private int _laidOutWidth = -1;
+    private int _laidOutHeight = -1;
     private long _updatedFrame = -1;
     private bool _wasDown;
     private Vector2 _lastPointer;
@@ -25,7 +32,13 @@ public sealed class UiSystem
     private UiSystem(World world) => _world = world;
 
     /// <summary>The interface of <paramref name="world"/>, made on first use.</summary>
-    public static UiSystem Of(World world) => Systems.GetValue(world, static w => new UiSystem(w));
+    public static UiSystem Of(World world) => world.Ui ??= new UiSystem(world);
+
+    /// <summary>Layouts done since the world started (tests and benchmarks read it).</summary>
+    public int LayoutCount { get; private set; }
+
+    /// <summary>Has the next frame (or <see cref="LayoutIfChanged"/>) lay out again; for code that changes what the layout reads in a way the engine cannot see.</summary>
+    public void Invalidate() => _stale = true;
 
     /// <summary>Root canvases in drawing order, as of the last layout.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
@@ -42,16 +55,30 @@ public sealed class UiSystem
         long frame = _world.Clock.FrameCount;
         if (frame == _updatedFrame) return;
         _updatedFrame = frame;
-        Layout();
+        LayoutIfChanged();
         HandlePointer();
     }
 
-    /// <summary>Recomputes every canvas's rectangles from <see cref="World.Screen"/>.</summary>
+    /// <summary>Lays out when the screen or the interface changed since the last layout; true when it did.</summary>
+    public bool LayoutIfChanged()
+    {
+        if (!_stale && _world.Screen.Width == _laidOutWidth && _world.Screen.Height == _laidOutHeight) return false;
+        Layout();
+        return true;
+    }
+
+    /// <summary>Finds the canvases and recomputes every canvas's rectangles from <see cref="World.Screen"/>, whether or not anything changed.</summary>
     public void Layout()
     {
+        _stale = false;
+        LayoutCount++;
+        for (int i = 0; i < _watched.Count; i++) _watched[i].WatchedByLayout = false;
+        _watched.Clear();
         CollectCanvases();
         _drawList.Clear();
         var screen = _world.Screen;
+        _laidOutWidth = screen.Width;
+        _laidOutHeight = screen.Height;
         var full = new ScreenRect(0f, 0f, screen.Width, screen.Height);
         for (int i = 0; i < _canvases.Count; i++)
         {
@@ -109,6 +136,11 @@ public sealed class UiSystem
     private void LayoutNode(SceneObject obj, ScreenRect parent, float scale, Canvas canvas, bool root)
     {
         var rect = parent;
+        if (!obj.Transform.WatchedByLayout)
+        {
+            obj.Transform.WatchedByLayout = true;
+            _watched.Add(obj.Transform);
+        }
         var layout = obj.Get<UiRect>();
         if (!root)
         {

@@ -5,6 +5,12 @@ public sealed class UiText : UiElement, ITextWidget
 {
     private string _text = "";
     private NumberText _number;
+    private float _fontSize = 36f;
+    private Color _color = Color.White;
+    private TextAlignment _alignment = TextAlignment.Center;
+    private bool _bold;
+    private bool _wrap = true;
+    private Color _shadowColor = Color.Clear;
 
     public UiText() => BlocksPointer = false;
 
@@ -12,23 +18,23 @@ public sealed class UiText : UiElement, ITextWidget
     public string Text
     {
         get => _text;
-        set => _text = value ?? "";
+        set => SetAndRelayout(ref _text, value ?? "");
     }
 
     /// <summary>Height of a line in canvas units.</summary>
-    [Tunable] public float FontSize { get; set; } = 36f;
+    [Tunable] public float FontSize { get => _fontSize; set => SetAndRelayout(ref _fontSize, value); }
 
-    [Tunable] public Color Color { get; set; } = Color.White;
+    [Tunable] public Color Color { get => _color; set => SetAndRelayout(ref _color, value); }
 
-    [Tunable] public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+    [Tunable] public TextAlignment Alignment { get => _alignment; set => SetAndRelayout(ref _alignment, value); }
 
-    [Tunable] public bool Bold { get; set; }
+    [Tunable] public bool Bold { get => _bold; set => SetAndRelayout(ref _bold, value); }
 
     /// <summary>Break lines that are wider than the rectangle at spaces.</summary>
-    [Tunable] public bool Wrap { get; set; } = true;
+    [Tunable] public bool Wrap { get => _wrap; set => SetAndRelayout(ref _wrap, value); }
 
     /// <summary>Colour of a soft drop shadow under the text; transparent for none.</summary>
-    [Tunable] public Color ShadowColor { get; set; } = Color.Clear;
+    [Tunable] public Color ShadowColor { get => _shadowColor; set => SetAndRelayout(ref _shadowColor, value); }
 
     public void SetNumber(int value) => Text = _number.Format(value);
 }

@@ -18,6 +18,7 @@ public class BonusState : State
 
     /// <summary>Semitones of each bonus tap's knock: up the major scale, so the push into the egg climbs to its end.</summary>
     private static readonly int[] TapSteps = [0, 2, 4, 5, 7, 9, 11];
+    private readonly Action goingInside;
 
     public BonusState(PlayerSperm player, StateMachine stateMachine, object? anim, Transform spermTransform,
         int tapsRequiredToFinish, float howMuchToGoInsideTobeCovered, float enterSpeed, float positionCorrection)
@@ -28,6 +29,7 @@ public class BonusState : State
         this.howMuchToGoInsideTobeCovered = howMuchToGoInsideTobeCovered;
         this.enterSpeed = enterSpeed;
         this.positionCorrection = positionCorrection;
+        goingInside = GoingInside;
     }
 
     public int TapCount => tapCount;
@@ -41,7 +43,7 @@ public class BonusState : State
         player.World.Audio.Play("egg");
         bonusTapSound = player.World.Audio.Sound("bonus-tap");
         PlayerSperm.TapTapCanvas.SetActive(true);
-        SpermInputController.onTapStatic += GoingInside;
+        SpermInputController.onTapStatic += goingInside;
     }
 
     // Reads the egg's position and changes nothing; kept as the hook the bonus entry always ran.
@@ -59,5 +61,5 @@ public class BonusState : State
         if (tapCount >= tapsRequiredToFinish) stateMachine.NextState(player.GameWonState);
     }
 
-    public override void Exit() => SpermInputController.onTapStatic -= GoingInside;
+    public override void Exit() => SpermInputController.onTapStatic -= goingInside;
 }

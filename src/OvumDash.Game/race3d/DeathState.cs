@@ -17,6 +17,8 @@ public class DeathState : State
 
     private readonly SceneObject _spermParticle;
     private readonly float delayTime;
+    private readonly List<SceneObject> _backBots = [];
+    private readonly Action _lose;
 
     public DeathState(PlayerSperm player, StateMachine stateMachine, object? anim, float delayTime, SceneObject spermParticle)
         : base(player, stateMachine, anim)
@@ -24,22 +26,26 @@ public class DeathState : State
         this.delayTime = delayTime;
         _spermParticle = spermParticle;
         IsOnDeathState = false;
+        // Made once, so the death itself allocates no closure.
+        _lose = () => stateMachine.NextState(player.GameLostState);
     }
 
     public override void Enter()
     {
         Vibration.Instance.MediumVibration();
-        foreach (var bot in player.World.FindAllWithTag(TagsManager.BackBotTag))
+        _backBots.Clear();
+        player.World.FindAllWithTag(TagsManager.BackBotTag, _backBots);
+        for (int i = 0; i < _backBots.Count; i++)
         {
-            var ai = bot.Get<AISperm>()!;
+            var ai = _backBots[i].Get<AISperm>()!;
             ai.AIStateMachine.NextState(ai.GoForwardAIState);
         }
+        _backBots.Clear();
         IsOnDeathState = true;
         CameraController.IsFollowing = false;
         SpawnParticle();
         AnimateDeath();
-        var p = player;
-        p.World.Tweens.After(delayTime, () => stateMachine.NextState(p.GameLostState));
+        player.World.Tweens.After(delayTime, _lose);
     }
 
     private void SpawnParticle()

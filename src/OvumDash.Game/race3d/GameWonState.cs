@@ -13,6 +13,11 @@ public class GameWonState : State
     private SceneObject? egg;
     private PlayerSperm PlayerSperm = null!;
     private SceneObject? tapTapCanvas;
+    private MeshRenderer? eggRenderer;
+    // Made once, so winning allocates no closures.
+    private readonly Func<Color> eggColor;
+    private readonly Action<Color> setEggColor;
+    private readonly Action showWinCanvas;
 
     public GameWonState(PlayerSperm player, StateMachine stateMachine, object? anim, SceneObject winCanvas, float wonEnterTime)
         : base(player, stateMachine, anim)
@@ -20,6 +25,9 @@ public class GameWonState : State
         this.winCanvas = winCanvas;
         this.wonEnterTime = wonEnterTime;
         goTo = player.World.FindWithTag(TagsManager.EggTag)?.Transform.Position ?? Vector3.Zero;
+        eggColor = () => eggRenderer!.Material.Color;
+        setEggColor = c => eggRenderer!.Material.Color = c;
+        showWinCanvas = () => this.winCanvas.SetActive(true);
     }
 
     public override void Enter()
@@ -31,11 +39,10 @@ public class GameWonState : State
         if (renderer is not null)
         {
             // Writing the colour gives the egg its own material instance.
-            var r = renderer;
-            player.World.Tweens.Tint(() => r.Material.Color, c => r.Material.Color = c, Color.Red, wonEnterTime).BindTo(egg);
+            eggRenderer = renderer;
+            player.World.Tweens.Tint(eggColor, setEggColor, Color.Red, wonEnterTime).BindTo(egg);
         }
-        var canvas = winCanvas;
-        player.Transform.TweenPosition(goTo, wonEnterTime).OnComplete(() => canvas.SetActive(true));
+        player.Transform.TweenPosition(goTo, wonEnterTime).OnComplete(showWinCanvas);
         tapTapCanvas?.SetActive(false);
     }
 }

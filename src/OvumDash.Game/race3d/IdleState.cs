@@ -8,12 +8,15 @@ public class IdleState : State
     public PlayerSperm PlayerSperm = null!;
     public SceneObject? TapToPlay;
 
-    public IdleState(PlayerSperm player, StateMachine stateMachine, object? anim) : base(player, stateMachine, anim) { }
+    // Made once: a method group subscribed or removed at each visit would allocate a delegate each time.
+    private readonly Action startGame;
+
+    public IdleState(PlayerSperm player, StateMachine stateMachine, object? anim) : base(player, stateMachine, anim) => startGame = StartGame;
 
     public override void Enter()
     {
         TapToPlay = player.World.FindWithTag("TapToPlay");
-        SpermInputController.onTapStatic += StartGame;
+        SpermInputController.onTapStatic += startGame;
     }
 
     private void StartGame()
@@ -24,7 +27,7 @@ public class IdleState : State
 
     public override void Exit()
     {
-        SpermInputController.onTapStatic -= StartGame;
+        SpermInputController.onTapStatic -= startGame;
         TapToPlay?.SetActive(false);
     }
 }

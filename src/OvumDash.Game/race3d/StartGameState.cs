@@ -13,6 +13,9 @@ public class StartGameState : State
     private double startClock;
     private int boosts;
     private OvumDash.Engine.SoundId boostSound;
+    // Made once: subscribing a method group or a lambda at each visit would allocate a delegate each time.
+    private readonly Action accelerate;
+    private readonly Action<float> setSpeedOnZ;
 
     public StartGameState(PlayerSperm player, StateMachine stateMachine, object? anim,
         float defaultSpeedOnZ, float returnTimeForOnDefaultZ, float accelerateValue, float accelerateTime, float wavingSpeed)
@@ -22,6 +25,8 @@ public class StartGameState : State
         this.returnTimeForOnDefaultZ = returnTimeForOnDefaultZ;
         this.accelerateValue = accelerateValue;
         this.accelerateTime = accelerateTime;
+        accelerate = Accelerate;
+        setSpeedOnZ = v => this.player.SpeedOnZ = v;
     }
 
     public override void Enter()
@@ -29,7 +34,7 @@ public class StartGameState : State
         boosts = 0;
         boostSound = player.World.Audio.Sound("boost");
         TimerStarted();
-        SpermInputController.onTapStatic += Accelerate;
+        SpermInputController.onTapStatic += accelerate;
     }
 
     private void Accelerate()
@@ -54,8 +59,7 @@ public class StartGameState : State
 
     public override void Exit()
     {
-        SpermInputController.onTapStatic -= Accelerate;
-        var p = player;
-        p.World.Tweens.Float(p.SpeedOnZ, defaultSpeedOnZ, returnTimeForOnDefaultZ, v => p.SpeedOnZ = v);
+        SpermInputController.onTapStatic -= accelerate;
+        player.World.Tweens.Float(player.SpeedOnZ, defaultSpeedOnZ, returnTimeForOnDefaultZ, setSpeedOnZ);
     }
 }

@@ -13,6 +13,31 @@ public class TailAnimationTests
     }
 
     [Fact]
+    public void A_tail_nobody_reads_computes_nothing_and_shows_the_right_pose_once_it_is_read()
+    {
+        void Configure(TailAnimation t) { t.SegmentCount = 8; t.Amplitude = 20f; t.WavingSpeed = 5f; }
+        var (watchedWorld, watched) = Make(Configure);
+        var (hiddenWorld, hidden) = Make(Configure);
+        for (int frame = 0; frame < 50; frame++)
+        {
+            watchedWorld.Step(1f / 45f);
+            hiddenWorld.Step(1f / 45f);
+            _ = watched.LocalPoints;
+            if (frame == 30)
+            {
+                // Settings changed while hidden (a death slows and turns the wave) count once it is seen again.
+                watched.WavingAxis = hidden.WavingAxis = Vector3.UnitX;
+                watched.SegmentCount = hidden.SegmentCount = 10;
+            }
+        }
+        Assert.Equal(0, hidden.PoseComputations);
+        Assert.Equal(watched.LocalPoints.ToArray(), hidden.LocalPoints.ToArray());
+        Assert.Equal(1, hidden.PoseComputations);
+        _ = hidden.LocalPoints; // no change since the last read: nothing to compute
+        Assert.Equal(1, hidden.PoseComputations);
+    }
+
+    [Fact]
     public void The_chain_keeps_its_segment_lengths_while_it_waves()
     {
         var (w, tail) = Make(t => { t.SegmentCount = 9; t.SegmentLength = 0.2f; t.Amplitude = 25f; });

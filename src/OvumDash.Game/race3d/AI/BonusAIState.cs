@@ -10,6 +10,7 @@ public class BonusAIState : AIState
     private readonly Vector3 destination;
     private readonly Vector3 distance;
     private readonly float time;
+    private readonly Action checkIfPlayerWon;
 
     public BonusAIState(AISperm aiSperm, AIStateMachine aiStateMachine, object? anim, float minTime, float maxTime, Vector3 distance)
         : base(aiSperm, aiStateMachine, anim)
@@ -17,12 +18,13 @@ public class BonusAIState : AIState
         destination = aiSperm.World.FindWithTag(TagsManager.EggTag)?.Transform.Position ?? Vector3.Zero;
         this.distance = distance;
         time = aiSperm.World.Random.Range(minTime, maxTime);
+        checkIfPlayerWon = CheckIfPlayerWon;
     }
 
     public float Time => time;
 
     public override void Enter() =>
-        aiSperm.Transform.TweenPosition(destination - distance, time).OnComplete(CheckIfPlayerWon);
+        aiSperm.Transform.TweenPosition(destination - distance, time).OnComplete(checkIfPlayerWon);
 
     public override void Update()
     {

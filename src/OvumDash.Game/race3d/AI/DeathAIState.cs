@@ -9,6 +9,9 @@ public class DeathAIState : AIState
 {
     private readonly SceneObject spermParticle;
 
+    // One list for every death on this thread: a death in play allocates nothing.
+    [ThreadStatic] private static List<SceneObject>? _backBots;
+
     public DeathAIState(AISperm aiSperm, AIStateMachine aiStateMachine, object? anim, SceneObject spermParticle)
         : base(aiSperm, aiStateMachine, anim) => this.spermParticle = spermParticle;
 
@@ -22,9 +25,12 @@ public class DeathAIState : AIState
         t.TweenPositionY(t.Position.Y - 100f, 2f);
         t.TweenRotationX(t.EulerAngles.X + 90f, 5f);
         if (self.HasTag(TagsManager.NeutralBot)) return;
-        var backBots = aiSperm.World.FindAllWithTag(TagsManager.BackBotTag);
-        if (backBots.Length == 0) return;
+        var backBots = _backBots ??= [];
+        backBots.Clear();
+        aiSperm.World.FindAllWithTag(TagsManager.BackBotTag, backBots);
+        if (backBots.Count == 0) return;
         var chosen = backBots.RandomElement().Get<AISperm>()!;
+        backBots.Clear();
         chosen.AIStateMachine.NextState(chosen.GoForwardAIState);
     }
 }

@@ -7,6 +7,10 @@ public class GoForwardAIState : AIState
 {
     private readonly Movement movement;
     private readonly float minAddSpeed, maxAddSpeed, increaseSpeedTime, delayDeath;
+    // Made once: a bot moves up at every death ahead of it, and play allocates nothing.
+    private readonly Action<float> setSpeed;
+    private readonly Action backToRacing;
+    private readonly Action becomeFrontBot;
 
     public GoForwardAIState(AISperm aiSperm, AIStateMachine aiStateMachine, object? anim, Movement movement,
         float minAddSpeed, float maxAddSpeed, float increaseSpeedTime, float delayDeath)
@@ -17,6 +21,9 @@ public class GoForwardAIState : AIState
         this.maxAddSpeed = maxAddSpeed;
         this.increaseSpeedTime = increaseSpeedTime;
         this.delayDeath = delayDeath;
+        setSpeed = v => this.movement.Speed = v;
+        backToRacing = () => this.aiSperm.AIStateMachine.NextState(this.aiSperm.MovementAIState);
+        becomeFrontBot = () => this.aiSperm.Object.Tag = TagsManager.FrontBotTag;
     }
 
     public override void Enter()
@@ -24,12 +31,9 @@ public class GoForwardAIState : AIState
         var world = aiSperm.World;
         float a = world.Random.Range(minAddSpeed, maxAddSpeed);
         float s = movement.Speed;
-        var m = movement;
-        var bot = aiSperm;
-        world.Tweens.Float(s, s + a, increaseSpeedTime, v => m.Speed = v).BindTo(aiSperm.Object)
-            .OnComplete(() => bot.AIStateMachine.NextState(bot.MovementAIState));
+        world.Tweens.Float(s, s + a, increaseSpeedTime, setSpeed).BindTo(aiSperm.Object).OnComplete(backToRacing);
         var obj = aiSperm.Object;
         if (playerSperm.stateMachine?.CurrentState is DeathState) obj.Tag = TagsManager.FrontBotTag;
-        else world.Tweens.After(delayDeath, () => obj.Tag = TagsManager.FrontBotTag).BindTo(obj);
+        else world.Tweens.After(delayDeath, becomeFrontBot).BindTo(obj);
     }
 }

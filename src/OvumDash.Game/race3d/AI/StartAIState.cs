@@ -6,6 +6,8 @@ public class StartAIState : AIState
     private readonly Movement movement;
     private readonly float minBoost, maxBoost, boostTime;
     private float defaultSpeed;
+    // Made once, so starting and easing off the boost allocate nothing.
+    private readonly Action<float> setSpeed;
 
     public StartAIState(AISperm aiSperm, AIStateMachine aiStateMachine, object? anim, Movement movement, float minBoost, float maxBoost, float boostTime)
         : base(aiSperm, aiStateMachine, anim)
@@ -14,14 +16,14 @@ public class StartAIState : AIState
         this.minBoost = minBoost;
         this.maxBoost = maxBoost;
         this.boostTime = boostTime;
+        setSpeed = v => this.movement.Speed = v;
     }
 
     public override void Enter()
     {
         defaultSpeed = movement.Speed;
         float b = aiSperm.World.Random.Range(minBoost, maxBoost);
-        var m = movement;
-        aiSperm.World.Tweens.Float(m.Speed, defaultSpeed + b, boostTime, v => m.Speed = v).BindTo(aiSperm.Object);
+        aiSperm.World.Tweens.Float(movement.Speed, defaultSpeed + b, boostTime, setSpeed).BindTo(aiSperm.Object);
     }
 
     public override void Update()
@@ -31,7 +33,6 @@ public class StartAIState : AIState
 
     public override void Exit()
     {
-        var m = movement;
-        aiSperm.World.Tweens.Float(m.Speed, defaultSpeed, boostTime, v => m.Speed = v).BindTo(aiSperm.Object);
+        aiSperm.World.Tweens.Float(movement.Speed, defaultSpeed, boostTime, setSpeed).BindTo(aiSperm.Object);
     }
 }

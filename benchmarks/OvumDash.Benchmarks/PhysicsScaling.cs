@@ -1,0 +1,75 @@
+using System.Diagnostics;
+using System.Reflection;
+using OvumDash.Engine;
+
+namespace OvumDash.Benchmarks;
+
+/// <summary>
+/// The physics step's fixed cost and its growth, measured side by side in one process: an empty world's step and
+/// frame, then 500 and 2,000 moving triggers (the <see cref="PhysicsStepBenchmark"/> scene, its moving subtracted),
+/// then the same crowds with only 50 of them moving, in alternating rounds so a drift of the machine's speed hits all
+/// alike. Prints medians and the 2,000 / 500 ratios.
+/// </summary>
+public static class PhysicsScaling
+{
+    public static int Run(TextWriter output)
+    {
+        var empty = new World(new WorldOptions { Seed = 1 });
+        empty.Log.Enabled = false;
+        var emptyStep = typeof(PhysicsWorld).GetMethod("Step", BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes)!
+            .CreateDelegate<Action>(empty.Physics);
+        var small = new PhysicsStepBenchmark { Count = 500 };
+        var large = new PhysicsStepBenchmark { Count = 2000 };
+        // The same two crowds with only 50 volumes moving: no search for the others, but every touching pair still gets
+        // its stay at every step, and those pairs are four times as many in the larger crowd.
+        var smallFew = new PhysicsStepBenchmark { Count = 500, Moving = 50 };
+        var largeFew = new PhysicsStepBenchmark { Count = 2000, Moving = 50 };
+        small.Setup();
+        large.Setup();
+        smallFew.Setup();
+        largeFew.Setup();
+
+        const int rounds = 15;
+        var stepEmpty = new double[rounds];
+        var frameEmpty = new double[rounds];
+        var s = new double[rounds];
+        var l = new double[rounds];
+        var sf = new double[rounds];
+        var lf = new double[rounds];
+        for (int r = 0; r < rounds; r++)
+        {
+            stepEmpty[r] = Time(emptyStep, 200_000);
+            frameEmpty[r] = Time(() => empty.Step(HeadlessRunner.DefaultFrameTime), 100_000);
+            s[r] = Time(small.MoveAndStep, 400) - Time(small.MoveOnly, 400);
+            l[r] = Time(large.MoveAndStep, 100) - Time(large.MoveOnly, 100);
+            sf[r] = Time(smallFew.MoveAndStep, 1000) - Time(smallFew.MoveOnly, 1000);
+            lf[r] = Time(largeFew.MoveAndStep, 1000) - Time(largeFew.MoveOnly, 1000);
+        }
+        double ms = Median(s), ml = Median(l);
+        output.WriteLine($"empty world, one physics step: {Median(stepEmpty):0.###} us");
+        output.WriteLine($"empty world, one frame (World.Step): {Median(frameEmpty):0.###} us");
+        output.WriteLine($"500 moving triggers, one step: {ms:0.#} us");
+        output.WriteLine($"2,000 moving triggers, one step: {ml:0.#} us");
+        output.WriteLine($"ratio 2,000 / 500: {ml / ms:0.00} (4.00 is linear)");
+        double msf = Median(sf), mlf = Median(lf);
+        output.WriteLine($"500 triggers of which 50 move, one step: {msf:0.#} us");
+        output.WriteLine($"2,000 triggers of which 50 move, one step: {mlf:0.#} us");
+        output.WriteLine($"ratio 2,000 / 500 with 50 moving: {mlf / msf:0.00} (the search follows the 50; the stays of the touching pairs, 4.2 times as many, do not)");
+        return 0;
+    }
+
+    /// <summary>Microseconds per call, over <paramref name="calls"/> calls.</summary>
+    private static double Time(Action action, int calls)
+    {
+        var watch = Stopwatch.StartNew();
+        for (int i = 0; i < calls; i++) action();
+        return watch.Elapsed.TotalMicroseconds / calls;
+    }
+
+    private static double Median(double[] values)
+    {
+        var copy = (double[])values.Clone();
+        Array.Sort(copy);
+        return copy[copy.Length / 2];
+    }
+}

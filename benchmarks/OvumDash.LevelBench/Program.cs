@@ -1,0 +1,23 @@
+using OvumDash.LevelBench;
+
+// The race levels, played headless from the test suite's recorded inputs:
+//   dotnet run -c Release --project benchmarks/OvumDash.LevelBench -- alloc [--frames]   bytes allocated per frame in play
+//   dotnet run -c Release --project benchmarks/OvumDash.LevelBench -- warmup    the first race in a process against later ones
+//   dotnet run -c Release --project benchmarks/OvumDash.LevelBench -- warmup-compare [BUILD ...]
+//                                                          the same under tiering settings and ahead-of-time builds of this program
+//   xvfb-run -a dotnet run -c Release --project benchmarks/OvumDash.LevelBench -- startup EXE [EXE ...]
+//                                                          process start to first drawn frame of built games, side by side
+return args.Length switch
+{
+    > 0 when args[0] == "alloc" => AllocationReport.Run(LevelRun.FindRepo(), Console.Out, args.Contains("--frames")),
+    > 1 when args[0] == "startup" => StartupReport.Run(args[1..], 7, Console.Out),
+    > 0 when args[0] == "warmup" => WarmupReport.Run(LevelRun.FindRepo(), Console.Out),
+    > 0 when args[0] == "warmup-compare" => WarmupReport.Compare(args[1..], 3, Console.Out),
+    _ => Usage(),
+};
+
+static int Usage()
+{
+    Console.Error.WriteLine("usage: OvumDash.LevelBench alloc [--frames] | warmup | warmup-compare [BUILD ...] | startup EXE [EXE ...]");
+    return 2;
+}

@@ -1,0 +1,300 @@
+using Jitter2.LinearMath;
+
+namespace OvumDash.Engine;
+
+/// <summary>
+/// The broad phase: a sparse grid of cubic cells, each listing the colliders whose box reaches into it. Only cells that
+/// hold something exist, so the cost of a query or a move follows the few cells a collider covers, never the size of
+/// the level or of a table. A collider that covers more than <see cref="MaxCells"/> cells (a long wall) is kept in a
+/// short list that every query looks at instead. Two boxes that overlap always share a cell, since the cell of any
+/// common point lies in both ranges.
+/// </summary>
+internal sealed class SpatialGrid
+{
+    /// <summary>Edge of a cell in world units: about two swimmers across, so a small volume covers one to eight cells.</summary>
+    public const float CellSize = 2f;
+
+    // Cell borders sit half a cell off the round coordinates, where level content and swimmers tend to be aligned,
+    // so a small volume at y = 0 covers one layer of cells, not two.
+    private const float Offset = 0.5f;
+
+    /// <summary>Most cells a collider is listed in; larger ones go to the list of large colliders.</summary>
+    public const int MaxCells = 256;
+
+    // Cell coordinates are packed 21 bits each; beyond this a volume counts as large.
+    private const int CoordinateLimit = (1 << 20) - 1;
+
+    private readonly Dictionary<long, int> _cells = [];
+    private readonly List<int> _large = [];
+    // Per collider, by slot: what a query reads of every candidate, side by side in memory so that scanning a
+    // crowded cell does not visit the scattered collider objects. A slot stays the collider's while it is listed.
+    private ColliderProxy?[] _slotProxy = new ColliderProxy?[64];
+    private JBoundingBox[] _slotBox = new JBoundingBox[64];
+    private long[] _slotStamp = new long[64];
+    private bool[] _slotChanged = new bool[64];
+    private int _slotCount;
+    private readonly Stack<int> _freeSlots = new();
+    private int[] _entrySlot = new int[256];
+    private int[] _entryNext = new int[256];
+    private int _entryCount;
+    private int _freeEntry = -1;
+    private long _stamp;
+    private int _count;
+    private int[] _cellSlots = new int[16];
+    private bool[] _cellChanged = new bool[16];
+    private JBoundingBox[] _cellBoxes = new JBoundingBox[16];
+
+    /// <summary>Colliders in the grid.</summary>
+    public int Count => _count;
+
+    /// <summary>Lists the collider under <paramref name="box"/>.</summary>
+    public void Add(ColliderProxy proxy, in JBoundingBox box)
+    {
+        if (proxy.GridIndex >= 0) return;
+        int slot = _freeSlots.Count > 0 ? _freeSlots.Pop() : NewSlot();
+        proxy.GridIndex = slot;
+        _slotProxy[slot] = proxy;
+        _slotBox[slot] = box;
+        _slotStamp[slot] = 0;
+        _slotChanged[slot] = proxy.Changed;
+        _count++;
+        proxy.InLarge = false;
+        proxy.HasCells = false;
+        Place(proxy, box);
+    }
+
+    public void Remove(ColliderProxy proxy)
+    {
+        int slot = proxy.GridIndex;
+        if (slot < 0) return;
+        Unplace(proxy);
+        _slotProxy[slot] = null;
+        _freeSlots.Push(slot);
+        _count--;
+        proxy.GridIndex = -1;
+    }
+
+    /// <summary>Mirrors <see cref="ColliderProxy.Changed"/>, which the sweep reads for every entry of every cell.</summary>
+    public void SetChanged(ColliderProxy proxy, bool changed)
+    {
+        if (proxy.GridIndex >= 0) _slotChanged[proxy.GridIndex] = changed;
+    }
+
+    /// <summary>Lists the collider under its new <paramref name="box"/>; only the box changes while that covers the same cells.</summary>
+    public void Move(ColliderProxy proxy, in JBoundingBox box)
+    {
+        int slot = proxy.GridIndex;
+        if (slot < 0) return;
+        _slotBox[slot] = box;
+        if (proxy.HasCells && Range(box, out var range) && range == proxy.Cells) return;
+        Unplace(proxy);
+        Place(proxy, box);
+    }
+
+    /// <summary>
+    /// Adds to <paramref name="into"/>, once each, the other colliders whose box overlaps that of <paramref name="proxy"/>
+    /// (as last handed to <see cref="Add"/> or <see cref="Move"/>).
+    /// </summary>
+    public void Query(ColliderProxy proxy, List<ColliderProxy> into)
+    {
+        int self = proxy.GridIndex;
+        if (self < 0) return;
+        long stamp = ++_stamp;
+        _slotStamp[self] = stamp;
+        var box = _slotBox[self];
+        if (proxy.InLarge)
+        {
+            // A large volume that moved is rare: it looks at everything rather than at its thousands of cells.
+            for (int slot = 0; slot < _slotCount; slot++)
+                if (_slotProxy[slot] is not null) Consider(slot, stamp, box, into);
+            return;
+        }
+        if (proxy.HasCells)
+        {
+            var r = proxy.Cells;
+            for (int x = r.MinX; x <= r.MaxX; x++)
+                for (int y = r.MinY; y <= r.MaxY; y++)
+                    for (int z = r.MinZ; z <= r.MaxZ; z++)
+                    {
+                        if (!_cells.TryGetValue(Key(x, y, z), out int e)) continue;
+                        for (; e >= 0; e = _entryNext[e]) Consider(_entrySlot[e], stamp, box, into);
+                    }
+        }
+        for (int i = 0; i < _large.Count; i++) Consider(_large[i], stamp, box, into);
+    }
+
+    /// <summary>
+    /// Adds to <paramref name="into"/>, once each, every pair of colliders with overlapping boxes of which at least one
+    /// has <see cref="ColliderProxy.Changed"/> set: cell by cell, which beats a query per collider when most of them moved.
+    /// A pair that shares several cells is taken in the one holding the low corner of the boxes' common part.
+    /// </summary>
+    public void SweepChangedPairs(List<(ColliderProxy, ColliderProxy)> into)
+    {
+        foreach (var (key, head) in _cells)
+        {
+            int n = 0;
+            for (int e = head; e >= 0; e = _entryNext[e])
+            {
+                if (n == _cellSlots.Length)
+                {
+                    Array.Resize(ref _cellSlots, n * 2);
+                    Array.Resize(ref _cellChanged, n * 2);
+                    Array.Resize(ref _cellBoxes, n * 2);
+                }
+                int slot = _entrySlot[e];
+                _cellSlots[n] = slot;
+                _cellChanged[n] = _slotChanged[slot];
+                // Copied once per cell: the pair loop below reads each box many times.
+                _cellBoxes[n] = _slotBox[slot];
+                n++;
+            }
+            for (int i = 0; i < n; i++)
+            {
+                bool changedA = _cellChanged[i];
+                ref var boxA = ref _cellBoxes[i];
+                for (int j = i + 1; j < n; j++)
+                {
+                    if (!changedA && !_cellChanged[j]) continue;
+                    ref var boxB = ref _cellBoxes[j];
+                    if (!PhysicsMath.Overlaps(boxA, boxB)) continue;
+                    var corner = new JBoundingBox(JVector.Max(boxA.Min, boxB.Min), JVector.Max(boxA.Min, boxB.Min));
+                    if (!Range(corner, out var home) || Key(home.MinX, home.MinY, home.MinZ) != key) continue;
+                    into.Add((_slotProxy[_cellSlots[i]]!, _slotProxy[_cellSlots[j]]!));
+                }
+            }
+        }
+        for (int i = 0; i < _large.Count; i++)
+        {
+            int a = _large[i];
+            var large = _slotProxy[a]!;
+            for (int b = 0; b < _slotCount; b++)
+            {
+                var other = _slotProxy[b];
+                if (other is null || b == a || (other.InLarge && b < a)) continue;
+                if (!_slotChanged[a] && !_slotChanged[b]) continue;
+                if (PhysicsMath.Overlaps(_slotBox[a], _slotBox[b])) into.Add((large, other));
+            }
+        }
+    }
+
+    private void Consider(int slot, long stamp, in JBoundingBox box, List<ColliderProxy> into)
+    {
+        if (_slotStamp[slot] == stamp) return;
+        _slotStamp[slot] = stamp;
+        if (PhysicsMath.Overlaps(_slotBox[slot], box)) into.Add(_slotProxy[slot]!);
+    }
+
+    private int NewSlot()
+    {
+        if (_slotCount == _slotProxy.Length)
+        {
+            Array.Resize(ref _slotProxy, _slotCount * 2);
+            Array.Resize(ref _slotBox, _slotCount * 2);
+            Array.Resize(ref _slotStamp, _slotCount * 2);
+            Array.Resize(ref _slotChanged, _slotCount * 2);
+        }
+        return _slotCount++;
+    }
+
+    private void Place(ColliderProxy proxy, in JBoundingBox box)
+    {
+        if (!Range(box, out var range) || range.CellCount > MaxCells)
+        {
+            proxy.InLarge = true;
+            _large.Add(proxy.GridIndex);
+            return;
+        }
+        proxy.Cells = range;
+        proxy.HasCells = true;
+        int slot = proxy.GridIndex;
+        for (int x = range.MinX; x <= range.MaxX; x++)
+            for (int y = range.MinY; y <= range.MaxY; y++)
+                for (int z = range.MinZ; z <= range.MaxZ; z++)
+                {
+                    long key = Key(x, y, z);
+                    int e = NewEntry(slot);
+                    _entryNext[e] = _cells.TryGetValue(key, out int head) ? head : -1;
+                    _cells[key] = e;
+                }
+    }
+
+    private void Unplace(ColliderProxy proxy)
+    {
+        int slot = proxy.GridIndex;
+        if (proxy.InLarge)
+        {
+            _large.Remove(slot);
+            proxy.InLarge = false;
+            return;
+        }
+        if (!proxy.HasCells) return;
+        var r = proxy.Cells;
+        for (int x = r.MinX; x <= r.MaxX; x++)
+            for (int y = r.MinY; y <= r.MaxY; y++)
+                for (int z = r.MinZ; z <= r.MaxZ; z++)
+                {
+                    long key = Key(x, y, z);
+                    if (!_cells.TryGetValue(key, out int e)) continue;
+                    int previous = -1;
+                    for (; e >= 0; previous = e, e = _entryNext[e])
+                    {
+                        if (_entrySlot[e] != slot) continue;
+                        int next = _entryNext[e];
+                        if (previous >= 0) _entryNext[previous] = next;
+                        else if (next >= 0) _cells[key] = next;
+                        else _cells.Remove(key);
+                        FreeEntry(e);
+                        break;
+                    }
+                }
+        proxy.HasCells = false;
+    }
+
+    private int NewEntry(int slot)
+    {
+        int e;
+        if (_freeEntry >= 0)
+        {
+            e = _freeEntry;
+            _freeEntry = _entryNext[e];
+        }
+        else
+        {
+            if (_entryCount == _entrySlot.Length)
+            {
+                Array.Resize(ref _entrySlot, _entryCount * 2);
+                Array.Resize(ref _entryNext, _entryCount * 2);
+            }
+            e = _entryCount++;
+        }
+        _entrySlot[e] = slot;
+        return e;
+    }
+
+    private void FreeEntry(int e)
+    {
+        _entrySlot[e] = -1;
+        _entryNext[e] = _freeEntry;
+        _freeEntry = e;
+    }
+
+    /// <summary>The cells a box covers; false when it lies beyond the grid's coordinates.</summary>
+    private static bool Range(in JBoundingBox box, out CellRange range)
+    {
+        const float inverse = 1f / CellSize;
+        float x0 = MathF.Floor(box.Min.X * inverse + Offset), y0 = MathF.Floor(box.Min.Y * inverse + Offset), z0 = MathF.Floor(box.Min.Z * inverse + Offset);
+        float x1 = MathF.Floor(box.Max.X * inverse + Offset), y1 = MathF.Floor(box.Max.Y * inverse + Offset), z1 = MathF.Floor(box.Max.Z * inverse + Offset);
+        // Also false for NaN, which fails every comparison.
+        if (!(x0 >= -CoordinateLimit && y0 >= -CoordinateLimit && z0 >= -CoordinateLimit
+              && x1 <= CoordinateLimit && y1 <= CoordinateLimit && z1 <= CoordinateLimit && x0 <= x1 && y0 <= y1 && z0 <= z1))
+        {
+            range = default;
+            return false;
+        }
+        range = new CellRange((int)x0, (int)y0, (int)z0, (int)x1, (int)y1, (int)z1);
+        return true;
+    }
+
+    private static long Key(int x, int y, int z) =>
+        ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (long)(z & 0x1FFFFF);
+}

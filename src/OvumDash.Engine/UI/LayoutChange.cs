@@ -1,0 +1,22 @@
+namespace OvumDash.Engine;
+
+/// <summary>
+/// How user-interface settings tell the layout they changed: each setter of a canvas, a rectangle or an element
+/// goes through <see cref="Set{T}"/>, so the layout is redone at the next frame only when something did change.
+/// </summary>
+internal static class LayoutChange
+{
+    /// <summary>Stores <paramref name="value"/> and marks the layout out of date when it differs from the stored one.</summary>
+    public static void Set<T>(Component owner, ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        Mark(owner);
+    }
+
+    /// <summary>Marks the layout of the component's world out of date (nothing while it is not attached yet).</summary>
+    public static void Mark(Component owner)
+    {
+        if (owner.AttachedObject is { } o) o.World.Ui?.Invalidate();
+    }
+}

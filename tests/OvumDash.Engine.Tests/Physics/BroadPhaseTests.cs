@@ -1,0 +1,97 @@
+using System.Numerics;
+using OvumDash.Engine;
+using static OvumDash.Engine.Tests.Physics.PhysicsFixture;
+
+namespace OvumDash.Engine.Tests.Physics;
+
+/// <summary>
+/// The broad phase only searches around colliders that changed and carries other overlaps over; these scenes check,
+/// step by step, that the contacts it keeps are exactly those a test of every pair would find.
+/// </summary>
+public class BroadPhaseTests
+{
+    // Half the crowd moving takes the grid's sweep of all cells; one in eight, its query around each changed collider.
+    [Theory]
+    [InlineData(1, 2)]
+    [InlineData(2, 2)]
+    [InlineData(3, 8)]
+    [InlineData(4, 8)]
+    public void Contacts_match_a_test_of_every_pair_while_colliders_move_switch_and_vanish(int seed, int moverEvery)
+    {
+        var w = NewWorld();
+        var random = new Random(seed);
+        var colliders = new List<Collider>();
+        var movers = new List<Transform>();
+        // A wall too large for the grid's cells, a parent that carries children, and a crowd of small volumes.
+        colliders.Add(Box(w, "wall", new Vector3(0, 0, 0), new Vector3(1, 4, 300), trigger: true).Collider);
+        var carrier = new SceneObject(w, "carrier");
+        for (int i = 0; i < 60; i++)
+        {
+            var at = new Vector3(random.NextSingle() * 12 - 6, random.NextSingle() * 2 - 1, random.NextSingle() * 12 - 6);
+            bool trigger = random.Next(3) != 0;
+            Collider c = random.Next(3) == 0
+                ? Box(w, $"b{i}", at, new Vector3(0.4f + random.NextSingle(), 0.5f, 0.4f + random.NextSingle()), trigger).Collider
+                : Sphere(w, $"s{i}", at, 0.2f + random.NextSingle() * 0.6f, trigger).Collider;
+            if (i % 7 == 0) c.Transform.SetParent(carrier.Transform);
+            colliders.Add(c);
+            if (i % moverEvery == 0) movers.Add(c.Transform);
+        }
+        Frames(w);
+
+        for (int step = 0; step < 150; step++)
+        {
+            foreach (var t in movers)
+                t.Position += new Vector3(random.NextSingle() - 0.5f, 0f, random.NextSingle() - 0.5f) * 0.6f;
+            if (step % 10 == 0) carrier.Transform.Position += new Vector3(0, 0, 2.5f); // children move with their parent
+            if (step % 40 == 20) carrier.Transform.Position = Vector3.Zero;
+            var pick = colliders[1 + random.Next(colliders.Count - 1)];
+            switch (random.Next(8))
+            {
+                case 0: pick.Enabled = !pick.Enabled; break;
+                case 1: pick.IsTrigger = !pick.IsTrigger; break;
+                case 2: pick.Object.SetActive(!pick.Object.ActiveSelf); break;
+                case 3 when step % 5 == 0: pick.Transform.Position = new Vector3(0, 0, random.NextSingle() * 40 - 20); break; // a jump far off
+            }
+            if (step == 100) w.Destroy(colliders[^1].Object);
+            if (step % 25 == 0) colliders[0].Transform.Position = new Vector3(random.NextSingle() * 4 - 2, 0, 0); // the wall moves
+            Frames(w);
+
+            for (int i = 0; i < colliders.Count; i++)
+                for (int j = i + 1; j < colliders.Count; j++)
+                {
+                    var a = colliders[i];
+                    var b = colliders[j];
+                    Assert.True(ShouldTouch(a, b) == w.Physics.AreTouching(a, b),
+                        $"step {step}: {a.Name} and {b.Name} should {(ShouldTouch(a, b) ? "" : "not ")}touch");
+                }
+        }
+    }
+
+    [Fact]
+    public void A_pair_that_neither_side_moves_keeps_its_contact_and_ends_when_one_side_moves_away()
+    {
+        var w = NewWorld();
+        var gate = Box(w, "gate", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        var probe = Sphere(w, "probe", new Vector3(0.5f, 0, 0));
+        var bystander = Sphere(w, "bystander", new Vector3(30, 0, 0));
+        Frames(w, 2);
+        for (int i = 0; i < 5; i++)
+        {
+            bystander.Obj.Transform.Position += new Vector3(0, 0, 1); // something else moves every step
+            Frames(w);
+        }
+        Assert.Equal(5, gate.Log.Count("stay:probe"));
+        probe.Obj.Transform.Position = new Vector3(0, 0, 9);
+        Frames(w);
+        Assert.Equal(1, gate.Log.Count("exit:probe"));
+        Assert.False(w.Physics.AreTouching(gate.Collider, probe.Collider));
+    }
+
+    private static bool ShouldTouch(Collider a, Collider b)
+    {
+        if (!Live(a) || !Live(b) || a.Object == b.Object || (!a.IsTrigger && !b.IsTrigger)) return false;
+        return a.UpdateVolume() && b.UpdateVolume() && WorldVolume.Overlap(in a.Volume, in b.Volume);
+    }
+
+    private static bool Live(Collider c) => !c.IsDestroyed && c.IsActiveAndEnabled && c.HasStarted;
+}
