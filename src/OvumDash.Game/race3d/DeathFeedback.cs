@@ -28,7 +28,8 @@ public class DeathFeedback : Component
     protected override void OnFirstFrame()
     {
         flash ??= Object.Get<UiImage>();
-        _player = (player ?? World.FindWithTag(TagsManager.PlayerTag))?.Get<IRacer>();
+        var swimmer = player ?? (World.Tags.HasTag(TagsManager.PlayerTag) ? World.FindWithTag(TagsManager.PlayerTag) : null);
+        _player = swimmer?.Get<IRacer>();
         if (flash is not null)
         {
             _flashColor = flash.Color;

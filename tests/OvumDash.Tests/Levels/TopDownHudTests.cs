@@ -103,17 +103,20 @@ public sealed class TopDownHudTests : IDisposable
     }
 
     [Fact]
-    public void A_crash_shakes_only_the_drawn_view_and_flashes_the_screen()
+    public void A_crash_shakes_only_the_drawn_view_flashes_the_screen_and_takes_the_hand_away()
     {
         var run = Load("TopDown1", "crash");
         var camera = Camera.FindMain(run.World)!;
         var flash = run.World.FindComponent<DeathFeedback>()!.Object.Get<UiImage>()!;
-        run.Until(4.8f); // just before the virus
+        var hand = run.World.FindComponent<HandHint>()!;
+        run.Until(4.8f); // just before the virus; this player never dragged
         Assert.Equal(Vector3.Zero, camera.ViewOffset);
         Assert.False(flash.Enabled);
+        Assert.Equal("drag", hand.Showing);
         run.Until(5f);
         Assert.NotEqual(Vector3.Zero, camera.ViewOffset);
         Assert.True(flash.Enabled && flash.Color.A > 0f);
+        Assert.Equal("", hand.Showing); // no drag hint over the crash
         run.Until(6f);
         Assert.Equal(Vector3.Zero, camera.ViewOffset);
         Assert.False(flash.Enabled);
