@@ -53,6 +53,7 @@ public sealed class TopDownHudTests : IDisposable
         { "TopDown1", "win", 12f, "1st / 4" },     // the front and neutral bots died on obstacles; the camera outpaced the rest
         { "TopDown1", "lose", 29f, "3rd / 4" },    // stopped short of the egg, two back bots swim past
         { "TopDown1", "win", 28f, null },          // the win screen shows
+        { "TopDown1", "lose", 31f, null },         // the lose screen shows
         { "TopDown1", "crash", 5.5f, null },       // dead on the first virus
         { "TopDown2", "win", 0.5f, "4th / 8" },    // the standalone bot races too
         { "TopDown3", "win", 6f, "1st / 4" },
