@@ -5,8 +5,9 @@ using Utilities;
 /// <summary>
 /// The first level's hand hint: once the race has started (<c>startedWhenHidden</c>, the tap-to-play prompt, is hidden)
 /// an animated hand drags left and right until the player's first drag; when the bonus phase first begins
-/// (<c>bonusWhenShown</c>, the bonus tap hint, is shown) it taps at the egg until that phase ends. Placed by content on
-/// the first level of each mode; it only watches objects and the pointer, so it changes nothing in the game.
+/// (<c>bonusWhenShown</c>, the bonus tap hint, is shown) it taps at the egg until that phase ends. It goes for good
+/// when the player's swimmer (the object tagged "Sperm", if it is an <see cref="OvumDash.Game.IRacer"/>) dies. Placed by
+/// content on the first level of each mode; it only watches objects and the pointer, so it changes nothing in the game.
 /// </summary>
 public class HandHint : Component
 {
@@ -34,6 +35,7 @@ public class HandHint : Component
     private float _started;
     private bool _wasDown;
     private Vector2 _pressAt;
+    private OvumDash.Game.IRacer? _racer;
 
     /// <summary>The hint showing now, for tests: "drag", "tap" or "" for none.</summary>
     public string Showing => _phase switch { Phase.Drag => "drag", Phase.Tap => "tap", _ => "" };
@@ -41,6 +43,7 @@ public class HandHint : Component
     protected override void OnFirstFrame()
     {
         egg ??= World.FindWithTag(TagsManager.EggTag)?.Transform;
+        if (World.Tags.HasTag(TagsManager.PlayerTag)) _racer = World.FindWithTag(TagsManager.PlayerTag)?.Get<OvumDash.Game.IRacer>();
         _parts = hand.Object.GetAllInChildren<UiElement>();
         _rest = hand.Transform.LocalScale;
         hand.AnchorMin = Vector2.Zero;
@@ -53,6 +56,12 @@ public class HandHint : Component
         float dt = Clock.UnscaledDeltaTime;
         _time += dt;
         bool dragged = WatchDrag();
+        // A hint over a crash would point at a race that is over.
+        if (_phase != Phase.Done && _racer is { IsRacing: false })
+        {
+            Enter(Phase.Done);
+            return;
+        }
         switch (_phase)
         {
             case Phase.Waiting:

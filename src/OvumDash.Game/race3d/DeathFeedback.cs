@@ -1,10 +1,12 @@
 using System.Numerics;
-using _3D;
 using OvumDash.Engine;
+using OvumDash.Game;
+using Utilities;
 
 /// <summary>
-/// A short shake of the race camera and a flash of the screen when the player's sperm dies. The shake moves only the
-/// drawn view (<see cref="Camera.ViewOffset"/>), never the camera's transform, so nothing the game reads changes.
+/// A short shake of the main camera and a flash of the screen when the player's swimmer dies: the frame its
+/// <see cref="IRacer"/> stops racing (the 3D and the top-down player alike). The shake moves only the drawn view
+/// (<see cref="Camera.ViewOffset"/>), never the camera's transform, so nothing the game reads changes.
 /// </summary>
 public class DeathFeedback : Component
 {
@@ -15,8 +17,10 @@ public class DeathFeedback : Component
     public float shakeAmount = 0.35f;
     public float flashTime = 0.4f;
     public float flashAlpha = 0.7f;
+    /// <summary>The swimmer watched; null takes the object tagged "Sperm". Without an <see cref="IRacer"/> on it, nothing shows.</summary>
+    public SceneObject? player;
 
-    private PlayerSperm? _player;
+    private IRacer? _player;
     private Camera? _camera;
     private Color _flashColor;
     private float _age = -1f;
@@ -24,7 +28,8 @@ public class DeathFeedback : Component
     protected override void OnFirstFrame()
     {
         flash ??= Object.Get<UiImage>();
-        _player = World.FindComponent<PlayerSperm>();
+        var swimmer = player ?? (World.Tags.HasTag(TagsManager.PlayerTag) ? World.FindWithTag(TagsManager.PlayerTag) : null);
+        _player = swimmer?.Get<IRacer>();
         if (flash is not null)
         {
             _flashColor = flash.Color;
@@ -34,11 +39,10 @@ public class DeathFeedback : Component
 
     protected override void OnFrame()
     {
-        var player = _player;
-        if (player?.stateMachine is null) return;
         if (_age < 0f)
         {
-            if (player.stateMachine.CurrentState != player.DeathState) return;
+            var racer = _player;
+            if (racer is null || racer is Component { IsDestroyed: true } || racer.IsRacing) return;
             _age = 0f;
             _camera = Camera.FindMain(World);
             if (flash is not null) flash.Enabled = true;

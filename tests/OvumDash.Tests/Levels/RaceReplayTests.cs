@@ -18,6 +18,7 @@ public class RaceReplayTests
         { "Race3", "lose", "GameLostState", "LoseScreen" },
         { "TopDown1", "win", "GameWonStatePlayer2D", "WinScreen" },
         { "TopDown1", "lose", "GameLostStatePlayer2D", "LoseScreen" },
+        { "TopDown1", "crash", "GameLostStatePlayer2D", "LoseScreen" },
         { "TopDown2", "win", "GameWonStatePlayer2D", "WinScreen" },
         { "TopDown2", "lose", "GameLostStatePlayer2D", "LoseScreen" },
         { "TopDown3", "win", "GameWonStatePlayer2D", "WinScreen" },

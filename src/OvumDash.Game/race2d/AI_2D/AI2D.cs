@@ -1,6 +1,7 @@
 using System.Numerics;
 using _2D.Player_2D;
 using OvumDash.Engine;
+using OvumDash.Game;
 using Utilities;
 
 namespace _2D.AI_2D;
@@ -10,8 +11,9 @@ namespace _2D.AI_2D;
 /// (its tag), veers to a point near the egg at a "MoveTowardsCol" marker, dies on obstacles unless it is a back bot,
 /// and at the egg makes its own timed entry, which loses the level for the player if it ends first.
 /// Builds its machine and six states when created; the player (tagged "Sperm") and the egg must exist by then.
+/// As an <see cref="IRacer"/> it races until it first dies (a dead back bot sent forward again stays sunk and out).
 /// </summary>
-public class AI2D : Component
+public class AI2D : Component, IRacer
 {
     [Tunable] private float movingTime;
 
@@ -42,6 +44,13 @@ public class AI2D : Component
     [Tunable] private Vector2 enterTimeRange = new(1f, 1f);
     public BonusStateAI2D BonusState { get; private set; } = null!;
     public IdleStateAI2D IdleState { get; private set; } = null!;
+
+    /// <summary>True once the bot has entered its death state in this level.</summary>
+    public bool HasDied { get; internal set; }
+
+    bool IRacer.IsRacing => !HasDied;
+
+    float IRacer.RaceDistance => MovingState is null ? 0f : TopDownRacing.TowardEgg(Transform.Position, MovingState.EggPosition);
 
     protected override void OnCreated() => InitializeStateMachine();
 

@@ -14,6 +14,7 @@ public class DeathStateAI2D : StateAI2D
     private readonly SceneObject particle;
     private readonly float goDownAmount;
     private readonly float goDownTime;
+    private readonly SoundId hitSound;
 
     public DeathStateAI2D(AI2D ai, StateMachine2D stateMachine, Player2D player, SceneObject particle, float goDownAmount, float goDownTime)
         : base(ai, stateMachine, player)
@@ -21,14 +22,19 @@ public class DeathStateAI2D : StateAI2D
         this.particle = particle;
         this.goDownAmount = goDownAmount;
         this.goDownTime = goDownTime;
+        hitSound = ai.World.Audio.Sound("hit");
     }
 
     public override void OnEnter()
     {
         base.OnEnter();
+        ai.HasDied = true;
         var collider = ai.Object.Get<Collider>();
         if (collider is not null) collider.Enabled = false;
         AnimateDeath();
+        // Quieter than the player's own hit; once the player has won or lost, bots that die at the egg or behind the
+        // end screen go silently, so nothing clashes with the end screen's sound.
+        if (PlayerState is not (GameWonStatePlayer2D or GameLostStatePlayer2D)) ai.World.Audio.Play(hitSound, 0.3f);
         if (!ai.Object.HasTag(TagsManager.NeutralBot)) MakeBackBotsGoForward();
     }
 

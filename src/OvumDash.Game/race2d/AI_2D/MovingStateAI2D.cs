@@ -26,6 +26,9 @@ public class MovingStateAI2D : StateAI2D
         this.touchEggTime = touchEggTime;
     }
 
+    /// <summary>Where the egg was when the bot was created.</summary>
+    public Vector3 EggPosition => eggPosition;
+
     public override void OnEnter()
     {
         base.OnEnter();

@@ -23,6 +23,7 @@ public class DeathStatePlayer2D : StatePlayer2D
     public override void OnEnter()
     {
         base.OnEnter();
+        player.Crashed = true;
         player.World.Audio.Play("hit");
         AisToGoForwardState();
         SpawnParticle();

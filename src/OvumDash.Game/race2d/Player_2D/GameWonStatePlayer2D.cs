@@ -19,6 +19,9 @@ public class GameWonStatePlayer2D : StatePlayer2D
         gotoEggCenter = player.World.FindWithTag(TagsManager.EggTag)?.Transform.Position ?? Vector3.Zero;
     }
 
+    /// <summary>Where the egg was when the level started.</summary>
+    public Vector3 EggCenter => gotoEggCenter;
+
     public override void OnEnter()
     {
         base.OnEnter();

@@ -19,6 +19,7 @@ public class MovingStatePlayer2D : StatePlayer2D
     private readonly float zSpeed;
     private readonly SpermrInputSystem system;
     private readonly float screenEdgeMargin;
+    private readonly SteeringWhoosh whoosh;
     private Vector3 previousPosition;
     private float fieldOfViewSizer;
     private float fieldOfViewSizerY;
@@ -34,6 +35,7 @@ public class MovingStatePlayer2D : StatePlayer2D
         this.xSpeed = xSpeed;
         this.zSpeed = zSpeed;
         this.screenEdgeMargin = screenEdgeMargin;
+        whoosh = new SteeringWhoosh(player.World);
     }
 
     /// <summary>The player's offset from the main camera (x sideways, z depth), as last clamped.</summary>
@@ -51,6 +53,7 @@ public class MovingStatePlayer2D : StatePlayer2D
     private void Move()
     {
         var m = system.Movement.Move.ReadVector2();
+        whoosh.Feed(m);
         var d = new Vector3(m.X * xSpeed, 0f, m.Y * zSpeed) * player.World.Clock.DeltaTime;
         if (MathF.Abs(d.X) >= DeadZone || MathF.Abs(d.Y) >= DeadZone || MathF.Abs(d.Z) >= DeadZone) previousPosition += d;
         MovePlayer();

@@ -1,4 +1,5 @@
 using OvumDash.Engine;
+using OvumDash.Game;
 
 namespace _2D.Player_2D;
 
@@ -6,8 +7,9 @@ namespace _2D.Player_2D;
 /// The player's sperm in the top-down race (tagged "Sperm", a child of the <see cref="TopDownCamera"/> carrier).
 /// Builds its machine and seven states when created and starts idle; each frame and each trigger contact reach the
 /// current state only. The input controller must be created before it (earlier in the scene file).
+/// As an <see cref="IRacer"/> it races until it dies, ranked by how near it is to the egg seen from above.
 /// </summary>
-public class Player2D : Component
+public class Player2D : Component, IRacer
 {
     public StateMachine2D StateMachine { get; private set; } = null!;
     public StartGameStatePlayer2D StartGameStatePlayer { get; private set; } = null!;
@@ -38,6 +40,13 @@ public class Player2D : Component
 
     /// <summary>World units kept between the player and the left and right edges of the view.</summary>
     [Tunable] private float screenEdgeMargin = 0.6f;
+
+    /// <summary>True once the player has died in this level; the death state sets it and nothing clears it.</summary>
+    public bool Crashed { get; internal set; }
+
+    bool IRacer.IsRacing => !Crashed;
+
+    float IRacer.RaceDistance => GameWonStatePlayer is null ? 0f : TopDownRacing.TowardEgg(Transform.Position, GameWonStatePlayer.EggCenter);
 
     protected override void OnCreated() => InitializeStateMachine2D();
 

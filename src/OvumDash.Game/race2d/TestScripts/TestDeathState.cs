@@ -16,8 +16,12 @@ public class TestDeathState : Component
     [Tunable] private SceneObject? particle;
     [Tunable] private float startMovingTime;
 
+    /// <summary>True once the phase has run: the bot is out of the race.</summary>
+    public bool HasRun { get; private set; }
+
     protected override void OnEnabled()
     {
+        HasRun = true;
         var collider = Object.Get<Collider>();
         if (collider is not null) collider.Enabled = false;
         AnimateDeath();

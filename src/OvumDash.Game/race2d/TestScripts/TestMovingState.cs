@@ -1,5 +1,6 @@
 using System.Numerics;
 using OvumDash.Engine;
+using OvumDash.Game;
 using Utilities;
 
 namespace _2D.TestScripts;
@@ -8,8 +9,9 @@ namespace _2D.TestScripts;
 /// The moving phase of a standalone bot: <see cref="OnEnter"/> (called from a scene event) starts the travel to the
 /// egg's depth; a "MoveTowardsCol" marker replaces it with an approach to a random point near the egg; the egg hands
 /// over to <see cref="TestBonusState"/> on the same object. An obstacle stops a front or neutral bot and only logs.
+/// It is the standalone bot's <see cref="IRacer"/>: racing until a <see cref="TestDeathState"/> on its object has run.
 /// </summary>
-public class TestMovingState : Component
+public class TestMovingState : Component, IRacer
 {
     [Tunable] private Vector3 eggPosition = new(1f, 1f, 1f);
     [Tunable] private Vector2 randMinForEggDistance = new(1f, 1f);
@@ -19,11 +21,20 @@ public class TestMovingState : Component
     [Tunable] private float movingTime;
     [Tunable] private Vector3 moto = new(1f, 1f, 1f);
 
+    private TestDeathState? death;
+
     /// <summary>The last approach target.</summary>
     public Vector3 Moto => moto;
 
-    protected override void OnFirstFrame() =>
+    bool IRacer.IsRacing => death is not { HasRun: true };
+
+    float IRacer.RaceDistance => _2D.TopDownRacing.TowardEgg(Transform.Position, eggPosition);
+
+    protected override void OnFirstFrame()
+    {
         eggPosition = World.FindWithTag(TagsManager.EggTag)?.Transform.Position ?? eggPosition;
+        death = Object.Get<TestDeathState>();
+    }
 
     public void OnEnter()
     {

@@ -1,0 +1,70 @@
+using System.Numerics;
+using _2D.Player_2D;
+using OvumDash.Engine;
+
+namespace _2D;
+
+/// <summary>
+/// "GO!" for a moment when the top-down player starts steering, popping in. The start phase here gives no boost, so
+/// nothing is promised before: the cue only says the race is on. It watches the player's state and changes nothing.
+/// </summary>
+public class TopDownStartCue : Component
+{
+    /// <summary>The text that shows the cue; on this object when not set.</summary>
+    public UiText? text;
+    public string goText = "GO!";
+    /// <summary>Seconds "GO!" stays.</summary>
+    public float goTime = 0.8f;
+
+    private Player2D? _player;
+    private Vector3 _rest = Vector3.One;
+    private float _left;
+    private int _phase; // 0 waiting, 1 showing, 2 done
+
+    /// <summary>Whether the cue shows now, for tests.</summary>
+    public bool Showing => _phase == 1;
+
+    protected override void OnFirstFrame()
+    {
+        text ??= Object.Get<UiText>();
+        _player = World.FindComponent<Player2D>();
+        _rest = Transform.LocalScale;
+        Show(null);
+    }
+
+    protected override void OnFrame()
+    {
+        if (_phase == 2 || _player?.StateMachine is null) return;
+        if (_phase == 0)
+        {
+            var state = _player.StateMachine.CurrentState;
+            if (state is MovingStatePlayer2D)
+            {
+                _phase = 1;
+                _left = goTime;
+                Show(goText);
+            }
+            // Won, lost or dead without ever steering: there is no start left to announce.
+            else if (state is not (IdleStatePlayer2D or StartGameStatePlayer2D)) _phase = 2;
+            return;
+        }
+        _left -= Clock.UnscaledDeltaTime;
+        if (_left <= 0f)
+        {
+            _phase = 2;
+            Show(null);
+            Transform.LocalScale = _rest;
+            return;
+        }
+        // Pops in large and settles within the first quarter of a second.
+        float bump = MathF.Max(0f, 1f - (goTime - _left) * 4f);
+        Transform.LocalScale = _rest * (1f + 0.35f * bump * bump);
+    }
+
+    private void Show(string? cue)
+    {
+        if (text is null) return;
+        text.Text = cue ?? "";
+        text.Enabled = cue is not null;
+    }
+}
