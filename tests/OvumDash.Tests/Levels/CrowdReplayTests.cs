@@ -39,6 +39,21 @@ public class CrowdReplayTests
             Assert.Contains(crowd, l => Str(l, "cause") == "arrive" && l.GetProperty("required").GetInt32() == 0);
         }
         Assert.DoesNotContain(lines, l => Str(l, "event") == "error" || Str(l, "event") == "exception");
+
+        // What a player hears: the music, the start tap, recruits, and the ending's own sounds; a group joining or an
+        // obstacle taking a row is a few quick notes, never a burst of dozens.
+        var sounds = lines.Where(l => Str(l, "event") == "sound").Select(l => (Name: Str(l, "name")!, Time: l.GetProperty("time").GetDouble())).ToList();
+        Assert.Contains(lines, l => Str(l, "event") == "music" && Str(l, "name") == "calm-loop");
+        string[] heard = screen == "WinScreen" ? ["tap", "recruit", "burst", "egg", "win"] : ["tap", "recruit", "member-lost", "lose"];
+        foreach (var name in heard) Assert.Contains(sounds, s => s.Name == name);
+        Assert.DoesNotContain(sounds, s => s.Name == (screen == "WinScreen" ? "lose" : "win"));
+        foreach (var name in new[] { "recruit", "member-lost" })
+        {
+            var times = sounds.Where(s => s.Name == name).Select(s => s.Time).ToList();
+            for (int i = 3; i < times.Count; i++) Assert.True(times[i] - times[i - 3] > 0.25, $"{name}: four within a quarter second at {times[i]}");
+        }
+        Assert.Single(sounds, s => s.Name == (screen == "WinScreen" ? "win" : "lose"));
+        Assert.True(sounds.Count(s => s.Name == "egg") == (screen == "WinScreen" ? 1 : 0));
     }
 
     [Fact]
