@@ -9,7 +9,7 @@ using OvumDash.Engine;
 /// </summary>
 public class CrowdLoseMessage : Component
 {
-    public string drainedText = "Your crowd is gone! Steer around the numbers";
+    public string drainedText = "Crowd gone! Dodge the obstacles";
     public string shortText = "{0} more needed! Sweep up more sperm";
 
     protected override void OnEnabled()

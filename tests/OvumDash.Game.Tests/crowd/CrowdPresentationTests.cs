@@ -94,6 +94,6 @@ public class CrowdPresentationTests : GameStateTest
         });
         t.EndHandler.onEnd.AddListener(() => t.LoseCanvas.SetActive(true));
         Assert.True(t.StepUntil(() => t.LoseCanvas.ActiveSelf, 4f));
-        Assert.Equal("Your crowd is gone! Steer around the numbers", line.Text);
+        Assert.Equal("Crowd gone! Dodge the obstacles", line.Text);
     }
 }
