@@ -10,7 +10,7 @@ using OvumDash.Engine;
 public class CrowdLoseMessage : Component
 {
     public string drainedText = "Crowd gone! Dodge the obstacles";
-    public string shortText = "{0} more needed! Sweep up more sperm";
+    public string shortText = "Short by {0}! Sweep up more sperm";
 
     protected override void OnEnabled()
     {

@@ -77,7 +77,7 @@ public class CrowdPresentationTests : GameStateTest
         // Three of the five needed swim in: the lose screen names the two still missing.
         foreach (var name in new[] { "M1", "M2", "M3" }) s.World.FindByName(name)!.Transform.Position = target.Transform.Position;
         Assert.True(s.StepUntil(() => s.LoseCanvas.ActiveSelf, 4f));
-        Assert.Equal("2 more needed! Sweep up more sperm", line.Text);
+        Assert.Equal("Short by 2! Sweep up more sperm", line.Text);
 
         // A crowd taken by obstacles before the balloon gets the other line.
         GameStatics.ResetAll();
