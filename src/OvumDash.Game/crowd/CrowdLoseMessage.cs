@@ -17,7 +17,9 @@ public class CrowdLoseMessage : Component
         var text = Object.Get<ITextWidget>();
         if (text is null) return;
         var target = World.FindComponent<BonusCondom>();
-        text.Text = Short(target) ? shortText.Replace("{0}", target!.amountToWin.ToString(CultureInfo.InvariantCulture)) : drainedText;
+        bool isShort = Short(target);
+        text.Text = isShort ? shortText.Replace("{0}", target!.amountToWin.ToString(CultureInfo.InvariantCulture)) : drainedText;
+        CrowdTrace.Lost(World, isShort ? "short" : "drained");
     }
 
     /// <summary>Whether the run ended at the finale target with members still missing (rather than with the crowd drained).</summary>
