@@ -31,6 +31,7 @@ public class BonusCondom : Component
     private readonly HashSet<SceneObject> counted = new(ActiveSpermsTwoD.ColumnCapacity * 3);
     private int pointCount;
     private bool eggReached;
+    private CrowdSounds? sounds;
 
     /// <summary>Members that have entered so far.</summary>
     public float SpermAmount => spermAmount;
@@ -39,6 +40,7 @@ public class BonusCondom : Component
 
     protected override void OnFirstFrame()
     {
+        sounds = CrowdSounds.For(World);
         text?.SetNumber(amountToWin);
         condomParent = Transform.Parent?.Object;
         CollectPoints();
@@ -119,7 +121,7 @@ public class BonusCondom : Component
             burstParticle?.Get<ParticleBurst>()?.Play();
             particled = true;
             Vibration.Instance.HeavyVibration();
-            World.Audio.Play("burst");
+            sounds?.Burst();
         }
         isDeflated = true;
     }
@@ -129,6 +131,6 @@ public class BonusCondom : Component
     {
         if (eggReached) return;
         eggReached = true;
-        World.Audio.Play("egg");
+        (sounds ?? CrowdSounds.For(World)).Egg();
     }
 }

@@ -15,7 +15,13 @@ public class CrowdStartGate : Component
 
     private Action? _onTap;
 
-    protected override void OnCreated() => _onTap = Begin;
+    private CrowdSounds? sounds;
+
+    protected override void OnCreated()
+    {
+        _onTap = Begin;
+        sounds = CrowdSounds.For(World);
+    }
 
     protected override void OnEnabled()
     {
@@ -40,6 +46,6 @@ public class CrowdStartGate : Component
         SpermInputController.onTapStatic -= _onTap;
         (prompt ?? World.FindWithTag("TapToPlay"))?.SetActive(false);
         if (leader is not null) leader.Enabled = true;
-        World.Audio.Play("tap");
+        sounds?.Tap();
     }
 }

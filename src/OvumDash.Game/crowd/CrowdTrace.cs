@@ -13,6 +13,14 @@ internal static class CrowdTrace
             .Field("x", Math.Round(p.X, 2)).Field("z", Math.Round(p.Z, 2)).End();
     }
 
+    /// <summary>The lose screen came up: "drained" (no member left) or "short" (too few at the balloon).</summary>
+    public static void Lost(World world, string reason)
+    {
+        var trace = world.Trace;
+        if (!trace.IsEnabled) return;
+        trace.Begin(world, "crowd").Field("size", ActiveSpermsTwoD.spermCounter).Field("cause", "lost").Field("reason", reason).End();
+    }
+
     public static void Arrival(World world, string member, int stillRequired)
     {
         var trace = world.Trace;

@@ -21,10 +21,12 @@ public class MakeFriends : Component
     private TailAnimation? tail;
     private SceneObject? spermHolder;
     private float tailWavingSpeed;
+    private CrowdSounds? sounds;
 
     protected override void OnCreated()
     {
         spermHolder = World.FindWithTag("SpermsHolder");
+        sounds = CrowdSounds.For(World);
         tail = Object.GetInChildren<TailAnimation>(includeInactive: true);
         if (tail is null) return;
         tailWavingSpeed = tail.WavingSpeed;
@@ -47,7 +49,7 @@ public class MakeFriends : Component
         recruit.Transform.Detach();
         recruit.Add<ActiveSpermsTwoD>();
         Vibration.Instance.LightVibration();
-        World.Audio.Play("recruit");
+        sounds?.Recruit();
     }
 
     /// <summary>The recruit's new look: its tail's own waving speed again and the crowd's material on its visible parts.</summary>

@@ -20,10 +20,12 @@ public class ObstacleCounter : Component
     [Tunable] private SceneObject? dustParticle;
     private Camera? cam;
     private bool particleSpawned;
+    private CrowdSounds? sounds;
 
     protected override void OnFirstFrame()
     {
         cam = Camera.FindMain(World);
+        sounds = CrowdSounds.For(World);
         playerMovementTwoD = World.FindComponent<PlayerMovementTwoD>();
         if (capacity == 0) capacity = 1;
         numberText?.SetNumber(capacity);
@@ -46,7 +48,7 @@ public class ObstacleCounter : Component
                 dustParticle.Transform.Detach();
                 World.Destroy(dustParticle, DustLifetime);
             }
-            World.Audio.Play("burst");
+            sounds?.Burst();
             particleSpawned = true;
         }
         Object.SetActive(false);
@@ -70,7 +72,7 @@ public class ObstacleCounter : Component
         World.Destroy(member);
         capacity -= 1;
         Vibration.Instance.MediumVibration();
-        World.Audio.Play("member-lost");
+        sounds?.MemberLost();
     }
 
     private void CameraSpeed()

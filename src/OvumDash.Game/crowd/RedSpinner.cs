@@ -7,6 +7,10 @@ using Utilities;
 /// </summary>
 public class RedSpinner : Component
 {
+    private CrowdSounds? sounds;
+
+    protected override void OnCreated() => sounds = CrowdSounds.For(World);
+
     protected override void OnTriggerEntered(Collider other)
     {
         var member = other.Object;
@@ -17,6 +21,6 @@ public class RedSpinner : Component
         particles.SpawnParticle();
         ActiveSpermsTwoD.Check(member);
         World.Destroy(member);
-        World.Audio.Play("member-lost");
+        sounds?.MemberLost();
     }
 }

@@ -27,7 +27,8 @@ public class CountingObstacleTests : ObstacleTest
         Assert.Equal(7, f.Alive);
         Assert.Equal(7, f.Listed);
         Assert.Equal(7, ActiveSpermsTwoD.spermCounter);
-        Assert.Equal(3, f.Sounds("member-lost"));
+        // A loss sound for the first member, at most one per loss (quick losses share one: see CrowdSoundsTests).
+        Assert.InRange(f.Sounds("member-lost"), 1, 3);
         Assert.Equal(3, f.Haptics("medium"));
         Assert.Equal(1, f.Sounds("burst"));
         Assert.True(c.Dust.IsPlaying);
@@ -74,7 +75,7 @@ public class CountingObstacleTests : ObstacleTest
 
         Assert.Equal(12 - capacity, f.Alive);
         Assert.Equal(12 - capacity, ActiveSpermsTwoD.spermCounter);
-        Assert.Equal(capacity, f.Sounds("member-lost"));
+        Assert.InRange(f.Sounds("member-lost"), 1, capacity);
         Assert.Equal(0, ObstacleScene.Get<int>(c.Counter, "capacity"));
         Assert.False(c.Counter.Object.ActiveSelf);
     }
@@ -147,7 +148,7 @@ public class CountingObstacleTests : ObstacleTest
         Assert.Equal(0, f.Alive);
         Assert.Equal(0, f.Listed);
         Assert.Equal(7, f.Haptics("heavy"));
-        Assert.Equal(7, f.Sounds("member-lost"));
+        Assert.InRange(f.Sounds("member-lost"), 1, 7);
         Assert.True(spinner.ActiveSelf);
         Assert.Equal(6f, f.Leader.speedZ);
     }

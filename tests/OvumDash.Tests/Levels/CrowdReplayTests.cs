@@ -8,21 +8,22 @@ namespace OvumDash.Tests.Levels;
 /// </summary>
 public class CrowdReplayTests
 {
-    public static TheoryData<string, string, string> Replays => new()
+    // The lost runs: Crowd1's reaches the balloon with too few, the others lose the whole crowd to obstacles.
+    public static TheoryData<string, string, string, string?> Replays => new()
     {
-        { "Crowd1", "win", "WinScreen" },
-        { "Crowd1", "lose", "LoseScreen" },
-        { "Crowd2", "win", "WinScreen" },
-        { "Crowd2", "lose", "LoseScreen" },
-        { "Crowd3", "win", "WinScreen" },
-        { "Crowd3", "lose", "LoseScreen" },
-        { "Crowd4", "win", "WinScreen" },
-        { "Crowd4", "lose", "LoseScreen" },
+        { "Crowd1", "win", "WinScreen", null },
+        { "Crowd1", "lose", "LoseScreen", "short" },
+        { "Crowd2", "win", "WinScreen", null },
+        { "Crowd2", "lose", "LoseScreen", "drained" },
+        { "Crowd3", "win", "WinScreen", null },
+        { "Crowd3", "lose", "LoseScreen", "drained" },
+        { "Crowd4", "win", "WinScreen", null },
+        { "Crowd4", "lose", "LoseScreen", "drained" },
     };
 
     [Theory]
     [MemberData(nameof(Replays))]
-    public void A_crowd_level_replays_to_its_expected_end(string level, string input, string screen)
+    public void A_crowd_level_replays_to_its_expected_end(string level, string input, string screen, string? lostBecause)
     {
         var lines = Replay(level, input);
         Assert.Contains(lines, l => Str(l, "event") == "activated" && Str(l, "object") == screen);
@@ -31,6 +32,8 @@ public class CrowdReplayTests
 
         var crowd = lines.Where(l => Str(l, "event") == "crowd").ToList();
         Assert.Contains(crowd, l => Str(l, "cause") == "join");
+        // The lose screen's line follows the way the run was lost.
+        Assert.Equal(lostBecause is null ? [] : [lostBecause], crowd.Where(l => Str(l, "cause") == "lost").Select(l => Str(l, "reason")));
         if (screen == "WinScreen")
         {
             // A good run arrives with a big crowd, and the target is filled.
@@ -39,6 +42,21 @@ public class CrowdReplayTests
             Assert.Contains(crowd, l => Str(l, "cause") == "arrive" && l.GetProperty("required").GetInt32() == 0);
         }
         Assert.DoesNotContain(lines, l => Str(l, "event") == "error" || Str(l, "event") == "exception");
+
+        // What a player hears: the music, the start tap, recruits, and the ending's own sounds; a group joining or an
+        // obstacle taking a row is a few quick notes, never a burst of dozens.
+        var sounds = lines.Where(l => Str(l, "event") == "sound").Select(l => (Name: Str(l, "name")!, Time: l.GetProperty("time").GetDouble())).ToList();
+        Assert.Contains(lines, l => Str(l, "event") == "music" && Str(l, "name") == "calm-loop");
+        string[] heard = screen == "WinScreen" ? ["tap", "recruit", "burst", "egg", "win"] : ["tap", "recruit", "member-lost", "lose"];
+        foreach (var name in heard) Assert.Contains(sounds, s => s.Name == name);
+        Assert.DoesNotContain(sounds, s => s.Name == (screen == "WinScreen" ? "lose" : "win"));
+        foreach (var name in new[] { "recruit", "member-lost" })
+        {
+            var times = sounds.Where(s => s.Name == name).Select(s => s.Time).ToList();
+            for (int i = 3; i < times.Count; i++) Assert.True(times[i] - times[i - 3] > 0.25, $"{name}: four within a quarter second at {times[i]}");
+        }
+        Assert.Single(sounds, s => s.Name == (screen == "WinScreen" ? "win" : "lose"));
+        Assert.True(sounds.Count(s => s.Name == "egg") == (screen == "WinScreen" ? 1 : 0));
     }
 
     [Fact]

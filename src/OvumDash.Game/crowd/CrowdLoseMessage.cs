@@ -1,0 +1,28 @@
+using System.Globalization;
+using OvumDash.Engine;
+
+/// <summary>
+/// The lose screen's line in a crowd level, fitting how the run was lost: <see cref="drainedText"/> when the obstacles
+/// took the whole crowd, <see cref="shortText"/> when members reached the finale target but too few to burst it
+/// ("{0}" there is the number still missing). Chosen each time the screen is shown; put it beside the text it sets,
+/// in place of the race's <c>LoseMessage</c>.
+/// </summary>
+public class CrowdLoseMessage : Component
+{
+    public string drainedText = "Crowd gone! Dodge the obstacles";
+    public string shortText = "Short by {0}! Sweep up more sperm";
+
+    protected override void OnEnabled()
+    {
+        var text = Object.Get<ITextWidget>();
+        if (text is null) return;
+        var target = World.FindComponent<BonusCondom>();
+        bool isShort = Short(target);
+        text.Text = isShort ? shortText.Replace("{0}", target!.amountToWin.ToString(CultureInfo.InvariantCulture)) : drainedText;
+        CrowdTrace.Lost(World, isShort ? "short" : "drained");
+    }
+
+    /// <summary>Whether the run ended at the finale target with members still missing (rather than with the crowd drained).</summary>
+    public static bool Short(BonusCondom? target) =>
+        target is not null && target.SpermAmount > 0f && target.amountToWin >= 1 && ActiveSpermsTwoD.spermCounter > 0;
+}
