@@ -298,4 +298,26 @@ public class FinaleTests : GameStateTest
         s.Step();
         Assert.Same(f.Egg, s.World.FindByName("M1")!.Get<BonusSpermFollow>()!.EggTarget);
     }
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(2, 0)]
+    public void A_leader_reaching_the_target_with_an_empty_crowd_ends_the_run(int members, int raised)
+    {
+        Finale f = null!;
+        var s = CrowdScene.Build(c =>
+        {
+            Members(c, members);
+            f = AddFinale(c, 5);
+            f.Target.Add<EmptyCrowdArrival>();
+        }, leaderSpeedZ: 0f);
+        s.Step();
+        s.Leader.Transform.Position = f.Target.Transform.Position;
+        s.Step(3);
+        s.Leader.Transform.Position = new Vector3(0f, 0f, 40f);
+        s.Step();
+        s.Leader.Transform.Position = f.Target.Transform.Position;
+        s.Step(3);
+        Assert.Equal(raised, s.OnEndRaised);
+        Assert.Equal(raised == 1, !s.Movement.isMoving);
+    }
 }
