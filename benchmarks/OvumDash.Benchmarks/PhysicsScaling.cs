@@ -7,7 +7,7 @@ namespace OvumDash.Benchmarks;
 /// <summary>
 /// The physics step's fixed cost and its growth, measured side by side in one process: an empty world's step and
 /// frame, then 500 and 2,000 moving triggers (the <see cref="PhysicsStepBenchmark"/> scene, its moving subtracted),
-/// then the same numbers in the fair scene (identical islands of 100, so the touching pairs per volume are the same
+/// then the same numbers in the fair scene (islands of 100 alike, so the touching pairs per volume are about the same
 /// at both sizes, where a single square has relatively more volumes at its edge the smaller it is), then the same
 /// crowds with only 50 of them moving, in alternating rounds so a drift of the machine's speed hits all
 /// alike. Prints medians and the 2,000 / 500 ratios.
@@ -30,7 +30,7 @@ public static class PhysicsScaling
         large.Setup();
         smallFew.Setup();
         largeFew.Setup();
-        // The fair scene: identical islands of 100, so the pairs per volume are the same at both sizes.
+        // The fair scene: islands of 100 alike, so the pairs per volume are about the same at both sizes.
         var smallFair = new PhysicsStepBenchmark { Count = 500, IslandSize = 100 };
         var largeFair = new PhysicsStepBenchmark { Count = 2000, IslandSize = 100 };
         smallFair.Setup();
@@ -68,10 +68,11 @@ public static class PhysicsScaling
         output.WriteLine($"ratio 2,000 / 500: {ml / ms:0.00} (4.00 is linear); touching pairs {pairsSmall} and {pairsLarge}, "
                          + $"{pairRatio:0.00} times as many; per pair {ml / ms / pairRatio * 4:0.00}");
         double msFair = Median(sfair), mlFair = Median(lfair);
-        output.WriteLine($"fair scene, islands of 100 (the same pairs per volume: {pairsSmallFair} and {pairsLargeFair}):");
+        double pairRatioFair = pairsLargeFair / (double)pairsSmallFair;
+        output.WriteLine($"fair scene, islands of 100 (touching pairs {pairsSmallFair} and {pairsLargeFair}, {pairRatioFair:0.00} times as many):");
         output.WriteLine($"  500 moving triggers, one step: {msFair:0.#} us");
         output.WriteLine($"  2,000 moving triggers, one step: {mlFair:0.#} us");
-        output.WriteLine($"  ratio 2,000 / 500: {mlFair / msFair:0.00} (4.00 is linear)");
+        output.WriteLine($"  ratio 2,000 / 500: {mlFair / msFair:0.00} (4.00 is linear); per pair {mlFair / msFair / pairRatioFair * 4:0.00}");
         double msf = Median(sf), mlf = Median(lf);
         output.WriteLine($"500 triggers of which 50 move, one step: {msf:0.#} us");
         output.WriteLine($"2,000 triggers of which 50 move, one step: {mlf:0.#} us");

@@ -27,8 +27,9 @@ public class PhysicsStepBenchmark
     public int Count { get; set; }
 
     /// <summary>
-    /// Volumes per island (0: one square of them all). Islands are identical copies, laid apart, so the touching pairs per
-    /// volume are the same at every <see cref="Count"/>: a single square has relatively more volumes at its edge the smaller it is.
+    /// Volumes per island (0: one square of them all). Islands are alike (each its own random layout, so no pattern
+    /// repeats for the processor to learn), laid apart, so the touching pairs per volume are about the same at every
+    /// <see cref="Count"/>: a single square has relatively more volumes at its edge the smaller it is.
     /// </summary>
     public int IslandSize { get; set; }
 
@@ -60,7 +61,7 @@ public class PhysicsStepBenchmark
         {
             int local = i % group;
             int island = i / group;
-            if (local == 0) random = new Random(11);
+            if (local == 0) random = new Random(11 + island);
             var o = new SceneObject(_world, $"v{i}");
             var origin = new Vector3(island % columns * pitch, 0f, island / columns * pitch);
             _homes[i] = origin + new Vector3(random.NextSingle() * side, 0f, random.NextSingle() * side);
