@@ -132,7 +132,8 @@ public static class AtomicFile
     {
         if (bytes.IsEmpty) return;
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (dir is not null) Directory.CreateDirectory(dir);
+        // Asked first: creating a folder that is there still allocates its description.
+        if (dir is not null && !Directory.Exists(dir)) Directory.CreateDirectory(dir);
         // Opening a pipe for writing would wait for a reader forever.
         if (SafeFile.Exists(path)) SafeFile.CheckRegular(path);
         for (int attempt = 0; ; attempt++)
