@@ -7,7 +7,9 @@ namespace OvumDash.Benchmarks;
 /// <summary>
 /// The physics step's fixed cost and its growth, measured side by side in one process: an empty world's step and
 /// frame, then 500 and 2,000 moving triggers (the <see cref="PhysicsStepBenchmark"/> scene, its moving subtracted),
-/// then the same crowds with only 50 of them moving, in alternating rounds so a drift of the machine's speed hits all
+/// then the same numbers in the fair scene (islands of 100 alike, so the touching pairs per volume are about the same
+/// at both sizes, where a single square has relatively more volumes at its edge the smaller it is), then the same
+/// crowds with only 50 of them moving, in alternating rounds so a drift of the machine's speed hits all
 /// alike. Prints medians and the 2,000 / 500 ratios.
 /// </summary>
 public static class PhysicsScaling
@@ -28,12 +30,22 @@ public static class PhysicsScaling
         large.Setup();
         smallFew.Setup();
         largeFew.Setup();
+        // The fair scene: islands of 100 alike, so the pairs per volume are about the same at both sizes.
+        var smallFair = new PhysicsStepBenchmark { Count = 500, IslandSize = 100 };
+        var largeFair = new PhysicsStepBenchmark { Count = 2000, IslandSize = 100 };
+        smallFair.Setup();
+        largeFair.Setup();
+
+        // Touching pairs counted at one moment of the motion, the same for all (each setup plays the same frames).
+        int pairsSmall = small.Contacts, pairsLarge = large.Contacts, pairsSmallFair = smallFair.Contacts, pairsLargeFair = largeFair.Contacts;
 
         const int rounds = 15;
         var stepEmpty = new double[rounds];
         var frameEmpty = new double[rounds];
         var s = new double[rounds];
         var l = new double[rounds];
+        var sfair = new double[rounds];
+        var lfair = new double[rounds];
         var sf = new double[rounds];
         var lf = new double[rounds];
         for (int r = 0; r < rounds; r++)
@@ -42,6 +54,8 @@ public static class PhysicsScaling
             frameEmpty[r] = Time(() => empty.Step(HeadlessRunner.DefaultFrameTime), 100_000);
             s[r] = Time(small.MoveAndStep, 400) - Time(small.MoveOnly, 400);
             l[r] = Time(large.MoveAndStep, 100) - Time(large.MoveOnly, 100);
+            sfair[r] = Time(smallFair.MoveAndStep, 400) - Time(smallFair.MoveOnly, 400);
+            lfair[r] = Time(largeFair.MoveAndStep, 100) - Time(largeFair.MoveOnly, 100);
             sf[r] = Time(smallFew.MoveAndStep, 1000) - Time(smallFew.MoveOnly, 1000);
             lf[r] = Time(largeFew.MoveAndStep, 1000) - Time(largeFew.MoveOnly, 1000);
         }
@@ -50,7 +64,15 @@ public static class PhysicsScaling
         output.WriteLine($"empty world, one frame (World.Step): {Median(frameEmpty):0.###} us");
         output.WriteLine($"500 moving triggers, one step: {ms:0.#} us");
         output.WriteLine($"2,000 moving triggers, one step: {ml:0.#} us");
-        output.WriteLine($"ratio 2,000 / 500: {ml / ms:0.00} (4.00 is linear)");
+        double pairRatio = pairsLarge / (double)pairsSmall;
+        output.WriteLine($"ratio 2,000 / 500: {ml / ms:0.00} (4.00 is linear); touching pairs {pairsSmall} and {pairsLarge}, "
+                         + $"{pairRatio:0.00} times as many; per pair {ml / ms / pairRatio * 4:0.00}");
+        double msFair = Median(sfair), mlFair = Median(lfair);
+        double pairRatioFair = pairsLargeFair / (double)pairsSmallFair;
+        output.WriteLine($"fair scene, islands of 100 (touching pairs {pairsSmallFair} and {pairsLargeFair}, {pairRatioFair:0.00} times as many):");
+        output.WriteLine($"  500 moving triggers, one step: {msFair:0.#} us");
+        output.WriteLine($"  2,000 moving triggers, one step: {mlFair:0.#} us");
+        output.WriteLine($"  ratio 2,000 / 500: {mlFair / msFair:0.00} (4.00 is linear); per pair {mlFair / msFair / pairRatioFair * 4:0.00}");
         double msf = Median(sf), mlf = Median(lf);
         output.WriteLine($"500 triggers of which 50 move, one step: {msf:0.#} us");
         output.WriteLine($"2,000 triggers of which 50 move, one step: {mlf:0.#} us");

@@ -19,11 +19,22 @@ public class PhysicsStepBenchmark
     private World _world = null!;
     private Transform[] _movers = [];
     private Vector3[] _homes = [];
+    private float[] _phases = [];
     private float _time;
     private Action _step = null!;
 
     [Params(100, 500, 2000)]
     public int Count { get; set; }
+
+    /// <summary>
+    /// Volumes per island (0: one square of them all). Islands are alike (each its own random layout, so no pattern
+    /// repeats for the processor to learn), laid apart, so the touching pairs per volume are about the same at every
+    /// <see cref="Count"/>: a single square has relatively more volumes at its edge the smaller it is.
+    /// </summary>
+    public int IslandSize { get; set; }
+
+    /// <summary>Touching pairs after the last step.</summary>
+    public int Contacts => _world.Physics.ContactCount;
 
     /// <summary>How many of the volumes move (all by default); the others stay where they are.</summary>
     public int Moving { get; set; } = int.MaxValue;
@@ -33,17 +44,30 @@ public class PhysicsStepBenchmark
     {
         _world = new World(new WorldOptions { FixedTimeStep = Step, Seed = 5 });
         _world.Log.Enabled = false;
-        var random = new Random(11);
-        // About 1.2 volumes per unit square: a crowd packed in its columns.
-        float side = MathF.Sqrt(Count / 1.2f);
+        // About 1.2 volumes per unit square: a crowd packed in its columns. Without islands, one square of them; with
+        // islands, copies of one square of IslandSize volumes laid apart, so every size has the same pairs per volume.
+        int group = IslandSize > 0 ? IslandSize : Count;
+        float side = MathF.Sqrt(group / 1.2f);
+        int islands = (Count + group - 1) / group;
+        int columns = (int)MathF.Ceiling(MathF.Sqrt(islands));
+        // Farther apart than two volumes' reach of motion and size, and a whole number of grid cells, so every island
+        // lies on the grid's cells alike.
+        float pitch = MathF.Ceiling((side + 4f) / 2f) * 2f;
         _movers = new Transform[Count];
         _homes = new Vector3[Count];
+        _phases = new float[Count];
+        Random random = null!;
         for (int i = 0; i < Count; i++)
         {
+            int local = i % group;
+            int island = i / group;
+            if (local == 0) random = new Random(11 + island);
             var o = new SceneObject(_world, $"v{i}");
-            _homes[i] = new Vector3(random.NextSingle() * side, 0f, random.NextSingle() * side);
+            var origin = new Vector3(island % columns * pitch, 0f, island / columns * pitch);
+            _homes[i] = origin + new Vector3(random.NextSingle() * side, 0f, random.NextSingle() * side);
+            _phases[i] = local * 0.37f;
             o.Transform.Position = _homes[i];
-            if (i % 3 == 0) o.Add<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(0.6f, 0.6f, 0.6f); });
+            if (local % 3 == 0) o.Add<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(0.6f, 0.6f, 0.6f); });
             else o.Add<SphereCollider>(s => { s.IsTrigger = true; s.Radius = 0.35f; });
             o.Add<ContactCounter>();
             _movers[i] = o.Transform;
@@ -81,7 +105,7 @@ public class PhysicsStepBenchmark
         int moving = Math.Min(Moving, _movers.Length);
         for (int i = 0; i < moving; i++)
         {
-            float phase = _time * 1.5f + i * 0.37f;
+            float phase = _time * 1.5f + _phases[i];
             _movers[i].Position = _homes[i] + new Vector3(MathF.Cos(phase), 0f, MathF.Sin(phase)) * 0.8f;
         }
     }

@@ -23,4 +23,13 @@ internal static class PhysicsMath
         a.Min.X <= b.Max.X && a.Max.X >= b.Min.X &&
         a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y &&
         a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
+
+    /// <summary>
+    /// <see cref="Overlaps"/> without a branch per axis: in the grid's cell loops most pairs are near misses on a random
+    /// axis, and the mispredicted branches cost more than the six comparisons.
+    /// </summary>
+    public static bool OverlapsBranchFree(in JBoundingBox a, in JBoundingBox b) =>
+        (a.Min.X <= b.Max.X) & (a.Max.X >= b.Min.X) &
+        (a.Min.Y <= b.Max.Y) & (a.Max.Y >= b.Min.Y) &
+        (a.Min.Z <= b.Max.Z) & (a.Max.Z >= b.Min.Z);
 }

@@ -154,9 +154,8 @@ internal sealed class SpatialGrid
                 ref var boxA = ref _cellBoxes[i];
                 for (int j = i + 1; j < n; j++)
                 {
-                    if (!changedA && !_cellChanged[j]) continue;
                     ref var boxB = ref _cellBoxes[j];
-                    if (!PhysicsMath.Overlaps(boxA, boxB)) continue;
+                    if (!((changedA | _cellChanged[j]) & PhysicsMath.OverlapsBranchFree(boxA, boxB))) continue;
                     var corner = new JBoundingBox(JVector.Max(boxA.Min, boxB.Min), JVector.Max(boxA.Min, boxB.Min));
                     if (!Range(corner, out var home) || Key(home.MinX, home.MinY, home.MinZ) != key) continue;
                     into.Add((_slotProxy[_cellSlots[i]]!, _slotProxy[_cellSlots[j]]!));

@@ -121,9 +121,19 @@ public static class AtomicFile
         var text = new StringBuilder();
         foreach (var line in lines) text.Append(line).Append('\n');
         if (text.Length == 0) return;
-        var bytes = Utf8.GetBytes(text.ToString());
+        AppendBytes(path, Utf8.GetBytes(text.ToString()));
+    }
+
+    /// <summary>
+    /// Appends <paramref name="bytes"/> (whole lines in UTF-8, each ended by a line feed) as <see cref="AppendLines"/> does,
+    /// for a caller that keeps its own buffer and would otherwise build a string per line.
+    /// </summary>
+    public static void AppendBytes(string path, ReadOnlySpan<byte> bytes)
+    {
+        if (bytes.IsEmpty) return;
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (dir is not null) Directory.CreateDirectory(dir);
+        // Asked first: creating a folder that is there still allocates its description.
+        if (dir is not null && !Directory.Exists(dir)) Directory.CreateDirectory(dir);
         // Opening a pipe for writing would wait for a reader forever.
         if (SafeFile.Exists(path)) SafeFile.CheckRegular(path);
         for (int attempt = 0; ; attempt++)
@@ -139,7 +149,7 @@ public static class AtomicFile
                 Thread.Sleep(attempt < 20 ? 1 : 5);
                 continue;
             }
-            using (fs) fs.Write(bytes, 0, bytes.Length);
+            using (fs) fs.Write(bytes);
             return;
         }
     }

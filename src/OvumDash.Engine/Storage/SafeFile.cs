@@ -65,17 +65,18 @@ public static class SafeFile
             try { return (File.GetAttributes(path) & FileAttributes.Device) != 0 ? "a device" : null; }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
         }
-        var status = new byte[256];
+        // On the stack: an analytics append checks its file each time, and this was most of what the check allocated.
+        Span<byte> status = stackalloc byte[256];
         try
         {
-            if (Native.Stat(path, status) != 0) return null;
+            if (Native.Stat(path, ref MemoryMarshal.GetReference(status)) != 0) return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return null;
         }
         // The runtime's own portable status record starts with its flags, then the mode with the usual type bits.
-        int type = BitConverter.ToInt32(status, 4) & 0xF000;
+        int type = MemoryMarshal.Read<int>(status[4..]) & 0xF000;
         return type switch
         {
             0x8000 => null,
@@ -91,6 +92,6 @@ public static class SafeFile
     {
         // The stat of the runtime's own native shim: one record layout on every Unix, unlike the C library's.
         [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat")]
-        public static extern int Stat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, [Out] byte[] output);
+        public static extern int Stat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, ref byte output);
     }
 }

@@ -87,10 +87,75 @@ public class BroadPhaseTests
         Assert.False(w.Physics.AreTouching(gate.Collider, probe.Collider));
     }
 
+    // All moving takes the sweep of all cells, one in eight the query per collider; the jumps make many pairs begin
+    // and end in the same step.
+    [Theory]
+    [InlineData(5, 1)]
+    [InlineData(6, 8)]
+    public void Many_contacts_beginning_and_ending_in_one_step_arrive_as_exits_enters_stays_in_creation_order(int seed, int moverEvery)
+    {
+        var w = NewWorld();
+        var random = new Random(seed);
+        var log = new List<string>();
+        var colliders = new List<Collider>();
+        for (int i = 0; i < 80; i++)
+        {
+            var o = new SceneObject(w, $"v{i}");
+            o.Transform.Position = new Vector3(random.NextSingle() * 8, 0, random.NextSingle() * 8);
+            Collider c = i % 3 == 0
+                ? o.Add<BoxCollider>(b => { b.Size = new Vector3(0.9f, 0.9f, 0.9f); b.IsTrigger = i % 2 == 0; })
+                : o.Add<SphereCollider>(s => { s.Radius = 0.5f; s.IsTrigger = i % 2 == 0; });
+            o.Add<OrderLog>().Into = log;
+            colliders.Add(c);
+        }
+        Frames(w);
+        var touching = new HashSet<(int, int)>();
+        for (int step = 0; step < 60; step++)
+        {
+            for (int i = 0; i < colliders.Count; i += moverEvery)
+                colliders[i].Transform.Position = random.Next(4) == 0
+                    ? new Vector3(random.NextSingle() * 8, 0, random.NextSingle() * 8)
+                    : colliders[i].Transform.Position + new Vector3(random.NextSingle() - 0.5f, 0, random.NextSingle() - 0.5f);
+            log.Clear();
+            Frames(w);
+
+            // Colliders were created in list order, so list order is creation order.
+            var now = new HashSet<(int, int)>();
+            for (int i = 0; i < colliders.Count; i++)
+                for (int j = i + 1; j < colliders.Count; j++)
+                    if (ShouldTouch(colliders[i], colliders[j])) now.Add((i, j));
+            var expected = new List<string>();
+            void Deliver(IEnumerable<(int A, int B)> pairs, string kind)
+            {
+                foreach (var (a, b) in pairs.OrderBy(p => p.A).ThenBy(p => p.B))
+                {
+                    expected.Add($"{kind}:v{a}<-v{b}");
+                    expected.Add($"{kind}:v{b}<-v{a}");
+                }
+            }
+            Deliver(touching.Except(now), "exit");
+            Deliver(now.Except(touching), "enter");
+            Deliver(now.Intersect(touching), "stay");
+            Assert.Equal(expected, log);
+            Assert.True(now.Except(touching).Count() > 0 || moverEvery > 1, $"step {step}: no pair began");
+            touching = now;
+        }
+    }
+
+    private sealed class OrderLog : Component
+    {
+        public List<string> Into = [];
+        protected internal override void OnTriggerEntered(Collider other) => Into.Add($"enter:{Name}<-{other.Name}");
+        protected internal override void OnTriggerStaying(Collider other) => Into.Add($"stay:{Name}<-{other.Name}");
+        protected internal override void OnTriggerExited(Collider other) => Into.Add($"exit:{Name}<-{other.Name}");
+    }
+
     private static bool ShouldTouch(Collider a, Collider b)
     {
         if (!Live(a) || !Live(b) || a.Object == b.Object || (!a.IsTrigger && !b.IsTrigger)) return false;
-        return a.UpdateVolume() && b.UpdateVolume() && WorldVolume.Overlap(in a.Volume, in b.Volume);
+        // The bounding boxes first, as the physics step does: the GJK test alone reports boxes a hair apart as touching.
+        return a.UpdateVolume() && b.UpdateVolume() && PhysicsMath.Overlaps(a.Volume.Box, b.Volume.Box)
+               && WorldVolume.Overlap(in a.Volume, in b.Volume);
     }
 
     private static bool Live(Collider c) => !c.IsDestroyed && c.IsActiveAndEnabled && c.HasStarted;

@@ -190,6 +190,30 @@ public class AnalyticsBridgeTests : GameStateTest
     }
 
     [Fact]
+    public void The_file_gets_each_event_as_its_json_line_from_one_reused_buffer()
+    {
+        var file = Path.Combine(TempDir(), AnalyticsRecorder.FileName);
+        var seen = new List<AnalyticsEvent>();
+        using var recorder = new AnalyticsRecorder(file, null, () => Stamp.AddMilliseconds(seen.Count * 7));
+        recorder.AddSink(new CapturingSink(seen));
+        // A long event then shorter ones: nothing of an earlier line may linger in the buffer.
+        recorder.Record("analytics", "progression", new("status", "start"), new("level1", new string('x', 900)),
+            new("quote", "a \"b\" \\ é ✓\n"), new("score", 42), new("big", 1L << 40), new("on", true), new("none", null),
+            new("f", 0.25f), new("d", 1.5));
+        recorder.Record("social", "app_activated");
+        recorder.Record("social", "fb_mobile_level_achieved", new KeyValuePair<string, object?>("fb_content_id", "Level 3"));
+
+        var expected = string.Concat(seen.Select(e => e.ToJsonLine() + "\n"));
+        Assert.Equal(3, seen.Count);
+        Assert.Equal(expected, File.ReadAllText(file));
+    }
+
+    private sealed class CapturingSink(List<AnalyticsEvent> into) : IAnalyticsSink
+    {
+        public void Deliver(AnalyticsEvent e) => into.Add(e);
+    }
+
+    [Fact]
     public void The_default_recorder_writes_into_the_data_folder()
     {
         var dir = TempDir();

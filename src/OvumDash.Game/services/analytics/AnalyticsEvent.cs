@@ -36,19 +36,26 @@ public sealed class AnalyticsEvent
     public string ToJsonLine()
     {
         using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer))
-        {
-            w.WriteStartObject();
-            w.WriteString("id", Id);
-            w.WriteString("timestamp", Timestamp.UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
-            w.WriteString("service", Service);
-            w.WriteString("event", Name);
-            w.WriteStartObject("fields");
-            foreach (var (k, v) in Fields) WriteValue(w, k, v);
-            w.WriteEndObject();
-            w.WriteEndObject();
-        }
+        using (var w = new Utf8JsonWriter(buffer)) WriteJson(w);
         return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+    }
+
+    /// <summary>Writes the line of <see cref="ToJsonLine"/> (without its line feed) to <paramref name="w"/>, which is flushed.</summary>
+    internal void WriteJson(Utf8JsonWriter w)
+    {
+        // Formatted on the stack: the writer escapes a span as it does a string, so the line is the same.
+        Span<char> stamp = stackalloc char[32];
+        Timestamp.UtcDateTime.TryFormat(stamp, out int stampLength, "yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
+        w.WriteStartObject();
+        w.WriteString("id", Id);
+        w.WriteString("timestamp", stamp[..stampLength]);
+        w.WriteString("service", Service);
+        w.WriteString("event", Name);
+        w.WriteStartObject("fields");
+        for (int i = 0; i < Fields.Count; i++) WriteValue(w, Fields[i].Key, Fields[i].Value);
+        w.WriteEndObject();
+        w.WriteEndObject();
+        w.Flush();
     }
 
     private static void WriteValue(Utf8JsonWriter w, string name, object? value)

@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Globalization;
+using System.Text.Json;
 using OvumDash.Engine;
 
 namespace OvumDash.Game.Analytics;
@@ -17,6 +19,9 @@ public sealed class AnalyticsRecorder : IDisposable
     private readonly List<IAnalyticsSink> _sinks = [];
     private readonly Log? _log;
     private bool _fileProblemReported;
+    // The file's line is built in one reused buffer: a string, a stream and a writer per event were most of an event's cost.
+    private readonly ArrayBufferWriter<byte> _line = new(512);
+    private Utf8JsonWriter? _json;
 
     /// <summary>A recorder appending to <paramref name="filePath"/> (null: no file), stamping events with <paramref name="clock"/>.</summary>
     public AnalyticsRecorder(string? filePath, Log? log = null, Func<DateTimeOffset>? clock = null)
@@ -93,7 +98,13 @@ public sealed class AnalyticsRecorder : IDisposable
         try
         {
             // One locked write per line: another game process appending to the same file cannot tear it.
-            AtomicFile.AppendLines(FilePath, [e.ToJsonLine()]);
+            _line.ResetWrittenCount();
+            if (_json is null) _json = new Utf8JsonWriter(_line);
+            else _json.Reset(_line);
+            e.WriteJson(_json);
+            _line.GetSpan(1)[0] = (byte)'\n';
+            _line.Advance(1);
+            AtomicFile.AppendBytes(FilePath, _line.WrittenSpan);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -112,6 +123,8 @@ public sealed class AnalyticsRecorder : IDisposable
 
     public void Dispose()
     {
+        _json?.Dispose();
+        _json = null;
         foreach (var sink in _sinks)
             if (sink is IDisposable d) d.Dispose();
         _sinks.Clear();
