@@ -1,19 +1,23 @@
 namespace OvumDash.LevelBench;
 
 /// <summary>
-/// Bytes allocated per frame while the race levels are played headless, deaths and wins included. Every replay is played
+/// Bytes allocated per frame while every level's replays are played headless (<see cref="Seconds"/> each, so that the
+/// longest reaches its end screen), deaths and wins included. Every replay is played
 /// once to warm up (first-time code paths, pools and lists growing to their working size), then again in the same world,
 /// frame by frame; the scene load before a play's first frame is not counted, its first frame is.
 /// </summary>
 internal static class AllocationReport
 {
+    public const float Seconds = 45f;
+
     public static int Run(string repo, TextWriter output, bool listFrames)
     {
         using var run = new LevelRun(repo);
-        foreach (var (level, input) in LevelRun.All) run.Play(level, input);
+        int playFrames = (int)Math.Ceiling(Seconds / LevelRun.FrameTime - 1e-6);
+        foreach (var (level, input) in LevelRun.EveryLevel) run.Play(level, input, playFrames);
         long total = 0, frames = 0;
-        var perFrame = new long[LevelRun.Frames];
-        foreach (var (level, input) in LevelRun.All)
+        var perFrame = new long[playFrames];
+        foreach (var (level, input) in LevelRun.EveryLevel)
         {
             run.Begin(level, input);
             for (int i = 0; i < perFrame.Length; i++)

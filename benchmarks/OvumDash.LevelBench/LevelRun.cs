@@ -48,11 +48,11 @@ internal sealed class LevelRun : IDisposable
         _input.Clicks(World, t);
     }
 
-    /// <summary>Plays a whole level, the frames' cost not kept.</summary>
-    public void Play(string level, string input)
+    /// <summary>Plays a whole level (<see cref="Frames"/> unless told), the frames' cost not kept.</summary>
+    public void Play(string level, string input, int frames = -1)
     {
         Begin(level, input);
-        for (int i = 0; i < Frames; i++) Step();
+        for (int i = 0, n = frames < 0 ? Frames : frames; i < n; i++) Step();
     }
 
     public void Dispose()
@@ -72,4 +72,14 @@ internal sealed class LevelRun : IDisposable
 
     public static readonly (string Level, string Input)[] All =
         [("Race1", "win"), ("Race1", "lose"), ("Race2", "win"), ("Race2", "lose"), ("Race3", "win"), ("Race3", "lose")];
+
+    /// <summary>Every level's recorded inputs: the races, the top-down races and the crowd runs.</summary>
+    public static readonly (string Level, string Input)[] EveryLevel =
+    [
+        .. All,
+        ("TopDown1", "win"), ("TopDown1", "lose"), ("TopDown1", "crash"), ("TopDown2", "win"), ("TopDown2", "lose"),
+        ("TopDown3", "win"), ("TopDown3", "lose"),
+        ("Crowd1", "win"), ("Crowd1", "lose"), ("Crowd2", "win"), ("Crowd2", "lose"), ("Crowd3", "win"), ("Crowd3", "lose"),
+        ("Crowd4", "win"), ("Crowd4", "lose"),
+    ];
 }

@@ -1,7 +1,7 @@
 using OvumDash.LevelBench;
 
 // The race levels, played headless from the test suite's recorded inputs:
-//   dotnet run -c Release --project benchmarks/OvumDash.LevelBench -- alloc [--frames]   bytes allocated per frame in play
+//   dotnet run -c Release --project benchmarks/OvumDash.LevelBench -- alloc [--frames]   bytes allocated per frame in play, every level
 //   dotnet run -c Release --project benchmarks/OvumDash.LevelBench -- warmup    the first race in a process against later ones
 //   dotnet run -c Release --project benchmarks/OvumDash.LevelBench -- warmup-compare [BUILD ...]
 //                                                          the same under tiering settings and ahead-of-time builds of this program

@@ -6,13 +6,24 @@ namespace OvumDash.Rendering;
 internal sealed unsafe class FontFace
 {
     private const int TableSize = 0x2800;
-    private readonly short[] _index = new short[TableSize];
+    private readonly short[] _index;
     private readonly int _fallbackIndex;
 
-    public FontFace(Font font, bool owned)
+    /// <param name="sameGlyphsAs">
+    /// A face whose glyphs are the same codepoints in the same order (another size of the same font): its look-up table
+    /// is shared, so a size first drawn in play allocates no 20 KB table.
+    /// </param>
+    public FontFace(Font font, bool owned, FontFace? sameGlyphsAs = null)
     {
         Font = font;
         Owned = owned;
+        if (sameGlyphsAs is not null && sameGlyphsAs.HasGlyphsOf(font))
+        {
+            _index = sameGlyphsAs._index;
+            _fallbackIndex = sameGlyphsAs._fallbackIndex;
+            return;
+        }
+        _index = new short[TableSize];
         Array.Fill(_index, (short)-1);
         for (int i = 0; i < font.GlyphCount; i++)
         {
@@ -20,6 +31,14 @@ internal sealed unsafe class FontFace
             if ((uint)cp < TableSize) _index[cp] = (short)i;
         }
         _fallbackIndex = Math.Max(0, (uint)'?' < TableSize ? _index['?'] : 0);
+    }
+
+    private bool HasGlyphsOf(Font other)
+    {
+        if (other.GlyphCount != Font.GlyphCount) return false;
+        for (int i = 0; i < other.GlyphCount; i++)
+            if (other.Glyphs[i].Value != Font.Glyphs[i].Value) return false;
+        return true;
     }
 
     public Font Font { get; }

@@ -17,6 +17,7 @@ internal sealed unsafe class FontLibrary : IDisposable
     private readonly string?[] _paths = new string?[2];
     private readonly FontFace?[,] _faces = new FontFace?[2, Sizes.Length];
     private FontFace? _fallback;
+    private FontFace? _firstFace;
 
     public FontLibrary(string? regularPath, string? boldPath)
     {
@@ -44,8 +45,9 @@ internal sealed unsafe class FontLibrary : IDisposable
             var font = Raylib.LoadFontEx(path, Sizes[bucket], Codepoints, Codepoints.Length);
             Raylib.GenTextureMipmaps(ref font.Texture);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            face = new FontFace(font, owned: true);
+            face = new FontFace(font, owned: true, _firstFace);
             _faces[style, bucket] = face;
+            _firstFace ??= face;
         }
         return face;
     }

@@ -10,9 +10,15 @@ namespace OvumDash.Engine;
 public sealed class PersistentCall
 {
     private MethodInfo? _method;
+    private MethodInvoker? _invoker;
     private Type? _componentType;
-    private object?[]? _args;
+    private object? _arg;
+    private bool _hasArg;
     private bool _resolved;
+
+    // Looked up once per process: a level's first raise of an event is in play.
+    private static readonly Dictionary<(Type, string, int), (MethodInfo Method, MethodInvoker Invoker, Type? Parameter)> Methods = [];
+    private static readonly Lock MethodsLock = new();
 
     public PersistentCall(SceneObject? target, string component, string method, object? argument = null)
     {
@@ -34,7 +40,9 @@ public sealed class PersistentCall
         object? receiver = _componentType is null ? Target : Target.Get(_componentType);
         if (receiver is null) return;
         // Exceptions reach the caller as they were thrown, not wrapped, so reports name the real fault.
-        _method!.Invoke(receiver, BindingFlags.DoNotWrapExceptions, null, _args, null);
+        // An invoker neither wraps exceptions nor copies the argument into a new array on each call.
+        if (_hasArg) _invoker!.Invoke(receiver, _arg);
+        else _invoker!.Invoke(receiver);
     }
 
     /// <summary>Looks up the component type and method; errors name what is missing.</summary>
@@ -50,14 +58,13 @@ public sealed class PersistentCall
             _componentType = type;
         }
         var wantArgs = Argument is null ? 0 : 1;
-        _method = type.GetMethods(BindingFlags.Instance | BindingFlags.Public)
-                      .FirstOrDefault(m => m.Name == Method && m.GetParameters().Length == wantArgs)
+        (_method, _invoker, var parameter) = Find(type, Method, wantArgs)
                   ?? throw new InvalidOperationException(
                       $"Scene event call: {ComponentType} has no public method \"{Method}\" taking {wantArgs} argument(s).");
         if (wantArgs == 1)
         {
-            var to = _method.GetParameters()[0].ParameterType;
-            try { _args = [Convert(Argument, to)]; }
+            var to = parameter!;
+            try { _arg = Convert(Argument, to); _hasArg = true; }
             catch (Exception e) when (e is FormatException or InvalidCastException or ArgumentException or OverflowException)
             {
                 throw new InvalidOperationException(
@@ -65,6 +72,20 @@ public sealed class PersistentCall
             }
         }
         _resolved = true;
+    }
+
+    private static (MethodInfo, MethodInvoker, Type?)? Find(Type type, string name, int args)
+    {
+        lock (MethodsLock)
+        {
+            if (Methods.TryGetValue((type, name, args), out var known)) return known;
+            var method = type.GetMethods(BindingFlags.Instance | BindingFlags.Public)
+                .FirstOrDefault(m => m.Name == name && m.GetParameters().Length == args);
+            if (method is null) return null;
+            var found = (method, MethodInvoker.Create(method), args == 1 ? method.GetParameters()[0].ParameterType : null);
+            Methods[(type, name, args)] = found;
+            return found;
+        }
     }
 
     private static object? Convert(object? value, Type to)

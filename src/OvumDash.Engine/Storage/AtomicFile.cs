@@ -48,6 +48,45 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>The temporary file beside <paramref name="path"/> that this process's writes of it use.</summary>
+    public static string TemporaryPathOf(string path)
+    {
+        var full = Path.GetFullPath(path);
+        return Path.Combine(Path.GetDirectoryName(full)!, TemporaryName(Path.GetFileName(full), Environment.ProcessId));
+    }
+
+    /// <summary>
+    /// Replaces the file with <paramref name="bytes"/> as <see cref="Write"/> does, through <paramref name="temporary"/>
+    /// (from <see cref="TemporaryPathOf"/>), for a caller that saves during play: no stream, writer or path is made.
+    /// </summary>
+    public static void WriteAllBytes(string path, string temporary, ReadOnlySpan<byte> bytes)
+    {
+        try
+        {
+            Microsoft.Win32.SafeHandles.SafeFileHandle handle;
+            // The folder is made only when missing: asking for it first would allocate its name.
+            try { handle = File.OpenHandle(temporary, FileMode.Create, FileAccess.Write, FileShare.None); }
+            catch (DirectoryNotFoundException)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(temporary)!);
+                handle = File.OpenHandle(temporary, FileMode.Create, FileAccess.Write, FileShare.None);
+            }
+            using (handle)
+            {
+                RandomAccess.Write(handle, bytes, 0);
+                RandomAccess.FlushToDisk(handle);
+            }
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch
+        {
+            try { File.Delete(temporary); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+            throw;
+        }
+    }
+
     /// <summary>Replaces the file with <paramref name="text"/> in UTF-8 without a byte order mark, as <see cref="File.WriteAllText(string, string)"/> writes it.</summary>
     public static void WriteAllText(string path, string text) => Write(path, stream =>
     {

@@ -16,7 +16,8 @@ public class StackLayout : Component
     /// <summary>Shifts the whole stack up (positive) or down, in canvas units.</summary>
     public float offset;
 
-    private readonly List<UiRect> _items = [];
+    // Room for a card's items from the start: the first showing comes after the scene's load.
+    private readonly List<UiRect> _items = new(16);
 
     protected override void OnFirstFrame()
     {

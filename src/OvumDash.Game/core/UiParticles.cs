@@ -40,10 +40,19 @@ public class UiParticles : Component
     /// <summary>Pieces still in flight.</summary>
     public int AliveCount => _alive;
 
+    // Built with the scene, so that a play in the middle of a level or on an end screen allocates nothing.
+    protected override void OnCreated() => Prepare();
+
     protected override void OnEnabled()
     {
         if (playOnEnable) Play();
     }
+
+    /// <summary>
+    /// Makes the pieces now instead of at the first play. Its own creation does this; a component that is there from
+    /// the scene's load calls it for pieces under objects that are hidden until later (an end screen).
+    /// </summary>
+    public void Prepare() => Build();
 
     /// <summary>Throws (or drops) a new set of pieces; pieces still in flight start over.</summary>
     public void Play()

@@ -17,6 +17,8 @@ public class TopDownCamera : Component
     [Tunable] private Vector2 randomTimeRangeForGoingNearEgg = new(1f, 1f);
     private float time;
     private bool once = true;
+    // Made at the level's first frame, so the journey's start allocates nothing.
+    private Action? _arrived;
 
     /// <summary>The duration of this level's journey, drawn before the first frame.</summary>
     public float Time => time;
@@ -30,6 +32,7 @@ public class TopDownCamera : Component
         once = true;
         destination = World.FindWithTag(TagsManager.CameraDestinationTag)?.Transform.Position ?? Vector3.Zero;
         time = World.Random.Range(randomTimeRangeForGoingNearEgg.X, randomTimeRangeForGoingNearEgg.Y);
+        _arrived ??= CinematicCameraMovement;
     }
 
     protected override void OnFrame()
@@ -37,7 +40,7 @@ public class TopDownCamera : Component
         if (!once) return;
         if (player2D?.StateMachine?.CurrentState is not MovingStatePlayer2D) return;
         once = false;
-        Transform.TweenPositionZ(destination.Z, time).Ease(Ease.Linear).OnComplete(CinematicCameraMovement);
+        Transform.TweenPositionZ(destination.Z, time).Ease(Ease.Linear).OnComplete(_arrived ??= CinematicCameraMovement);
     }
 
     /// <summary>Kept for the start state, which calls it when it ends; the journey starts by itself.</summary>

@@ -17,7 +17,8 @@ public class DeathState : State
 
     private readonly SceneObject _spermParticle;
     private readonly float delayTime;
-    private readonly List<SceneObject> _backBots = [];
+    // Room for every back bot from the start, so the first death does not grow it.
+    private readonly List<SceneObject> _backBots = new(32);
     private readonly Action _lose;
 
     public DeathState(PlayerSperm player, StateMachine stateMachine, object? anim, float delayTime, SceneObject spermParticle)

@@ -28,6 +28,8 @@ public class GameWonState : State
         eggColor = () => eggRenderer!.Material.Color;
         setEggColor = c => eggRenderer!.Material.Color = c;
         showWinCanvas = () => this.winCanvas.SetActive(true);
+        // The egg's own material copy, made now (the level's first frame) rather than when the race is won.
+        _ = player.World.FindWithTag(TagsManager.EggTag)?.Get<MeshRenderer>()?.Material;
     }
 
     public override void Enter()

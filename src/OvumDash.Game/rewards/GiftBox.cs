@@ -19,6 +19,15 @@ public class GiftBox : Component
     private GiftManager giftManager = null!;
     [Tunable] private float time;
     [Tunable] private float nextLevelCallDelay;
+    // Made with the component at the scene's load: its own creation waits for the end screen to show.
+    private readonly Action<float> _setFill;
+    private readonly Action _enableNextLevel;
+
+    public GiftBox()
+    {
+        _setFill = SetFill;
+        _enableNextLevel = NextLevelButtonEnabler;
+    }
 
     protected override void OnCreated()
     {
@@ -33,8 +42,7 @@ public class GiftBox : Component
         // The bar's climb; the share that fills it sounds a fourth higher.
         World.Audio.Play(World.Audio.Sound("gift-fill"), 1f, giftManager.filledAmount >= 1f ? 1.335f : 1f);
         if (fillColor is null) return;
-        var image = fillColor;
-        World.Tweens.Float(image.FillAmount, giftManager.filledAmount, time, v => image.FillAmount = Math.Min(v, 1f)).BindTo(this);
+        World.Tweens.Float(fillColor.FillAmount, giftManager.filledAmount, time, _setFill).BindTo(this);
     }
 
     protected override void OnFrame()
@@ -45,13 +53,13 @@ public class GiftBox : Component
             if (doItOnce2)
             {
                 doItOnce2 = false;
-                World.Tweens.After(nextLevelCallDelay, NextLevelButtonEnabler).BindTo(this);
+                World.Tweens.After(nextLevelCallDelay, _enableNextLevel).BindTo(this);
             }
         }
         if (giftManager.filledAmount < 1f && doItOnce)
         {
             doItOnce = false;
-            World.Tweens.After(nextLevelCallDelay, NextLevelButtonEnabler).BindTo(this);
+            World.Tweens.After(nextLevelCallDelay, _enableNextLevel).BindTo(this);
         }
         if (giftManager.filledAmount >= 1f)
         {
@@ -67,6 +75,11 @@ public class GiftBox : Component
         babyImage?.Object.SetActive(true);
         giftManager.giftReceived += 1;
         giftManager.Save();
+    }
+
+    private void SetFill(float v)
+    {
+        if (fillColor is not null) fillColor.FillAmount = Math.Min(v, 1f);
     }
 
     private void NextLevelButtonEnabler() => nextLevelButton?.SetActive(true);

@@ -18,6 +18,9 @@ public sealed class GiftProgressFile(string path, Log? log = null)
 
     public string Path { get; } = path;
 
+    private readonly byte[] _buffer = new byte[128];
+    private readonly string _temporary = AtomicFile.TemporaryPathOf(path);
+
     /// <summary>The saved progress, or (0, 0) when there is none or it cannot be read.</summary>
     public (float FilledAmount, int GiftReceived) Load()
     {
@@ -53,13 +56,27 @@ public sealed class GiftProgressFile(string path, Log? log = null)
     /// <summary>Replaces the file; a failure is reported and the progress holds for this run only.</summary>
     public void Save(float filledAmount, int giftReceived)
     {
-        var text = "{\n  \"" + FilledKey + "\": " + filledAmount.ToString("R", CultureInfo.InvariantCulture)
-            + ",\n  \"" + ReceivedKey + "\": " + giftReceived.ToString(CultureInfo.InvariantCulture) + "\n}\n";
-        try { AtomicFile.WriteAllText(Path, text); }
+        // Written into one reused buffer: the bar saves on the win screen, in play.
+        var b = _buffer.AsSpan();
+        int n = 0;
+        n += Copy("{\n  \"filledAmount\": "u8, b[n..]);
+        filledAmount.TryFormat(b[n..], out int w, "R", CultureInfo.InvariantCulture);
+        n += w;
+        n += Copy(",\n  \"giftReceived\": "u8, b[n..]);
+        giftReceived.TryFormat(b[n..], out w, default, CultureInfo.InvariantCulture);
+        n += w;
+        n += Copy("\n}\n"u8, b[n..]);
+        try { AtomicFile.WriteAllBytes(Path, _temporary, b[..n]); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Report($"Gift progress could not be written to {Path} ({e.Message}); it holds for this run only.");
         }
+    }
+
+    private static int Copy(ReadOnlySpan<byte> text, Span<byte> to)
+    {
+        text.CopyTo(to);
+        return text.Length;
     }
 
     private void Report(string message)

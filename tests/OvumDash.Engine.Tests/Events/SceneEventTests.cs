@@ -69,4 +69,32 @@ public class SceneEventTests
         var failing = new PersistentCall(alive, nameof(Counter), nameof(Counter.Fail));
         Assert.Equal("failing target", Assert.Throws<InvalidOperationException>(failing.Invoke).Message);
     }
+
+    [Fact]
+    public void A_call_with_an_argument_allocates_nothing_once_resolved_and_a_later_scene_copy_finds_it_known()
+    {
+        var w = new World();
+        var prompt = new SceneObject(w, "TapToPlay");
+        var first = new SceneEvent();
+        first.Calls.Add(new PersistentCall(prompt, nameof(SceneObject), nameof(SceneObject.SetActive), false));
+        first.Invoke();
+        Assert.False(prompt.ActiveSelf);
+
+        // The next level's copy of the same call: its first raise finds the method known (a search allocates kilobytes).
+        var next = new SceneEvent();
+        next.Calls.Add(new PersistentCall(prompt, nameof(SceneObject), nameof(SceneObject.SetActive), false));
+        prompt.SetActive(true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        next.Invoke();
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 256);
+
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            prompt.SetActive(true);
+            next.Invoke();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(prompt.ActiveSelf);
+    }
 }

@@ -17,6 +17,7 @@ public class BonusStatePlayer2D : StatePlayer2D
     private readonly SoundId bonusTapSound;
 
     /// <summary>Semitones of each tap's knock: up the major scale, as in the 3D race, so the push climbs to its end.</summary>
+    private readonly Action _onTap;
     private static readonly int[] TapSteps = [0, 2, 4, 5, 7, 9, 11];
 
     public BonusStatePlayer2D(Player2D player, StateMachine2D stateMachine, int tapsRequiredToWin, float howMuchToGoInsideTobeCovered,
@@ -29,6 +30,8 @@ public class BonusStatePlayer2D : StatePlayer2D
         this.enterSpeedTime = enterSpeedTime;
         this.tapTapCanvas = tapTapCanvas;
         bonusTapSound = player.World.Audio.Sound("bonus-tap");
+        // One delegate for every entry, so subscribing and leaving allocate nothing.
+        _onTap = GoingInsideEgg;
     }
 
     public int TapCount => tapCount;
@@ -41,7 +44,7 @@ public class BonusStatePlayer2D : StatePlayer2D
         tapCount = 0;
         player.World.Audio.Play("egg");
         tapTapCanvas?.SetActive(true);
-        SpermInputController.onTapStatic += GoingInsideEgg;
+        SpermInputController.onTapStatic += _onTap;
     }
 
     private void GoingInsideEgg()
@@ -59,7 +62,7 @@ public class BonusStatePlayer2D : StatePlayer2D
     public override void OnExit()
     {
         base.OnExit();
-        SpermInputController.onTapStatic -= GoingInsideEgg;
+        SpermInputController.onTapStatic -= _onTap;
         tapTapCanvas?.SetActive(false);
     }
 }

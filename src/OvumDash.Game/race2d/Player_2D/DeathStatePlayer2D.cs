@@ -12,12 +12,16 @@ public class DeathStatePlayer2D : StatePlayer2D
 {
     private readonly SceneObject particle;
     private readonly float transitionTime;
+    // Made with the state, so that a crash allocates neither a closure nor a list of the bots.
+    private readonly Action _toLost;
+    private readonly List<SceneObject> _backBots = new(32);
 
     public DeathStatePlayer2D(Player2D player, StateMachine2D stateMachine, SceneObject particle, float transitionTime)
         : base(player, stateMachine)
     {
         this.particle = particle;
         this.transitionTime = transitionTime;
+        _toLost = () => player.StateMachine.NextState(player.GameLostStatePlayer);
     }
 
     public override void OnEnter()
@@ -28,19 +32,21 @@ public class DeathStatePlayer2D : StatePlayer2D
         AisToGoForwardState();
         SpawnParticle();
         AnimateDeath();
-        var p = player;
-        p.World.Tweens.After(transitionTime, () => p.StateMachine.NextState(p.GameLostStatePlayer)).BindTo(p.Object);
+        player.World.Tweens.After(transitionTime, _toLost).BindTo(player.Object);
     }
 
     private void AisToGoForwardState()
     {
-        foreach (var bot in player.World.FindAllWithTag(TagsManager.BackBotTag))
+        _backBots.Clear();
+        player.World.FindAllWithTag(TagsManager.BackBotTag, _backBots);
+        for (int i = 0; i < _backBots.Count; i++)
         {
             // A "BackBot" without the state-machine bot (a standalone test bot) has no machine to send forward.
-            var ai = bot.Get<AI2D>();
+            var ai = _backBots[i].Get<AI2D>();
             if (ai?.StateMachine is null) continue;
             ai.StateMachine.NextState(ai.GoForwardState);
         }
+        _backBots.Clear();
     }
 
     private void SpawnParticle()

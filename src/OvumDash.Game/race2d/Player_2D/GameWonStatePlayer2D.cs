@@ -11,12 +11,16 @@ public class GameWonStatePlayer2D : StatePlayer2D
     private readonly float eggReachingTime;
     private readonly SceneObject winCanvas;
 
+    private readonly Action _showWin;
+
     public GameWonStatePlayer2D(Player2D player, StateMachine2D stateMachine, float eggReachingTime, SceneObject winCanvas)
         : base(player, stateMachine)
     {
         this.eggReachingTime = eggReachingTime;
         this.winCanvas = winCanvas;
         gotoEggCenter = player.World.FindWithTag(TagsManager.EggTag)?.Transform.Position ?? Vector3.Zero;
+        // Made with the state, so that winning allocates no closure.
+        _showWin = () => this.winCanvas?.SetActive(true);
     }
 
     /// <summary>Where the egg was when the level started.</summary>
@@ -25,7 +29,6 @@ public class GameWonStatePlayer2D : StatePlayer2D
     public override void OnEnter()
     {
         base.OnEnter();
-        var canvas = winCanvas;
-        player.Transform.TweenPosition(gotoEggCenter, eggReachingTime).Ease(Ease.Linear).OnComplete(() => canvas?.SetActive(true));
+        player.Transform.TweenPosition(gotoEggCenter, eggReachingTime).Ease(Ease.Linear).OnComplete(_showWin);
     }
 }

@@ -9,6 +9,7 @@ public class StartGameStatePlayer2D : StatePlayer2D
     private readonly float defaultZSpeed;
     private readonly float timeToEndBoostSpeed;
     private readonly float boostAmountOnSingleTap;
+    private readonly Action _toMoving;
 
     public StartGameStatePlayer2D(Player2D player, StateMachine2D stateMachine, float startStateTime, float defaultZSpeed,
         float timeToEndBoostSpeed, float boostAmountOnSingleTap) : base(player, stateMachine)
@@ -18,14 +19,15 @@ public class StartGameStatePlayer2D : StatePlayer2D
         this.defaultZSpeed = defaultZSpeed;
         this.timeToEndBoostSpeed = timeToEndBoostSpeed;
         this.boostAmountOnSingleTap = boostAmountOnSingleTap;
+        // Made with the state, so that the first tap allocates no closure.
+        _toMoving = () => player.StateMachine.NextState(player.MovingStatePlayer);
     }
 
     public override void OnEnter()
     {
         base.OnEnter();
-        var p = player;
         // Bound to the player's object so that a scene change drops it; a change of state does not.
-        p.World.Tweens.After(startStateTime, () => p.StateMachine.NextState(p.MovingStatePlayer)).BindTo(p.Object);
+        player.World.Tweens.After(startStateTime, _toMoving).BindTo(player.Object);
     }
 
     public override void OnExit()
