@@ -16,6 +16,26 @@ public static class AtomicFile
     private const string TempSuffix = ".tmp";
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
+    /// <summary>
+    /// Copies a file that could not be used to <c>PATH.corrupt-STAMP</c> beside it (never over an earlier copy), so the
+    /// player's data survives the defaults that replace it. Returns the copy's path, or null when none could be made.
+    /// </summary>
+    public static string? KeepCopyAside(string path)
+    {
+        try
+        {
+            var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+            var copy = $"{path}.corrupt-{stamp}";
+            for (int n = 2; File.Exists(copy); n++) copy = $"{path}.corrupt-{stamp}-{n}";
+            File.Copy(path, copy);
+            return copy;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>The temporary file a write of <paramref name="fileName"/> by process <paramref name="processId"/> uses.</summary>
     public static string TemporaryName(string fileName, int processId) => $".{fileName}.{processId}{TempSuffix}";
 

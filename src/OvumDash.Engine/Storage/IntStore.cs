@@ -161,19 +161,8 @@ public sealed class IntStore
     /// <summary>Keeps a copy of a bad file (the next save replaces it) and reports it; the store starts empty.</summary>
     private void Recover(string path, string problem)
     {
-        string? copy = null;
-        try
-        {
-            var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-            copy = $"{path}.corrupt-{stamp}";
-            for (int n = 2; File.Exists(copy); n++) copy = $"{path}.corrupt-{stamp}-{n}";
-            File.Copy(path, copy);
-            RecoveredCopy = copy;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            copy = null;
-        }
+        var copy = AtomicFile.KeepCopyAside(path);
+        if (copy is not null) RecoveredCopy = copy;
         LoadProblem = problem;
         // Without a copy the bad file is all that is left of the progress: it must not be replaced.
         CanSave = copy is not null;

@@ -45,9 +45,7 @@ public sealed class GiftProgressFile(string path, Log? log = null)
         }
         catch (JsonException e)
         {
-            var copy = $"{Path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
-            try { File.Copy(Path, copy, overwrite: true); }
-            catch (IOException) { copy = "(no copy could be made)"; }
+            var copy = AtomicFile.KeepCopyAside(Path) ?? "(no copy could be made)";
             Report($"Gift progress at {Path} is unreadable ({e.Message}); kept a copy at {copy} and starting from an empty bar.");
             return (0f, 0);
         }

@@ -160,18 +160,7 @@ public sealed class GameSettings
     /// <summary>Keeps a copy of a file with problems, as the progress store does, before defaults replace what was wrong.</summary>
     private void KeepAside(string path, string why, string outcome)
     {
-        string? copy = null;
-        try
-        {
-            var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-            copy = $"{path}.corrupt-{stamp}";
-            for (int n = 2; File.Exists(copy); n++) copy = $"{path}.corrupt-{stamp}-{n}";
-            File.Copy(path, copy);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            copy = null;
-        }
+        var copy = AtomicFile.KeepCopyAside(path);
         // Without a copy the file is the only record of the player's choices: it is not written over.
         CanSave = copy is not null;
         Problem(copy is not null

@@ -49,23 +49,7 @@ public class RaceReplayTests
         Assert.Equal(first.Select(l => l.GetRawText()), second.Select(l => l.GetRawText()));
     }
 
-    private static List<JsonElement> Replay(string level, string input)
-    {
-        var repo = TestKit.RepoDir();
-        var dir = TestKit.NewTempDir("ovumdash-replay-");
-        try
-        {
-            var trace = Path.Combine(dir, "trace.jsonl");
-            var stderr = new StringWriter();
-            int code = App.Run(["--headless", "--scene", level, "--seconds", "40", "--seed", "1",
-                "--input", Path.Combine(repo, "tests", "OvumDash.Tests", "Levels", $"{level}.{input}.json"),
-                "--trace", trace, "--data-dir", dir, "--content", Path.Combine(repo, "content")], TextWriter.Null, stderr);
-            Assert.True(code == 0, stderr.ToString());
-            return File.ReadAllLines(trace).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
-        }
-        finally { Directory.Delete(dir, recursive: true); }
-    }
+    private static List<JsonElement> Replay(string level, string input) => LevelReplay.Play(level, input, 40);
 
-    private static string? Str(JsonElement e, string name) =>
-        e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+    private static string? Str(JsonElement e, string name) => LevelReplay.Str(e, name);
 }
