@@ -31,7 +31,7 @@ public static class DifficultyRules
             if (first.Count > 0)
             {
                 var bad = first.Where(r => LevelReport.Wins(r.Perturbed!) < need).Select(r => $"{r.Level} {LevelReport.Wins(r.Perturbed!)}/{seeds}").ToList();
-                verdicts.Add(new Verdict(bad.Count == 0, $"the imprecise replay wins at least {need}/{seeds} on levels 1-{FirstLevels}", string.Join(", ", bad)));
+                verdicts.Add(new Verdict(bad.Count == 0, $"the perturbed replay wins at least {need}/{seeds} on levels 1-{FirstLevels}", string.Join(", ", bad)));
             }
             int maxDrop = (int)Math.Floor(MaxDropShare * seeds + 1e-9);
             var drops = new List<string>();
@@ -44,7 +44,7 @@ public static class DifficultyRules
                 if (drop > maxDrop) drops.Add($"{after.Level} {LevelReport.Wins(after.Perturbed!)}/{seeds} after {before.Level} {LevelReport.Wins(before.Perturbed!)}/{seeds}");
             }
             if (measured.Count > 1)
-                verdicts.Add(new Verdict(drops.Count == 0, $"the imprecise replay never wins more than {maxDrop}/{seeds} fewer than on the level before", string.Join(", ", drops)));
+                verdicts.Add(new Verdict(drops.Count == 0, $"the perturbed replay never wins more than {maxDrop}/{seeds} fewer than on the level before", string.Join(", ", drops)));
         }
         var off = new List<string>();
         foreach (var r in reports)

@@ -41,7 +41,10 @@ public sealed record GameBuild(string GameDll, string ContentDir, string LevelIn
         log.WriteLine($"building {project} (Release)");
         var psi = new ProcessStartInfo(Dotnet.Host) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { "build", project, "-c", "Release", "-nologo", "-v", "q", "-clp:ErrorsOnly" }) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi) ?? throw new LabException("cannot start dotnet to build the game", 1);
+        Process? started;
+        try { started = Process.Start(psi); }
+        catch (System.ComponentModel.Win32Exception e) { throw new LabException($"cannot start {psi.FileName} to build the game: {e.Message}", 1); }
+        using var p = started ?? throw new LabException("cannot start dotnet to build the game", 1);
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
         p.WaitForExit();

@@ -29,8 +29,9 @@ public sealed class GameRunner(GameBuild build, double seconds, string? writeInp
     {
         if (writeInputsDir is not null)
         {
-            Directory.CreateDirectory(writeInputsDir);
-            InputFile.Save(Path.Combine(writeInputsDir, job.FileName), job.Inputs);
+            var file = Path.Combine(writeInputsDir, job.FileName);
+            try { InputFile.Save(file, job.Inputs); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return RunResult.Failure($"cannot write {file}: {e.Message}"); }
         }
         var dir = Path.Combine(Path.GetTempPath(), "ovumdash-lab-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -45,7 +46,10 @@ public sealed class GameRunner(GameBuild build, double seconds, string? writeInp
                 "--seed", job.Seed.ToString(CultureInfo.InvariantCulture), "--input", input, "--trace", trace, "--data-dir", Path.Combine(dir, "data"),
                 "--content", build.ContentDir])
                 psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi);
+            Process? started;
+            try { started = Process.Start(psi); }
+            catch (System.ComponentModel.Win32Exception e) { return RunResult.Failure($"cannot start {psi.FileName}: {e.Message}"); }
+            using var p = started;
             if (p is null) return RunResult.Failure("cannot start the game");
             var stdout = p.StandardOutput.ReadToEndAsync(ct);
             var stderr = p.StandardError.ReadToEndAsync(ct);

@@ -64,6 +64,14 @@ public static class Lab
             return InputFile.Load(file);
         });
 
+        if (options.WriteInputs is { } outDir)
+        {
+            try { Directory.CreateDirectory(outDir); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                throw new LabException($"--write-inputs {outDir}: cannot make the folder ({e.Message})", 1);
+            }
+        }
         var runner = new GameRunner(build, options.Seconds, options.WriteInputs);
         var clock = Stopwatch.StartNew();
         log.WriteLine($"playing {levels.Count} level(s) on {options.Jobs} workers");

@@ -20,7 +20,7 @@ public static class Table
         if (idle) header.Add("idle");
         if (perturbed) header.Add("perturbed");
         if (naive) header.Add("naive");
-        header.Add(perturbed ? "at the end (won perturbed runs)" : "at the end (won naive runs)");
+        if (perturbed || naive) header.Add(perturbed ? "at the end (won perturbed runs)" : "at the end (won naive runs)");
         var rows = new List<List<string>>();
         foreach (var r in reports)
         {
@@ -29,7 +29,7 @@ public static class Table
             if (idle) row.Add(r.Idle is null ? "" : Name(r.Idle.Outcome));
             if (perturbed) row.Add(r.Perturbed is null ? "" : Wins(r.Perturbed, seeds));
             if (naive) row.Add(r.Naive is null ? "" : Wins(r.Naive, seeds));
-            row.Add(AtTheEnd(r.Mode, (perturbed ? r.Perturbed : r.Naive) ?? []));
+            if (perturbed || naive) row.Add(AtTheEnd(r.Mode, (perturbed ? r.Perturbed : r.Naive) ?? []));
             rows.Add(row);
         }
         var widths = header.Select((h, i) => Math.Max(h.Length, rows.Count == 0 ? 0 : rows.Max(row => row[i].Length))).ToArray();

@@ -12,7 +12,7 @@ public class DifficultyRulesTests
             Enumerable.Range(0, seeds).Select(k => new RunResult(k < wins ? Outcome.Won : Outcome.Lost, LevelMode.Race)).ToList())).ToList();
 
     private static Dictionary<string, Verdict> Check(List<LevelReport> reports, int seeds) =>
-        DifficultyRules.Check(reports, seeds).ToDictionary(v => v.Rule.Split(' ')[1] switch { "idle" => "idle", "imprecise" when v.Rule.Contains("levels 1-3") => "first", "imprecise" => "drop", _ => "length" });
+        DifficultyRules.Check(reports, seeds).ToDictionary(v => v.Rule.Split(' ')[1] switch { "idle" => "idle", "perturbed" when v.Rule.Contains("levels 1-3") => "first", "perturbed" => "drop", _ => "length" });
 
     public static TheoryData<string, int, int[], string, string?> Cases => new()
     {
