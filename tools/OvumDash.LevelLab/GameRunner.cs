@@ -1,0 +1,75 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+
+namespace OvumDash.LevelLab;
+
+/// <summary>
+/// Plays runs through the game's own headless command, one process per run: the crowd mode keeps process-wide state,
+/// so two worlds must never share a process. Each run gets its own temporary folder (input file, trace, data folder),
+/// removed afterwards.
+/// </summary>
+public sealed class GameRunner(GameBuild build, double seconds, string? writeInputsDir = null)
+{
+    // A measurement must never post analytics events to a collector named in the caller's environment.
+    private static readonly string[] DroppedEnvironment = ["OVUMDASH_ANALYTICS_URL", "OVUMDASH_ANALYTICS_TOKEN", "OVUMDASH_DATA_DIR"];
+
+    public double Seconds => seconds;
+
+    /// <summary>Runs every job, at most <paramref name="workers"/> at a time; results are in the order of the jobs.</summary>
+    public async Task<RunResult[]> RunAllAsync(IReadOnlyList<RunJob> jobs, int workers)
+    {
+        var results = new RunResult[jobs.Count];
+        await Parallel.ForEachAsync(Enumerable.Range(0, jobs.Count), new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, workers) },
+            async (i, ct) => results[i] = await RunAsync(jobs[i], ct));
+        return results;
+    }
+
+    public async Task<RunResult> RunAsync(RunJob job, CancellationToken ct = default)
+    {
+        if (writeInputsDir is not null)
+        {
+            var file = Path.Combine(writeInputsDir, job.FileName);
+            try { InputFile.Save(file, job.Inputs); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return RunResult.Failure($"cannot write {file}: {e.Message}"); }
+        }
+        var dir = Path.Combine(Path.GetTempPath(), "ovumdash-lab-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var input = Path.Combine(dir, "input.json");
+            var trace = Path.Combine(dir, "trace.jsonl");
+            InputFile.Save(input, job.Inputs);
+            var psi = new ProcessStartInfo(Dotnet.Host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var name in DroppedEnvironment) psi.Environment.Remove(name);
+            foreach (var a in (string[])[build.GameDll, "--headless", "--scene", job.Level, "--seconds", seconds.ToString(CultureInfo.InvariantCulture),
+                "--seed", job.Seed.ToString(CultureInfo.InvariantCulture), "--input", input, "--trace", trace, "--data-dir", Path.Combine(dir, "data"),
+                "--content", build.ContentDir])
+                psi.ArgumentList.Add(a);
+            Process? started;
+            try { started = Process.Start(psi); }
+            catch (System.ComponentModel.Win32Exception e) { return RunResult.Failure($"cannot start {psi.FileName}: {e.Message}"); }
+            using var p = started;
+            if (p is null) return RunResult.Failure("cannot start the game");
+            var stdout = p.StandardOutput.ReadToEndAsync(ct);
+            var stderr = p.StandardError.ReadToEndAsync(ct);
+            await p.WaitForExitAsync(ct);
+            await stdout;
+            string err = (await stderr).Trim();
+            string? firstError = err.Length == 0 ? null : err.Split('\n')[0].Trim();
+            if (p.ExitCode != 0) return RunResult.Failure($"the game exited with {p.ExitCode}: {firstError ?? "no message"}");
+            if (!File.Exists(trace)) return RunResult.Failure("the game wrote no trace");
+            RunResult result;
+            try { result = TraceReader.Read(File.ReadLines(trace)); }
+            catch (JsonException e) { return RunResult.Failure($"unreadable trace: {e.Message}"); }
+            // A component failure along the way is reported and the game goes on: keep the result, note the problem.
+            return firstError is null ? result : result with { Problem = firstError };
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+}

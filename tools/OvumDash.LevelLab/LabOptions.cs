@@ -1,0 +1,77 @@
+using System.Globalization;
+
+namespace OvumDash.LevelLab;
+
+/// <summary>The lab's command line (documented in docs/content.md, "Measuring a level").</summary>
+public sealed class LabOptions
+{
+    public const string Usage =
+        "usage: OvumDash.LevelLab [table|perturb|naive|idle] [--level NAME]... [--seeds N] [--game-dir DIR] [--content DIR]\n" +
+        "                         [--write-inputs DIR] [--jobs N] [--seconds S] [--no-build]";
+
+    public string Command { get; private set; } = "table";
+    public List<string> Levels { get; } = [];
+    public int Seeds { get; private set; } = 20;
+    public string? GameDir { get; private set; }
+    public string? ContentDir { get; private set; }
+    public string? WriteInputs { get; private set; }
+    public int Jobs { get; private set; } = Environment.ProcessorCount;
+    /// <summary>Run time of every run; the longest level (45 s) and its win screen fit.</summary>
+    public double Seconds { get; private set; } = 60;
+    public bool Build { get; private set; } = true;
+    public bool Help { get; private set; }
+
+    public bool PlaysIdle => Command is "table" or "idle";
+    public bool PlaysPerturbed => Command is "table" or "perturb";
+    public bool PlaysNaive => Command is "table" or "naive";
+
+    /// <summary>Parses the arguments; a problem is a <see cref="LabException"/> naming the option.</summary>
+    public static LabOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new LabOptions();
+        int i = 0;
+        if (args.Count > 0 && !args[0].StartsWith('-'))
+        {
+            if (args[0] is not ("table" or "perturb" or "naive" or "idle"))
+                throw new LabException($"unknown command \"{args[0]}\"; use table, perturb, naive or idle");
+            o.Command = args[0];
+            i = 1;
+        }
+        for (; i < args.Count; i++)
+        {
+            var a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) throw new LabException($"{a} needs a value");
+                if (string.IsNullOrWhiteSpace(args[i + 1])) throw new LabException($"{a} needs a value, not an empty text");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--level": o.Levels.Add(Value()); break;
+                case "--seeds": o.Seeds = Count(a, Value(), max: 10_000); break;
+                case "--game-dir": o.GameDir = Value(); break;
+                case "--content": o.ContentDir = Value(); break;
+                case "--write-inputs": o.WriteInputs = Value(); break;
+                case "--jobs": o.Jobs = Count(a, Value(), max: 1024); break;
+                case "--seconds":
+                {
+                    var v = Value();
+                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s > 0) || !double.IsFinite(s) || s > 3600)
+                        throw new LabException($"--seconds must be a number of seconds above 0 (at most 3600), not \"{v}\"");
+                    o.Seconds = s;
+                    break;
+                }
+                case "--no-build": o.Build = false; break;
+                case "--help" or "-h": o.Help = true; break;
+                default: throw new LabException($"unknown option \"{a}\"");
+            }
+        }
+        return o;
+    }
+
+    private static int Count(string flag, string v, int max) =>
+        int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1 && n <= max
+            ? n
+            : throw new LabException($"{flag} must be a whole number from 1 to {max}, not \"{v}\"");
+}

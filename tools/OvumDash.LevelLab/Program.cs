@@ -1,0 +1,3 @@
+using OvumDash.LevelLab;
+
+return Lab.Run(args, Console.Out, Console.Error);
