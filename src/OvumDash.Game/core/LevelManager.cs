@@ -10,20 +10,26 @@ public class LevelManager : Singleton<LevelManager>
     /// <summary>The lowest build index of the shuffled order unless a scene sets <c>tutorialLevels</c>.</summary>
     public const int DefaultTutorialLevels = 3;
 
-    [Tunable] private int tutorialLevels = DefaultTutorialLevels;
-    [Tunable] private int level = 1;
+    /// <summary>
+    /// The highest level number. Far past what anyone plays, and far from the end of an int, so that the next level of
+    /// the last one stays the last one instead of wrapping round to level 1.
+    /// </summary>
+    public const int MaxLevel = 1_000_000;
+
+    [Tunable, TunableRange(1, MaxLevel)] private int tutorialLevels = DefaultTutorialLevels;
+    [Tunable, TunableRange(0, MaxLevel)] private int level = 1;
 
     /// <summary>Build indices still to be played; shared by the sequential and the shuffled step and kept for the process.</summary>
     private static List<int> indexes = [];
 
     private int currentScene;
     [Tunable] private bool isShuffled = true;
-    [Tunable] private int seed;
+    [Tunable, TunableRange(int.MinValue, int.MaxValue)] private int seed;
     private int buildIndex;
 
     static LevelManager() => OvumDash.Game.GameStatics.Register(static () => indexes = []);
 
-    /// <summary>The current level, never below 1 (a field left at 0 or less is repaired to 1 when read).</summary>
+    /// <summary>The current level, never below 1 (a field left at 0 or less is repaired to 1 when read) nor above <see cref="MaxLevel"/>.</summary>
     public int Level
     {
         get
@@ -31,7 +37,7 @@ public class LevelManager : Singleton<LevelManager>
             if (level <= 0) level = 1;
             return level;
         }
-        set => level = value < 2 ? 1 : value;
+        set => level = value < 2 ? 1 : Math.Min(value, MaxLevel);
     }
 
     public int Seed
