@@ -114,13 +114,18 @@ public class LevelManager : Singleton<LevelManager>
         scenes.Load(currentScene);
     }
 
+    /// <summary>Why the game cannot play the build list <paramref name="scenes"/> at all (nothing after the entry scene); null when it can.</summary>
+    public static string? BuildListProblem(IReadOnlyList<string> scenes) => scenes.Count == 1
+        ? $"the build list holds only the entry scene \"{scenes[0]}\"; the game needs at least one level scene after it"
+        : null;
+
     /// <summary>
     /// What a build list of <paramref name="sceneCount"/> scenes lacks for the shuffled order, for the validator to warn
     /// about; null when it has what it needs. The game still plays such a list (the levels it has, in order).
     /// </summary>
     public static string? BuildListWarning(int sceneCount, int tutorialLevels, bool isShuffled)
     {
-        // A list without any level scene is reported by the game itself when it is asked for a level.
+        // A list without any level scene is a problem of its own (BuildListProblem).
         if (!isShuffled || sceneCount < 2 || sceneCount > tutorialLevels) return null;
         return $"the build list has {sceneCount} scene{(sceneCount == 1 ? "" : "s")}, but the shuffled order from level {sceneCount} on plays "
             + $"build indices from tutorialLevels ({tutorialLevels}) on, and there is none; the game then replays levels in order. "
