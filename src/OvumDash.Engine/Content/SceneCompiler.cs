@@ -488,9 +488,16 @@ internal sealed partial class SceneCompiler
         }
     }
 
-    /// <summary>Whether <paramref name="name"/> is a file in the content's <paramref name="folder"/>.</summary>
-    public bool ContentFileExists(string folder, string name) =>
-        File.Exists(Path.Combine(_library.Directory, folder.Replace('/', Path.DirectorySeparatorChar), name));
+    /// <summary>
+    /// What is wrong with file <paramref name="name"/> of the content's <paramref name="folder"/> ("there is no file
+    /// sounds/win.wav"); null when it is there and, for pictures, fonts and sounds, may be loaded.
+    /// </summary>
+    public string? ContentFileProblem(string folder, string name)
+    {
+        var path = Path.Combine(_library.Directory, folder.Replace('/', Path.DirectorySeparatorChar), name);
+        if (!File.Exists(path)) return $"there is no file {folder}/{name}";
+        return MediaFiles.KindOfFolder(folder) is { } kind && MediaFiles.Problem(path, kind) is { } why ? $"{folder}/{name} {why}" : null;
+    }
 
     // ------------------------------------------------------------ references
 

@@ -100,9 +100,9 @@ internal abstract class ValueKind
                 ctx.Problem(value, $"\"{Short(name)}\" is not a file name in {file.Folder}/ (letters, digits, spaces, '_', '-' and '.'; no folders)");
                 return null;
             }
-            if (!ctx.ContentFileExists(file.Folder, name + file.Extension))
+            if (ctx.ContentFileProblem(file.Folder, name + file.Extension) is { } why)
             {
-                ctx.Problem(value, $"there is no file {file.Folder}/{name}{file.Extension}");
+                ctx.Problem(value, why);
                 return null;
             }
         }

@@ -54,4 +54,54 @@ public class ContentLimitTests
         Assert.Equal([$"scenes/A.json:{SceneCompiler.MaxObjects + 2}: the objects pass {SceneCompiler.MaxObjects} here; no level needs that many"],
             c.Open().Validate().Select(p => p.ToString()));
     }
+
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("device")]
+    [InlineData("huge")]
+    public void Sprite_font_and_sound_files_that_the_window_cannot_load_are_problems_with_the_file_named(string kind)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string Why(MediaKind k) => kind switch
+        {
+            "pipe" => "is a pipe, not a regular file",
+            "device" => "is a device, not a regular file",
+            _ => $"is larger than {MediaFiles.LimitOf(k) >> 20} MB",
+        };
+        using var c = new TempContent(new Dictionary<string, string>
+        {
+            ["scenes/A.json"] = "{ \"objects\": [\n { \"name\": \"Gift\", \"components\": [ { \"type\": \"UiImage\", \"sprite\": \"gift.png\" } ] },\n"
+                + " { \"name\": \"Win\", \"components\": [ { \"type\": \"SoundCue\", \"sound\": \"win\" } ] } ] }",
+            ["fonts/LICENSE.txt"] = "not loaded, not checked",
+        });
+        foreach (var (file, mediaKind) in new[] { ("sprites/gift.png", MediaKind.Sprite), ("fonts/Face.ttf", MediaKind.Font), ("sounds/win.wav", MediaKind.Sound) })
+        {
+            var path = Path.Combine(c.Dir, file);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            switch (kind)
+            {
+                case "pipe": Storage.StoreSafetyTests.MakeFifo(path); break;
+                case "device": File.CreateSymbolicLink(path, "/dev/zero"); break;
+                // Sparse: no disk is spent on it.
+                default: using (var f = File.Create(path)) f.SetLength(MediaFiles.LimitOf(mediaKind) + 1); break;
+            }
+        }
+        var library = c.Open();
+        string[] uses =
+        [
+            $"scenes/A.json:2: field \"Sprite\" of UiImage: sprites/gift.png {Why(MediaKind.Sprite)}",
+            $"scenes/A.json:3: field \"Sound\" of SoundCue: sounds/win.wav {Why(MediaKind.Sound)}",
+        ];
+
+        // The game refuses the scene that uses them; the validator also names each such file, used or not.
+        Assert.Equal(uses, Storage.StoreSafetyTests.WithinSeconds(() => library.CheckScene("A").Select(p => p.ToString()).ToList()));
+        Assert.Equal(
+            [
+                $"fonts/Face.ttf:1: the file {Why(MediaKind.Font)}",
+                .. uses,
+                $"sounds/win.wav:1: the file {Why(MediaKind.Sound)}",
+                $"sprites/gift.png:1: the file {Why(MediaKind.Sprite)}",
+            ],
+            Storage.StoreSafetyTests.WithinSeconds(() => library.Validate().Select(p => p.ToString()).ToList()));
+    }
 }
