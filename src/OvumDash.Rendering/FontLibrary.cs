@@ -57,7 +57,8 @@ internal sealed unsafe class FontLibrary : IDisposable
         if (face is null)
         {
             var font = Raylib.LoadFontEx(path, Sizes[bucket], Codepoints, Codepoints.Length);
-            if (font.GlyphCount <= 0 || font.Glyphs == null || font.Texture.Id == 0)
+            // raylib hands back its built-in font for data it cannot read as a font.
+            if (font.GlyphCount <= 0 || font.Glyphs == null || font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
             {
                 // Not a font after all: every later size of this style draws with the built-in font.
                 Raylib.UnloadFont(font);
