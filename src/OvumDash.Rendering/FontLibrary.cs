@@ -1,3 +1,4 @@
+using OvumDash.Engine;
 using Raylib_cs;
 
 namespace OvumDash.Rendering;
@@ -19,10 +20,23 @@ internal sealed unsafe class FontLibrary : IDisposable
     private FontFace? _fallback;
     private FontFace? _firstFace;
 
-    public FontLibrary(string? regularPath, string? boldPath)
+    private readonly Action<string> _warn;
+
+    /// <param name="warn">Where a font file that cannot be used is reported (it is then drawn with the built-in font).</param>
+    public FontLibrary(string? regularPath, string? boldPath, Action<string>? warn = null)
     {
-        _paths[0] = regularPath is not null && File.Exists(regularPath) ? regularPath : null;
-        _paths[1] = boldPath is not null && File.Exists(boldPath) ? boldPath : _paths[0];
+        _warn = warn ?? (_ => { });
+        _paths[0] = Usable(regularPath);
+        _paths[1] = Usable(boldPath) ?? _paths[0];
+    }
+
+    /// <summary>The path when it is there and passes the media check (a pipe would hang the loader, a device feed it without end).</summary>
+    private string? Usable(string? path)
+    {
+        if (path is null || !File.Exists(path)) return null;
+        if (MediaFiles.Problem(path, MediaKind.Font) is not { } why) return path;
+        _warn($"the font file {path} {why}; text uses raylib's built-in font.");
+        return null;
     }
 
     /// <summary>True when the bundled font files were found.</summary>
@@ -43,6 +57,16 @@ internal sealed unsafe class FontLibrary : IDisposable
         if (face is null)
         {
             var font = Raylib.LoadFontEx(path, Sizes[bucket], Codepoints, Codepoints.Length);
+            // raylib hands back its built-in font for data it cannot read as a font.
+            if (font.GlyphCount <= 0 || font.Glyphs == null || font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+            {
+                // Not a font after all: every later size of this style draws with the built-in font.
+                Raylib.UnloadFont(font);
+                _warn($"the font file {path} could not be read as a font; text uses raylib's built-in font.");
+                for (int s = 0; s < _paths.Length; s++)
+                    if (_paths[s] == path) _paths[s] = null;
+                return Get(bold, pixelSize);
+            }
             Raylib.GenTextureMipmaps(ref font.Texture);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
             face = new FontFace(font, owned: true, _firstFace);

@@ -76,7 +76,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             _log.Warning($"Audio: no sounds folder at {_folder}; the game runs without sound effects.");
             return;
         }
-        foreach (var path in Directory.EnumerateFiles(_folder, "*.wav").Order(StringComparer.Ordinal))
+        foreach (var path in EffectFiles(_folder, _log))
         {
             var sound = Raylib.LoadSound(path);
             if (!Raylib.IsSoundValid(sound))
@@ -90,6 +90,21 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             for (int i = 1; i < Voices; i++) voices[i] = Raylib.LoadSoundAlias(sound);
             _byName[Path.GetFileNameWithoutExtension(path)] = voices;
         }
+    }
+
+    /// <summary>
+    /// The WAV files of <paramref name="folder"/> in name order, but for those that fail the media check (a pipe would
+    /// hang the loader, a device feed it without end): each of those is reported on <paramref name="log"/> and stays silent.
+    /// </summary>
+    internal static List<string> EffectFiles(string folder, Log log)
+    {
+        var files = new List<string>();
+        foreach (var path in Directory.EnumerateFiles(folder, "*.wav").Order(StringComparer.Ordinal))
+        {
+            if (MediaFiles.Problem(path, MediaKind.Sound) is { } why) log.Warning($"Audio: {path} {why}; that sound stays silent.");
+            else files.Add(path);
+        }
+        return files;
     }
 
     public void PlaySound(SoundId sound, float volume, float pitch)
@@ -152,10 +167,11 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         if (!_music.TryGetValue(name, out var music))
         {
             var path = Path.Combine(_folder, name + ".wav");
-            music = File.Exists(path) ? Raylib.LoadMusicStream(path) : default;
+            var why = File.Exists(path) ? MediaFiles.Problem(path, MediaKind.Sound) : null;
+            music = File.Exists(path) && why is null ? Raylib.LoadMusicStream(path) : default;
             if (!Raylib.IsMusicValid(music))
             {
-                _log.Warning($"Audio: no music file {name}.wav in {_folder}; the music stays silent.");
+                _log.Warning(why is null ? $"Audio: no music file {name}.wav in {_folder}; the music stays silent." : $"Audio: {path} {why}; the music stays silent.");
                 _musicLoaded = false;
                 _musicName = null;
                 return;

@@ -1,10 +1,12 @@
+using OvumDash.Engine;
 using Raylib_cs;
 
 namespace OvumDash.Rendering;
 
 /// <summary>
 /// Sprite pictures loaded from one folder by file name, once each. Names that would leave the folder
-/// (absolute paths, "..") and files that cannot be read are reported once in the log and drawn as plain shapes.
+/// (absolute paths, ".."), files that fail the media check (a pipe, a device, a file too large) and files that cannot be
+/// read are reported once in the log and drawn as plain shapes.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
@@ -26,6 +28,7 @@ internal sealed class TextureCache : IDisposable
         var path = Resolve(name);
         if (path is null) _warn($"sprite \"{name}\" is not a file name inside the sprites folder; drawing the plain shape.");
         else if (!File.Exists(path)) _warn($"sprite \"{name}\" was not found in {_folder}; drawing the plain shape.");
+        else if (MediaFiles.Problem(path, MediaKind.Sprite) is { } why) _warn($"sprite \"{name}\": {path} {why}; drawing the plain shape.");
         else
         {
             var texture = Raylib.LoadTexture(path);

@@ -78,8 +78,9 @@ public sealed unsafe class WorldRenderer : IDisposable
         Raylib.SetTextureFilter(_particleTexture, TextureFilter.Bilinear);
 
         var content = ContentPaths.Find(contentFolder);
-        _fonts = new FontLibrary(ContentPaths.Font(content, ContentPaths.RegularFont), ContentPaths.Font(content, ContentPaths.BoldFont));
-        if (!_fonts.HasBundledFont) warn("the bundled font was not found; text uses raylib's built-in font.");
+        var regular = ContentPaths.Font(content, ContentPaths.RegularFont);
+        _fonts = new FontLibrary(regular, ContentPaths.Font(content, ContentPaths.BoldFont), warn);
+        if (regular is null) warn("the bundled font was not found; text uses raylib's built-in font.");
         _text = new TextPainter(_fonts);
         _sprites = new TextureCache(content is null ? null : Path.Combine(content, "sprites"), warn);
         _ui = new UiPainter(_text, _sprites);

@@ -53,6 +53,7 @@ public static class App
     private static int RunWorld(CommandLine cl, TextWriter stdout, TextWriter stderr)
     {
         var script = LoadScript(cl.InputFile);
+        foreach (var warning in script?.Warnings ?? []) stderr.WriteLine($"OvumDash: warning: {warning}");
         RefuseOutputsOverInputs(cl);
         using var trace = cl.TraceFile is null ? null : OpenTrace(cl.TraceFile);
         var world = CreateWorld(cl, trace, stdout, stderr);

@@ -73,7 +73,8 @@ public sealed class CommandLine
                 case "--level":
                 {
                     var n = Int(a, Value());
-                    if (n < 1) throw new CommandLineException($"--level must be 1 or more, not {n}.");
+                    if (n is < 1 or > LevelManager.MaxLevel)
+                        throw new CommandLineException($"--level must be from 1 to {LevelManager.MaxLevel}, not {n}.");
                     c.Level = n;
                     break;
                 }

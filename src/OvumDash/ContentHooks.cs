@@ -33,7 +33,8 @@ internal static class ContentHooks
         GameStatics.ResetAll();
         RegisterGame();
         var library = OpenLibrary(FindContent(cl.ContentDir));
-        if (library.SetupProblems.Count > 0) throw new ContentException(library.SetupProblems, library.DisplayRoot);
+        if (library.SetupProblems.Count > 0 || GameProblems(library).Count > 0)
+            throw new ContentException([.. library.SetupProblems, .. GameProblems(library)], library.DisplayRoot);
         var dataDir = DataFolder.Ensure(cl.DataDir);
         var t = trace ?? TraceWriter.Disabled;
         var store = new IntStore(Path.Combine(dataDir, IntStore.FileName), null, t);
@@ -101,7 +102,7 @@ internal static class ContentHooks
             : cl.ContentDir is null && FindAbove() is { } above ? above
             : FindContent(cl.ContentDir);
         var library = OpenLibrary((full, display));
-        var problems = library.Validate();
+        var problems = library.Validate().Concat(GameProblems(library)).OrderBy(p => p.File, StringComparer.Ordinal).ThenBy(p => p.Line).ToList();
         var warnings = GameWarnings(library);
         foreach (var p in problems) stdout.WriteLine(p.Format(library.DisplayRoot));
         foreach (var w in warnings) stdout.WriteLine(w.Format(library.DisplayRoot));
@@ -113,6 +114,14 @@ internal static class ContentHooks
         }
         stderr.WriteLine($"validate: {display}: {problems.Count} problem{(problems.Count == 1 ? "" : "s")}{also}");
         return 1;
+    }
+
+    /// <summary>What the game cannot be played with at all: a build list without a level scene.</summary>
+    private static List<ContentProblem> GameProblems(ContentLibrary library)
+    {
+        var list = library.BuildList;
+        if (LevelManager.BuildListProblem(list) is not { } why) return [];
+        return [new ContentProblem(ContentLibrary.BuildFileName, library.BuildLine(list[0]), why)];
     }
 
     /// <summary>

@@ -69,6 +69,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(new[] { "--window", "wide" }, "\"wide\"")]
     [InlineData(new[] { "--window", "1280x" }, "--window")]
     [InlineData(new[] { "--window", "20x20" }, "--window")]
+    [InlineData(new[] { "--level", "0" }, "--level must be from 1 to 1000000, not 0")]
+    [InlineData(new[] { "--level", "2147483647" }, "--level must be from 1 to 1000000, not 2147483647")]
     public void A_bad_command_line_is_one_line_on_stderr_and_a_non_zero_exit(string[] args, string named)
     {
         var (code, _, err) = Run(args);
@@ -84,6 +86,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("[{\"at\": 1, \"do\": \"key\", \"key\": \"Hyper\", \"for\": 1}]", "\"Hyper\"")]
     [InlineData("[{\"at\": 1, \"do\": \"drag\", \"dx\": 5}]", "\"for\"")]
     [InlineData("", "malformed JSON")]
+    [InlineData("[{\"at\": 1e39, \"do\": \"tap\"}]", "entry 1: \"at\" is 1e39, out of range")]
+    [InlineData("[{\"at\": 1, \"do\": \"drag\", \"dx\": -4e38, \"for\": 1}]", "entry 1: \"dx\" is -4e38, out of range")]
+    [InlineData("[{\"at\": 1, \"do\": \"tap\"},\n {\"at\": 2, \"do\": \"tap\", \"at\": 5}]", "entry 2: \"at\" is given twice")]
     public void A_malformed_input_file_is_one_line_naming_the_file_and_a_non_zero_exit(string content, string named)
     {
         var input = WriteFile("input.json", content);
@@ -101,6 +106,16 @@ public sealed class CommandLineTests : IDisposable
         var (code, _, err) = Run("--headless", "--seconds", "1", "--data-dir", DataDir, "--input", missing);
         Assert.NotEqual(0, code);
         Assert.Contains(missing, OneLine(err));
+    }
+
+    [Fact]
+    public void Two_taps_given_the_same_time_are_played_as_one_with_a_warning()
+    {
+        var input = WriteFile("input.json", "[{\"at\": 0.1, \"do\": \"tap\"}, {\"at\": 0.1, \"do\": \"tap\"}]");
+        var (code, _, err) = Run("--headless", "--seconds", "1", "--data-dir", DataDir, "--input", input);
+        Assert.True(code == 0, err);
+        Assert.Equal($"OvumDash: warning: {input}: entry 1 (tap at 0.1 s) never runs: entry 2 is due at the same time, and the one finger takes the later entry.",
+            OneLine(err));
     }
 
     [Fact]

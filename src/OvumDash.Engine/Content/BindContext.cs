@@ -18,7 +18,7 @@ internal sealed class BindContext(SceneCompiler compiler, Scope scope, string wh
         return t;
     }
 
-    public bool ContentFileExists(string folder, string name) => compiler.ContentFileExists(folder, name);
+    public string? ContentFileProblem(string folder, string name) => compiler.ContentFileProblem(folder, name);
 
     public BindContext Item(int index) => new(compiler, Scope, $"{what}, item {index}");
 

@@ -60,6 +60,7 @@ public sealed class ContentLibrary : ISceneSource
             lock (_gate) bp = SceneCompiler.CompilePrefab(this, name);
             all.AddRange(bp.Problems);
         }
+        foreach (var kind in Enum.GetValues<MediaKind>()) MediaProblems(kind, all);
         return all.Distinct().OrderBy(p => p.File, StringComparer.Ordinal).ThenBy(p => p.Line).ToList();
     }
 
@@ -215,6 +216,20 @@ public sealed class ContentLibrary : ISceneSource
             }
             _buildList.Add(name);
             if (!File.Exists(Path.Combine(Directory, SceneFile(name)))) _setupProblems.Add(MissingScene(name, item.Line));
+        }
+    }
+
+    /// <summary>Every file of the kind's folder that its loader reads must pass the media check, used or not (the window loads every sound at start).</summary>
+    private void MediaProblems(MediaKind kind, List<ContentProblem> problems)
+    {
+        var folder = MediaFiles.FolderOf(kind);
+        var dir = Path.Combine(Directory, folder);
+        if (!System.IO.Directory.Exists(dir)) return;
+        foreach (var path in System.IO.Directory.GetFiles(dir).OrderBy(p => p, StringComparer.Ordinal))
+        {
+            var name = Path.GetFileName(path);
+            if (MediaFiles.IsLoadedAs(kind, name) && MediaFiles.Problem(path, kind) is { } why)
+                problems.Add(new ContentProblem($"{folder}/{name}", 1, $"the file {why}"));
         }
     }
 

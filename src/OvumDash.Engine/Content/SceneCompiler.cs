@@ -21,6 +21,13 @@ internal sealed partial class SceneCompiler
 
     public const int MaxObjectDepth = 64;
 
+    /// <summary>
+    /// Most objects one scene (or one prefab on its own) may expand to, prefab templates included. Prefabs inside prefabs
+    /// multiply: a few small files can ask for billions of objects, so the count is kept while expanding and the expansion
+    /// stops at the limit, before the memory is spent. The largest shipped level has a few thousand.
+    /// </summary>
+    public const int MaxObjects = 100_000;
+
     private static readonly string[] ObjectKeys = ["name", "tag", "layer", "active", "transform", "components", "children"];
     private static readonly string[] InstanceKeys = ["prefab", "name", "tag", "layer", "active", "transform", "components", "children"];
     private static readonly string[] ChildOverrideKeys = ["tag", "layer", "active", "transform", "components", "children"];
@@ -33,6 +40,11 @@ internal sealed partial class SceneCompiler
     private readonly List<string> _prefabStack = [];
     private readonly List<ObjectBlueprint> _work = [];
     private ObjectBlueprint? _holder;
+    private int _objectCount;
+    private bool _tooMany;
+
+    /// <summary>Where the prefab being expanded was placed in the file being compiled (outside every prefab), for the limit's message.</summary>
+    private (string File, int Line) _outerInstance;
 
     private SceneCompiler(ContentLibrary library) => _library = library;
 
@@ -87,6 +99,8 @@ internal sealed partial class SceneCompiler
 
     private SceneBlueprint Finish(string name, List<ObjectBlueprint> roots)
     {
+        // A scene over the object limit is not built; its fields need no checking.
+        if (_tooMany) return new SceneBlueprint(name, [], SortedProblems());
         foreach (var r in roots) r.CollectDepthFirst(_work);
         // Templates asked for while compiling add their objects to the end of the list.
         for (int i = 0; i < _work.Count; i++) CompileFields(_work[i]);
@@ -94,9 +108,10 @@ internal sealed partial class SceneCompiler
         foreach (var r in roots) r.CollectDepthFirst(nodes);
         _holder?.CollectDepthFirst(nodes);
         for (int i = 0; i < nodes.Count; i++) nodes[i].Index = i;
-        var sorted = _problems.OrderBy(p => p.File, StringComparer.Ordinal).ThenBy(p => p.Line).ToList();
-        return new SceneBlueprint(name, nodes, sorted);
+        return new SceneBlueprint(name, nodes, SortedProblems());
     }
+
+    private List<ContentProblem> SortedProblems() => _problems.OrderBy(p => p.File, StringComparer.Ordinal).ThenBy(p => p.Line).ToList();
 
     private JsonValue? Load(string file)
     {
@@ -119,6 +134,7 @@ internal sealed partial class SceneCompiler
             Problem(scope.File, def.Line, $"an object is written {{\"name\": \"...\", ...}}, not {ValueKind.Describe(def)}");
             return null;
         }
+        if (_tooMany) return null;
         if (def.Get("prefab") is { } prefab) return ExpandInstance(def, prefab, scope, parent);
         CheckKeys(def, scope, ObjectKeys, "an object");
 
@@ -136,6 +152,11 @@ internal sealed partial class SceneCompiler
             Problem(scope.File, def.Line, $"objects nest deeper than {MaxObjectDepth} levels here (counting the objects of prefabs); no level needs that many");
             return null;
         }
+        if (++_objectCount > MaxObjects)
+        {
+            TooManyObjects(scope, def);
+            return null;
+        }
         var node = new ObjectBlueprint(name, parent, scope.File, def.Line);
         parent?.Children.Add(node);
         ApplyCommon(node, def, scope);
@@ -151,6 +172,21 @@ internal sealed partial class SceneCompiler
             else foreach (var c in children.Items) Expand(c, scope, node, null);
         }
         return node;
+    }
+
+    /// <summary>Stops the expansion: reported once, where the file being compiled places the prefab that passed the limit.</summary>
+    private void TooManyObjects(Scope scope, JsonValue def)
+    {
+        _tooMany = true;
+        if (_prefabStack.Count == 0)
+        {
+            Problem(scope.File, def.Line, $"the objects pass {MaxObjects} here; no level needs that many");
+            return;
+        }
+        var chain = string.Join(" → ", _prefabStack);
+        Problem(_outerInstance.File, _outerInstance.Line,
+            $"prefab \"{_prefabStack[0]}\" expands to more than {MaxObjects} objects (the limit was passed in {chain}); "
+            + "instances of prefabs inside prefabs multiply, and no level needs that many");
     }
 
     private static int DepthBelow(ObjectBlueprint? parent)
@@ -203,6 +239,7 @@ internal sealed partial class SceneCompiler
         var json = Load(file);
         if (json is null) return null;
         var scope = new Scope(file) { PrefabName = name };
+        if (_prefabStack.Count == 0) _outerInstance = (referrer.File, at.Line);
         _prefabStack.Add(name);
         ObjectBlueprint? node;
         try { node = Expand(json, scope, parent, name); }
@@ -451,9 +488,16 @@ internal sealed partial class SceneCompiler
         }
     }
 
-    /// <summary>Whether <paramref name="name"/> is a file in the content's <paramref name="folder"/>.</summary>
-    public bool ContentFileExists(string folder, string name) =>
-        File.Exists(Path.Combine(_library.Directory, folder.Replace('/', Path.DirectorySeparatorChar), name));
+    /// <summary>
+    /// What is wrong with file <paramref name="name"/> of the content's <paramref name="folder"/> ("there is no file
+    /// sounds/win.wav"); null when it is there and, for pictures, fonts and sounds, may be loaded.
+    /// </summary>
+    public string? ContentFileProblem(string folder, string name)
+    {
+        var path = Path.Combine(_library.Directory, folder.Replace('/', Path.DirectorySeparatorChar), name);
+        if (!File.Exists(path)) return $"there is no file {folder}/{name}";
+        return MediaFiles.KindOfFolder(folder) is { } kind && MediaFiles.Problem(path, kind) is { } why ? $"{folder}/{name} {why}" : null;
+    }
 
     // ------------------------------------------------------------ references
 

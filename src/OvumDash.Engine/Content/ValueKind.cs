@@ -76,11 +76,21 @@ internal abstract class ValueKind
         var plan = kind.Compile(value, ctx);
         if (plan is null) return null;
         var info = member.Member;
-        if (value.IsNumber && Attribute.GetCustomAttribute(info, typeof(TunableRangeAttribute)) is TunableRangeAttribute range
-            && TryNumber(value, out var d) && (d < range.Min || d > range.Max))
+        if (Attribute.GetCustomAttribute(info, typeof(TunableRangeAttribute)) is TunableRangeAttribute range)
         {
-            ctx.Problem(value, $"{value.Text} is out of range; it goes from {Number(range.Min)} to {Number(range.Max)}");
-            return null;
+            // A range holds for the number, or for every number of a list.
+            if (value.IsNumber && !InRange(value, range))
+            {
+                ctx.Problem(value, $"{value.Text} is out of range; it goes from {Number(range.Min)} to {Number(range.Max)}");
+                return null;
+            }
+            if (value.IsArray)
+                for (int i = 0; i < value.Items.Count; i++)
+                    if (value.Items[i].IsNumber && !InRange(value.Items[i], range))
+                    {
+                        ctx.Item(i).Problem(value.Items[i], $"{value.Items[i].Text} is out of range; it goes from {Number(range.Min)} to {Number(range.Max)}");
+                        return null;
+                    }
         }
         if (value.IsString && value.Text!.Length > 0 && Attribute.GetCustomAttribute(info, typeof(ContentFileAttribute)) is ContentFileAttribute file)
         {
@@ -90,14 +100,16 @@ internal abstract class ValueKind
                 ctx.Problem(value, $"\"{Short(name)}\" is not a file name in {file.Folder}/ (letters, digits, spaces, '_', '-' and '.'; no folders)");
                 return null;
             }
-            if (!ctx.ContentFileExists(file.Folder, name + file.Extension))
+            if (ctx.ContentFileProblem(file.Folder, name + file.Extension) is { } why)
             {
-                ctx.Problem(value, $"there is no file {file.Folder}/{name}{file.Extension}");
+                ctx.Problem(value, why);
                 return null;
             }
         }
         return plan;
     }
+
+    private static bool InRange(JsonValue v, TunableRangeAttribute range) => TryNumber(v, out var d) && d >= range.Min && d <= range.Max;
 
     private static string Number(double d) => d.ToString("0.###", CultureInfo.InvariantCulture);
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 
@@ -28,9 +29,16 @@ public sealed class InputScript
     /// <summary>How long a scripted tap holds the touch down.</summary>
     public const float TapHold = 0.05f;
 
-    public InputScript(IReadOnlyList<InputStep> steps) => Steps = steps;
+    public InputScript(IReadOnlyList<InputStep> steps, IReadOnlyList<string>? warnings = null)
+    {
+        Steps = steps;
+        Warnings = warnings ?? [];
+    }
 
     public IReadOnlyList<InputStep> Steps { get; }
+
+    /// <summary>What the file asks for that will not happen (a tap or drag that another takes over at once), one line each, naming the file and entry.</summary>
+    public IReadOnlyList<string> Warnings { get; }
 
     public static InputScript Empty { get; } = new([]);
 
@@ -77,17 +85,46 @@ public sealed class InputScript
                 steps.Add(ParseStep(e, i, source));
             }
             steps.Sort((a, b) => a.At != b.At ? a.At.CompareTo(b.At) : a.Index.CompareTo(b.Index));
-            return new InputScript(steps);
+            return new InputScript(steps, Overtaken(steps, source));
         }
     }
+
+    /// <summary>
+    /// The one finger does one thing at a time: of taps and drags given the same time, only the last in the file runs
+    /// (see <see cref="ScriptedInput"/>). Allowed, as any two entries due in one frame are, but never what was meant.
+    /// </summary>
+    private static List<string> Overtaken(List<InputStep> sorted, string source)
+    {
+        var warnings = new List<string>();
+        for (int i = 0; i + 1 < sorted.Count; i++)
+        {
+            var s = sorted[i];
+            if (s.Kind is not (InputStepKind.Tap or InputStepKind.Drag)) continue;
+            for (int j = i + 1; j < sorted.Count && sorted[j].At == s.At; j++)
+            {
+                if (sorted[j].Kind is not (InputStepKind.Tap or InputStepKind.Drag)) continue;
+                warnings.Add(string.Create(CultureInfo.InvariantCulture,
+                    $"{source}: entry {s.Index} ({Name(s.Kind)} at {s.At} s) never runs: entry {sorted[j].Index} is due at the same time, and the one finger takes the later entry."));
+                break;
+            }
+        }
+        return warnings;
+    }
+
+    private static string Name(InputStepKind kind) => kind == InputStepKind.Tap ? "tap" : "drag";
 
     private static InputStep ParseStep(JsonElement e, int index, string source)
     {
         string Where() => $"{source}: entry {index}";
         if (e.ValueKind != JsonValueKind.Object) throw new InputScriptException($"{Where()}: an entry must be an object.");
         var known = new HashSet<string> { "at", "do", "dx", "dy", "for", "key", "object" };
+        var given = new HashSet<string>();
         foreach (var p in e.EnumerateObject())
+        {
             if (!known.Contains(p.Name)) throw new InputScriptException($"{Where()}: unknown field \"{p.Name}\".");
+            // The reader keeps both; which one counts would be a guess.
+            if (!given.Add(p.Name)) throw new InputScriptException($"{Where()}: \"{p.Name}\" is given twice.");
+        }
         float at = Number(e, "at", Where, required: true);
         if (at < 0) throw new InputScriptException($"{Where()}: \"at\" must not be negative.");
         if (!e.TryGetProperty("do", out var d) || d.ValueKind != JsonValueKind.String)
@@ -146,8 +183,10 @@ public sealed class InputScript
             if (required) throw new InputScriptException($"{where()}: missing \"{name}\".");
             return 0f;
         }
-        if (v.ValueKind != JsonValueKind.Number || !float.IsFinite(v.GetSingle()))
+        if (v.ValueKind != JsonValueKind.Number)
             throw new InputScriptException($"{where()}: \"{name}\" must be a number.");
+        if (!v.TryGetDouble(out var d) || !(Math.Abs(d) <= float.MaxValue))
+            throw new InputScriptException($"{where()}: \"{name}\" is {v.GetRawText()}, out of range (at most about 3.4e38 either way).");
         return v.GetSingle();
     }
 

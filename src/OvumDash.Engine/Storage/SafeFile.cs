@@ -55,7 +55,7 @@ public static class SafeFile
         if (!File.Exists(path)) throw new FileNotFoundException($"{path} does not exist", path);
     }
 
-    private static string Describe(long bytes) => bytes >= 1 << 20 ? $"{bytes >> 20} MB" : $"{bytes >> 10} KB";
+    internal static string Describe(long bytes) => bytes >= 1 << 20 ? $"{bytes >> 20} MB" : $"{bytes >> 10} KB";
 
     /// <summary>What a path that is not a regular file is ("a pipe"); null for a regular file or when it cannot be told.</summary>
     private static string? KindOf(string path)

@@ -9,12 +9,15 @@ namespace OvumDash.Engine;
 [ExecutionOrder(-500)]
 public sealed class Canvas : Component
 {
+    /// <summary>Sort orders a content file may give, either way: room for any number of layers.</summary>
+    public const int MaxSortOrder = 10_000;
+
     private int _sortOrder;
     private CanvasScaling _scaling = CanvasScaling.Fit;
     private float _referenceWidth = 540f;
     private float _referenceHeight = 960f;
 
-    [Tunable] public int SortOrder { get => _sortOrder; set => LayoutChange.Set(this, ref _sortOrder, value); }
+    [Tunable, TunableRange(-MaxSortOrder, MaxSortOrder)] public int SortOrder { get => _sortOrder; set => LayoutChange.Set(this, ref _sortOrder, value); }
 
     [Tunable] public CanvasScaling Scaling { get => _scaling; set => LayoutChange.Set(this, ref _scaling, value); }
 

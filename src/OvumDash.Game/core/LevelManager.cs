@@ -10,20 +10,26 @@ public class LevelManager : Singleton<LevelManager>
     /// <summary>The lowest build index of the shuffled order unless a scene sets <c>tutorialLevels</c>.</summary>
     public const int DefaultTutorialLevels = 3;
 
-    [Tunable] private int tutorialLevels = DefaultTutorialLevels;
-    [Tunable] private int level = 1;
+    /// <summary>
+    /// The highest level number. Far past what anyone plays, and far from the end of an int, so that the next level of
+    /// the last one stays the last one instead of wrapping round to level 1.
+    /// </summary>
+    public const int MaxLevel = 1_000_000;
+
+    [Tunable, TunableRange(1, MaxLevel)] private int tutorialLevels = DefaultTutorialLevels;
+    [Tunable, TunableRange(0, MaxLevel)] private int level = 1;
 
     /// <summary>Build indices still to be played; shared by the sequential and the shuffled step and kept for the process.</summary>
     private static List<int> indexes = [];
 
     private int currentScene;
     [Tunable] private bool isShuffled = true;
-    [Tunable] private int seed;
+    [Tunable, TunableRange(int.MinValue, int.MaxValue)] private int seed;
     private int buildIndex;
 
     static LevelManager() => OvumDash.Game.GameStatics.Register(static () => indexes = []);
 
-    /// <summary>The current level, never below 1 (a field left at 0 or less is repaired to 1 when read).</summary>
+    /// <summary>The current level, never below 1 (a field left at 0 or less is repaired to 1 when read) nor above <see cref="MaxLevel"/>.</summary>
     public int Level
     {
         get
@@ -31,7 +37,7 @@ public class LevelManager : Singleton<LevelManager>
             if (level <= 0) level = 1;
             return level;
         }
-        set => level = value < 2 ? 1 : value;
+        set => level = value < 2 ? 1 : Math.Min(value, MaxLevel);
     }
 
     public int Seed
@@ -108,13 +114,18 @@ public class LevelManager : Singleton<LevelManager>
         scenes.Load(currentScene);
     }
 
+    /// <summary>Why the game cannot play the build list <paramref name="scenes"/> at all (nothing after the entry scene); null when it can.</summary>
+    public static string? BuildListProblem(IReadOnlyList<string> scenes) => scenes.Count == 1
+        ? $"the build list holds only the entry scene \"{scenes[0]}\"; the game needs at least one level scene after it"
+        : null;
+
     /// <summary>
     /// What a build list of <paramref name="sceneCount"/> scenes lacks for the shuffled order, for the validator to warn
     /// about; null when it has what it needs. The game still plays such a list (the levels it has, in order).
     /// </summary>
     public static string? BuildListWarning(int sceneCount, int tutorialLevels, bool isShuffled)
     {
-        // A list without any level scene is reported by the game itself when it is asked for a level.
+        // A list without any level scene is a problem of its own (BuildListProblem).
         if (!isShuffled || sceneCount < 2 || sceneCount > tutorialLevels) return null;
         return $"the build list has {sceneCount} scene{(sceneCount == 1 ? "" : "s")}, but the shuffled order from level {sceneCount} on plays "
             + $"build indices from tutorialLevels ({tutorialLevels}) on, and there is none; the game then replays levels in order. "

@@ -61,6 +61,8 @@ public class SaveManager : Singleton<SaveManager>
         int seed = store.Get(SeedKey);
         int buildIndex = store.Get(BuildIndexKey);
         var levels = LevelManager.Instance;
+        if (level > LevelManager.MaxLevel)
+            World.Log.Alert($"The saved level {level} is past the highest level number; playing level {LevelManager.MaxLevel}.");
         levels.Level = level;
         levels.Seed = seed;
         levels.BuildIndex = buildIndex;

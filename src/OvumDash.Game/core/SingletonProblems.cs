@@ -8,7 +8,10 @@ public class SingletonProblems : Component
         var levels = LevelManager.Instance;
         if (!levels) return;
         World.Tweens.CancelAll();
-        levels.Level += 1;
+        // The last level number stays the last: one more would wrap round to level 1 and lose the player's progress.
+        if (levels.Level >= LevelManager.MaxLevel)
+            World.Log.Alert($"Level {LevelManager.MaxLevel} is the highest level number; the next level is played as level {LevelManager.MaxLevel} again.");
+        else levels.Level += 1;
         World.Log.Info("1111 :  : " + levels.Level);
         SaveManager.Instance.Save();
         levels._NextScene();

@@ -11,7 +11,7 @@ public class TapRipple : Component
     /// <summary>Diameter at the start and at the end, in canvas units.</summary>
     public Vector2 size = new(30f, 150f);
     public float time = 0.45f;
-    public int pool = 4;
+    [TunableRange(1, 64)] public int pool = 4;
 
     private UiRect[] _rects = [];
     private UiImage[] _images = [];

@@ -9,7 +9,10 @@ using OvumDash.Engine;
 /// </summary>
 public class UiParticles : Component
 {
-    public int count = 40;
+    /// <summary>Most pieces of one effect: each is an object of the canvas, and far fewer fill the screen.</summary>
+    public const int MaxCount = 2_000;
+
+    [TunableRange(0, MaxCount)] public int count = 40;
     public Color[] colors = [new(1f, 0.36f, 0.58f), new(1f, 0.82f, 0.25f), new(0.55f, 0.36f, 0.96f), new(0.45f, 0.86f, 0.72f)];
     /// <summary>Size range of a piece in canvas units: minimum in x, maximum in y.</summary>
     public Vector2 size = new(10f, 20f);
@@ -26,7 +29,7 @@ public class UiParticles : Component
     public bool playOnEnable;
     /// <summary>Round pieces instead of fluttering strips.</summary>
     public bool round;
-    public int seed = 7;
+    [TunableRange(int.MinValue, int.MaxValue)] public int seed = 7;
 
     private SceneObject[] _objects = [];
     private UiRect[] _rects = [];

@@ -12,7 +12,10 @@ public class BonusCondom : Component
 {
     public const int PointCapacity = 200;
 
-    public int amountToWin = 50;
+    /// <summary>Most members a finale may ask for: far more than a crowd ever holds.</summary>
+    public const int MaxAmountToWin = 10_000;
+
+    [TunableRange(0, MaxAmountToWin)] public int amountToWin = 50;
     public TextLabel? text;
     public NewCameraControler? _cameraTwoDFollow;
     public SceneObject? burstParticle;

@@ -8,7 +8,7 @@ using OvumDash.Engine;
 /// </summary>
 public class FollowObjectScript : Component
 {
-    public int lerpTime;
+    [TunableRange(0, 1000)] public int lerpTime;
     [NotTunable] public Transform? prevObject;
 
     /// <summary>Every chain follower in creation order; emptied at the start of each crowd level.</summary>

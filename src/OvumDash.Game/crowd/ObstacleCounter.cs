@@ -9,12 +9,15 @@ using Utilities;
 /// </summary>
 public class ObstacleCounter : Component
 {
+    /// <summary>Most members one obstacle may take: far more than a crowd ever holds.</summary>
+    public const int MaxCapacity = 10_000;
+
     private const float CrawlSpeed = 0.5f;
     private const float RestoredSpeed = 6f;
     private const float RestoreDelay = 0.1f;
     private const float DustLifetime = 2f;
 
-    [Tunable] private int capacity;
+    [Tunable, TunableRange(0, MaxCapacity)] private int capacity;
     [Tunable] private TextLabel? numberText;
     private PlayerMovementTwoD? playerMovementTwoD;
     [Tunable] private SceneObject? dustParticle;

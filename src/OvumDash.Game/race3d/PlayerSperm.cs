@@ -9,6 +9,9 @@ namespace _3D;
 /// </summary>
 public class PlayerSperm : Component, OvumDash.Game.IRacer
 {
+    /// <summary>Most taps the bonus phase may ask for.</summary>
+    public const int MaxTaps = 1_000;
+
     [NotTunable] public object? anim;
     public TailAnimation tail = null!;
     public float wavingSpeed = 1f;
@@ -27,7 +30,7 @@ public class PlayerSperm : Component, OvumDash.Game.IRacer
     public float maxClampValueY;
     public SceneObject TapTapCanvas = null!;
     public Transform spermTransform = null!;
-    public int tapsRequiredToFinish = 1;
+    [TunableRange(1, MaxTaps)] public int tapsRequiredToFinish = 1;
     public float howMuchToGoInsideTobeCovered = 1f;
     public float enterSpeed = 1f;
     public float positionCorrection = 1f;

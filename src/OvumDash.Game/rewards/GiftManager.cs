@@ -10,7 +10,7 @@ namespace Managers;
 public class GiftManager : Singleton<GiftManager>
 {
     public float filledAmount;
-    public int giftReceived;
+    [TunableRange(0, LevelManager.MaxLevel)] public int giftReceived;
     private GiftProgressFile? _file;
 
     public float FilledAmount

@@ -4,7 +4,7 @@ using OvumDash.Engine;
 /// <summary>One present of the gallery: unlocked once at least <see cref="indexId"/> gifts were received.</summary>
 public class UnlockPresent : Component
 {
-    public int indexId = 1;
+    [TunableRange(0, LevelManager.MaxLevel)] public int indexId = 1;
     [Tunable] private SceneObject? giftBox;
     [Tunable] private SceneObject? gift;
     private GiftManager giftManager = null!;

@@ -1,10 +1,11 @@
 using System.Globalization;
+using OvumDash.Engine;
 using OvumDash.Game.Analytics;
 
 /// <summary>Bridge to the analytics service's SDK: level start and level fail progression events.</summary>
 public class GameAnalyticsManager : Singleton<GameAnalyticsManager>
 {
-    public int score;
+    [TunableRange(int.MinValue, int.MaxValue)] public int score;
     private int lvl;
 
     protected override void PersonalAwake()

@@ -39,6 +39,7 @@ public sealed class KindsProbe : Component
     public ProbeMode mode;
     public ProbeSides sides;
     public int[] counts = [];
+    [TunableRange(0, 9)] public int[] digits = [];
     public List<string> names = [];
     public List<Vector3> points = [];
     public float[][] grid = [];

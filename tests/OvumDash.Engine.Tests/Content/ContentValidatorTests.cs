@@ -89,6 +89,8 @@ public class ContentValidatorTests
             [SceneWith("""{ "type": "ParticleBurst", "count": -1 }""")] },
         { "scenes/A.json:4: field \"SegmentCount\" of TailAnimation: 300000000 is out of range; it goes from 0 to 64",
             [SceneWith("""{ "type": "TailAnimation", "segmentCount": 300000000 }""")] },
+        { "scenes/A.json:4: field \"digits\" of KindsProbe, item 2: 10 is out of range; it goes from 0 to 9",
+            [SceneWith("""{ "type": "KindsProbe", "digits": [0, 9, 10] }""")] },
         { "scenes/A.json:2: \"rotation\": 1e308 (item 1) is out of range for a float (at most about 3.4e38 either way)",
             [("scenes/A.json", "{ \"objects\": [\n { \"name\": \"A\", \"transform\": { \"rotation\": [1e308, 0, 0] } } ] }")] },
         { "scenes/A.json:2: \"scale\": -1e39 is out of range for a float (at most about 3.4e38 either way)",

@@ -63,6 +63,30 @@ public class ScriptedInputTests
     }
 
     [Theory]
+    [InlineData("""[{"at": 0.5, "do": "tap"}, {"at": 0.5, "do": "tap"}]""", 1, 0f, "entry 1 (tap at 0.5 s) never runs: entry 2")]
+    [InlineData("""[{"at": 0.5, "do": "drag", "dx": 90, "for": 0.3}, {"at": 0.5, "do": "tap"}]""", 1, 0f, "entry 1 (drag at 0.5 s) never runs: entry 2")]
+    [InlineData("""[{"at": 0.5, "do": "tap"}, {"at": 0.5, "do": "drag", "dx": 90, "for": 0.3}]""", 0, 90f, "entry 1 (tap at 0.5 s) never runs: entry 2")]
+    public void Of_taps_and_drags_given_the_same_time_only_the_last_runs_and_the_others_are_warned_of(string script, int taps, float moved, string? warning)
+    {
+        var run = new Run(script).For(2f);
+        Assert.Equal(taps, run.Taps.Count);
+        Assert.Equal(moved, run.MovedInTotal().X, 1e-3f);
+        var warnings = InputScript.Parse(script, "in.json").Warnings;
+        if (warning is null) Assert.Empty(warnings);
+        else Assert.StartsWith("in.json: " + warning, Assert.Single(warnings));
+    }
+
+    [Fact]
+    public void A_key_due_with_a_tap_runs_as_well()
+    {
+        const string script = """[{"at": 0.5, "do": "key", "key": "W", "for": 0.3}, {"at": 0.5, "do": "tap"}]""";
+        var run = new Run(script).For(1f);
+        Assert.Single(run.Taps);
+        Assert.Contains(new Vector2(0, 1), run.Moves);
+        Assert.Empty(InputScript.Parse(script).Warnings);
+    }
+
+    [Theory]
     [InlineData(InputControls.Touch, 1f / 45f, 120f, 0f, 0.5f)]
     [InlineData(InputControls.Touch, 1f / 60f, -75f, 40f, 0.33f)]
     [InlineData(InputControls.Touch, 0.1f, 30f, 30f, 0.25f)]

@@ -33,8 +33,9 @@ public class ContentCommandTests
         try
         {
             File.WriteAllText(Path.Combine(content, "project.json"), """{ "tags": [], "layers": [] }""");
-            File.WriteAllText(Path.Combine(content, "build.json"), """{ "scenes": ["Entry"] }""");
+            File.WriteAllText(Path.Combine(content, "build.json"), """{ "scenes": ["Entry", "L1", "L2", "L3"] }""");
             Directory.CreateDirectory(Path.Combine(content, "scenes"));
+            foreach (var level in new[] { "L1", "L2", "L3" }) File.WriteAllText(Path.Combine(content, "scenes", level + ".json"), """{ "objects": [] }""");
             File.WriteAllText(Path.Combine(content, "scenes", "Entry.json"),
                 "{ \"objects\": [\n  { \"name\": \"A\", \"components\": [ { \"type\": \"NoSuchThing\" } ] },\n] }");
             var expected = $"{Path.Combine(content, "scenes", "Entry.json")}:2: unknown component type \"NoSuchThing\"";
@@ -90,6 +91,56 @@ public class ContentCommandTests
             var entry = Path.Combine(content, "scenes", "Entry.json");
             File.WriteAllText(entry, File.ReadAllText(entry).Replace("{ \"type\": \"LevelManager\" }", "{ \"type\": \"LevelManager\", \"tutorialLevels\": 1 }"));
             Assert.Equal((0, ""), (Run("validate", content).Code, Run("validate", content).Out));
+        }
+        finally
+        {
+            Directory.Delete(content, recursive: true);
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    /// <summary>A copy of the shipped content in a new folder, for a test to change; the caller deletes it.</summary>
+    private static string CopyOfShippedContent()
+    {
+        var content = NewTempDir("ovumdash-app-");
+        foreach (var file in Directory.GetFiles(ContentDir(), "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(content, Path.GetRelativePath(ContentDir(), file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        return content;
+    }
+
+    [Theory]
+    // The confetti of the end screens at a million pieces played one frame a second.
+    [InlineData("prefabs/LevelUI.json", "\"count\": 70,", "\"count\": 1000000,",
+        "prefabs/LevelUI.json:441: field \"count\" of UiParticles: 1000000 is out of range; it goes from 0 to 2000")]
+    // A shuffled order from build index 0 played the entry scene as a level.
+    [InlineData("scenes/Entry.json", "{ \"type\": \"LevelManager\" }", "{ \"type\": \"LevelManager\", \"tutorialLevels\": 0 }",
+        "scenes/Entry.json:15: field \"tutorialLevels\" of LevelManager: 0 is out of range; it goes from 1 to 1000000")]
+    // Nothing after the entry scene: the hand-over had no level to load.
+    [InlineData("build.json", null, "{ \"scenes\": [\n  \"Entry\",\n] }",
+        "build.json:2: the build list holds only the entry scene \"Entry\"; the game needs at least one level scene after it")]
+    public void Content_the_game_cannot_play_is_one_line_from_the_validator_and_from_the_game(string file, string? find, string replace, string expected)
+    {
+        var content = CopyOfShippedContent();
+        var data = NewTempDir("ovumdash-app-");
+        try
+        {
+            var path = Path.Combine(content, file);
+            var text = File.ReadAllText(path);
+            if (find is not null) Assert.Contains(find, text);
+            File.WriteAllText(path, find is null ? replace : text.Replace(find, replace));
+            var line = Path.Combine(content, expected);
+
+            var validate = Run("validate", content);
+            Assert.Equal(1, validate.Code);
+            Assert.Equal(line, validate.Out.Trim());
+
+            var game = Run("--headless", "--seconds", "1", "--content", content, "--data-dir", data);
+            Assert.Equal(1, game.Code);
+            Assert.Equal(line, game.Err.Trim());
         }
         finally
         {

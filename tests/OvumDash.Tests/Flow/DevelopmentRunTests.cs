@@ -53,6 +53,9 @@ public sealed class DevelopmentRunTests : IDisposable
     [InlineData(7, null, "7", 8)]
     [InlineData(null, null, "1", 2)]
     [InlineData(7, "3", "3", 4)]
+    // The highest level number stays the highest, whether asked for or saved: never wrapped round to level 1.
+    [InlineData(null, "1000000", "1000000", 1000000)]
+    [InlineData(2147483647, null, "1000000", 1000000)]
     public void A_scene_run_plays_the_saved_level_and_saves_only_what_play_reaches(int? saved, string? level, string played, int next)
     {
         if (saved is int s)

@@ -11,6 +11,9 @@ namespace _2D.Player_2D;
 /// </summary>
 public class Player2D : Component, IRacer
 {
+    /// <summary>Most taps the bonus phase may ask for.</summary>
+    public const int MaxTaps = 1_000;
+
     public StateMachine2D StateMachine { get; private set; } = null!;
     public StartGameStatePlayer2D StartGameStatePlayer { get; private set; } = null!;
     [Tunable] private float startStateTime = 1f;
@@ -24,8 +27,8 @@ public class Player2D : Component, IRacer
     [Tunable] private SceneObject particle = null!;
     [Tunable] private float transitionTime = 1f;
     public DeathStatePlayer2D DeathStatePlayer { get; private set; } = null!;
-    [Tunable] private int tapsRequiredToWin = 1;
-    [Tunable] private int howMuchToGoInsideTobeCovered = 1;
+    [Tunable, TunableRange(1, MaxTaps)] private int tapsRequiredToWin = 1;
+    [Tunable, TunableRange(0, 1000)] private int howMuchToGoInsideTobeCovered = 1;
     [Tunable] private float enterSpeedTime = 1f;
     public BonusStatePlayer2D BonusStatePlayer { get; private set; } = null!;
     [Tunable] private SceneObject lostCanvas = null!;
