@@ -6,7 +6,8 @@ namespace OvumDash.Rendering;
 /// <summary>
 /// The world's sounds through raylib's audio device: every WAV file of the content's sounds folder is loaded at start,
 /// each effect with a few voices so quick repeats overlap instead of cutting each other off (a cut mid-wave clicks),
-/// and the music loop is streamed from its file with short fades in and out. Without an audio device
+/// and each music loop is streamed from its file at the volume the <see cref="AudioSystem"/> gives it (two stream at
+/// once while they crossfade). Without an audio device
 /// <see cref="Open"/> writes one log line and returns null: the game runs silent, nothing fails.
 /// </summary>
 public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
@@ -20,22 +21,19 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     /// <summary>Headroom: effects are made at -6 dBFS, and two or three of them (quick taps) may overlap.</summary>
     private const float MasterGain = 0.8f;
 
-    /// <summary>Seconds of the music fades.</summary>
-    private const float FadeSeconds = 0.35f;
-
     private readonly Dictionary<string, Sound[]> _byName = new(StringComparer.Ordinal);
     private readonly List<Sound> _loaded = [];
-    private readonly Dictionary<string, Music> _music = new(StringComparer.Ordinal);
     private readonly string _folder;
     private readonly Log _log;
     private Sound[]?[] _byId = [];
     private int[] _nextVoice = [];
     private bool[] _resolved = [];
-    private string? _musicName;
-    private Music _current;
-    private bool _musicLoaded;
-    private float _musicLevel;
-    private float _musicTarget;
+    // Music streams by SoundId.Index, loaded on first use; several may play at once while they crossfade.
+    private Music[] _streams = [];
+    private bool[] _streamTried = [];
+    private bool[] _streamValid = [];
+    private bool[] _playing = [];
+    private bool[] _paused = [];
     private bool _disposed;
 
     private RaylibAudioOutput(string folder, Log log)
@@ -154,54 +152,75 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             foreach (var v in voices) Raylib.StopSound(v);
     }
 
-    public void PlayMusic(string name)
+    public float LengthOf(SoundId sound)
     {
-        if (_disposed) return;
-        if (_musicLoaded && _musicName == name)
-        {
-            if (!Raylib.IsMusicStreamPlaying(_current)) Raylib.ResumeMusicStream(_current);
-            _musicTarget = 1f;
-            return;
-        }
-        if (_musicLoaded) Raylib.StopMusicStream(_current);
-        if (!_music.TryGetValue(name, out var music))
-        {
-            var path = Path.Combine(_folder, name + ".wav");
-            var why = File.Exists(path) ? MediaFiles.Problem(path, MediaKind.Sound) : null;
-            music = File.Exists(path) && why is null ? Raylib.LoadMusicStream(path) : default;
-            if (!Raylib.IsMusicValid(music))
-            {
-                _log.Warning(why is null ? $"Audio: no music file {name}.wav in {_folder}; the music stays silent." : $"Audio: {path} {why}; the music stays silent.");
-                _musicLoaded = false;
-                _musicName = null;
-                return;
-            }
-            music.Looping = true;
-            _music[name] = music;
-        }
-        _current = music;
-        _musicName = name;
-        _musicLoaded = true;
-        _musicLevel = 0f;
-        _musicTarget = 1f;
-        Raylib.SetMusicVolume(_current, 0f);
-        Raylib.PlayMusicStream(_current);
+        if (_disposed || VoicesOf(sound) is not { } voices) return 0f;
+        var first = voices[0];
+        return first.Stream.SampleRate == 0 ? 0f : first.FrameCount / (float)first.Stream.SampleRate;
     }
 
-    public void StopMusic() => _musicTarget = 0f;
+    public void PlayMusic(SoundId music, float volume)
+    {
+        if (_disposed || StreamOf(music) is not int i) return;
+        var stream = _streams[i];
+        Raylib.SetMusicVolume(stream, volume * MusicGain);
+        if (_paused[i]) Raylib.ResumeMusicStream(stream);
+        else if (!Raylib.IsMusicStreamPlaying(stream)) Raylib.PlayMusicStream(stream);
+        _paused[i] = false;
+        _playing[i] = true;
+    }
 
-    /// <summary>Feeds the music stream and moves its fades on; the host calls it every frame, paused or not.</summary>
+    public void SetMusicVolume(SoundId music, float volume)
+    {
+        if (_disposed || StreamOf(music) is not int i) return;
+        Raylib.SetMusicVolume(_streams[i], volume * MusicGain);
+    }
+
+    public void PauseMusic(SoundId music)
+    {
+        if (_disposed || StreamOf(music) is not int i || !_playing[i]) return;
+        Raylib.PauseMusicStream(_streams[i]);
+        _paused[i] = true;
+        _playing[i] = false;
+    }
+
+    /// <summary>The index of <paramref name="music"/>'s stream, loaded from its file on first use; null when it has none.</summary>
+    private int? StreamOf(SoundId music)
+    {
+        if (!music.IsValid) return null;
+        int i = music.Index;
+        if (i >= _streams.Length)
+        {
+            int size = Math.Max(i + 1, _streams.Length * 2);
+            Array.Resize(ref _streams, size);
+            Array.Resize(ref _streamTried, size);
+            Array.Resize(ref _streamValid, size);
+            Array.Resize(ref _playing, size);
+            Array.Resize(ref _paused, size);
+        }
+        if (!_streamTried[i])
+        {
+            _streamTried[i] = true;
+            var path = Path.Combine(_folder, music.Name + ".wav");
+            var why = File.Exists(path) ? MediaFiles.Problem(path, MediaKind.Sound) : null;
+            var stream = File.Exists(path) && why is null ? Raylib.LoadMusicStream(path) : default;
+            if (Raylib.IsMusicValid(stream))
+            {
+                stream.Looping = true;
+                _streams[i] = stream;
+                _streamValid[i] = true;
+            }
+            else _log.Warning(why is null ? $"Audio: no music file {music.Name}.wav in {_folder}; that music stays silent." : $"Audio: {path} {why}; that music stays silent.");
+        }
+        return _streamValid[i] ? i : null;
+    }
+
+    /// <summary>Feeds the playing music streams; the host calls it every frame, paused or not.</summary>
     public void Update(float realSeconds)
     {
-        if (_disposed || !_musicLoaded) return;
-        if (_musicLevel != _musicTarget)
-        {
-            float step = realSeconds / FadeSeconds;
-            _musicLevel = _musicTarget > _musicLevel ? Math.Min(_musicTarget, _musicLevel + step) : Math.Max(_musicTarget, _musicLevel - step);
-            Raylib.SetMusicVolume(_current, _musicLevel * MusicGain);
-            if (_musicLevel == 0f && _musicTarget == 0f) Raylib.PauseMusicStream(_current);
-        }
-        if (Raylib.IsMusicStreamPlaying(_current)) Raylib.UpdateMusicStream(_current);
+        if (_disposed) return;
+        for (int i = 0; i < _playing.Length; i++)
+            if (_playing[i]) Raylib.UpdateMusicStream(_streams[i]);
     }
 
     public void Dispose()
@@ -211,9 +230,9 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         foreach (var voices in _byName.Values)
             for (int i = 1; i < voices.Length; i++) Raylib.UnloadSoundAlias(voices[i]);
         foreach (var s in _loaded) Raylib.UnloadSound(s);
-        foreach (var m in _music.Values) Raylib.UnloadMusicStream(m);
+        for (int i = 0; i < _streams.Length; i++)
+            if (_streamValid[i]) Raylib.UnloadMusicStream(_streams[i]);
         _byName.Clear();
-        _music.Clear();
         Raylib.CloseAudioDevice();
     }
 }

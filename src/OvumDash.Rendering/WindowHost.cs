@@ -149,7 +149,10 @@ public sealed class WindowHost : IDisposable
                 }
             }
 
-            _audio?.Update(Raylib.GetFrameTime());
+            // Music fades run on real time, also while paused (the settings panel can switch the music off).
+            float realSeconds = Raylib.GetFrameTime();
+            _world.Audio.Advance(realSeconds);
+            _audio?.Update(realSeconds);
             ApplyCursor();
             Raylib.BeginDrawing();
             DrawWorld();

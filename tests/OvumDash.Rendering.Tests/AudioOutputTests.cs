@@ -28,12 +28,17 @@ public class AudioOutputTests
             for (int i = 0; i < 6; i++) output.PlaySound(world.Audio.Sound("bonus-tap"), 1f, 1f + i / 12f);
             output.PlaySound(world.Audio.Sound("no-such-sound"), 1f, 1f);
             output.PlaySound(world.Audio.Sound("no-such-sound"), 1f, 1f);
-            output.PlayMusic("calm-loop");
-            for (int i = 0; i < 5; i++) output.Update(0.1f);
-            output.StopMusic();
-            for (int i = 0; i < 5; i++) output.Update(0.1f);
-            output.PlayMusic("calm-loop");
+            // Two loops crossfade, one fades out, and the first comes back where it was paused.
+            world.Audio.Output = output;
+            world.Audio.PlayMusic("race-loop", 0.3f);
+            for (int i = 0; i < 5; i++) { world.Audio.Advance(0.1f); output.Update(0.1f); }
+            world.Audio.PlayMusic("crowd-loop", 0.3f);
+            for (int i = 0; i < 5; i++) { world.Audio.Advance(0.1f); output.Update(0.1f); }
+            world.Audio.PlayMusic("race-loop", 0.3f);
+            world.Audio.Advance(0.1f);
             output.Update(0.1f);
+            Assert.InRange(output.LengthOf(world.Audio.Sound("win")), 0.5f, 3f);
+            world.Audio.Output = null;
             output.StopSounds();
             Assert.Single(log.Recent, l => l.Contains("no-such-sound"));
         }

@@ -75,6 +75,18 @@ public sealed class Signal
         return this;
     }
 
+    /// <summary>
+    /// Rounds off the loudest peaks (a tanh curve, <paramref name="drive"/> 1 is gentle, 3 firm) so a mix of plucks and
+    /// drums is not all transient: the body of the sound comes up against its peak.
+    /// </summary>
+    public Signal SoftClip(double drive)
+    {
+        NormalizePeak(0);
+        double top = Math.Tanh(drive);
+        for (int i = 0; i < Samples.Length; i++) Samples[i] = (float)(Math.Tanh(drive * Samples[i]) / top);
+        return this;
+    }
+
     /// <summary>The last <paramref name="seconds"/> of a longer signal, or a middle stretch: a copy from <paramref name="start"/>.</summary>
     public Signal Slice(int start, int length)
     {

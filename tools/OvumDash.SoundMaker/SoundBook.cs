@@ -4,8 +4,9 @@ namespace OvumDash.SoundMaker;
 
 /// <summary>
 /// The recipes of the game's sounds: one function per file, each building its signal from the voices of
-/// <see cref="Synth"/>. Effects are short, peak at -6 dBFS and start and end at zero; the music loop is quieter
-/// (-14 dBFS peak) and wraps seamlessly. The names are the ones the game plays.
+/// <see cref="Synth"/>. Effects are short, peak at -6 dBFS and start and end at zero; the win and lose stings are
+/// effects of one or two seconds that the game plays over the ducked music; the music loops, one per mode, are
+/// quieter (-14 dBFS peak) and wrap seamlessly. The names are the ones the game plays.
 /// </summary>
 public static class SoundBook
 {
@@ -14,17 +15,25 @@ public static class SoundBook
     public const double EffectPeakDb = -6;
     public const double MusicPeakDb = -14;
 
-    public const string MusicLoop = "calm-loop";
+    public const string RaceLoop = "race-loop", TopDownLoop = "topdown-loop", CrowdLoop = "crowd-loop";
+
+    /// <summary>The music loops, one per mode.</summary>
+    public static IReadOnlyList<string> MusicLoops { get; } = [RaceLoop, TopDownLoop, CrowdLoop];
+
+    /// <summary>The effects that end a level, longer than the others: the music ducks under them.</summary>
+    public static IReadOnlyList<string> Stings { get; } = ["win", "lose"];
 
     // Notes as semitones from A4.
-    private const int C4 = -9, E4 = -5, Eb4 = -6, G4 = -2, C5 = 3, D5 = 5, E5 = 7, G5 = 10, A5 = 12, C6 = 15, E6 = 19, G6 = 22;
+    private const int C4 = -9, E4 = -5, Eb4 = -6, G4 = -2, A4 = 0, B4 = 2, C5 = 3, D5 = 5, E5 = 7, F5 = 8, G5 = 10, A5 = 12,
+        C6 = 15, E6 = 19, G6 = 22;
 
     /// <summary>Every sound, by name, in the order the report lists them.</summary>
     public static IReadOnlyList<(string Name, Func<Signal> Make)> All { get; } =
     [
         ("tap", Tap), ("boost", Boost), ("whoosh", Whoosh), ("recruit", Recruit), ("member-lost", MemberLost),
         ("hit", Hit), ("burst", Burst), ("egg", Egg), ("bonus-tap", BonusTap), ("win", Win), ("lose", Lose),
-        ("button", Button), ("gift-fill", GiftFill), ("gift-claim", GiftClaim), (MusicLoop, CalmLoop),
+        ("button", Button), ("gift-fill", GiftFill), ("gift-claim", GiftClaim),
+        (RaceLoop, RaceMusic), (TopDownLoop, TopDownMusic), (CrowdLoop, CrowdMusic),
     ];
 
     private static Signal Effect(double seconds) => new(EffectRate, seconds);
@@ -119,31 +128,60 @@ public static class SoundBook
         return Finish(s, fadeOut: 0.03);
     }
 
-    /// <summary>A rising C major arpeggio whose top note rings: the race is won.</summary>
+    /// <summary>
+    /// The win sting: a quick run up G, C, E, G to a bright C major chord that rings out over a low C, with a bell on
+    /// top and a little sparkle: the race is won.
+    /// </summary>
     private static Signal Win()
     {
-        var s = Effect(0.6);
-        int[] notes = [C5, E5, G5, C6];
-        for (int i = 0; i < notes.Length; i++)
+        const double length = 1.9;
+        var s = Effect(length);
+        int[] run = [G4, C5, E5, G5];
+        for (int i = 0; i < run.Length; i++)
         {
-            double at = i * 0.085, length = 0.6 - at;
-            double decay = i == notes.Length - 1 ? 0.35 : 0.2;
-            Tone(s, at, length, Note(notes[i]), Note(notes[i]), Timbre.Soft, attack: 0.004, decay: decay, gain: 0.8, release: 0.08);
-            Tone(s, at, length, Note(notes[i]), Note(notes[i]), Timbre.Bell, attack: 0.004, decay: decay * 0.7, gain: 0.25, release: 0.08);
+            double at = i * 0.075;
+            Tone(s, at, 0.3, Note(run[i]), Note(run[i]), Timbre.Marimba, attack: 0.003, decay: 0.16, gain: 0.7, release: 0.08);
         }
-        Tone(s, 0.255, 0.345, Note(C4), Note(C4), Timbre.Sine, attack: 0.02, decay: 0.3, gain: 0.35, release: 0.08);
-        return Finish(s.LowPass(9000), fadeOut: 0.06);
+        const double hit = 0.32;
+        int[] chord = [C5, E5, G5, C6];
+        foreach (int n in chord)
+        {
+            Tone(s, hit, length - hit, Note(n), Note(n), Timbre.Soft, attack: 0.012, decay: 0.75, gain: 0.42, release: 0.35,
+                vibratoHz: 5, vibratoDepth: 0.002);
+            Tone(s, hit, length - hit, Note(n) * 1.004, Note(n) * 1.004, Timbre.Triangle, attack: 0.02, decay: 0.6, gain: 0.16, release: 0.35);
+        }
+        Tone(s, hit, 1.2, Note(E6), Note(E6), Timbre.Bell, attack: 0.004, decay: 0.45, gain: 0.22, release: 0.2);
+        Tone(s, hit, length - hit, Note(C4 - 12), Note(C4 - 12), Timbre.Soft, attack: 0.01, decay: 0.6, gain: 0.55, release: 0.3);
+        Tone(s, hit, 0.3, 140, 50, Timbre.Sine, attack: 0.002, decay: 0.1, gain: 0.5, glide: 0.06);
+        Noise(s, hit, 1.2, 3000, 6000, q: 2.5, peakAt: 0.05, gain: 0.07, seed: 61);
+        (double At, int Note)[] sparkles = [(0.45, G6), (0.58, E6 + 5), (0.7, C6 + 12)];
+        foreach (var (at, n) in sparkles)
+            Tone(s, at, 0.4, Note(n), Note(n), Timbre.Bell, attack: 0.002, decay: 0.15, gain: 0.08, release: 0.1);
+        return Finish(s.LowPass(9000), fadeOut: 0.25);
     }
 
-    /// <summary>A soft falling minor figure, G, E flat, C, the last note drooping: the race is lost.</summary>
+    /// <summary>
+    /// The lose sting: a soft "wah, wah, wah, waah" falling G, F sharp, F, and a long E that droops and wobbles, over a
+    /// low, muted pad: the race is lost, kindly.
+    /// </summary>
     private static Signal Lose()
     {
-        var s = Effect(0.6);
-        Tone(s, 0, 0.2, Note(G4), Note(G4), Timbre.Triangle, attack: 0.01, decay: 0.2, gain: 0.9, release: 0.05);
-        Tone(s, 0.16, 0.22, Note(Eb4), Note(Eb4), Timbre.Triangle, attack: 0.01, decay: 0.2, gain: 0.9, release: 0.05);
-        Tone(s, 0.34, 0.26, Note(C4), Note(C4) * 0.96, Timbre.Triangle, attack: 0.012, decay: 0.22, gain: 1, release: 0.08,
-            vibratoHz: 5.5, vibratoDepth: 0.006);
-        return Finish(s.LowPass(2500), fadeOut: 0.06);
+        const double length = 1.9;
+        var s = Effect(length);
+        (double At, double Length, int Note)[] steps = [(0, 0.3, G4), (0.3, 0.3, G4 - 1), (0.6, 0.32, G4 - 2)];
+        foreach (var (at, len, n) in steps)
+        {
+            // Each note opens and closes like a muted horn: a soft tone with its upper partials swelling in.
+            Tone(s, at, len, Note(n), Note(n) * 0.985, Timbre.Triangle, attack: 0.06, decay: 0.5, gain: 0.8, release: 0.08);
+            Tone(s, at + 0.03, len - 0.03, Note(n) * 2, Note(n) * 2 * 0.985, Timbre.Sine, attack: 0.08, decay: 0.25, gain: 0.12, release: 0.06);
+        }
+        const double last = 0.92;
+        Tone(s, last, length - last, Note(E4), Note(E4) * 0.94, Timbre.Triangle, attack: 0.06, decay: 1.2, gain: 0.9, release: 0.35,
+            glide: 0.9, vibratoHz: 5, vibratoDepth: 0.012);
+        Tone(s, last + 0.03, length - last - 0.03, Note(E4) * 2, Note(E4) * 2 * 0.94, Timbre.Sine, attack: 0.1, decay: 0.5, gain: 0.1,
+            release: 0.3, glide: 0.9);
+        Tone(s, 0, length, Note(C4 - 12), Note(C4 - 12), Timbre.Soft, attack: 0.2, decay: 1.5, gain: 0.35, release: 0.4);
+        return Finish(s.LowPass(2500), fadeOut: 0.3);
     }
 
     /// <summary>A short, round tick.</summary>
@@ -184,48 +222,172 @@ public static class SoundBook
         return Finish(s.LowPass(9000), fadeOut: 0.06);
     }
 
+    // ---------------------------------------------------------------- music
+
     /// <summary>
-    /// Twelve seconds (four bars at 80 beats a minute) of C, A minor, F and G: a slow pad, a round bass and sparse plucks,
-    /// in a soft room. Rendered three times over and cut from the middle, so the reverb tail of the end is already in the
-    /// start and the loop has no seam.
+    /// Renders <paramref name="cycle"/> three times in a row (it mixes one loop starting at the time it is given), softens
+    /// and reverberates the whole, and cuts the middle loop out (its peaks rounded off): the reverb tail of the end is already in the start, and
+    /// notes that ring over the loop point carry on into it, so the loop has no seam. <paramref name="loopSeconds"/>
+    /// must be a whole number of samples long.
     /// </summary>
-    private static Signal CalmLoop()
+    private static Signal RenderLoop(double loopSeconds, double lowPassHz, double reverb, Action<Signal, double> cycle)
     {
-        const double bar = 3.0, loop = 4 * bar, eighth = bar / 8;
-        var s = new Signal(MusicRate, 3 * loop);
-        (int Bass, int[] Pad, int[] Pluck)[] chords =
+        var s = new Signal(MusicRate, 3 * loopSeconds);
+        for (int c = 0; c < 3; c++) cycle(s, c * loopSeconds);
+        s.LowPass(lowPassHz).RemoveDc();
+        Synth.Reverb(s, wet: reverb);
+        int length = s.At(loopSeconds);
+        return s.Slice(length, length).SoftClip(2).NormalizePeak(MusicPeakDb);
+    }
+
+    /// <summary>A soft kick: a sine that drops from 150 to 48 Hz.</summary>
+    private static void Kick(Signal s, double at, double gain) =>
+        Tone(s, at, 0.22, 150, 48, Timbre.Sine, attack: 0.002, decay: 0.09, gain: gain, release: 0.05, glide: 0.05);
+
+    /// <summary>A shaker or closed hat: a tick of high, narrow noise.</summary>
+    private static void Shaker(Signal s, double at, double gain, uint seed) =>
+        Noise(s, at, 0.06, 3600, 3400, q: 2.5, peakAt: 0.008, gain: gain, seed: seed);
+
+    /// <summary>A clap: a short burst of mid noise.</summary>
+    private static void Clap(Signal s, double at, double gain, uint seed) =>
+        Noise(s, at, 0.16, 1600, 1100, q: 1.1, peakAt: 0.006, gain: gain, seed: seed);
+
+    /// <summary>
+    /// The 3D race: twelve seconds (six bars at 120 beats a minute) of C, G, A minor, F, D minor and G, driven along by a
+    /// bass on the off-beat eighths, a plucked arpeggio in sixteenths, a soft kick and shaker; bright and forward.
+    /// </summary>
+    private static Signal RaceMusic()
+    {
+        const double beat = 0.5, bar = 4 * beat, loop = 6 * bar, sixteenth = beat / 4;
+        (int Root, int[] Chord)[] bars =
         [
-            (-21, [-9, -5, -2], [3, -2, 7, -2]),      // C: C3, C4 E4 G4; plucks C5 G4 E5 G4
-            (-24, [-12, -9, -5], [0, -5, 3, -5]),     // Am: A2, A3 C4 E4; plucks A4 E4 C5 E4
-            (-28, [-16, -12, -9], [-4, -9, 0, -9]),   // F: F2, F3 A3 C4; plucks F4 C4 A4 C4
-            (-26, [-14, -10, -7], [-2, -7, 2, -7]),   // G: G2, G3 B3 D4; plucks G4 D4 B4 D4
+            (-21, [3, 7, 10]),    // C: C3; C5 E5 G5
+            (-14, [2, 5, 10]),    // G: G3; B4 D5 G5
+            (-24, [0, 3, 7]),     // Am: A2; A4 C5 E5
+            (-16, [0, 3, 8]),     // F: F3; A4 C5 F5
+            (-19, [0, 5, 8]),     // Dm: D3; A4 D5 F5
+            (-14, [2, 5, 10]),    // G: G3; B4 D5 G5
         ];
-        // Eighths of each bar that carry a pluck: a calm, uneven pattern.
-        int[] pluckAt = [0, 3, 4, 6];
-        for (int cycle = 0; cycle < 3; cycle++)
+        // Arpeggio order over the three chord notes and their octave, one note a sixteenth.
+        int[] pattern = [0, 1, 2, 3, 2, 1, 0, 1, 2, 3, 2, 1, 2, 3, 2, 1];
+        return RenderLoop(loop, 4500, 0.2, (s, start) =>
         {
-            for (int b = 0; b < chords.Length; b++)
+            for (int b = 0; b < bars.Length; b++)
             {
-                double at = cycle * loop + b * bar;
-                var (bass, pad, pluck) = chords[b];
-                Tone(s, at, bar + 0.2, Note(bass), Note(bass), Timbre.Soft, attack: 0.06, decay: 2.5, gain: 0.3, release: 0.5);
-                foreach (int n in pad)
+                double at = start + b * bar;
+                var (root, chord) = bars[b];
+                for (int e = 0; e < 8; e++)
                 {
-                    Tone(s, at, bar + 0.5, Note(n), Note(n), Timbre.Soft, attack: 0.9, decay: 8, gain: 0.14, release: 1.0,
-                        vibratoHz: 4.3, vibratoDepth: 0.0015);
-                    Tone(s, at, bar + 0.5, Note(n) * 1.003, Note(n) * 1.003, Timbre.Sine, attack: 1.1, decay: 8, gain: 0.08, release: 1.0);
+                    double t = at + e * beat / 2;
+                    int n = e % 2 == 0 ? root : root + 12;
+                    Tone(s, t, beat / 2 + 0.05, Note(n), Note(n), Timbre.Triangle, attack: 0.004, decay: 0.18, gain: e % 2 == 0 ? 0.2 : 0.15, release: 0.04);
                 }
-                for (int p = 0; p < pluckAt.Length; p++)
+                for (int k = 0; k < 16; k++)
                 {
-                    double t = at + pluckAt[p] * eighth;
-                    double f = Note(pluck[p] + 12);
-                    Tone(s, t, 0.8, f, f, Timbre.Marimba, attack: 0.006, decay: 0.4, gain: p == 0 ? 0.14 : 0.1, release: 0.3);
+                    int i = pattern[k];
+                    int n = i == 3 ? chord[0] + 12 : chord[i];
+                    Tone(s, at + k * sixteenth, 0.3, Note(n), Note(n), Timbre.Marimba, attack: 0.003, decay: 0.12,
+                        gain: k % 4 == 0 ? 0.2 : 0.13, release: 0.08);
+                }
+                // A held pad an octave under the arpeggio, so the harmony sits under the motion.
+                foreach (int n in chord)
+                    Tone(s, at, bar + 0.3, Note(n - 12), Note(n - 12), Timbre.Soft, attack: 0.25, decay: 4, gain: 0.08, release: 0.4);
+                for (int q = 0; q < 4; q++)
+                {
+                    Kick(s, at + q * beat, 0.28);
+                    Shaker(s, at + q * beat + beat / 2, 0.5, 71);
+                    Shaker(s, at + q * beat + beat / 4 * 3, 0.2, 73);
                 }
             }
-        }
-        s.LowPass(3200).RemoveDc();
-        Synth.Reverb(s, wet: 0.3);
-        int length = s.At(loop);
-        return s.Slice(length, length).NormalizePeak(MusicPeakDb);
+        });
+    }
+
+    /// <summary>
+    /// The race from above: 9.6 seconds (four bars at 100 beats a minute) of A minor, F, C and G, airy and bouncing: a
+    /// syncopated marimba ostinato, a bell melody answering it every other bar, a round bass on the beats one and three,
+    /// and a light shaker.
+    /// </summary>
+    private static Signal TopDownMusic()
+    {
+        const double beat = 0.6, bar = 4 * beat, loop = 4 * bar, eighth = beat / 2;
+        (int Bass, int[] Notes)[] bars =
+        [
+            (-24, [0, 3, 7, 12]),     // Am: A2; A4 C5 E5 A5
+            (-28, [-4, 0, 3, 8]),     // F: F2; F4 A4 C5 F5
+            (-21, [-9 + 12, 7, 10, 15]), // C: C3; C5 E5 G5 C6
+            (-26, [-2, 2, 5, 10]),    // G: G2; G4 B4 D5 G5
+        ];
+        // Eighths of each bar that carry the ostinato, and which chord note each plays.
+        (int Eighth, int Note)[] ostinato = [(0, 0), (1, 2), (3, 1), (4, 3), (6, 2), (7, 1)];
+        (double Beat, int Note, double Beats)[][] tune =
+        [
+            [(0, 7 + 12, 1.5), (1.5, 5 + 12, 0.5), (2, 3 + 12, 2)],
+            [],
+            [(0, 7 + 12, 1), (1, 10 + 12, 1), (2, 12 + 12, 1.5), (3.5, 10 + 12, 0.5)],
+            [],
+        ];
+        return RenderLoop(loop, 5000, 0.32, (s, start) =>
+        {
+            for (int b = 0; b < bars.Length; b++)
+            {
+                double at = start + b * bar;
+                var (bass, notes) = bars[b];
+                Tone(s, at, 2 * beat, Note(bass), Note(bass), Timbre.Soft, attack: 0.01, decay: 0.9, gain: 0.24, release: 0.1);
+                Tone(s, at + 2 * beat, 2 * beat, Note(bass + 7), Note(bass + 7), Timbre.Soft, attack: 0.01, decay: 0.9, gain: 0.19, release: 0.1);
+                foreach (var (e, i) in ostinato)
+                    Tone(s, at + e * eighth, 0.45, Note(notes[i]), Note(notes[i]), Timbre.Marimba, attack: 0.003, decay: 0.22,
+                        gain: e == 0 ? 0.24 : 0.17, release: 0.1);
+                foreach (var (t, n, beats) in tune[b])
+                    Tone(s, at + t * beat, beats * beat + 0.4, Note(n - 12), Note(n - 12), Timbre.Bell, attack: 0.005, decay: 0.5,
+                        gain: 0.15, release: 0.3, vibratoHz: 4.5, vibratoDepth: 0.002);
+                for (int e = 0; e < 8; e++) Shaker(s, at + e * eighth, e % 2 == 0 ? 0.28 : 0.16, 83);
+            }
+        });
+    }
+
+    /// <summary>
+    /// The crowd run: about nine seconds (four bars at 105 beats a minute) of F, B flat, C and F in a bouncing march:
+    /// an oom-pah bass, off-beat chords, a whistled tune, kick on the beats and claps on two
+    /// and four; the busiest of the loops, for the busiest mode.
+    /// </summary>
+    private static Signal CrowdMusic()
+    {
+        const double beat = 60.0 / 105, bar = 4 * beat, loop = 4 * bar;
+        (int Root, int Fifth, int[] Chord)[] bars =
+        [
+            (-28, -21, [0, 3, 8]),      // F: F2 C3; A4 C5 F5
+            (-23, -16, [1, 5, 8]),      // Bb: Bb2 F3; Bb4 D5 F5
+            (-21, -14, [2, 7, 10]),     // C: C3 G3; B4 E5 G5 (with the leading note)
+            (-28, -21, [0, 3, 8]),      // F
+        ];
+        (double Beat, int Note, double Beats)[][] tune =
+        [
+            [(0, 12, 0.5), (0.5, 15, 0.5), (1, 20, 1), (2, 19, 0.5), (2.5, 17, 0.5), (3, 15, 1)],
+            [(0, 17, 1), (1, 13, 1), (2, 15, 1.5)],
+            [(0, 19, 0.5), (0.5, 17, 0.5), (1, 15, 1), (2, 10, 1.5)],
+            [(0, 12, 2)],
+        ];
+        return RenderLoop(loop, 5000, 0.22, (s, start) =>
+        {
+            for (int b = 0; b < bars.Length; b++)
+            {
+                double at = start + b * bar;
+                var (root, fifth, chord) = bars[b];
+                for (int q = 0; q < 4; q++)
+                {
+                    double t = at + q * beat;
+                    int n = q % 2 == 0 ? root : fifth;
+                    Tone(s, t, beat * 0.8, Note(n), Note(n), Timbre.Triangle, attack: 0.004, decay: 0.25, gain: 0.24, release: 0.05);
+                    foreach (int c in chord)
+                        Tone(s, t + beat / 2, beat * 0.4, Note(c), Note(c), Timbre.Soft, attack: 0.004, decay: 0.12, gain: 0.12, release: 0.04);
+                    Kick(s, t, 0.26);
+                    if (q % 2 == 1) Clap(s, t, 0.7, 91);
+                    Shaker(s, t + beat / 2, 0.22, 97);
+                }
+                foreach (var (t, n, beats) in tune[b])
+                    Tone(s, at + t * beat, beats * beat, Note(n), Note(n), Timbre.Sine, attack: 0.02, decay: 1.5, gain: 0.18,
+                        release: 0.06, vibratoHz: 5.5, vibratoDepth: 0.004);
+            }
+        });
     }
 }

@@ -1,6 +1,9 @@
 namespace OvumDash.Engine;
 
-/// <summary>A device that makes the world's sounds audible; implemented by the window host. Main thread only.</summary>
+/// <summary>
+/// A device that makes the world's sounds audible; implemented by the window host. Main thread only. The
+/// <see cref="AudioSystem"/> decides every music volume (fades, crossfades, ducking): the device sets what it is told.
+/// </summary>
 public interface IAudioOutput
 {
     /// <summary>Plays <paramref name="sound"/> once; <paramref name="volume"/> 0 to 1, <paramref name="pitch"/> 1 is the recorded pitch.</summary>
@@ -9,9 +12,15 @@ public interface IAudioOutput
     /// <summary>Cuts every sound effect that is still playing (the sound switch went off).</summary>
     void StopSounds();
 
-    /// <summary>Starts <paramref name="name"/> as a loop, replacing whatever loop was playing; the loop stopped last goes on where it stopped.</summary>
-    void PlayMusic(string name);
+    /// <summary>Seconds <paramref name="sound"/> lasts as recorded; 0 when it is unknown.</summary>
+    float LengthOf(SoundId sound);
 
-    /// <summary>Fades the loop out; it can be resumed by <see cref="PlayMusic"/> with its name.</summary>
-    void StopMusic();
+    /// <summary>Starts <paramref name="music"/> as a loop at <paramref name="volume"/>, or resumes it where it was paused.</summary>
+    void PlayMusic(SoundId music, float volume);
+
+    /// <summary>Sets the volume (0 to 1) of a loop that is playing.</summary>
+    void SetMusicVolume(SoundId music, float volume);
+
+    /// <summary>Pauses the loop; <see cref="PlayMusic"/> resumes it where it stopped.</summary>
+    void PauseMusic(SoundId music);
 }

@@ -28,6 +28,12 @@ public sealed class SoundCue : Component
     /// <summary>1 plays the sound as recorded; 2 is an octave higher.</summary>
     [Tunable] public float Pitch { get; set; } = 1f;
 
+    /// <summary>
+    /// The music's level while the sound plays: 1 (the default) leaves it alone, 0.3 holds it at 30 % for the sound's
+    /// length and brings it back after (a sting over the music).
+    /// </summary>
+    [Tunable] public float DuckMusicTo { get; set; } = 1f;
+
     /// <summary>When the cue plays by itself: on activation by default, on trigger contact, both, or never (events only).</summary>
     [Tunable] public SoundMoments PlayOn { get; set; } = SoundMoments.Activated;
 
@@ -39,7 +45,8 @@ public sealed class SoundCue : Component
     {
         if (string.IsNullOrEmpty(_sound)) return;
         if (!_id.IsValid) _id = World.Audio.Sound(_sound);
-        World.Audio.Play(_id, Volume, Pitch);
+        if (DuckMusicTo < 1f) World.Audio.PlayOverMusic(_id, DuckMusicTo, Volume, Pitch);
+        else World.Audio.Play(_id, Volume, Pitch);
     }
 
     protected internal override void OnEnabled()

@@ -78,4 +78,22 @@ public class SoundCueTests
         off.Click();
         Assert.Equal(["sound button 1 1", "click Next", "sound gift-claim 1 1", "click Claim", "click Mute"], output.Calls);
     }
+
+    [Fact]
+    public void A_cue_that_ducks_holds_the_music_down_for_its_sound_and_a_music_loop_crossfades_in()
+    {
+        var (w, output) = NewWorld();
+        output.Lengths["win"] = 1f;
+        new SceneObject(w, "Music").Add<MusicLoop>(m => { m.Music = "race"; m.Crossfade = 0.5f; });
+        w.Audio.Advance(0.25f);
+        Assert.Equal(0.5f, output.Heard("race"), 3);
+        w.Audio.Advance(0.25f);
+        new SceneObject(w, "WinScreen").Add<SoundCue>(c => { c.Sound = "win"; c.DuckMusicTo = 0.3f; });
+        new SceneObject(w, "Plain").Add<SoundCue>(c => c.Sound = "tap");
+        w.Audio.Advance(0.2f);
+        Assert.Equal(0.3f, output.Heard("race"), 3);
+        w.Audio.Advance(0.9f);
+        w.Audio.Advance(AudioSystem.DuckRelease);
+        Assert.Equal(1f, output.Heard("race"));
+    }
 }

@@ -13,7 +13,7 @@ public class GameAudioTests : GameStateTest
         var settings = new GameSettings(Path.Combine(dir, GameSettings.FileName));
         var audio = new AudioRecorder();
         world.Audio.Output = audio;
-        world.Audio.PlayMusic("calm-loop");
+        world.Audio.PlayMusic("race-loop", 0f);
 
         GameAudio.Bind(world, settings);
         Assert.False(world.Audio.SoundEnabled);
@@ -24,11 +24,12 @@ public class GameAudioTests : GameStateTest
         settings.Sound = true;
         world.Audio.Play("tap");
         settings.Music = false;
+        world.Audio.Advance(AudioSystem.SwitchFade + 0.01f);
         settings.Music = true;
         settings.Sound = false;
 
         Assert.Equal(["tap"], audio.Sounds.Select(s => s.Name));
-        Assert.Equal(["play calm-loop", "stop sounds", "stop", "play calm-loop", "stop sounds"], audio.Music);
+        Assert.Equal(["play race-loop", "stop sounds", "pause race-loop", "play race-loop", "stop sounds"], audio.Music);
         Assert.Contains("\"music\": true", File.ReadAllText(settings.FilePath!));
     }
 }

@@ -115,10 +115,10 @@ public class ContentCommandTests
     [Theory]
     // The confetti of the end screens at a million pieces played one frame a second.
     [InlineData("prefabs/LevelUI.json", "\"count\": 70,", "\"count\": 1000000,",
-        "prefabs/LevelUI.json:441: field \"count\" of UiParticles: 1000000 is out of range; it goes from 0 to 2000")]
+        "prefabs/LevelUI.json:{line}: field \"count\" of UiParticles: 1000000 is out of range; it goes from 0 to 2000")]
     // A shuffled order from build index 0 played the entry scene as a level.
     [InlineData("scenes/Entry.json", "{ \"type\": \"LevelManager\" }", "{ \"type\": \"LevelManager\", \"tutorialLevels\": 0 }",
-        "scenes/Entry.json:15: field \"tutorialLevels\" of LevelManager: 0 is out of range; it goes from 1 to 1000000")]
+        "scenes/Entry.json:{line}: field \"tutorialLevels\" of LevelManager: 0 is out of range; it goes from 1 to 1000000")]
     // Nothing after the entry scene: the hand-over had no level to load.
     [InlineData("build.json", null, "{ \"scenes\": [\n  \"Entry\",\n] }",
         "build.json:2: the build list holds only the entry scene \"Entry\"; the game needs at least one level scene after it")]
@@ -132,7 +132,9 @@ public class ContentCommandTests
             var text = File.ReadAllText(path);
             if (find is not null) Assert.Contains(find, text);
             File.WriteAllText(path, find is null ? replace : text.Replace(find, replace));
-            var line = Path.Combine(content, expected);
+            // The line of the changed entry, so the case outlives edits elsewhere in the file.
+            int at = find is null ? 0 : text[..text.IndexOf(find, StringComparison.Ordinal)].Count(c => c == '\n') + 1;
+            var line = Path.Combine(content, expected.Replace("{line}", at.ToString(System.Globalization.CultureInfo.InvariantCulture)));
 
             var validate = Run("validate", content);
             Assert.Equal(1, validate.Code);

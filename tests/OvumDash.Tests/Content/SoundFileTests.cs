@@ -3,8 +3,8 @@ using OvumDash.SoundMaker;
 namespace OvumDash.Tests.Content;
 
 /// <summary>
-/// The committed sound files are what the recipes make, and fit the game: short effects at -6 dBFS that start and end
-/// in silence with no offset, and a quieter music loop without a seam. (That every sound the content names has its file is the
+/// The committed sound files are what the recipes make, and fit the game: short effects and the win and lose stings at
+/// -6 dBFS that start and end in silence with no offset, and quieter music loops without a seam. (That every sound the content names has its file is the
 /// validator's check.)
 /// </summary>
 public class SoundFileTests
@@ -14,7 +14,10 @@ public class SoundFileTests
     private static Signal Load(string name) =>
         WaveFile.Decode(File.ReadAllBytes(Path.Combine(SoundsDir, name + ".wav")), name + ".wav");
 
-    public static TheoryData<string> Effects => new(SoundBook.All.Select(s => s.Name).Where(n => n != SoundBook.MusicLoop));
+    public static TheoryData<string> Effects =>
+        new(SoundBook.All.Select(s => s.Name).Where(n => !SoundBook.MusicLoops.Contains(n)));
+
+    public static TheoryData<string> Loops => new(SoundBook.MusicLoops);
 
     [Theory]
     [MemberData(nameof(Effects))]
@@ -22,7 +25,9 @@ public class SoundFileTests
     {
         var r = SoundReport.Of(name, Load(name));
         Assert.Equal(SoundBook.EffectRate, r.SampleRate);
-        Assert.InRange(r.Milliseconds, 50, 600);
+        // A sting ends a level over the ducked music: long enough to be a phrase, short enough not to hold the music down.
+        if (SoundBook.Stings.Contains(name)) Assert.InRange(r.Milliseconds, 1000, 2500);
+        else Assert.InRange(r.Milliseconds, 50, 600);
         Assert.InRange(r.PeakDb, -6.2, -5.8);
         Assert.InRange(r.RmsDb, -26, -10);
         Assert.InRange(Math.Abs(r.DcOffset), 0, 0.001);
@@ -33,14 +38,16 @@ public class SoundFileTests
         Assert.True(r.BandShares[1] + r.BandShares[2] > 0.25, $"{name}: {string.Join(", ", r.BandShares)}");
     }
 
-    [Fact]
-    public void The_music_loop_is_quieter_than_the_effects_and_wraps_without_a_seam()
+    [Theory]
+    [MemberData(nameof(Loops))]
+    public void A_music_loop_is_quieter_than_the_effects_and_wraps_without_a_seam(string name)
     {
-        var s = Load(SoundBook.MusicLoop);
-        var r = SoundReport.Of(SoundBook.MusicLoop, s);
-        Assert.InRange(r.Milliseconds, 8000, 30000);
+        var s = Load(name);
+        var r = SoundReport.Of(name, s);
+        Assert.Equal(SoundBook.MusicRate, r.SampleRate);
+        Assert.InRange(r.Milliseconds, 8000, 20000);
         Assert.InRange(r.PeakDb, -15, -12);
-        Assert.True(r.RmsDb < -22, $"music RMS {r.RmsDb:0.0} dB");
+        Assert.InRange(r.RmsDb, -30, -22);
         Assert.InRange(Math.Abs(r.DcOffset), 0, 0.001);
         // The step across the loop point is no larger than the steps the wave takes anyway.
         double largest = 0;

@@ -46,7 +46,7 @@ public class CrowdReplayTests
         // What a player hears: the music, the start tap, recruits, and the ending's own sounds; a group joining or an
         // obstacle taking a row is a few quick notes, never a burst of dozens.
         var sounds = lines.Where(l => Str(l, "event") == "sound").Select(l => (Name: Str(l, "name")!, Time: l.GetProperty("time").GetDouble())).ToList();
-        Assert.Contains(lines, l => Str(l, "event") == "music" && Str(l, "name") == "calm-loop");
+        Assert.Contains(lines, l => Str(l, "event") == "music" && Str(l, "name") == "crowd-loop");
         string[] heard = screen == "WinScreen" ? ["tap", "recruit", "burst", "egg", "win"] : ["tap", "recruit", "member-lost", "lose"];
         foreach (var name in heard) Assert.Contains(sounds, s => s.Name == name);
         Assert.DoesNotContain(sounds, s => s.Name == (screen == "WinScreen" ? "lose" : "win"));

@@ -146,7 +146,7 @@ public sealed class TopDownHudTests : IDisposable
     {
         var sounds = Sounds("TopDown1", "win");
         var names = sounds.Select(s => s.Name).ToList();
-        Assert.Equal("calm-loop", names[0]);
+        Assert.Equal("topdown-loop", names[0]);
         Assert.Equal("tap", names[1]);
         Assert.Single(names, n => n == "tap");
         // One whoosh per quick drag of the recording, never a stream of them.
@@ -170,6 +170,6 @@ public sealed class TopDownHudTests : IDisposable
         int hit = names.IndexOf("hit");
         Assert.InRange(sounds[hit].At, 4.8f, 5.1f);
         Assert.Equal(["lose", "button"], names.Skip(names.IndexOf("lose")).Where(n => n != "hit").Take(2));
-        Assert.Single(names, n => n == "calm-loop"); // the restart keeps the music going
+        Assert.Single(names, n => n == "topdown-loop"); // the restart keeps the music going
     }
 }
