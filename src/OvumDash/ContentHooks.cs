@@ -1,3 +1,4 @@
+using Managers;
 using OvumDash.Engine;
 using OvumDash.Game;
 using OvumDash.Game.Analytics;
@@ -34,7 +35,7 @@ internal static class ContentHooks
         RegisterGame();
         var library = OpenLibrary(FindContent(cl.ContentDir));
         if (library.SetupProblems.Count > 0) throw new ContentException(library.SetupProblems, library.DisplayRoot);
-        var dataDir = DataFolder.Ensure(cl.DataDir);
+        var dataDir = DataFolder.Ensure(cl.DataDir, DataFileNames);
         var t = trace ?? TraceWriter.Disabled;
         var store = new IntStore(Path.Combine(dataDir, IntStore.FileName), null, t);
         var world = new World(new WorldOptions
@@ -67,9 +68,12 @@ internal static class ContentHooks
         return world;
     }
 
-    /// <summary>The game's own files in the data folder (and the copies kept beside them), which no output may replace.</summary>
+    /// <summary>
+    /// The game's own files in the data folder, which no output may replace (nor the files beside them whose names start
+    /// with one: kept copies, the queue's lock and rejected files), and whose interrupted saves start-up cleans up.
+    /// </summary>
     public static IReadOnlyList<string> DataFileNames { get; } =
-        [IntStore.FileName, GameSettings.FileName, AnalyticsRecorder.FileName, AnalyticsRecorder.QueueFileName, LogFileName];
+        [IntStore.FileName, GameSettings.FileName, GiftProgressFile.FileName, AnalyticsRecorder.FileName, AnalyticsRecorder.QueueFileName, LogFileName];
 
     /// <summary>
     /// Loads the first scene of a run. A run that starts in a level scene (<c>--scene</c>) has no entry scene to load the
@@ -200,6 +204,19 @@ internal static class ContentHooks
         var bundled = Path.Combine(AppContext.BaseDirectory, "content");
         if (File.Exists(Path.Combine(bundled, ContentLibrary.BuildFileName))) return (bundled, Display(bundled));
         return FindAbove() ?? throw new AppException("no content folder found (looked next to the program and above the current folder); pass --content DIR");
+    }
+
+    /// <summary>
+    /// The content folders that outputs must not write into: the one this run reads, and the working copy above the current
+    /// folder that the validator checks and builds copy from.
+    /// </summary>
+    public static List<string> ContentFolders(string? contentDir)
+    {
+        var folders = new List<string>();
+        try { folders.Add(FindContent(contentDir).Full); }
+        catch (AppException) { }
+        if (FindAbove() is { } above) folders.Add(above.Full);
+        return folders;
     }
 
     private static (string Full, string Display)? FindAbove()
