@@ -93,8 +93,15 @@ internal static class ContentHooks
         _ => InputControls.Touch,
     };
 
-    /// <summary>The end of an app run: the analytics recorder writes out what it still holds (the uploader's queue).</summary>
-    public static void Shutdown() => AnalyticsPlatform.Shutdown();
+    /// <summary>
+    /// The end of an app run: the analytics recorder writes out what it still holds (the uploader's queue), and saves made
+    /// in the background during play (the gift bar's) reach the disk.
+    /// </summary>
+    public static void Shutdown()
+    {
+        AnalyticsPlatform.Shutdown();
+        StoreFile.WaitForSaves(TimeSpan.FromSeconds(10));
+    }
 
     /// <summary>The validate command: every problem on stdout as <c>FILE:LINE: message</c>, a summary on stderr; 1 when anything was found.</summary>
     public static int Validate(CommandLine cl, TextWriter stdout, TextWriter stderr)
