@@ -195,6 +195,8 @@ public static class AtomicFile
     /// </summary>
     public static IDisposable Lock(string lockPath)
     {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(lockPath));
+        if (dir is not null && !Directory.Exists(dir)) Directory.CreateDirectory(dir);
         for (int attempt = 0; ; attempt++)
         {
             try { return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0); }
