@@ -234,10 +234,13 @@ public sealed class HttpAnalyticsUploader : IAnalyticsSink, IDisposable
     {
         if (_queuePath is null || !SafeFile.Exists(_queuePath)) return;
         string[] lines;
+        IDisposable? held = null;
+        // A folder where the lock cannot be made (read-only) can still be read from: its events are still worth sending.
+        try { held = AtomicFile.Lock(_queuePath + LockFileSuffix); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         try
         {
-            using (AtomicFile.Lock(_queuePath + LockFileSuffix))
-                lines = SafeFile.ReadAllText(_queuePath, QueueLimit).Split('\n', StringSplitOptions.TrimEntries);
+            using (held) lines = SafeFile.ReadAllText(_queuePath, QueueLimit).Split('\n', StringSplitOptions.TrimEntries);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
