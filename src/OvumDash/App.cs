@@ -72,40 +72,75 @@ public static class App
     }
 
     /// <summary>
-    /// The trace and the screenshot are written from scratch: pointed at the input file or at one of the game's own files
-    /// in the data folder (the saved progress, the settings, the kept copies), they would destroy it before it is read.
+    /// The trace and the screenshot are written from scratch: pointed at the input file, at one of the game's own files in
+    /// the data folder (the saved progress, the settings, the gift progress, the kept copies) or into the content folder,
+    /// they would destroy it before it is read. Paths are compared with every symbolic link along them resolved, and an
+    /// existing file also by its identity (a hard link is another name of the same file). Something that is not a regular
+    /// file is refused too: opening a pipe waits for a reader forever.
     /// </summary>
     private static void RefuseOutputsOverInputs(CommandLine cl)
     {
-        string dataDir;
-        try { dataDir = DataFolder.Resolve(cl.DataDir); }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or IOException) { return; }
         foreach (var (flag, path) in (ReadOnlySpan<(string, string?)>)[("--trace", cl.TraceFile), ("--screenshot", cl.Screenshot)])
         {
             if (path is null) continue;
-            var target = RealPath(path);
-            if (cl.InputFile is not null && SamePath(target, RealPath(cl.InputFile)))
-                throw new AppException($"{flag} {path} is the input file; write it somewhere else", UsageError);
-            if (!SamePath(Path.GetDirectoryName(target) ?? "", RealPath(dataDir))) continue;
-            var name = Path.GetFileName(target);
-            foreach (var own in ContentHooks.DataFileNames)
-                if (name.StartsWith(own, OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase))
-                    throw new AppException($"{flag} {path} is the game's own {own} in the data folder; write it somewhere else", UsageError);
+            string? why;
+            try { why = OutputProblem(cl, path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { continue; }
+            if (why is not null) throw new AppException($"{flag} {path} {why}; write it somewhere else", UsageError);
         }
     }
 
-    /// <summary>The full path with symbolic links followed, as far as they exist.</summary>
-    private static string RealPath(string path)
+    /// <summary>What writing <paramref name="path"/> would destroy ("is the input file"), or null when it is safe to write.</summary>
+    private static string? OutputProblem(CommandLine cl, string path)
     {
-        var full = Path.GetFullPath(path);
-        try
+        var target = SafeFile.RealPath(path);
+        if (SafeFile.Exists(target))
         {
-            if (File.ResolveLinkTarget(full, returnFinalTarget: true) is { } file) return file.FullName;
-            if (Path.GetDirectoryName(full) is { Length: > 0 } dir && Directory.ResolveLinkTarget(dir, returnFinalTarget: true) is { } d)
-                return Path.Combine(d.FullName, Path.GetFileName(full));
+            try { SafeFile.CheckRegular(target); }
+            catch (SafeFileException e) { return e.Problem; }
+            catch (FileNotFoundException) { }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        return full;
+        var identity = SafeFile.IdentityOf(target);
+        bool SameFile(string other) =>
+            SamePath(target, SafeFile.RealPath(other)) || (identity is not null && SafeFile.IdentityOf(other) == identity);
+
+        if (cl.InputFile is not null && SameFile(cl.InputFile)) return "is the input file";
+
+        var data = SafeFile.RealPath(DataFolder.Resolve(cl.DataDir));
+        var folder = Path.GetDirectoryName(target) ?? "";
+        bool inData = SamePath(folder, data) || (SafeFile.IdentityOf(folder) is { } f && f == SafeFile.IdentityOf(data));
+        if (inData && OwnDataFile(Path.GetFileName(target)) is { } own) return $"is the game's own {own} in the data folder";
+        if (identity is not null && Directory.Exists(data))
+            foreach (var file in Directory.EnumerateFiles(data))
+                if (OwnDataFile(Path.GetFileName(file)) is { } linked && SafeFile.IdentityOf(file) == identity)
+                    return $"is the game's own {linked} in the data folder, under another name";
+
+        foreach (var content in ContentHooks.ContentFolders(cl.ContentDir))
+        {
+            var real = SafeFile.RealPath(content);
+            if (IsWithin(target, real)) return $"is inside the content folder {content}";
+            if (identity is null || !Directory.Exists(real)) continue;
+            foreach (var file in Directory.EnumerateFiles(real, "*", SearchOption.AllDirectories))
+                if (SafeFile.IdentityOf(file) == identity)
+                    return $"is the content file {Path.Combine(content, Path.GetRelativePath(real, file))} under another name";
+        }
+        return null;
+    }
+
+    /// <summary>The game's own file that <paramref name="name"/> is, or is a copy, lock or temporary file of; null for any other name.</summary>
+    private static string? OwnDataFile(string name)
+    {
+        var comparison = OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase;
+        foreach (var own in ContentHooks.DataFileNames)
+            if (name.StartsWith(own, comparison) || name.StartsWith("." + own, comparison)) return own;
+        return null;
+    }
+
+    private static bool IsWithin(string path, string folder)
+    {
+        var f = Path.TrimEndingDirectorySeparator(folder);
+        return SamePath(path, f) || path.StartsWith(f + Path.DirectorySeparatorChar,
+            OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase);
     }
 
     private static bool SamePath(string a, string b) =>

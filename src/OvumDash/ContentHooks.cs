@@ -1,3 +1,4 @@
+using Managers;
 using OvumDash.Engine;
 using OvumDash.Game;
 using OvumDash.Game.Analytics;
@@ -35,7 +36,7 @@ internal static class ContentHooks
         var library = OpenLibrary(FindContent(cl.ContentDir));
         if (library.SetupProblems.Count > 0 || GameProblems(library).Count > 0)
             throw new ContentException([.. library.SetupProblems, .. GameProblems(library)], library.DisplayRoot);
-        var dataDir = DataFolder.Ensure(cl.DataDir);
+        var dataDir = DataFolder.Ensure(cl.DataDir, DataFileNames);
         var t = trace ?? TraceWriter.Disabled;
         var store = new IntStore(Path.Combine(dataDir, IntStore.FileName), null, t);
         var world = new World(new WorldOptions
@@ -68,9 +69,12 @@ internal static class ContentHooks
         return world;
     }
 
-    /// <summary>The game's own files in the data folder (and the copies kept beside them), which no output may replace.</summary>
+    /// <summary>
+    /// The game's own files in the data folder, which no output may replace (nor the files beside them whose names start
+    /// with one: kept copies, the queue's lock and rejected files), and whose interrupted saves start-up cleans up.
+    /// </summary>
     public static IReadOnlyList<string> DataFileNames { get; } =
-        [IntStore.FileName, GameSettings.FileName, AnalyticsRecorder.FileName, AnalyticsRecorder.QueueFileName, LogFileName];
+        [IntStore.FileName, GameSettings.FileName, GiftProgressFile.FileName, AnalyticsRecorder.FileName, AnalyticsRecorder.QueueFileName, LogFileName];
 
     /// <summary>
     /// Loads the first scene of a run. A run that starts in a level scene (<c>--scene</c>) has no entry scene to load the
@@ -90,8 +94,15 @@ internal static class ContentHooks
         _ => InputControls.Touch,
     };
 
-    /// <summary>The end of an app run: the analytics recorder writes out what it still holds (the uploader's queue).</summary>
-    public static void Shutdown() => AnalyticsPlatform.Shutdown();
+    /// <summary>
+    /// The end of an app run: the analytics recorder writes out what it still holds (the uploader's queue), and saves made
+    /// in the background during play (the gift bar's) reach the disk.
+    /// </summary>
+    public static void Shutdown()
+    {
+        AnalyticsPlatform.Shutdown();
+        StoreFile.WaitForSaves(TimeSpan.FromSeconds(10));
+    }
 
     /// <summary>The validate command: every problem on stdout as <c>FILE:LINE: message</c>, a summary on stderr; 1 when anything was found.</summary>
     public static int Validate(CommandLine cl, TextWriter stdout, TextWriter stderr)
@@ -209,6 +220,19 @@ internal static class ContentHooks
         var bundled = Path.Combine(AppContext.BaseDirectory, "content");
         if (File.Exists(Path.Combine(bundled, ContentLibrary.BuildFileName))) return (bundled, Display(bundled));
         return FindAbove() ?? throw new AppException("no content folder found (looked next to the program and above the current folder); pass --content DIR");
+    }
+
+    /// <summary>
+    /// The content folders that outputs must not write into: the one this run reads, and the working copy above the current
+    /// folder that the validator checks and builds copy from.
+    /// </summary>
+    public static List<string> ContentFolders(string? contentDir)
+    {
+        var folders = new List<string>();
+        try { folders.Add(FindContent(contentDir).Full); }
+        catch (AppException) { }
+        if (FindAbove() is { } above) folders.Add(above.Full);
+        return folders;
     }
 
     private static (string Full, string Display)? FindAbove()

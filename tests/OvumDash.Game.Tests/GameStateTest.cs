@@ -46,6 +46,8 @@ public abstract class GameStateTest : IDisposable
     public virtual void Dispose()
     {
         GameStatics.ResetAll();
+        // Saves made in the background go to the folders about to be removed.
+        StoreFile.WaitForSaves(TimeSpan.FromSeconds(10));
         foreach (var d in _dirs)
         {
             try { Directory.Delete(d, recursive: true); }

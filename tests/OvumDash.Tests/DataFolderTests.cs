@@ -132,10 +132,16 @@ public sealed class DataFolderTests : IDisposable
         using var dead = Process.Start(new ProcessStartInfo("true") { UseShellExecute = false })!;
         dead.WaitForExit();
         var stale = DataFile(AtomicFile.TemporaryName(IntStore.FileName, dead.Id));
+        var staleGifts = DataFile(AtomicFile.TemporaryName(Managers.GiftProgressFile.FileName, dead.Id));
+        var notOurs = DataFile(AtomicFile.TemporaryName("notes", dead.Id));
         File.WriteAllText(stale, "{\"Lev");
+        File.WriteAllText(staleGifts, "{\"fill");
+        File.WriteAllText(notOurs, "the player's own");
         var (code, _, err) = Play();
         Assert.True(code == 0, err);
         Assert.False(File.Exists(stale));
+        Assert.False(File.Exists(staleGifts));
+        Assert.Equal("the player's own", File.ReadAllText(notOurs));
     }
 
     [Theory]
@@ -153,6 +159,7 @@ public sealed class DataFolderTests : IDisposable
     [Theory]
     [InlineData(IntStore.FileName)]
     [InlineData(GameSettings.FileName)]
+    [InlineData(Managers.GiftProgressFile.FileName)]
     [InlineData(IntStore.FileName + ".corrupt-20260101-000000")]
     [InlineData("input")]
     public void A_trace_over_the_saved_progress_the_settings_or_the_input_is_refused(string target)
@@ -176,12 +183,120 @@ public sealed class DataFolderTests : IDisposable
     [Fact]
     public void A_trace_that_cannot_be_written_ends_the_run_with_one_clear_line()
     {
-        if (!File.Exists("/dev/full")) return;
-        var (code, _, err) = Play("--trace", "/dev/full");
-        Assert.Equal(App.Failure, code);
+        if (!OperatingSystem.IsLinux()) return;
+        // A file size limit stands for a full disk: writes past it fail (the signal it would raise is ignored).
+        var game = Path.Combine(AppContext.BaseDirectory, "OvumDash.dll");
+        var trace = Path.Combine(_dir, "trace.jsonl");
+        var info = new ProcessStartInfo("bash") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        info.ArgumentList.Add("-c");
+        info.ArgumentList.Add("trap '' XFSZ; ulimit -f 1; exec \"$0\" \"$@\"");
+        foreach (var a in (string[])[DotnetHost(), game, "--headless", "--seconds", "20", "--seed", "1", "--content", ContentDir(), "--data-dir", Data, "--trace", trace])
+            info.ArgumentList.Add(a);
+        // The runtime's double-mapped code memory is a file too, and would meet the limit first.
+        info.Environment["DOTNET_EnableWriteXorExecute"] = "0";
+        using var p = Process.Start(info)!;
+        var errTask = p.StandardError.ReadToEndAsync();
+        p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000), "the run did not end");
+        var err = errTask.Result;
+
+        Assert.Equal(App.Failure, p.ExitCode);
         var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.StartsWith("OvumDash: cannot write the trace file /dev/full: ", line);
+        Assert.StartsWith($"OvumDash: cannot write the trace file {trace}: ", line);
         Assert.DoesNotContain("unexpected", line);
+    }
+
+    private static string DotnetHost()
+    {
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        return string.IsNullOrEmpty(host) || !File.Exists(host) ? "dotnet" : host;
+    }
+
+    [Theory]
+    [InlineData("a pipe")]
+    [InlineData("a device")]
+    [InlineData("a folder")]
+    [InlineData("the data folder through a link to a folder above it")]
+    [InlineData("a hard link to the saved progress")]
+    [InlineData("the gift progress through a linked folder")]
+    [InlineData("a content file")]
+    [InlineData("a hard link to a content file")]
+    public void A_trace_that_would_block_or_reach_a_file_of_the_game_another_way_is_refused(string way)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Directory.CreateDirectory(Data);
+        File.WriteAllText(DataFile(IntStore.FileName), "{\"Levels\": 7}");
+        File.WriteAllText(DataFile(Managers.GiftProgressFile.FileName), "{\"giftReceived\": 2}");
+        var content = Path.Combine(_dir, "content");
+        CopyFolder(ContentDir(), content);
+        var scene = Path.Combine(content, "scenes", "Race1.json");
+        var link = Path.Combine(_dir, "work", "L");
+        Directory.CreateDirectory(Path.GetDirectoryName(link)!);
+        var path = way switch
+        {
+            "a pipe" => Path.Combine(_dir, "fifo"),
+            "a device" => "/dev/null",
+            "a folder" => Data,
+            "the data folder through a link to a folder above it" => Path.Combine(link, "data", IntStore.FileName),
+            "the gift progress through a linked folder" => Path.Combine(_dir, "D", Managers.GiftProgressFile.FileName),
+            "a hard link to the saved progress" => Path.Combine(_dir, "saved.json"),
+            "a content file" => Path.Combine(link, "content", "scenes", "Race1.json"),
+            _ => Path.Combine(_dir, "scene.json"),
+        };
+        switch (way)
+        {
+            case "a pipe": MakeFifo(path); break;
+            case "the gift progress through a linked folder": Directory.CreateSymbolicLink(Path.Combine(_dir, "D"), Data); break;
+            case "a hard link to the saved progress": HardLink(DataFile(IntStore.FileName), path); break;
+            case "a hard link to a content file": HardLink(scene, path); break;
+        }
+        // L leads from work/ back up to the folder that holds the data and the content.
+        Directory.CreateSymbolicLink(link, "..");
+        var before = Snapshot(content) + File.ReadAllText(DataFile(IntStore.FileName)) + File.ReadAllText(DataFile(Managers.GiftProgressFile.FileName));
+
+        var (code, _, err) = Play("--content", content, "--trace", path);
+
+        Assert.Equal(App.UsageError, code);
+        var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"OvumDash: --trace {path} is ", line);
+        Assert.EndsWith("write it somewhere else", line);
+        Assert.Equal(before, Snapshot(content) + File.ReadAllText(DataFile(IntStore.FileName)) + File.ReadAllText(DataFile(Managers.GiftProgressFile.FileName)));
+    }
+
+    private static void HardLink(string existing, string name)
+    {
+        using var p = Process.Start(new ProcessStartInfo("ln", [existing, name]) { UseShellExecute = false })!;
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var copy = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
+    }
+
+    private static string Snapshot(string folder) =>
+        string.Join("\n", Directory.GetFiles(folder, "*", SearchOption.AllDirectories).Order().Select(f => $"{f} {new FileInfo(f).Length} {File.GetLastWriteTimeUtc(f):O}"));
+
+    [Fact]
+    public void A_log_file_that_is_a_pipe_is_refused_and_the_game_goes_on()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        Directory.CreateDirectory(Data);
+        MakeFifo(DataFile(ContentHooks.LogFileName));
+        // Something to log: damaged progress is reported whatever the log switch says.
+        File.WriteAllText(DataFile(IntStore.FileName), "{\"Levels\": 7,");
+
+        var (code, _, err) = Play();
+
+        Assert.True(code == 0, err);
+        Assert.Contains($"{DataFile(ContentHooks.LogFileName)} is a pipe, not a regular file", err);
+        Assert.Contains($"Saved progress at {DataFile(IntStore.FileName)} is unreadable", err);
     }
 
     [Fact]

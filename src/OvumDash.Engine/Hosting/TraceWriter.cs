@@ -32,8 +32,13 @@ public sealed class TraceWriter : IDisposable
         IsEnabled = true;
     }
 
-    public static TraceWriter ToFile(string path) =>
-        new(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), keepLines: false);
+    /// <summary>A trace written to <paramref name="path"/>; a pipe or anything else that is not a regular file is refused (<see cref="SafeFileException"/>).</summary>
+    public static TraceWriter ToFile(string path)
+    {
+        // Opening a pipe for writing would wait for a reader forever.
+        if (SafeFile.Exists(path)) SafeFile.CheckRegular(path);
+        return new(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), keepLines: false);
+    }
 
     /// <summary>A trace kept in memory only (tests).</summary>
     public static TraceWriter InMemory() => new(null, keepLines: true);
@@ -74,9 +79,10 @@ public sealed class TraceWriter : IDisposable
                 _lineBuffer.CopyTo(_stream);
                 _stream.Flush();
             }
-            catch (IOException e)
+            // A file past what the file system or the process may write (EFBIG) comes as an out-of-range length.
+            catch (Exception e) when (e is IOException or ArgumentOutOfRangeException)
             {
-                Failure = e.Message;
+                Failure = Describe(e);
             }
         }
         if (_memory is not null)
@@ -90,8 +96,11 @@ public sealed class TraceWriter : IDisposable
         _writer?.Dispose();
         if (!_ownsStream || _stream is null) return;
         try { _stream.Dispose(); }
-        catch (IOException e) { Failure ??= e.Message; }
+        catch (Exception e) when (e is IOException or ArgumentOutOfRangeException) { Failure ??= Describe(e); }
     }
+
+    private static string Describe(Exception e) =>
+        e is ArgumentOutOfRangeException ? "the file grew past the size this file system or process may write" : e.Message;
 }
 
 /// <summary>One trace line being written; a default value (disabled trace) ignores every call.</summary>

@@ -54,6 +54,8 @@ public sealed class Log
                 early = [.. _beforeFile];
                 _beforeFile.Clear();
             }
+            // Refused at once when it is no file to write to, so that the problem shows before anything is logged.
+            if (early.Length == 0) WriteToFile(value, null);
             foreach (var stamped in early) WriteToFile(value, stamped);
         }
     }
@@ -113,12 +115,30 @@ public sealed class Log
         WriteToFile(path, stamped);
     }
 
-    private void WriteToFile(string path, string stamped)
+    /// <summary>Appends <paramref name="stamped"/> to the file; null only checks that the path is a regular file (or nothing yet).</summary>
+    private void WriteToFile(string path, string? stamped)
     {
         // The log must never take the game down: a full disk or a read-only folder only loses log lines.
         try
         {
-            lock (_gate) File.AppendAllText(path, stamped);
+            lock (_gate)
+            {
+                if (!ReferenceEquals(path, _filePath)) return;
+                // Opening a pipe for writing waits for a reader, forever: checked before each line, as the file may be replaced.
+                if (SafeFile.Exists(path)) SafeFile.CheckRegular(path);
+                if (stamped is not null) File.AppendAllText(path, stamped);
+            }
+        }
+        catch (SafeFileException e)
+        {
+            lock (_gate)
+            {
+                if (!ReferenceEquals(path, _filePath)) return;
+                _filePath = null;
+            }
+            var line = $"[Error] Log file {e.Message}; the log goes to the console only.";
+            Remember(line);
+            ErrorOutput.WriteLine(line);
         }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }

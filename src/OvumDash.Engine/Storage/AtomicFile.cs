@@ -40,21 +40,24 @@ public static class AtomicFile
     public static string TemporaryName(string fileName, int processId) => $".{fileName}.{processId}{TempSuffix}";
 
     /// <summary>
-    /// Writes the new content through <paramref name="write"/>, creating the folder if needed. A failure removes the
+    /// Writes the new content through <paramref name="write"/>, creating the folder if needed. A symbolic link is written
+    /// through (its target is replaced, the link stays) and the file keeps its permissions. A failure removes the
     /// temporary file, leaves the old file as it was and rethrows (typically an <see cref="IOException"/> or
     /// <see cref="UnauthorizedAccessException"/>).
     /// </summary>
     public static void Write(string path, Action<Stream> write)
     {
-        var full = Path.GetFullPath(path);
+        var full = TargetOf(Path.GetFullPath(path));
         var dir = Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(dir);
         var tmp = Path.Combine(dir, TemporaryName(Path.GetFileName(full), Environment.ProcessId));
+        var mode = ModeOf(full);
         try
         {
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 write(fs);
+                KeepMode(fs.SafeFileHandle, mode);
                 fs.Flush(flushToDisk: true);
             }
             File.Move(tmp, full, overwrite: true);
@@ -68,43 +71,54 @@ public static class AtomicFile
         }
     }
 
-    /// <summary>The temporary file beside <paramref name="path"/> that this process's writes of it use.</summary>
-    public static string TemporaryPathOf(string path)
+    /// <summary>Replaces the file with <paramref name="bytes"/> as <see cref="Write"/> does, without a stream or a writer.</summary>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
-        var full = Path.GetFullPath(path);
-        return Path.Combine(Path.GetDirectoryName(full)!, TemporaryName(Path.GetFileName(full), Environment.ProcessId));
-    }
-
-    /// <summary>
-    /// Replaces the file with <paramref name="bytes"/> as <see cref="Write"/> does, through <paramref name="temporary"/>
-    /// (from <see cref="TemporaryPathOf"/>), for a caller that saves during play: no stream, writer or path is made.
-    /// </summary>
-    public static void WriteAllBytes(string path, string temporary, ReadOnlySpan<byte> bytes)
-    {
+        var full = TargetOf(Path.GetFullPath(path));
+        var dir = Path.GetDirectoryName(full)!;
+        Directory.CreateDirectory(dir);
+        var tmp = Path.Combine(dir, TemporaryName(Path.GetFileName(full), Environment.ProcessId));
+        var mode = ModeOf(full);
         try
         {
-            Microsoft.Win32.SafeHandles.SafeFileHandle handle;
-            // The folder is made only when missing: asking for it first would allocate its name.
-            try { handle = File.OpenHandle(temporary, FileMode.Create, FileAccess.Write, FileShare.None); }
-            catch (DirectoryNotFoundException)
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(temporary)!);
-                handle = File.OpenHandle(temporary, FileMode.Create, FileAccess.Write, FileShare.None);
-            }
-            using (handle)
+            using (var handle = File.OpenHandle(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 RandomAccess.Write(handle, bytes, 0);
+                KeepMode(handle, mode);
                 RandomAccess.FlushToDisk(handle);
             }
-            File.Move(temporary, path, overwrite: true);
+            File.Move(tmp, full, overwrite: true);
         }
         catch
         {
-            try { File.Delete(temporary); }
+            try { File.Delete(tmp); }
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }
             throw;
         }
+    }
+
+    /// <summary>
+    /// Where a write of <paramref name="full"/> lands: the final target of a symbolic link (so the link stays a link and
+    /// its target gets the new content), else the path itself. A loop of links is an <see cref="IOException"/>.
+    /// </summary>
+    private static string TargetOf(string full)
+    {
+        if (new FileInfo(full).LinkTarget is null) return full;
+        return File.ResolveLinkTarget(full, returnFinalTarget: true)?.FullName ?? full;
+    }
+
+    /// <summary>The permissions of the file being replaced (a player's 600 or 444 stays so); null for a new file.</summary>
+    private static UnixFileMode? ModeOf(string full)
+    {
+        if (OperatingSystem.IsWindows()) return null;
+        try { return File.Exists(full) ? File.GetUnixFileMode(full) : null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    private static void KeepMode(Microsoft.Win32.SafeHandles.SafeFileHandle handle, UnixFileMode? mode)
+    {
+        if (mode is { } m && !OperatingSystem.IsWindows()) File.SetUnixFileMode(handle, m);
     }
 
     /// <summary>Replaces the file with <paramref name="text"/> in UTF-8 without a byte order mark, as <see cref="File.WriteAllText(string, string)"/> writes it.</summary>
@@ -122,19 +136,22 @@ public static class AtomicFile
     });
 
     /// <summary>
-    /// Removes the temporary files of interrupted writes in <paramref name="folder"/>: those whose writing process no longer
-    /// runs. A file of a live process (this one included) is left alone, as it may be a write in progress. Returns the
-    /// number removed; a file that cannot be removed is skipped.
+    /// Removes the temporary files of interrupted writes of <paramref name="storeNames"/> in <paramref name="folder"/>:
+    /// those whose writing process no longer runs. Other files that look alike (a player's <c>.notes.99999.tmp</c>) are
+    /// not ours and stay; so does a file of a live process (this one included), as it may be a write in progress.
+    /// Returns the number removed; a file that cannot be removed is skipped.
     /// </summary>
-    public static int RemoveStaleTemporaries(string folder)
+    public static int RemoveStaleTemporaries(string folder, IEnumerable<string> storeNames)
     {
         string[] candidates;
         try { candidates = Directory.GetFiles(folder, "." + "*" + TempSuffix); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return 0; }
+        var names = new HashSet<string>(storeNames, OperatingSystem.IsLinux() ? StringComparer.Ordinal : StringComparer.OrdinalIgnoreCase);
         int removed = 0;
         foreach (var path in candidates)
         {
-            if (WriterOf(Path.GetFileName(path)) is not int pid || pid == Environment.ProcessId || IsRunning(pid)) continue;
+            if (WriterOf(Path.GetFileName(path)) is not (string store, int pid) || !names.Contains(store)) continue;
+            if (pid == Environment.ProcessId || IsRunning(pid)) continue;
             try
             {
                 File.Delete(path);
@@ -145,14 +162,16 @@ public static class AtomicFile
         return removed;
     }
 
-    /// <summary>The process id in a temporary file's name (".NAME.PID.tmp"), or null for any other file.</summary>
-    private static int? WriterOf(string name)
+    /// <summary>The file and the process id in a temporary file's name (".NAME.PID.tmp"), or null for any other file.</summary>
+    private static (string Store, int Pid)? WriterOf(string name)
     {
         if (!name.StartsWith('.') || !name.EndsWith(TempSuffix, StringComparison.Ordinal)) return null;
         var stem = name[..^TempSuffix.Length];
         int dot = stem.LastIndexOf('.');
-        if (dot <= 0) return null;
-        return int.TryParse(stem.AsSpan(dot + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var pid) && pid > 0 ? pid : null;
+        if (dot <= 1) return null;
+        return int.TryParse(stem.AsSpan(dot + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var pid) && pid > 0
+            ? (stem[1..dot], pid)
+            : null;
     }
 
     private static bool IsRunning(int pid)
@@ -167,6 +186,26 @@ public static class AtomicFile
         // Not allowed to look: treat it as alive and keep the file.
         catch (System.ComponentModel.Win32Exception) { return true; }
         catch (NotSupportedException) { return true; }
+    }
+
+    /// <summary>
+    /// Holds <paramref name="lockPath"/> exclusively until disposed, so that processes sharing a file can read, change and
+    /// replace it in turn (an append alone does not need it; a read-modify-write does). A lock held by another process is
+    /// waited for a while; then the <see cref="IOException"/> is thrown.
+    /// </summary>
+    public static IDisposable Lock(string lockPath)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(lockPath));
+        if (dir is not null && !Directory.Exists(dir)) Directory.CreateDirectory(dir);
+        for (int attempt = 0; ; attempt++)
+        {
+            try { return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0); }
+            // Only a lock that another holder has is worth waiting for; a missing folder is not.
+            catch (IOException) when (attempt < 1000 && File.Exists(lockPath))
+            {
+                Thread.Sleep(attempt < 20 ? 1 : 5);
+            }
+        }
     }
 
     /// <summary>

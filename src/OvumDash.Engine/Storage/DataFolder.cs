@@ -25,14 +25,15 @@ public static class DataFolder
     }
 
     /// <summary>
-    /// Resolves the folder, creates it when missing and removes the temporary files that interrupted saves of earlier
-    /// runs left behind (never those of a process still running).
+    /// Resolves the folder, creates it when missing and removes the temporary files that interrupted saves of
+    /// <paramref name="storeNames"/> (by default the saved progress) left behind in earlier runs: never those of a process
+    /// still running, never anything else, since a folder given on the command line may hold files that are not ours.
     /// </summary>
-    public static string Ensure(string? commandLineOverride = null)
+    public static string Ensure(string? commandLineOverride = null, IEnumerable<string>? storeNames = null)
     {
         var dir = Resolve(commandLineOverride);
         Directory.CreateDirectory(dir);
-        AtomicFile.RemoveStaleTemporaries(dir);
+        AtomicFile.RemoveStaleTemporaries(dir, storeNames ?? [IntStore.FileName]);
         return dir;
     }
 }

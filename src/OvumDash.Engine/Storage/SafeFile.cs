@@ -55,6 +55,62 @@ public static class SafeFile
         if (!File.Exists(path)) throw new FileNotFoundException($"{path} does not exist", path);
     }
 
+    /// <summary>
+    /// The device and file number of what <paramref name="path"/> leads to (links followed), which tell two names of one
+    /// file apart from two files (a hard link, a folder reached two ways); null when nothing is there or it cannot be told.
+    /// </summary>
+    public static (long Device, long Inode)? IdentityOf(string path)
+    {
+        if (OperatingSystem.IsWindows()) return null;
+        Span<byte> status = stackalloc byte[256];
+        try
+        {
+            if (Native.Stat(path, ref MemoryMarshal.GetReference(status)) != 0) return null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+        return (MemoryMarshal.Read<long>(status[DeviceOffset..]), MemoryMarshal.Read<long>(status[InodeOffset..]));
+    }
+
+    /// <summary>
+    /// The full path with every symbolic link along it resolved (in any folder of the path, not only the last name), as
+    /// far as the path exists; the names past that are kept as given. A loop of links ends the resolving where it starts.
+    /// </summary>
+    public static string RealPath(string path)
+    {
+        var absolute = Path.IsPathRooted(path) ? path : Path.Combine(Directory.GetCurrentDirectory(), path);
+        int links = 0;
+        return Resolve(absolute, ref links);
+    }
+
+    private static string Resolve(string absolute, ref int links)
+    {
+        var root = Path.GetPathRoot(absolute) ?? "/";
+        var current = root;
+        var separators = new[] { Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar };
+        foreach (var part in absolute[root.Length..].Split(separators, StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (part == ".") continue;
+            // The parent of a folder that is already resolved: what the system means by "..", unlike a textual cut.
+            if (part == "..") { current = Path.GetDirectoryName(current) ?? root; continue; }
+            var next = Path.Combine(current, part);
+            string? target = null;
+            try { target = new FileInfo(next).LinkTarget; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            // The system gives up after 40 links; so does this, leaving the rest as written.
+            if (target is not null && ++links <= 40)
+                next = Resolve(Path.IsPathRooted(target) ? target : Path.Combine(current, target), ref links);
+            current = next;
+        }
+        return current;
+    }
+
+    // Where the runtime's status record keeps the device and the file number (after flags, mode, owner, size and times).
+    private const int DeviceOffset = 88;
+    private const int InodeOffset = 104;
+
     internal static string Describe(long bytes) => bytes >= 1 << 20 ? $"{bytes >> 20} MB" : $"{bytes >> 10} KB";
 
     /// <summary>What a path that is not a regular file is ("a pipe"); null for a regular file or when it cannot be told.</summary>

@@ -32,7 +32,8 @@ public class GiftManager : Singleton<GiftManager>
         var dir = GameSettings.DataFolderOf(World);
         if (dir is null) return;
         _file = new GiftProgressFile(System.IO.Path.Combine(dir, GiftProgressFile.FileName), World.Log);
-        (filledAmount, giftReceived) = _file.Load();
+        // No file yet, or entries that cannot be used, keep what the scene authored.
+        (filledAmount, giftReceived) = _file.Load(filledAmount, giftReceived);
     }
 
     /// <summary>Writes the current progress to the data folder, if the world has one.</summary>

@@ -96,6 +96,8 @@ public class StoreSafetyTests
             File.WriteAllText(Temp(Environment.ProcessId), "{\"Lev");
             File.WriteAllText(temp.File(IntStore.FileName), "{\"Levels\": 7}");
             File.WriteAllText(temp.File(".notes.tmp"), "mine");
+            // Named like a temporary file of a dead writer, but not one of a store: a player's file in a folder of theirs.
+            File.WriteAllText(temp.File(AtomicFile.TemporaryName("notes", dead)), "mine too");
 
             Assert.Equal(temp.Path, DataFolder.Ensure(temp.Path));
 
@@ -103,6 +105,7 @@ public class StoreSafetyTests
             Assert.True(File.Exists(Temp(live.Id)), "a live writer's file is a save in progress");
             Assert.True(File.Exists(Temp(Environment.ProcessId)));
             Assert.True(File.Exists(temp.File(".notes.tmp")));
+            Assert.True(File.Exists(temp.File(AtomicFile.TemporaryName("notes", dead))));
             Assert.Equal(7, new IntStore(temp.File(IntStore.FileName)).Get("Levels"));
         }
         finally

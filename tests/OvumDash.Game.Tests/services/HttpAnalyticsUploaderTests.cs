@@ -240,4 +240,35 @@ public class HttpAnalyticsUploaderTests : GameStateTest
         Assert.Null(HttpUploadOptions.FromSettings(new GameSettings(null), _ => null, out var none));
         Assert.Null(none);
     }
+
+    [Fact]
+    public void Two_game_processes_sharing_the_queue_lose_nothing_either_queued()
+    {
+        // Two uploaders on one queue file stand for two game processes on one data folder: one delivers, the other's
+        // collector is down, so its events must stay queued through the first one's rewrites of the file.
+        using var up = new LoopbackCollector().Start();
+        var down = new LoopbackCollector();
+        var queue = Path.Combine(TempDir(), AnalyticsRecorder.QueueFileName);
+        var (log, _) = QuietLog();
+        using var delivering = new HttpAnalyticsUploader(Options(up.Endpoint, batch: 3), queue, log);
+        Assert.True(delivering.WaitUntilIdle(Patience));
+        var waiting = new HttpAnalyticsUploader(Options(down.Endpoint), queue, log);
+        try
+        {
+            for (int i = 1; i <= 20; i++) waiting.Deliver(Event(i));
+            WaitFor(() => QueueLines(queue) == 20, "the second process's events on disk");
+            for (int i = 101; i <= 130; i++)
+            {
+                delivering.Deliver(Event(i));
+                if (i % 3 == 0) waiting.Deliver(Event(i + 100));
+            }
+            Assert.True(delivering.WaitUntilIdle(Patience));
+        }
+        finally { waiting.Dispose(); }
+
+        Assert.Equal(Enumerable.Range(101, 30).Select(n => $"id-{n:D3}"), up.DeliveredIds.Order());
+        var queued = File.ReadAllLines(queue).Where(l => l.Length > 0).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("id").GetString()).Order();
+        var expected = Enumerable.Range(1, 20).Concat(Enumerable.Range(101, 30).Where(i => i % 3 == 0).Select(i => i + 100)).Select(n => $"id-{n:D3}").Order();
+        Assert.Equal(expected, queued);
+    }
 }

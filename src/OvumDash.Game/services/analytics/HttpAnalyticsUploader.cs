@@ -14,11 +14,16 @@ namespace OvumDash.Game.Analytics;
 /// file first, then sends, and removes events from the file once the collector accepted them. Failures are retried with
 /// exponential backoff, and events left at exit are sent by the next run. Delivery is at least once: a batch whose answer
 /// is lost is sent again, and the collector can drop repeats by id. A batch the collector refuses as malformed
-/// (400, 413, 422) is moved to the rejected file instead of being retried forever.
+/// (400, 413, 422) is moved to the rejected file instead of being retried forever. Game processes sharing a data folder
+/// share the queue file: each change to it is made under the queue's lock file (<see cref="LockFileSuffix"/>), and a
+/// process removes only the lines it delivered, so what another process queued meanwhile stays queued.
 /// </summary>
 public sealed class HttpAnalyticsUploader : IAnalyticsSink, IDisposable
 {
     public const string RejectedFileSuffix = ".rejected";
+
+    /// <summary>Beside the queue file: held by the process that reads, appends to or rewrites the queue.</summary>
+    public const string LockFileSuffix = ".lock";
 
     /// <summary>A queue file larger than this is not read (it is left for the player to look at): thousands of events fit.</summary>
     private const long QueueLimit = 8 * SafeFile.SmallLimit;
@@ -218,8 +223,9 @@ public sealed class HttpAnalyticsUploader : IAnalyticsSink, IDisposable
 
     private void Remove(int n)
     {
+        var done = _pending.GetRange(0, n);
         _pending.RemoveRange(0, n);
-        RewriteQueue();
+        RemoveFromQueue(done);
         // Last: a waiter takes nothing pending as done, so by then the counts and the queue file must be up to date.
         Volatile.Write(ref _pendingCount, _pending.Count);
     }
@@ -228,7 +234,14 @@ public sealed class HttpAnalyticsUploader : IAnalyticsSink, IDisposable
     {
         if (_queuePath is null || !SafeFile.Exists(_queuePath)) return;
         string[] lines;
-        try { lines = SafeFile.ReadAllText(_queuePath, QueueLimit).Split('\n', StringSplitOptions.TrimEntries); }
+        IDisposable? held = null;
+        // A folder where the lock cannot be made (read-only) can still be read from: its events are still worth sending.
+        try { held = AtomicFile.Lock(_queuePath + LockFileSuffix); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        try
+        {
+            using (held) lines = SafeFile.ReadAllText(_queuePath, QueueLimit).Split('\n', StringSplitOptions.TrimEntries);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Rewriting it after a delivery would drop the events it holds: this run keeps its own in memory instead.
@@ -246,7 +259,7 @@ public sealed class HttpAnalyticsUploader : IAnalyticsSink, IDisposable
         if (bad.Count > 0)
         {
             WriteRejected(bad);
-            RewriteQueue();
+            RemoveFromQueue(bad);
             Report($"Analytics queue {_queuePath}: {bad.Count} unreadable line(s) moved to {RejectedPath}.");
         }
         Volatile.Write(ref _pendingCount, _pending.Count);
@@ -267,15 +280,36 @@ public sealed class HttpAnalyticsUploader : IAnalyticsSink, IDisposable
         if (_queuePath is null || _queueUnreadable) return;
         try
         {
-            AtomicFile.AppendLines(_queuePath, lines);
+            // Under the lock: a rewrite by another process in the meantime would replace the file this append went to.
+            using (AtomicFile.Lock(_queuePath + LockFileSuffix)) AtomicFile.AppendLines(_queuePath, lines);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { FileProblem(e); }
     }
 
-    private void RewriteQueue()
+    /// <summary>
+    /// Takes <paramref name="lines"/> (delivered, or moved to the rejected file) out of the queue file, reading it afresh
+    /// under the lock: lines that other processes queued since this one read it stay.
+    /// </summary>
+    private void RemoveFromQueue(List<string> lines)
     {
         if (_queuePath is null || _queueUnreadable) return;
-        try { AtomicFile.WriteAllLines(_queuePath, _pending); }
+        var drop = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var line in lines) drop[line.Trim()] = drop.GetValueOrDefault(line.Trim()) + 1;
+        try
+        {
+            using (AtomicFile.Lock(_queuePath + LockFileSuffix))
+            {
+                var current = SafeFile.Exists(_queuePath) ? SafeFile.ReadAllText(_queuePath, QueueLimit).Split('\n', StringSplitOptions.TrimEntries) : [];
+                var keep = new List<string>(current.Length);
+                foreach (var line in current)
+                {
+                    if (line.Length == 0) continue;
+                    if (drop.TryGetValue(line, out int left) && left > 0) drop[line] = left - 1;
+                    else keep.Add(line);
+                }
+                AtomicFile.WriteAllLines(_queuePath, keep);
+            }
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { FileProblem(e); }
     }
 
