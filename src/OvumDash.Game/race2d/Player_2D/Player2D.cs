@@ -17,7 +17,7 @@ public class Player2D : Component, IRacer
     [Tunable] private float defaultZSpeed = 1f;
     [Tunable] private float timeToEndBoostSpeed = 1f;
     [Tunable] private float boostAmountOnSingleTap = 1f;
-    [Tunable] private SpermInputController controller = null!;
+    [Tunable, ReadWhenCreated] private SpermInputController controller = null!;
     [Tunable] private float xSpeed = 1f;
     [Tunable] private float zSpeed = 1f;
     public MovingStatePlayer2D MovingStatePlayer { get; private set; } = null!;
@@ -55,6 +55,10 @@ public class Player2D : Component, IRacer
         // Reported once, by name, instead of as a null reference deep in the moving state.
         if (controller is null)
             throw new InvalidOperationException($"Player2D on \"{Object.Name}\" needs \"controller\": the object with the SpermInputController.");
+        // Its input exists only once the controller was created: before the player in the scene, and active.
+        if (controller.System is null)
+            throw new InvalidOperationException($"Player2D on \"{Object.Name}\" reads the input of \"controller\" (\"{controller.Object.Name}\") "
+                + "when it is created, but that SpermInputController is not created yet: its object must come before the player in the scene and be active.");
         StateMachine = new StateMachine2D(Object);
         StartGameStatePlayer = new StartGameStatePlayer2D(this, StateMachine, startStateTime, defaultZSpeed, timeToEndBoostSpeed, boostAmountOnSingleTap);
         MovingStatePlayer = new MovingStatePlayer2D(this, StateMachine, controller.System, xSpeed, zSpeed, screenEdgeMargin);
