@@ -45,9 +45,12 @@ internal static class RaylibSpace
         var m = new Matrix4x4();
         if (camera.Orthographic)
         {
-            float h = MathF.Max(1e-4f, camera.OrthographicSize), w = h * aspect;
+            float h = MathF.Max(1e-4f, camera.OrthographicHalfHeightFor(aspect)), w = h * aspect;
+            var shift = camera.EffectiveLensShift;
             m.M11 = 1f / w;
             m.M22 = 1f / h;
+            m.M14 = shift.X;
+            m.M24 = shift.Y;
             m.M33 = -2f / (far - near);
             m.M34 = -(far + near) / (far - near);
             m.M44 = 1f;

@@ -227,8 +227,9 @@ public sealed unsafe class WorldRenderer : IDisposable
         var camera = _frame.Camera;
         if (camera.Orthographic)
         {
-            float h = camera.OrthographicSize, w = h * camera.Aspect;
-            return MathF.Abs(c.X) - radius > w || MathF.Abs(c.Y) - radius > h;
+            float h = camera.OrthographicHalfHeight, w = h * camera.Aspect;
+            var shift = camera.EffectiveLensShift;
+            return MathF.Abs(c.X + shift.X * w) - radius > w || MathF.Abs(c.Y + shift.Y * h) - radius > h;
         }
         // Distance outside each side plane of the frustum.
         return MathF.Abs(c.X) * _frame.CosX - c.Z * _frame.SinX > radius

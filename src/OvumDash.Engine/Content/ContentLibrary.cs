@@ -106,6 +106,21 @@ public sealed class ContentLibrary : ISceneSource
         return false;
     }
 
+    /// <summary>
+    /// Warnings (messages starting "warning: ") about references marked <see cref="ReadWhenCreatedAttribute"/> whose
+    /// target is created after their owner or starts inactive, in every scene that can be loaded.
+    /// </summary>
+    public IReadOnlyList<ContentProblem> CreationOrderWarnings()
+    {
+        var all = new List<ContentProblem>();
+        foreach (var name in FileNames("scenes", []))
+        {
+            var bp = Scene(name);
+            if (bp.Problems.Count == 0) CreationOrderCheck.Check(bp, all);
+        }
+        return all.Distinct().OrderBy(p => p.File, StringComparer.Ordinal).ThenBy(p => p.Line).ToList();
+    }
+
     /// <summary>The problems of one scene (its file and the prefabs it uses); empty when it can be loaded.</summary>
     public IReadOnlyList<ContentProblem> CheckScene(string name) => Scene(name).Problems;
 

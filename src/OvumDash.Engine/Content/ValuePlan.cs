@@ -44,6 +44,8 @@ internal enum ReferenceMode
 internal sealed class ReferencePlan(ObjectBlueprint target, ReferenceMode mode, Type type) : ValuePlan
 {
     public ObjectBlueprint Target { get; } = target;
+    public ReferenceMode Mode => mode;
+    public Type Type => type;
 
     public override object? Create(InstanceMap map, object? current)
     {

@@ -53,6 +53,9 @@ internal sealed class BindingSlot
 
     public InteractionPhase Phase => _driver >= 0 ? _interactions[_driver].Phase : InteractionPhase.Waiting;
 
+    /// <summary>The device of the control, or of a composite's first part; null for a composite without parts.</summary>
+    public InputDeviceKind? Device => !Binding.IsComposite ? Binding.Control.Device : _parts.Length > 0 ? _parts[0].Control.Device : null;
+
     public void Resolve(BindingMask? mask, IReadOnlyList<InputDeviceKind>? devices)
     {
         if (!Binding.IsComposite)

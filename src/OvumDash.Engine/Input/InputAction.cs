@@ -104,6 +104,14 @@ public sealed class InputAction
         return _phase is InputActionPhase.Started or InputActionPhase.Performed ? _value : Vector2.Zero;
     }
 
+    /// <summary>
+    /// The device whose binding drives the value <see cref="ReadVector2"/> gives now (a composite's is that of its
+    /// parts), so a reader can tell a key's direction from a pointer's pixels; null while that value is zero by phase.
+    /// </summary>
+    public InputDeviceKind? ActiveDevice =>
+        _enabled && _driver >= 0 && Type != InputActionType.PassThrough && _phase is InputActionPhase.Started or InputActionPhase.Performed
+            ? _slots[_driver].Device : null;
+
     /// <summary>The current value of a scalar control, or the length of a two-axis value.</summary>
     public float ReadFloat() => InputActionContext.Convert<float>(ReadVector2());
 

@@ -45,8 +45,36 @@ public sealed class Camera : Component
         return tanHalf * aspect <= tanMax ? fov : MathF.Atan(tanMax / aspect) * (360f / MathF.PI);
     }
 
-    /// <summary>Half the height of the view in world units (orthographic only).</summary>
+    /// <summary>Half the height of the view in world units (orthographic only); see <see cref="MinOrthographicWidth"/>.</summary>
     [Tunable] public float OrthographicSize { get; set; } = 5f;
+
+    /// <summary>
+    /// Narrowest view in world units (orthographic only; 0 for no limit). On a screen too narrow to show it at
+    /// <see cref="OrthographicSize"/>, the view grows taller instead, so a tall phone shows what a shorter one does
+    /// from side to side, and more ahead.
+    /// </summary>
+    [Tunable] public float MinOrthographicWidth { get; set; }
+
+    /// <summary>
+    /// Where the camera's own position shows on the screen (orthographic only), in fractions of half the screen from
+    /// its centre: (0, -0.3) shows it 30% of the half height below the centre, so more of the view lies ahead (up).
+    /// Unlike <see cref="ViewOffset"/> it is part of the projection that <see cref="WorldToScreen"/> and
+    /// <see cref="ScreenToWorld"/> use.
+    /// </summary>
+    [Tunable] public Vector2 LensShift { get; set; }
+
+    /// <summary>Half the height of the view in world units on the current screen (orthographic only), after <see cref="MinOrthographicWidth"/>.</summary>
+    public float OrthographicHalfHeight => OrthographicHalfHeightFor(Aspect);
+
+    /// <summary>Half the height of the orthographic view at width-over-height <paramref name="aspect"/>.</summary>
+    public float OrthographicHalfHeightFor(float aspect)
+    {
+        float min = MinOrthographicWidth;
+        return min > 0f && aspect > 0f ? MathF.Max(OrthographicSize, min * 0.5f / aspect) : OrthographicSize;
+    }
+
+    /// <summary>The lens shift in effect: <see cref="LensShift"/> for an orthographic camera, none for a perspective one.</summary>
+    public Vector2 EffectiveLensShift => Orthographic ? LensShift : Vector2.Zero;
 
     /// <summary>Distance in world units from the camera to the nearest plane that is drawn.</summary>
     [Tunable] public float NearClip { get; set; } = 0.3f;
@@ -91,7 +119,11 @@ public sealed class Camera : Component
     public Vector2 HalfExtentsAt(float depth)
     {
         float aspect = Aspect;
-        if (Orthographic) return new Vector2(OrthographicSize * aspect, OrthographicSize);
+        if (Orthographic)
+        {
+            float h = OrthographicHalfHeightFor(aspect);
+            return new Vector2(h * aspect, h);
+        }
         float t = MathF.Tan(VerticalFieldOfViewFor(aspect) * (MathF.PI / 360f)) * depth;
         return new Vector2(t * aspect, t);
     }
@@ -108,8 +140,9 @@ public sealed class Camera : Component
     {
         var c = WorldToCamera(world);
         var half = HalfExtentsAt(c.Z);
+        var shift = EffectiveLensShift;
         var screen = World.Screen;
-        return new Vector3((c.X / half.X + 1f) * 0.5f * screen.Width, (c.Y / half.Y + 1f) * 0.5f * screen.Height, c.Z);
+        return new Vector3((c.X / half.X + shift.X + 1f) * 0.5f * screen.Width, (c.Y / half.Y + shift.Y + 1f) * 0.5f * screen.Height, c.Z);
     }
 
     /// <summary>
@@ -119,8 +152,9 @@ public sealed class Camera : Component
     public Vector3 ScreenToWorld(Vector3 screenPointAndDepth)
     {
         var screen = World.Screen;
-        float nx = screenPointAndDepth.X / screen.Width * 2f - 1f;
-        float ny = screenPointAndDepth.Y / screen.Height * 2f - 1f;
+        var shift = EffectiveLensShift;
+        float nx = screenPointAndDepth.X / screen.Width * 2f - 1f - shift.X;
+        float ny = screenPointAndDepth.Y / screen.Height * 2f - 1f - shift.Y;
         var half = HalfExtentsAt(screenPointAndDepth.Z);
         var local = new Vector3(nx * half.X, ny * half.Y, screenPointAndDepth.Z);
         return Transform.Position + Vector3.Transform(local, Transform.Rotation);

@@ -9,6 +9,8 @@ namespace OvumDash.Engine;
 /// Anchors that coincide give a fixed-size element; anchors apart stretch it with the parent.
 /// The object's local scale (x, y) then scales the rectangle about the pivot, and its children with it.
 /// An object without one fills its parent's rectangle.
+/// On a screen at least <see cref="WideFromAspect"/> wide for its height, the wide placement takes the place of the
+/// anchors, pivot and position, so a landscape window can show an element beside the play area instead of over it.
 /// </summary>
 public sealed class UiRect : Component
 {
@@ -17,6 +19,11 @@ public sealed class UiRect : Component
     private Vector2 _pivot = new(0.5f, 0.5f);
     private Vector2 _position;
     private Vector2 _size = new(100f, 100f);
+    private float _wideFromAspect;
+    private Vector2 _wideAnchorMin;
+    private Vector2 _wideAnchorMax;
+    private Vector2 _widePivot;
+    private Vector2 _widePosition;
 
     [Tunable] public Vector2 AnchorMin { get => _anchorMin; set => LayoutChange.Set(this, ref _anchorMin, value); }
     [Tunable] public Vector2 AnchorMax { get => _anchorMax; set => LayoutChange.Set(this, ref _anchorMax, value); }
@@ -30,17 +37,39 @@ public sealed class UiRect : Component
     /// <summary>Size added to the anchored area, in canvas units; with coinciding anchors this is the size.</summary>
     [Tunable] public Vector2 Size { get => _size; set => LayoutChange.Set(this, ref _size, value); }
 
+    /// <summary>Width over height of the screen from which the wide placement is used; 0 for never.</summary>
+    [Tunable] public float WideFromAspect { get => _wideFromAspect; set => LayoutChange.Set(this, ref _wideFromAspect, value); }
+
+    [Tunable] public Vector2 WideAnchorMin { get => _wideAnchorMin; set => LayoutChange.Set(this, ref _wideAnchorMin, value); }
+    [Tunable] public Vector2 WideAnchorMax { get => _wideAnchorMax; set => LayoutChange.Set(this, ref _wideAnchorMax, value); }
+    [Tunable] public Vector2 WidePivot { get => _widePivot; set => LayoutChange.Set(this, ref _widePivot, value); }
+    [Tunable] public Vector2 WidePosition { get => _widePosition; set => LayoutChange.Set(this, ref _widePosition, value); }
+
+    /// <summary>Whether the wide placement holds on a screen of width over height <paramref name="screenAspect"/>.</summary>
+    public bool IsWide(float screenAspect) => _wideFromAspect > 0f && screenAspect >= _wideFromAspect;
+
+    /// <summary>The pivot in use on a screen of width over height <paramref name="screenAspect"/>.</summary>
+    public Vector2 PivotFor(float screenAspect) => IsWide(screenAspect) ? WidePivot : Pivot;
+
     /// <summary>The rectangle in pixels as of the last layout (before the object's scale).</summary>
     public ScreenRect Rect { get; internal set; }
 
     /// <summary>This rectangle inside <paramref name="parent"/> at <paramref name="scale"/> pixels per canvas unit.</summary>
-    public ScreenRect Resolve(ScreenRect parent, float scale)
+    public ScreenRect Resolve(ScreenRect parent, float scale) => Resolve(parent, scale, 0f);
+
+    /// <summary>The same on a screen of width over height <paramref name="screenAspect"/>, which picks the placement.</summary>
+    public ScreenRect Resolve(ScreenRect parent, float scale, float screenAspect)
     {
-        float ax0 = parent.X + AnchorMin.X * parent.Width, ay0 = parent.Y + AnchorMin.Y * parent.Height;
-        float ax1 = parent.X + AnchorMax.X * parent.Width, ay1 = parent.Y + AnchorMax.Y * parent.Height;
+        bool wide = IsWide(screenAspect);
+        var anchorMin = wide ? WideAnchorMin : AnchorMin;
+        var anchorMax = wide ? WideAnchorMax : AnchorMax;
+        var pivot = wide ? WidePivot : Pivot;
+        var position = wide ? WidePosition : Position;
+        float ax0 = parent.X + anchorMin.X * parent.Width, ay0 = parent.Y + anchorMin.Y * parent.Height;
+        float ax1 = parent.X + anchorMax.X * parent.Width, ay1 = parent.Y + anchorMax.Y * parent.Height;
         float w = ax1 - ax0 + Size.X * scale, h = ay1 - ay0 + Size.Y * scale;
-        float px = ax0 + (ax1 - ax0) * Pivot.X + Position.X * scale;
-        float py = ay0 + (ay1 - ay0) * Pivot.Y + Position.Y * scale;
-        return new ScreenRect(px - Pivot.X * w, py - Pivot.Y * h, w, h);
+        float px = ax0 + (ax1 - ax0) * pivot.X + position.X * scale;
+        float py = ay0 + (ay1 - ay0) * pivot.Y + position.Y * scale;
+        return new ScreenRect(px - pivot.X * w, py - pivot.Y * h, w, h);
     }
 }

@@ -146,13 +146,13 @@ public sealed class UiSystem
         {
             if (layout is not null)
             {
-                rect = layout.Resolve(parent, scale);
+                rect = layout.Resolve(parent, scale, _world.Screen.Aspect);
                 layout.Rect = rect;
             }
             var ls = obj.Transform.LocalScale;
             if (ls.X != 1f || ls.Y != 1f)
             {
-                var pivot = layout?.Pivot ?? new Vector2(0.5f, 0.5f);
+                var pivot = layout?.PivotFor(_world.Screen.Aspect) ?? new Vector2(0.5f, 0.5f);
                 float px = rect.X + pivot.X * rect.Width, py = rect.Y + pivot.Y * rect.Height;
                 float w = rect.Width * ls.X, h = rect.Height * ls.Y;
                 rect = new ScreenRect(px - pivot.X * w, py - pivot.Y * h, w, h);

@@ -173,3 +173,10 @@ public sealed class ChildrenPointSetter : Component
     }
 }
 #pragma warning restore CS0649
+
+/// <summary>Reads a probe's value while it is created, as a player reads its input controller.</summary>
+public sealed class CreationReader : Component
+{
+    [Tunable, ReadWhenCreated] private KindsProbe? source;
+    public KindsProbe? loose;
+}

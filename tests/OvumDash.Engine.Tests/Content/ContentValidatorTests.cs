@@ -286,4 +286,33 @@ public class ContentValidatorTests
             ],
             c.Open().Validate().Select(p => p.ToString()));
     }
+
+    private const string Source = """{ "name": "Source", "components": [ { "type": "KindsProbe" } ] },""";
+    private const string Reader = """{ "name": "Reader", "components": [ { "type": "CreationReader", "source": "Source" } ] },""";
+
+    public static TheoryData<string, string, string?> CreationOrders => new()
+    {
+        // the scene's two objects (lines 2 and 3), and the warning, if any
+        { Source, Reader, null },
+        { Reader, Source, "scenes/A.json:2: warning: CreationReader.source reads its KindsProbe when \"Reader\" is created, but \"Source\" is created after \"Reader\"; move it above in the file" },
+        { Source.Replace("\"components\"", "\"active\": false, \"components\""), Reader,
+            "scenes/A.json:3: warning: CreationReader.source reads its KindsProbe when \"Reader\" is created, but \"Source\" is inactive when the scene loads; make it active" },
+        { """{ "name": "Box", "active": false, "children": [ { "name": "Source", "components": [ { "type": "KindsProbe" } ] } ] },""",
+            Reader.Replace("\"Source\"", "\"Box/Source\""), "scenes/A.json:3: warning: CreationReader.source reads its KindsProbe when \"Reader\" is created, but \"Box/Source\" is inactive when the scene loads; make it active" },
+        { """{ "name": "Reader", "components": [ { "type": "CreationReader", "source": "Reader" }, { "type": "KindsProbe" } ] },""",
+            """{ "name": "Other" },""", "scenes/A.json:2: warning: CreationReader.source reads its KindsProbe when \"Reader\" is created, but it comes after CreationReader on the object; list it first" },
+        // An inactive reader is created when something activates it; an unmarked reference may point anywhere.
+        { Reader.Replace("\"components\"", "\"active\": false, \"components\""), Source, null },
+        { Reader.Replace("\"source\"", "\"loose\""), Source, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(CreationOrders))]
+    public void A_reference_read_at_creation_to_a_later_or_inactive_object_is_a_warning_not_a_problem(string first, string second, string? warning)
+    {
+        using var c = new TempContent(new Dictionary<string, string> { ["scenes/A.json"] = $"{{ \"objects\": [\n{first}\n{second}\n] }}" });
+        var library = c.Open();
+        Assert.Empty(library.Validate());
+        Assert.Equal(warning is null ? [] : [warning], library.CreationOrderWarnings().Select(p => p.ToString()));
+    }
 }

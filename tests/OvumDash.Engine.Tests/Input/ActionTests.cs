@@ -81,10 +81,13 @@ public class ActionTests
     }
 
     [Fact]
-    public void Value_action_follows_the_binding_actuated_most()
+    public void Value_action_follows_the_binding_actuated_most_and_tells_its_device()
     {
-        var rig = new InputRig().Press(Key.W).Step();
+        var rig = new InputRig().Step();
+        Assert.Null(rig.Move.ActiveDevice);
+        rig.Press(Key.W).Step();
         InputRig.Near(new Vector2(0, 1), rig.Move.ReadVector2());
+        Assert.Equal(InputDeviceKind.Keyboard, rig.Move.ActiveDevice);
 
         rig.Frame.TouchDown = true;
         rig.Frame.TouchPosition = new Vector2(50, 50);
@@ -95,11 +98,14 @@ public class ActionTests
             rig.Frame.TouchPosition += new Vector2(6, -2);
             rig.Step();
             InputRig.Near(new Vector2(6, -2), rig.Move.ReadVector2());
+            Assert.Equal(InputDeviceKind.Touchscreen, rig.Move.ActiveDevice);
         }
         rig.Step(); // finger held still
         InputRig.Near(new Vector2(0, 1), rig.Move.ReadVector2());
+        Assert.Equal(InputDeviceKind.Keyboard, rig.Move.ActiveDevice);
         rig.Release(Key.W).Step();
         Assert.Equal(Vector2.Zero, rig.Move.ReadVector2());
+        Assert.Null(rig.Move.ActiveDevice);
     }
 
     [Fact]

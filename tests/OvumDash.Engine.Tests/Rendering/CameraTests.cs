@@ -146,4 +146,41 @@ public class CameraTests
         Assert.Equal(new Vector3(1, 2, 3), cam.Transform.Position);
         Assert.Equal(before, cam.WorldToScreen(new Vector3(0, 0, 20)));
     }
+
+    [Theory]
+    // screen, minimum width, shift: the half height of the view and where the camera's own point shows
+    [InlineData(540, 960, 0f, 0f, 8f, 270f, 480f)]
+    [InlineData(540, 960, 9f, 0f, 8f, 270f, 480f)]       // 9 wide at 8 high already: no change
+    [InlineData(450, 975, 12f, 0f, 13f, 225f, 487.5f)]   // 9:19.5 grows taller to stay 12 wide
+    [InlineData(1280, 720, 12f, -0.35f, 8f, 640f, 234f)] // wide: untouched size, the camera's point shown low
+    public void An_orthographic_view_keeps_its_minimum_width_and_shows_the_camera_where_the_lens_shift_says(
+        int width, int height, float minWidth, float shiftY, float halfHeight, float x, float y)
+    {
+        var w = new World(new WorldOptions { ScreenWidth = width, ScreenHeight = height });
+        var cam = MakeCamera(w, new Vector3(2, 10, 5), new Vector3(90, 0, 0), ortho: true);
+        cam.OrthographicSize = 8f;
+        cam.MinOrthographicWidth = minWidth;
+        cam.LensShift = new Vector2(0f, shiftY);
+        Assert.Equal(halfHeight, cam.OrthographicHalfHeight, 3);
+        Assert.Equal(halfHeight * width / height, cam.HalfExtentsAt(1f).X, 3);
+        var below = cam.WorldToScreen(new Vector3(2, 0, 5));
+        Assert.Equal(x, below.X, 2);
+        Assert.Equal(y, below.Y, 2);
+        // The top edge of the screen is as far ahead as the shift leaves above the camera's point.
+        Assert.Equal(5f + halfHeight * (1f - shiftY), cam.ScreenToWorld(new Vector3(x, height, 1f)).Z, 3);
+        var back = cam.ScreenToWorld(new Vector3(100f, 200f, 3f));
+        Assert.True(Vector2.Distance(new Vector2(100f, 200f), new Vector2(cam.WorldToScreen(back).X, cam.WorldToScreen(back).Y)) < 1e-2f);
+    }
+
+    [Fact]
+    public void A_perspective_camera_ignores_the_orthographic_framing()
+    {
+        var w = new World();
+        var cam = MakeCamera(w, Vector3.Zero, Vector3.Zero);
+        cam.MinOrthographicWidth = 100f;
+        cam.LensShift = new Vector2(0.5f, 0.5f);
+        var centre = cam.WorldToScreen(new Vector3(0, 0, 5));
+        Assert.Equal(270f, centre.X, 3);
+        Assert.Equal(480f, centre.Y, 3);
+    }
 }

@@ -126,4 +126,31 @@ public class LayoutTests
         image.FillAmount = 0.34f;
         Assert.Equal(0.34f, image.FillAmount);
     }
+
+    [Theory]
+    [InlineData(540, 960, false)]
+    [InlineData(1280, 720, true)]
+    [InlineData(1000, 720, false)] // under the aspect it asks for
+    public void A_wide_screen_takes_the_wide_placement_and_a_narrow_one_the_usual(int width, int height, bool wide)
+    {
+        var world = new World();
+        world.Screen.Resize(width, height);
+        var canvas = Canvas(world);
+        var rect = Child(world, canvas, "label", r =>
+        {
+            r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 1f); r.Pivot = new Vector2(0.5f, 1f); r.Position = new Vector2(0, -20); r.Size = new Vector2(200, 60);
+            r.WideFromAspect = 1.4f;
+            r.WideAnchorMin = r.WideAnchorMax = new Vector2(0f, 1f); r.WidePivot = new Vector2(0f, 1f); r.WidePosition = new Vector2(10, -20);
+        }).Get<UiRect>()!;
+        UiSystem.Of(world).Layout();
+        float s = canvas.Get<Canvas>()!.ScaleFactor;
+        float left = wide ? 10f * s : width / 2f - 100f * s;
+        AssertRect(new ScreenRect(left, height - 80f * s, 200f * s, 60f * s), rect.Rect);
+
+        if (!wide) return;
+        // Turned to portrait, the same window lays it out the usual way again.
+        world.Screen.Resize(height, width);
+        UiSystem.Of(world).LayoutIfChanged();
+        Assert.Equal(height / 2f - 100f * canvas.Get<Canvas>()!.ScaleFactor, rect.Rect.X, 3);
+    }
 }

@@ -17,27 +17,71 @@ public class MovingStatePlayer2DTests : TopDownTest
     private static Vector3 Offset(TopDownScene s) => s.Player.MovingStatePlayer.PreviousPosition;
 
     [Theory]
-    // pixels per frame, drag factor, whether the drag moves the player at 45 frames per second
-    [InlineData(2f, 3f, false)]  // 90 px/s: 0.13 units a frame, under the dead zone
-    [InlineData(3f, 3f, true)]   // 135 px/s: 0.2 units a frame, just through
-    [InlineData(8f, 3f, true)]   // an ordinary quick drag
-    [InlineData(8f, 1f, false)]  // the untuned factor swallows even that
-    public void Per_frame_drags_under_the_dead_zone_are_dropped_entirely(float pixels, float speed, bool moves)
+    // screen, pixels a second of a steady drag over 2 s (the same share of the screen's height on both screens)
+    [InlineData(540, 960, 30f)]
+    [InlineData(1080, 1920, 60f)]
+    [InlineData(540, 960, 50f)]
+    public void A_steady_slow_drag_steers_as_far_as_its_length_on_any_screen_size(int width, int height, float pixelsPerSecond)
     {
-        var s = Moving(speed);
-        s.Drag(new Vector2(pixels, pixels * 0.5f), 5);
-        if (moves) Assert.Equal(5 * pixels * speed * TopDownScene.Dt, Offset(s).X, 3);
-        else Assert.Equal(Vector3.Zero, Offset(s));
+        var s = Moving(2f, width, height);
+        float perFrame = pixelsPerSecond * TopDownScene.Dt;
+        s.Drag(new Vector2(perFrame, 0f), 90);
+        // 2 s of drag in 960-pixel-high pixels, times 2/45 units a pixel; the dead zone holds back at most 0.2 units.
+        float expected = pixelsPerSecond * 2f * (960f / height) * 2f * TopDownScene.Dt;
+        Assert.InRange(Offset(s).X, expected - 0.2f, expected + 1e-3f);
+        Assert.True(Offset(s).X > 1f, $"moved only {Offset(s).X}");
     }
 
     [Fact]
-    public void A_keyboard_direction_never_clears_the_dead_zone_with_factors_of_one()
+    public void A_quick_flick_moves_the_player_well_under_the_width_of_the_track()
     {
-        var s = Moving(1f);
-        s.Key(Key.D, true);
-        s.Key(Key.W, true);
-        s.Step(30);
+        var s = Moving(2f);
+        s.Drag(new Vector2(110f / 9f, 0f), 9); // 110 px in 0.2 s
+        Assert.Equal(110f * 2f * TopDownScene.Dt, Offset(s).X, 3);
+        Assert.InRange(Offset(s).X, 3f, 6f);
+    }
+
+    [Fact]
+    public void A_twitch_or_jitter_that_never_adds_up_to_the_dead_zone_is_dropped()
+    {
+        var s = Moving(2f);
+        s.Drag(new Vector2(0.5f, 0.5f), 8); // 4 px: 0.18 units, then the finger lifts
         Assert.Equal(Vector3.Zero, Offset(s));
+        s.Step(15);
+        s.Drag(new Vector2(0.5f, 0f), 4);   // held back movement is gone: 2 more px do not reach 0.2 units
+        Assert.Equal(Vector3.Zero, Offset(s));
+        s.Step(15);
+
+        for (int i = 0; i < 20; i++) s.Drag(new Vector2(i % 2 == 0 ? 3f : -3f, 0f), 1); // back and forth
+        Assert.Equal(Vector3.Zero, Offset(s));
+    }
+
+    [Theory]
+    [InlineData(Key.D, 1f, 0f)]
+    [InlineData(Key.A, -1f, 0f)]
+    [InlineData(Key.W, 0f, 1f)]
+    public void A_held_key_moves_the_player_steadily_at_its_key_speed(Key key, float x, float z)
+    {
+        var s = TopDownScene.Build(new() { ["keySpeed"] = 4f }, destinationZ: 0f);
+        s.StartRace();
+        s.Key(key, true);
+        var steps = new List<float>();
+        for (int i = 0; i < 45; i++)
+        {
+            var before = Offset(s);
+            s.Step();
+            var step = Offset(s) - before;
+            steps.Add(step.X * x + step.Z * z);
+        }
+        s.Key(key, false);
+        // 4 units a second is under the dead zone each frame: a step of about 0.27 units every third frame.
+        Assert.Equal(4f, steps.Sum(), 0);
+        Assert.All(steps, v => Assert.True(v == 0f || Math.Abs(v - 12f * TopDownScene.Dt) < 1e-3f, $"step {v}"));
+        Assert.InRange(steps.Count(v => v > 0f), 14, 15);
+        Assert.Equal(0f, Offset(s).X * z + Offset(s).Z * x, 3);
+        var held = Offset(s);
+        s.Step(10);
+        Assert.Equal(held, Offset(s));
     }
 
     [Fact]
@@ -82,7 +126,7 @@ public class MovingStatePlayer2DTests : TopDownTest
         var screen = s.Camera.WorldToScreen(s.PlayerPosition);
         Assert.InRange(screen.X, 0f, width);
 
-        s.Drag(new Vector2(-15f, 0f), 1);
+        s.Drag(new Vector2(-15f * height / 960f, 0f), 1); // pointer motion counts in pixels of a 960-pixel-high screen
         Assert.Equal(edge - 1f, Offset(s).X, 3);
 
         s.Drag(new Vector2(-40f, 0f), 60);

@@ -108,4 +108,22 @@ public class StateMachine2DTests : TopDownTest
         Assert.Contains("\"controller\"", report);
         Assert.Contains("Player", report);
     }
+
+    [Theory]
+    [InlineData(false)] // the controller's object comes after the player
+    [InlineData(true)]  // it is there first but inactive
+    public void A_player_whose_controller_is_not_created_yet_is_reported_once_and_the_run_goes_on(bool inactive)
+    {
+        var s = TopDownScene.Build(before: scene =>
+        {
+            if (inactive) scene.Controller.Object.SetActive(false);
+            else TopDownScene.Set(scene.Player, "controller", new SceneObject(scene.World, "Late Input").Add<SpermInputController>());
+        });
+        s.ExpectsExceptions = true;
+        s.Tap();
+        s.Step(150);
+        var report = Assert.Single(s.Exceptions);
+        Assert.Contains("\"controller\"", report);
+        Assert.Contains("not created yet", report);
+    }
 }

@@ -58,6 +58,38 @@ public class ContentCommandTests
     }
 
     [Fact]
+    public void A_top_down_input_controller_that_starts_inactive_is_a_warning_of_validate()
+    {
+        var content = NewTempDir("ovumdash-app-");
+        try
+        {
+            CopyDirectory(ContentDir(), content);
+            var scene = Path.Combine(content, "scenes", "TopDown1.json");
+            var text = File.ReadAllText(scene);
+            Assert.Contains("\"name\": \"Input\",", text);
+            File.WriteAllText(scene, text.Replace("\"name\": \"Input\",", "\"name\": \"Input\", \"active\": false,"));
+
+            var validate = Run("validate", content);
+            Assert.Equal(0, validate.Code);
+            var warning = Assert.Single(validate.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith($"{scene}:", warning);
+            Assert.Contains("warning: Player2D.controller reads its SpermInputController", warning);
+            Assert.Contains("\"Input\" is inactive when the scene loads", warning);
+        }
+        finally { Directory.Delete(content, recursive: true); }
+    }
+
+    private static void CopyDirectory(string from, string to)
+    {
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
+    [Fact]
     public void A_build_list_too_short_for_the_shuffled_order_is_a_warning_and_the_game_still_plays_it()
     {
         var content = NewTempDir("ovumdash-app-");

@@ -7,26 +7,39 @@ namespace _2D.Player_2D;
 
 /// <summary>
 /// Steering: the player is placed every frame at the main camera's x and z plus an offset that the drag changes, so the
-/// carrier takes it along. Per-frame drags whose scaled movement stays under 0.2 units on every axis are dropped.
+/// carrier takes it along. A frame's movement goes through the 0.2-unit dead zone: under it on every axis, nothing
+/// moves that frame. What the dead zone holds back is carried into the next frames while the input goes on, so a slow
+/// steady drag or a held key moves the player in small steps, while a twitch that never adds up to 0.2 units is dropped.
+/// Pointer motion is measured in pixels of a <see cref="ReferenceHeight"/>-pixel-high screen, so every screen size
+/// steers alike; a steering key moves the player at <c>keySpeed</c> units per second.
 /// The offset is bounded in depth by the camera's height above the near plane, and sideways by the view's edge.
 /// </summary>
 public class MovingStatePlayer2D : StatePlayer2D
 {
     private const float DeadZone = 0.2f;
 
+    /// <summary>Screen height in pixels that pointer motion is measured on.</summary>
+    public const float ReferenceHeight = 960f;
+
+    /// <summary>Seconds without input after which movement held back by the dead zone is dropped.</summary>
+    public const float CarryTime = 0.25f;
+
     private readonly Camera? cam;
     private readonly float xSpeed;
     private readonly float zSpeed;
     private readonly SpermrInputSystem system;
     private readonly float screenEdgeMargin;
+    private readonly float keySpeed;
     private readonly SteeringWhoosh whoosh;
     private Vector3 previousPosition;
+    private Vector3 heldBack;
+    private float quietTime;
     private float fieldOfViewSizer;
     private float fieldOfViewSizerY;
     private Vector2 maxScreen;
 
     public MovingStatePlayer2D(Player2D player, StateMachine2D stateMachine, SpermrInputSystem system, float xSpeed, float zSpeed,
-        float screenEdgeMargin = 0f) : base(player, stateMachine)
+        float screenEdgeMargin = 0f, float keySpeed = 0f) : base(player, stateMachine)
     {
         cam = Camera.FindMain(player.World);
         fieldOfViewSizer = -15f;
@@ -35,6 +48,7 @@ public class MovingStatePlayer2D : StatePlayer2D
         this.xSpeed = xSpeed;
         this.zSpeed = zSpeed;
         this.screenEdgeMargin = screenEdgeMargin;
+        this.keySpeed = keySpeed;
         whoosh = new SteeringWhoosh(player.World);
     }
 
@@ -45,6 +59,8 @@ public class MovingStatePlayer2D : StatePlayer2D
     {
         base.OnEnter();
         previousPosition = Vector3.Zero;
+        heldBack = Vector3.Zero;
+        quietTime = 0f;
         MaxScreen();
     }
 
@@ -52,10 +68,29 @@ public class MovingStatePlayer2D : StatePlayer2D
 
     private void Move()
     {
-        var m = system.Movement.Move.ReadVector2();
+        var move = system.Movement.Move;
+        var m = move.ReadVector2();
         whoosh.Feed(m);
-        var d = new Vector3(m.X * xSpeed, 0f, m.Y * zSpeed) * player.World.Clock.DeltaTime;
-        if (MathF.Abs(d.X) >= DeadZone || MathF.Abs(d.Y) >= DeadZone || MathF.Abs(d.Z) >= DeadZone) previousPosition += d;
+        float dt = player.World.Clock.DeltaTime;
+        Vector3 d;
+        // A key's value is a direction, a pointer's is pixels moved this frame.
+        if (move.ActiveDevice == InputDeviceKind.Keyboard) d = new Vector3(m.X, 0f, m.Y) * (keySpeed * dt);
+        else
+        {
+            var r = m * (ReferenceHeight / Math.Max(1, player.World.Screen.Height));
+            d = new Vector3(r.X * xSpeed, 0f, r.Y * zSpeed) * dt;
+        }
+        if (d != Vector3.Zero)
+        {
+            heldBack += d;
+            quietTime = 0f;
+        }
+        else if ((quietTime += dt) >= CarryTime) heldBack = Vector3.Zero;
+        if (MathF.Abs(heldBack.X) >= DeadZone || MathF.Abs(heldBack.Y) >= DeadZone || MathF.Abs(heldBack.Z) >= DeadZone)
+        {
+            previousPosition += heldBack;
+            heldBack = Vector3.Zero;
+        }
         MovePlayer();
     }
 

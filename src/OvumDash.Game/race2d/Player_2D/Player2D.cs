@@ -20,8 +20,10 @@ public class Player2D : Component, IRacer
     [Tunable] private float defaultZSpeed = 1f;
     [Tunable] private float timeToEndBoostSpeed = 1f;
     [Tunable] private float boostAmountOnSingleTap = 1f;
-    [Tunable] private SpermInputController controller = null!;
+    [Tunable, ReadWhenCreated] private SpermInputController controller = null!;
+    /// <summary>Units per second of sideways movement per pixel a frame of drag (pixels of a 960-pixel-high screen).</summary>
     [Tunable] private float xSpeed = 1f;
+    /// <summary>The same for movement in depth from a vertical drag.</summary>
     [Tunable] private float zSpeed = 1f;
     public MovingStatePlayer2D MovingStatePlayer { get; private set; } = null!;
     [Tunable] private SceneObject particle = null!;
@@ -41,6 +43,9 @@ public class Player2D : Component, IRacer
     /// <summary>The tap hint shown during the bonus phase (optional).</summary>
     [Tunable] private SceneObject? tapTapCanvas;
 
+    /// <summary>Units per second that a held steering key (W, A, S, D) moves the player.</summary>
+    [Tunable] private float keySpeed = 9.5f;
+
     /// <summary>World units kept between the player and the left and right edges of the view.</summary>
     [Tunable] private float screenEdgeMargin = 0.6f;
 
@@ -58,9 +63,13 @@ public class Player2D : Component, IRacer
         // Reported once, by name, instead of as a null reference deep in the moving state.
         if (controller is null)
             throw new InvalidOperationException($"Player2D on \"{Object.Name}\" needs \"controller\": the object with the SpermInputController.");
+        // Its input exists only once the controller was created: before the player in the scene, and active.
+        if (controller.System is null)
+            throw new InvalidOperationException($"Player2D on \"{Object.Name}\" reads the input of \"controller\" (\"{controller.Object.Name}\") "
+                + "when it is created, but that SpermInputController is not created yet: its object must come before the player in the scene and be active.");
         StateMachine = new StateMachine2D(Object);
         StartGameStatePlayer = new StartGameStatePlayer2D(this, StateMachine, startStateTime, defaultZSpeed, timeToEndBoostSpeed, boostAmountOnSingleTap);
-        MovingStatePlayer = new MovingStatePlayer2D(this, StateMachine, controller.System, xSpeed, zSpeed, screenEdgeMargin);
+        MovingStatePlayer = new MovingStatePlayer2D(this, StateMachine, controller.System, xSpeed, zSpeed, screenEdgeMargin, keySpeed);
         DeathStatePlayer = new DeathStatePlayer2D(this, StateMachine, particle, transitionTime);
         BonusStatePlayer = new BonusStatePlayer2D(this, StateMachine, tapsRequiredToWin, howMuchToGoInsideTobeCovered, enterSpeedTime, tapTapCanvas);
         GameLostStatePlayer = new GameLostStatePlayer2D(this, StateMachine, lostCanvas);
