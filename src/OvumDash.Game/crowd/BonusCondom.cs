@@ -146,6 +146,9 @@ public class BonusCondom : Component
     {
         if (loseSpawned) return;
         Object.SetActive(false);
+        // The crowd has been delivered: from here every member swims to the egg on its own, and a leader left going
+        // would swim on through the egg and away.
+        if (playerMovementTwoD is { IsDestroyed: false }) playerMovementTwoD.isMoving = false;
         if (!particled)
         {
             burstParticle?.Get<ParticleBurst>()?.Play();

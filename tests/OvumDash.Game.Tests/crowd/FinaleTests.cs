@@ -88,7 +88,8 @@ public class FinaleTests : GameStateTest
 
         s.Seconds(2f);
         Assert.False(s.LoseCanvas.ActiveSelf);
-        Assert.True(s.Movement.isMoving);
+        // Delivered: the leader stops with the burst instead of swimming on through the egg.
+        Assert.False(s.Movement.isMoving);
         Assert.Empty(s.Exceptions);
     }
 
@@ -129,6 +130,9 @@ public class FinaleTests : GameStateTest
             for (int i = 1; i <= crowd; i++) c.AddSperm("M" + i, new Vector3(40f + i, 0f, -40f), free: true);
             f = AddFinale(c, required, edgePoints: 180, eggPoints: 180);
             f.Egg.Add<EggWinTrigger>(e => e.winCanvas = c.WinCanvas);
+            var count = new SceneObject(c.World, "Crowd count", c.Leader.Transform);
+            count.Add<TextLabel>();
+            count.Add<CrowdCountLabel>();
         }, leaderSpeedZ: 6f, lerpTime: 9);
         s.Step();
         for (int i = 1; i <= crowd; i++)
@@ -157,6 +161,9 @@ public class FinaleTests : GameStateTest
     public void A_crowd_that_reaches_the_target_with_enough_always_wins_and_with_too_few_always_loses(int crowd, int required, bool wins)
     {
         var (s, f) = Stream(crowd, required);
+        var count = s.World.FindByName("Crowd count")!.Get<TextLabel>()!;
+        s.Step();
+        Assert.Equal(crowd.ToString(System.Globalization.CultureInfo.InvariantCulture), count.Text);
         bool both = false;
         for (int i = 0; i < 30 * 50 && !(s.WinCanvas.ActiveSelf || s.LoseCanvas.ActiveSelf) || i < 3 * 50; i++)
         {
@@ -171,6 +178,9 @@ public class FinaleTests : GameStateTest
         Assert.Equal(!wins, s.LoseCanvas.ActiveSelf);
         Assert.Equal(wins, f.Condom.isDeflated);
         Assert.Equal(crowd, ActiveSpermsTwoD.spermCounter);
+        Assert.False(s.Movement.isMoving);
+        // The target's number took over from the crowd's own at the first arrival.
+        Assert.Equal("", count.Text);
         if (wins)
         {
             Assert.True(f.Condom.SpermAmount >= required);
@@ -179,7 +189,6 @@ public class FinaleTests : GameStateTest
         else
         {
             // Stopped once it was clear the rest could not make up the number, and lost with it still showing.
-            Assert.False(s.Movement.isMoving);
             Assert.True(f.Label.ActiveSelf);
             Assert.Equal((required - (int)f.Condom.SpermAmount).ToString(System.Globalization.CultureInfo.InvariantCulture), f.Text.Text);
         }
@@ -204,10 +213,11 @@ public class FinaleTests : GameStateTest
         }
         Into(s, f, "M3");
         s.Step();
+        s.Step();
+        Assert.True(s.Movement.isMoving);
         s.Seconds(3f);
         Assert.True(f.Condom.isDeflated);
         Assert.False(s.LoseCanvas.ActiveSelf);
-        Assert.True(s.Movement.isMoving);
 
         // One short: 2.5 s after the last of them the lose screen comes, not before.
         s.Reload(c => { Members(c, 2); f = AddFinale(c, 3); });
