@@ -50,11 +50,12 @@ public class ActiveSpermsTwoD : Component
         for (int tries = 0; tries < 2 && Column(index).Count >= ColumnCapacity; tries++) index += 1;
         thisIndex = index;
         childrenPointSetter = World.FindComponent<ChildrenPointSetter>();
+        // The join is logged also for a member that finds no row left (every column full).
+        if (World.Log.Enabled) World.Log.Info(ColumnLabel(thisIndex) + Object.Name);
         var follow = Object.Get<BonusSpermFollow>();
         var list = Column(thisIndex);
         if (follow is not null && list.Count < ColumnCapacity)
         {
-            if (World.Log.Enabled) World.Log.Info(ColumnLabel(thisIndex) + Object.Name);
             list.Add(follow);
             int row = list.Count - 1;
             switch (thisIndex % 3)

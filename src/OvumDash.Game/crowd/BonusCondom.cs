@@ -4,8 +4,10 @@ using Utilities;
 /// <summary>
 /// The finale target of a crowd level. It shows how many members are still required; each member that enters counts it
 /// down and is sent to one of the target's children (its edge points). At 0 it bursts 1 s later and the crowd swims on
-/// to the egg; with members still missing 2.5 s after the first arrival the lose screen is shown. A level reports one
-/// ending only: after the lose screen the target no longer bursts, and once the count has reached 0 the lose check
+/// to the egg. The crowd is stopped (1 s after an arrival) only once the members still on their way cannot make up
+/// what is required, and the lose screen comes when members are still missing 2.5 s after the last arrival: so a crowd
+/// that reaches the target with enough members always bursts it, and one with too few always loses. A level reports
+/// one ending only: after the lose screen the target no longer bursts, and once the count has reached 0 the lose check
 /// does nothing.
 /// </summary>
 public class BonusCondom : Component
@@ -34,6 +36,8 @@ public class BonusCondom : Component
     private readonly HashSet<SceneObject> counted = new(ActiveSpermsTwoD.ColumnCapacity * 3);
     private int pointCount;
     private bool eggReached;
+    // Lose checks still to run, one per arrival; only the last arrival's check may decide.
+    private int pendingLoseChecks;
     private CrowdSounds? sounds;
 
     /// <summary>Members that have entered so far.</summary>
@@ -62,10 +66,11 @@ public class BonusCondom : Component
         if (!counted.Add(member)) return;
 
         amountToWin -= 1;
-        if (amountToWin <= 0 && !loseSpawned && !IsScheduled("DeflateObj"))
+        if (amountToWin <= 0)
         {
-            Schedule("DeflateObj", 1f);
+            // The number goes at 0 also when the run was already lost: a "0" over a lost target reads as a win.
             if (text is not null) text.Object.SetActive(false);
+            if (!loseSpawned && !IsScheduled("DeflateObj")) Schedule("DeflateObj", 1f);
         }
         Vibration.Instance.LightVibration();
         text?.SetNumber(amountToWin);
@@ -77,19 +82,18 @@ public class BonusCondom : Component
         }
         spermAmount += 1f;
         Transform.TweenLocalScaleY(13f, 1f);
-        if (spermAmount < amountToWin) Schedule("StopSperms", 1f);
+        if (CannotBeMadeUp()) Schedule("StopSperms", 1f);
+        pendingLoseChecks += 1;
         Schedule("CheckLose", 2.5f);
         CrowdTrace.Arrival(World, member.Name, amountToWin);
         member.Get<GetToFinalPoint>()?.GetToTheEdge(NextPoint());
     }
 
-    /// <summary>The next edge point; once each has been given out they are shared again from the first.</summary>
+    /// <summary>The next edge point, or none once each has been given out (the member then removes itself).</summary>
     private SceneObject? NextPoint()
     {
-        if (pointCount == 0) return null;
-        var point = points[spermsOnSpot % pointCount];
-        spermsOnSpot += 1;
-        return point;
+        if (spermsOnSpot >= pointCount) return null;
+        return points[spermsOnSpot++];
     }
 
     private void CameraLogicForBonus()
@@ -103,13 +107,39 @@ public class BonusCondom : Component
         cam.inBonus = true;
     }
 
+    /// <summary>
+    /// Whether the members still on their way (in the crowd's columns and not yet in the target) are fewer than the
+    /// number still required.
+    /// </summary>
+    public bool CannotBeMadeUp() => MembersOnTheirWay() < amountToWin;
+
+    /// <summary>Members in the crowd's columns that have not entered the target yet.</summary>
+    public int MembersOnTheirWay() =>
+        OnTheirWay(ActiveSpermsTwoD.middleSperms) + OnTheirWay(ActiveSpermsTwoD.leftSperms) + OnTheirWay(ActiveSpermsTwoD.rightSperms);
+
+    private int OnTheirWay(List<BonusSpermFollow> column)
+    {
+        int n = 0;
+        for (int i = 0; i < column.Count; i++)
+        {
+            var o = column[i].Object;
+            if (!o.IsDestroyed && !o.IsDestroyPending && !counted.Contains(o)) n++;
+        }
+        return n;
+    }
+
     private void StopSperms()
     {
+        // Judged again when it runs: recruits or losses since the arrival may have changed the answer.
+        if (!CannotBeMadeUp()) return;
         if (playerMovementTwoD is { IsDestroyed: false }) playerMovementTwoD.isMoving = false;
     }
 
     private void CheckLose()
     {
+        pendingLoseChecks -= 1;
+        // A later arrival has its own check: members are still coming in.
+        if (pendingLoseChecks > 0) return;
         if (amountToWin < 1 || loseSpawned || isDeflated) return;
         if (loseCanvas is not null) loseCanvas.SetActive(true);
         loseSpawned = true;
@@ -119,6 +149,9 @@ public class BonusCondom : Component
     {
         if (loseSpawned) return;
         Object.SetActive(false);
+        // The crowd has been delivered: from here every member swims to the egg on its own, and a leader left going
+        // would swim on through the egg and away.
+        if (playerMovementTwoD is { IsDestroyed: false }) playerMovementTwoD.isMoving = false;
         if (!particled)
         {
             burstParticle?.Get<ParticleBurst>()?.Play();

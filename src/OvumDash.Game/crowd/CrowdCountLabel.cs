@@ -3,6 +3,7 @@ using OvumDash.Engine;
 /// <summary>
 /// Shows the crowd's size on the <see cref="TextLabel"/> of its object (kept over the crowd by its parent) and makes it
 /// pop when the number changes: larger and green for a recruit, red for a loss, easing back within <see cref="popTime"/>.
+/// Once members enter the level's finale target, the target's own number is the one that counts and this one goes.
 /// </summary>
 public class CrowdCountLabel : Component
 {
@@ -15,11 +16,15 @@ public class CrowdCountLabel : Component
     /// <summary>Hide the label while the crowd is empty.</summary>
     public bool hideWhenEmpty = true;
 
+    /// <summary>Hide the label from the first arrival at the finale target on (it would sit under the target's number).</summary>
+    public bool hideAtFinale = true;
+
     private TextLabel? label;
     private float baseSize;
     private int shown = int.MinValue;
     private float pop;
     private Color popColor;
+    private BonusCondom? finale;
 
     protected override void OnCreated()
     {
@@ -27,9 +32,16 @@ public class CrowdCountLabel : Component
         if (label is not null) baseSize = label.Size;
     }
 
+    protected override void OnFirstFrame() => finale = World.FindComponent<BonusCondom>();
+
     protected override void OnFrame()
     {
         if (label is null) return;
+        if (hideAtFinale && finale is { SpermAmount: > 0f })
+        {
+            label.Text = "";
+            return;
+        }
         int n = Math.Max(0, ActiveSpermsTwoD.spermCounter);
         if (n != shown)
         {

@@ -49,12 +49,9 @@ public class GetToFinalPoint : Component
             return;
         }
         if (!pointIsTaken) return;
-        if (destination is null)
-        {
-            // No edge point was left for it: it waits where it is instead of vanishing from the crowd.
-            return;
-        }
-        if (destination.IsDestroyed)
+        // No edge point left for it (a target with fewer points than arrivals), or its point is gone: a content fault
+        // that costs this member, not the run.
+        if (destination is not { IsDestroyed: false })
         {
             World.Destroy(Object);
             return;

@@ -2,10 +2,11 @@ using OvumDash.Engine;
 using Utilities;
 
 /// <summary>
-/// A counting obstacle: shows <c>capacity</c> and takes that many crowd members, one for each member staying in its
-/// trigger at a physics step. While it takes members before the camera has passed it the crowd crawls at 0.5;
-/// 0.1 s after the last one the leader's forward speed is set to 6. Once its number is used up it bursts into its
-/// dust (which is removed 2 s later) and deactivates itself at its next per-frame update.
+/// A counting obstacle: shows <c>capacity</c> and takes crowd members, one for each member staying in its trigger at a
+/// physics step. While it takes members before the camera has passed it the crowd crawls at 0.5; 0.1 s after the last
+/// one the leader's forward speed is set to 6. Once its number is used up it bursts into its dust (which is removed
+/// 2 s later) and deactivates itself at its next per-frame update. Contacts do not look at the number left: members
+/// that are inside together before that update are all taken, so the number can end below 0.
 /// </summary>
 public class ObstacleCounter : Component
 {
@@ -61,9 +62,6 @@ public class ObstacleCounter : Component
     {
         var member = other.Object;
         if (!member.HasTag(TagsManager.PlayerTag)) return;
-        // The number is what the player pays: once it is used up, members still inside (in this physics step or in a
-        // later step of the same frame, before the update deactivates the obstacle) pass unharmed.
-        if (capacity <= 0) return;
         // Only members can be taken; a sperm without its death effect (the leader) is not one.
         if (!member.TryGet<SpermParticlesTwoD>(out var particles)) return;
         if (playerMovementTwoD is not null && (cam is null || cam.Transform.Position.Z <= Transform.Position.Z))

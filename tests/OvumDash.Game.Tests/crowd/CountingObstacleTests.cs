@@ -47,7 +47,8 @@ public class CountingObstacleTests : ObstacleTest
     public void A_counter_authored_with_capacity_0_takes_exactly_one()
     {
         (ObstacleCounter Counter, TextLabel Label, ParticleBurst Dust) c = default;
-        var f = CrowdFixture.Build(6, speed: 6f, s => c = s.AddCounter(z: 4f, capacity: 0));
+        // Only as wide as the middle column, so members reach it one at a time.
+        var f = CrowdFixture.Build(6, speed: 6f, s => c = s.AddCounter(z: 4f, capacity: 0, width: 0.5f));
         f.Scene.Step();
         Assert.Equal("1", c.Label.Text);
 
@@ -60,24 +61,28 @@ public class CountingObstacleTests : ObstacleTest
 
     [Theory]
     [InlineData(1, 0.02f)]  // one physics step per frame
-    [InlineData(2, 0.02f)]
-    [InlineData(1, 0.045f)] // two physics steps per frame: the second comes before the update that deactivates it
-    [InlineData(3, 0.045f)]
-    public void A_counter_with_many_members_inside_at_once_takes_only_its_number(int capacity, float dt)
+    [InlineData(3, 0.02f)]
+    [InlineData(3, 0.045f)] // two physics steps per frame
+    [InlineData(20, 0.02f)] // more than are inside: it stays and shows what is left
+    public void Every_member_inside_at_one_physics_step_is_taken_and_the_number_can_fall_below_0(int capacity, float dt)
     {
         (ObstacleCounter Counter, TextLabel Label, ParticleBurst Dust) c = default;
         var f = CrowdFixture.Build(12, speed: 0f, s => c = s.AddCounter(z: 30f, capacity: capacity, depth: 1.6f));
         Assert.Equal(12, f.Alive);
 
-        // Dropped onto the first three rows of the standing crowd: eight members enter in the same physics step.
+        // Dropped onto the standing crowd: the first three rows of the middle column and four of each side (11
+        // members) are inside in the same physics step.
         c.Counter.Transform.Position = new Vector3(0f, 0f, -0.9f);
-        f.Scene.Step(10, dt);
+        for (int i = 0; i < 10 && f.Alive == 12; i++) f.Scene.Step(1, dt);
 
-        Assert.Equal(12 - capacity, f.Alive);
-        Assert.Equal(12 - capacity, ActiveSpermsTwoD.spermCounter);
-        Assert.InRange(f.Sounds("member-lost"), 1, capacity);
-        Assert.Equal(0, ObstacleScene.Get<int>(c.Counter, "capacity"));
-        Assert.False(c.Counter.Object.ActiveSelf);
+        Assert.Equal(1, f.Alive);
+        Assert.Equal(1, ActiveSpermsTwoD.spermCounter);
+        Assert.Equal(11, f.Haptics("medium"));
+        Assert.Equal(capacity - 11, ObstacleScene.Get<int>(c.Counter, "capacity"));
+        // The update after the contacts writes the number, negative or not, and goes once it is used up.
+        Assert.Equal((capacity - 11).ToString(System.Globalization.CultureInfo.InvariantCulture), c.Label.Text);
+        Assert.Equal(capacity > 11, c.Counter.Object.ActiveSelf);
+        Assert.Equal(capacity > 11 ? 0 : 1, f.Sounds("burst"));
     }
 
     [Fact]

@@ -62,10 +62,10 @@ internal sealed class CrowdFixture
         return o;
     }
 
-    /// <summary>A counting obstacle across the track at <paramref name="z"/> with its label and its dust child.</summary>
-    public (ObstacleCounter Counter, TextLabel Label, ParticleBurst Dust) AddCounter(float z, int capacity, float depth = 0.4f)
+    /// <summary>A counting obstacle across the track at <paramref name="z"/> (centred, <paramref name="width"/> wide) with its label and its dust child.</summary>
+    public (ObstacleCounter Counter, TextLabel Label, ParticleBurst Dust) AddCounter(float z, int capacity, float depth = 0.4f, float width = 6f)
     {
-        var o = Scene.AddBox("Counter", new Vector3(0f, 0f, z), new Vector3(6f, 2f, depth), TagsManager.ObstacleTag);
+        var o = Scene.AddBox("Counter", new Vector3(0f, 0f, z), new Vector3(width, 2f, depth), TagsManager.ObstacleTag);
         var label = Scene.Add("Number", new Vector3(0f, 1f, 0f), parent: o.Transform).Add<TextLabel>();
         var dust = Scene.Add("Dust", Vector3.Zero, parent: o.Transform).Add<ParticleBurst>(p => p.PlayOnEnable = false);
         var counter = o.Add<ObstacleCounter>(c =>

@@ -88,7 +88,8 @@ public class FinaleTests : GameStateTest
 
         s.Seconds(2f);
         Assert.False(s.LoseCanvas.ActiveSelf);
-        Assert.True(s.Movement.isMoving);
+        // Delivered: the leader stops with the burst instead of swimming on through the egg.
+        Assert.False(s.Movement.isMoving);
         Assert.Empty(s.Exceptions);
     }
 
@@ -114,6 +115,123 @@ public class FinaleTests : GameStateTest
         s.Seconds(1f);
         Assert.Equal(1, s.TraceCount("\"activated\",\"object\":\"LoseScreen\""));
         Assert.False(f.Condom.isDeflated);
+    }
+
+    /// <summary>
+    /// A crowd of <paramref name="crowd"/> in formation behind a leader swimming at 6 (rows about 1 apart, as the levels
+    /// have them) toward a target at z 20 that needs <paramref name="required"/>, and an egg with its win screen at z 30.
+    /// The members join after the first frame, as recruits do, so each keeps its follow point.
+    /// </summary>
+    private static (CrowdScene Scene, Finale Finale) Stream(int crowd, int required)
+    {
+        Finale f = null!;
+        var s = CrowdScene.Build(c =>
+        {
+            for (int i = 1; i <= crowd; i++) c.AddSperm("M" + i, new Vector3(40f + i, 0f, -40f), free: true);
+            f = AddFinale(c, required, edgePoints: 180, eggPoints: 180);
+            f.Egg.Add<EggWinTrigger>(e => e.winCanvas = c.WinCanvas);
+            var count = new SceneObject(c.World, "Crowd count", c.Leader.Transform);
+            count.Add<TextLabel>();
+            count.Add<CrowdCountLabel>();
+        }, leaderSpeedZ: 6f, lerpTime: 9);
+        s.Step();
+        for (int i = 1; i <= crowd; i++)
+        {
+            var m = s.World.FindByName("M" + i)!;
+            m.Tag = TagsManager.PlayerTag;
+            m.Add<ActiveSpermsTwoD>();
+        }
+        return (s, f);
+    }
+
+    // Members stream in at about 18 a second: neither the first arrival's lose check nor a stop that compares members
+    // delivered with members still required may cut a crowd short that brings enough.
+    [Theory]
+    [InlineData(150, 140, true)]
+    [InlineData(100, 90, true)]
+    [InlineData(70, 60, true)]
+    [InlineData(62, 60, true)]
+    [InlineData(60, 60, true)]
+    [InlineData(25, 20, true)]
+    [InlineData(2, 1, true)]
+    [InlineData(139, 140, false)]
+    [InlineData(59, 60, false)]
+    [InlineData(40, 60, false)]
+    [InlineData(4, 5, false)]
+    public void A_crowd_that_reaches_the_target_with_enough_always_wins_and_with_too_few_always_loses(int crowd, int required, bool wins)
+    {
+        var (s, f) = Stream(crowd, required);
+        var count = s.World.FindByName("Crowd count")!.Get<TextLabel>()!;
+        s.Step();
+        Assert.Equal(crowd.ToString(System.Globalization.CultureInfo.InvariantCulture), count.Text);
+        bool both = false;
+        for (int i = 0; i < 30 * 50 && !(s.WinCanvas.ActiveSelf || s.LoseCanvas.ActiveSelf) || i < 3 * 50; i++)
+        {
+            s.Step();
+            both |= s.WinCanvas.ActiveSelf && s.LoseCanvas.ActiveSelf;
+        }
+        s.Seconds(4f);
+        both |= s.WinCanvas.ActiveSelf && s.LoseCanvas.ActiveSelf;
+
+        Assert.False(both);
+        Assert.Equal(wins, s.WinCanvas.ActiveSelf);
+        Assert.Equal(!wins, s.LoseCanvas.ActiveSelf);
+        Assert.Equal(wins, f.Condom.isDeflated);
+        Assert.Equal(crowd, ActiveSpermsTwoD.spermCounter);
+        Assert.False(s.Movement.isMoving);
+        // The target's number took over from the crowd's own at the first arrival.
+        Assert.Equal("", count.Text);
+        if (wins)
+        {
+            Assert.True(f.Condom.SpermAmount >= required);
+            Assert.False(f.Label.ActiveSelf);
+        }
+        else
+        {
+            // Stopped once it was clear the rest could not make up the number, and lost with it still showing.
+            Assert.True(f.Label.ActiveSelf);
+            Assert.Equal((required - (int)f.Condom.SpermAmount).ToString(System.Globalization.CultureInfo.InvariantCulture), f.Text.Text);
+        }
+        Assert.Empty(s.Exceptions);
+    }
+
+    [Fact]
+    public void The_lose_check_waits_for_the_last_arrival_and_a_crowd_that_can_still_make_it_up_is_not_stopped()
+    {
+        Finale f = null!;
+        var s = CrowdScene.Build(c => { Members(c, 3); f = AddFinale(c, 3); }, leaderSpeedZ: 1f);
+        s.Step();
+        // Arrivals 2 s apart: each is within 2.5 s of the one before, so no check finds the count short for good.
+        foreach (var n in new[] { "M1", "M2" })
+        {
+            Into(s, f, n);
+            s.Step();
+            Assert.False(f.Condom.IsScheduled("StopSperms"));
+            s.Seconds(2f);
+            Assert.False(s.LoseCanvas.ActiveSelf);
+            Assert.True(s.Movement.isMoving);
+        }
+        Into(s, f, "M3");
+        s.Step();
+        s.Step();
+        Assert.True(s.Movement.isMoving);
+        s.Seconds(3f);
+        Assert.True(f.Condom.isDeflated);
+        Assert.False(s.LoseCanvas.ActiveSelf);
+
+        // One short: 2.5 s after the last of them the lose screen comes, not before.
+        s.Reload(c => { Members(c, 2); f = AddFinale(c, 3); });
+        s.Step();
+        Into(s, f, "M1");
+        s.Step();
+        s.Seconds(2f);
+        Into(s, f, "M2");
+        s.Step();
+        Assert.True(f.Condom.IsScheduled("StopSperms"));
+        s.Seconds(2.3f);
+        Assert.False(s.LoseCanvas.ActiveSelf);
+        s.Seconds(0.3f);
+        Assert.True(s.LoseCanvas.ActiveSelf);
     }
 
     [Fact]
@@ -199,7 +317,7 @@ public class FinaleTests : GameStateTest
     }
 
     [Fact]
-    public void After_the_lose_screen_the_target_no_longer_bursts()
+    public void After_the_lose_screen_the_target_no_longer_bursts_and_its_number_goes_at_0()
     {
         Finale f = null!;
         var s = CrowdScene.Build(c => { Members(c, 3); f = AddFinale(c, 3); });
@@ -213,6 +331,7 @@ public class FinaleTests : GameStateTest
         Into(s, f, "M3");
         s.Step();
         Assert.Equal(0, f.Condom.amountToWin);
+        Assert.False(f.Label.ActiveSelf);
         s.Seconds(2f);
         Assert.False(f.Condom.isDeflated);
         Assert.True(f.Target.ActiveSelf);
@@ -220,7 +339,7 @@ public class FinaleTests : GameStateTest
     }
 
     [Fact]
-    public void Edge_points_are_shared_again_once_all_are_given_and_a_target_without_any_keeps_its_members()
+    public void A_member_that_finds_no_edge_point_left_removes_itself_and_the_count_still_holds_it()
     {
         Finale f = null!;
         var s = CrowdScene.Build(c => { Members(c, 3); f = AddFinale(c, 5, edgePoints: 2); });
@@ -230,18 +349,21 @@ public class FinaleTests : GameStateTest
             Into(s, f, n);
             s.Step();
         }
-        string Dest(string n) => s.World.FindByName(n)!.Get<GetToFinalPoint>()!.destination!.Name;
-        Assert.Equal(["Edge 0", "Edge 1", "Edge 0"], new[] { Dest("M1"), Dest("M2"), Dest("M3") });
+        var m1 = s.World.FindByName("M1")!;
+        Assert.Equal(["Edge 0", "Edge 1"], new[] { m1, s.World.FindByName("M2")! }.Select(m => m.Get<GetToFinalPoint>()!.destination!.Name));
+        s.Step();
+        Assert.Null(s.World.FindByName("M3"));
+        Assert.False(m1.IsDestroyed);
+        Assert.Equal(2, f.Condom.amountToWin);
 
+        // A target without any edge point: each arrival is counted and then goes.
         Finale g = null!;
         s.Reload(c => { Members(c, 1); g = AddFinale(c, 5, edgePoints: 0); });
         s.Step();
         var m = Into(s, g, "M1");
-        s.Step();
-        var at = m.Transform.Position;
-        s.Seconds(0.5f);
-        Assert.False(m.IsDestroyed);
-        Assert.True(m.Get<GetToFinalPoint>()!.pointIsTaken);
+        s.Step(2);
+        Assert.True(m.IsDestroyed);
+        Assert.Equal(4, g.Condom.amountToWin);
         Assert.Empty(s.Exceptions);
     }
 

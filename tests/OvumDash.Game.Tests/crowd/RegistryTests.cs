@@ -144,6 +144,11 @@ public class RegistryTests : GameStateTest
         s.Seconds(0.2f);
         Assert.True(free.HasTag(Utilities.TagsManager.NeutralBot));
         Assert.Null(free.Get<ActiveSpermsTwoD>());
+
+        // A member that joins with every column full gets no row, but its join is logged like any other.
+        s.AddSperm("Extra", new Vector3(0f, 0f, -5f));
+        Assert.Equal(177, ActiveSpermsTwoD.ListedCount);
+        Assert.Single(InfoLines(s.World), l => l is "Middle: Extra" or "Left: Extra" or "Right: Extra");
         Assert.Empty(s.Exceptions);
     }
 }

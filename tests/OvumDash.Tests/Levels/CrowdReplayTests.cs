@@ -59,6 +59,26 @@ public class CrowdReplayTests
         Assert.True(sounds.Count(s => s.Name == "egg") == (screen == "WinScreen" ? 1 : 0));
     }
 
+    // A player who taps to start and never steers loses every crowd level.
+    [Theory]
+    [InlineData("Crowd1")]
+    [InlineData("Crowd2")]
+    [InlineData("Crowd3")]
+    [InlineData("Crowd4")]
+    public void A_crowd_that_is_never_steered_loses(string level)
+    {
+        var dir = TestKit.NewTempDir("ovumdash-idle-");
+        try
+        {
+            var input = Path.Combine(dir, "idle.json");
+            File.WriteAllText(input, "[{\"at\": 0.5, \"do\": \"tap\"}]");
+            var lines = LevelReplay.PlayFile(level, input, 50, quiet: true);
+            Assert.Contains(lines, l => Str(l, "event") == "activated" && Str(l, "object") == "LoseScreen");
+            Assert.DoesNotContain(lines, l => Str(l, "event") == "activated" && Str(l, "object") == "WinScreen");
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
     [Fact]
     public void A_crowd_replay_gives_the_same_trace_every_time()
     {

@@ -9,7 +9,11 @@ internal static class LevelReplay
     /// Runs <paramref name="level"/> with <c>Levels/LEVEL.INPUT.json</c> for <paramref name="seconds"/> (seed 1, a fresh
     /// data folder); the run must exit with 0, and with <paramref name="quiet"/> also write nothing on stderr.
     /// </summary>
-    public static List<JsonElement> Play(string level, string input, int seconds, bool quiet = false)
+    public static List<JsonElement> Play(string level, string input, int seconds, bool quiet = false) =>
+        PlayFile(level, Path.Combine(TestKit.RepoDir(), "tests", "OvumDash.Tests", "Levels", $"{level}.{input}.json"), seconds, quiet);
+
+    /// <summary>As <see cref="Play"/>, with the input file at <paramref name="inputPath"/>.</summary>
+    public static List<JsonElement> PlayFile(string level, string inputPath, int seconds, bool quiet = false)
     {
         var repo = TestKit.RepoDir();
         var dir = TestKit.NewTempDir("ovumdash-replay-");
@@ -18,7 +22,7 @@ internal static class LevelReplay
             var trace = Path.Combine(dir, "trace.jsonl");
             var stderr = new StringWriter();
             int code = App.Run(["--headless", "--scene", level, "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "1",
-                "--input", Path.Combine(repo, "tests", "OvumDash.Tests", "Levels", $"{level}.{input}.json"),
+                "--input", inputPath,
                 "--trace", trace, "--data-dir", dir, "--content", Path.Combine(repo, "content")], TextWriter.Null, stderr);
             Assert.True(code == 0, stderr.ToString());
             if (quiet) Assert.True(stderr.ToString().Length == 0, stderr.ToString());
