@@ -4,7 +4,10 @@ using Color = Raylib_cs.Color;
 
 namespace OvumDash.Rendering;
 
-/// <summary>The host's own screens over the game: the pause card with Resume and Quit, and the content-error card.</summary>
+/// <summary>
+/// The host's own screens over the game: the pause card with Resume, Settings and Quit, the question Quit asks first,
+/// the settings panel, and the content-error card.
+/// </summary>
 internal sealed class HostOverlay
 {
     // Opaque, so nothing of the level's own screens shows through.
@@ -36,6 +39,20 @@ internal sealed class HostOverlay
         if (Button(Row(card, s, 102f), "Resume", s, Accent, AccentHover, Color.White)) choice = Choice.Resume;
         if (Button(Row(card, s, 186f), "Settings", s, Quiet, QuietHover, Ink)) choice = Choice.Settings;
         if (Button(Row(card, s, 270f), "Quit", s, Quiet, QuietHover, Ink)) choice = Choice.Quit;
+        return choice;
+    }
+
+    /// <summary>Draws the question the pause card's Quit asks; returns Quit, or Back for Cancel, when one is released over this frame.</summary>
+    public Choice ConfirmQuit(int width, int height)
+    {
+        float s = Scale(width, height);
+        Dim(width, height);
+        var card = Card(width, height, s, 380f, 270f);
+        Panel(card, s);
+        _text.DrawInBox("Quit the game?", 40f * s, true, new Rectangle(card.X, card.Y + 22f * s, card.Width, 56f * s), 0.5f, 0.5f, false, Ink, default, default);
+        var choice = Choice.None;
+        if (Button(Row(card, s, 100f), "Quit", s, Accent, AccentHover, Color.White)) choice = Choice.Quit;
+        if (Button(Row(card, s, 182f), "Cancel", s, Quiet, QuietHover, Ink)) choice = Choice.Back;
         return choice;
     }
 

@@ -8,6 +8,23 @@ internal static class KeyMap
 {
     public static readonly (Key Key, KeyboardKey Raylib)[] All = Build();
 
+    /// <summary>The engine keys, in the order of <see cref="All"/>.</summary>
+    public static readonly Key[] Keys = Array.ConvertAll(All, k => k.Key);
+
+    // Raylib's key codes are below 400: the index in All of each, -1 for keys the engine does not know.
+    private static readonly int[] Index = BuildIndex();
+
+    /// <summary>The index in <see cref="All"/> of a raylib key code, or -1.</summary>
+    public static int IndexOf(int raylibKey) => raylibKey >= 0 && raylibKey < Index.Length ? Index[raylibKey] : -1;
+
+    private static int[] BuildIndex()
+    {
+        var index = new int[400];
+        Array.Fill(index, -1);
+        for (int i = 0; i < All.Length; i++) index[(int)All[i].Raylib] = i;
+        return index;
+    }
+
     private static (Key, KeyboardKey)[] Build()
     {
         var list = new List<(Key, KeyboardKey)>();

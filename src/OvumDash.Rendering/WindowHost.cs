@@ -7,14 +7,19 @@ using Color = Raylib_cs.Color;
 namespace OvumDash.Rendering;
 
 /// <summary>
-/// Runs a world in a desktop window: feeds the devices from raylib (mouse position converted to the engine's
-/// bottom-left origin), steps the world at its clock's target frame rate, keeps <see cref="World.Screen"/> at the
-/// window's size, and draws. Esc, losing focus and minimising pause (the world is not stepped) behind a small card
-/// with Resume, Settings and Quit; the settings panel (the game's <see cref="DisplaySettings.Toggles"/>) also opens when
-/// the game asks for it through <see cref="DisplaySettings.RequestedScreen"/>, and the world waits while it is open. F11 and Alt+Enter toggle borderless fullscreen. A frame after a pause or a stall gets at
-/// most <see cref="WindowOptions.MaxFrameTime"/>. A failure while loading a scene is shown on screen and logged.
-/// F5 reloads the current scene from disk (<see cref="WindowOptions.Reload"/>). A trace that cannot be written ends the run.
-/// Sounds play through <see cref="RaylibAudioOutput"/> when the machine has an audio device.
+/// Runs a world in a desktop window: steps it in fixed frames of <see cref="WindowOptions.FrameTime"/> through the
+/// same <see cref="FrameDriver"/> as headless runs, as many per drawn frame as real time asks
+/// (<see cref="FrameAccumulator"/>: at most five, so a slow machine slows the game down and is told so once), with the
+/// devices polled from raylib spread over those frames (<see cref="DeviceSampler"/>; mouse position converted to the
+/// engine's bottom-left origin) or an input file read per frame; keeps <see cref="World.Screen"/> at the window's size,
+/// and draws the latest state at the world's target frame rate (or <see cref="WindowOptions.DrawFps"/>). Esc, losing
+/// focus and minimising pause (the world is not stepped) behind a small card with Resume, Settings and Quit, which asks
+/// first; the settings panel (the game's <see cref="DisplaySettings.Toggles"/>) also opens when the game asks for it
+/// through <see cref="DisplaySettings.RequestedScreen"/>, and the world waits while it is open. F11 and Alt+Enter
+/// toggle borderless fullscreen. After a pause or a stall the next drawn frame runs one frame. A failure while loading
+/// a scene is shown on screen and logged. F5 reloads the current scene from disk (<see cref="WindowOptions.Reload"/>).
+/// A trace that cannot be written ends the run. Sounds play through <see cref="RaylibAudioOutput"/> when the machine
+/// has an audio device.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -23,17 +28,16 @@ public sealed class WindowHost : IDisposable
     private readonly TextWriter _errors;
     private readonly WorldRenderer _renderer;
     private readonly HostOverlay _overlay;
-    private readonly HashSet<Key> _keys = [];
     private readonly Stopwatch _clock = new();
-    private readonly ScriptedInput? _script;
-    private readonly FramePacer _pacer;
-    private readonly Action _step;
-    private readonly Action _clicks;
+    private readonly DeviceSampler? _devices;
+    private readonly FrameDriver _driver;
+    private readonly FrameAccumulator _accumulator;
+    private readonly Action _stepFrame;
     private readonly RaylibAudioOutput? _audio;
-    private Action? _fixedStep;
-    private float _frameTime;
     private bool _paused;
+    private bool _confirmQuit;
     private bool _settings;
+    private bool _behindNoted;
     private bool _wasFocused = true;
     private bool _quit;
     private bool _drawFailed;
@@ -49,12 +53,17 @@ public sealed class WindowHost : IDisposable
         _errors = errors;
         _renderer = new WorldRenderer(options.ContentFolder, m => world.Log.Warning(m));
         _overlay = new HostOverlay(_renderer.Text);
-        if (options.Input is not null) _script = new ScriptedInput(options.Input);
-        _pacer = new FramePacer(options.MaxFrameTime);
+        IFrameInput input = options.Input is not null ? new ScriptedInput(options.Input) : _devices = new DeviceSampler(KeyMap.Keys);
+        _driver = new FrameDriver(world, input, options.FrameTime);
+        // A virtual clock slower than the cap allows would drop time on every drawn frame: its frames all run.
+        int cap = Math.Max(DefaultMaxFramesPerDraw, options.VirtualClock && options.DrawFps is int n ? (int)Math.Ceiling(1.0 / (n * (double)options.FrameTime)) + 1 : 0);
+        _accumulator = new FrameAccumulator(options.FrameTime, cap);
         // Cached once: the frame loop allocates nothing.
-        _step = () => _world.Step(_frameTime);
-        _clicks = () => _script?.Clicks(_world, (float)_world.Clock.UnscaledTime);
+        _stepFrame = _driver.StepFrame;
     }
+
+    /// <summary>Frames a drawn frame may run before the game slows down instead: five, the game at 9 drawn frames a second.</summary>
+    public const int DefaultMaxFramesPerDraw = 5;
 
     /// <summary>
     /// Opens the window, runs until it is closed (or for <see cref="WindowOptions.Seconds"/>, or until the screenshot
@@ -75,7 +84,7 @@ public sealed class WindowHost : IDisposable
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(options.Antialias ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -109,10 +118,14 @@ public sealed class WindowHost : IDisposable
             _options.Start?.Invoke(_world);
             if (_options.DemoWhenEmpty && _world.Objects.Count == 0) DemoScene.Build(_world);
         }, "loading the first scene");
-
-        if (screenshot) _fixedStep = new HeadlessRunner(_world, _options.Input, _options.FrameTime).StepFrame;
-        long fixedFrames = screenshot ? (long)Math.Ceiling(_options.Seconds!.Value / _options.FrameTime - 1e-6) : 0;
-        long frame = 0;
+        // Screenshots and virtual-clock runs count every drawn frame as exactly 1/N s (or one fixed frame) of the host's
+        // clock, with no waiting: they repeat exactly and run as fast as the machine draws.
+        bool virtualClock = screenshot || _options.VirtualClock;
+        double virtualFrame = _options.DrawFps is int fps ? 1.0 / fps : _options.FrameTime;
+        long limit = _options.Seconds is float seconds ? _driver.FramesIn(seconds) : long.MaxValue;
+        long stepped = 0;
+        double hostTime = 0;
+        bool drawn = false;
         int targetFps = -1;
         var diagnostics = new HostDiagnostics(_errors);
         _clock.Start();
@@ -123,30 +136,47 @@ public sealed class WindowHost : IDisposable
         {
             diagnostics.FrameStarting();
             HostKeys(screenshot);
-            if (!screenshot) WatchFocus();
+            if (!virtualClock) WatchFocus();
             TakeRequest();
             SyncScreen();
-            bool waiting = _paused || _settings;
+            bool waiting = _paused || _settings || _error is not null;
 
-            if (screenshot)
+            int wanted = virtualClock ? 0 : Math.Clamp(_options.DrawFps ?? _world.Clock.TargetFrameRate, 0, 1000);
+            if (wanted != targetFps) { Raylib.SetTargetFPS(wanted); targetFps = wanted; }
+            double elapsed = virtualClock ? virtualFrame : _clock.Elapsed.TotalSeconds;
+            _clock.Restart();
+            hostTime += elapsed;
+            int frames = 0;
+            if (waiting)
             {
-                if (targetFps != 0) { Raylib.SetTargetFPS(0); targetFps = 0; }
-                if (_error is null && !waiting) Guarded(_fixedStep!, "running the scene");
-                frame++;
+                // Nothing owed for the time the world waited, and no input queued from it.
+                _accumulator.Reset();
+                _devices?.Reset();
             }
             else
             {
-                int wanted = Math.Clamp(_world.Clock.TargetFrameRate, 0, 1000);
-                if (wanted != targetFps) { Raylib.SetTargetFPS(wanted); targetFps = wanted; }
-                _frameTime = _pacer.Next(_clock.Elapsed.TotalSeconds, wanted, waiting);
-                _clock.Restart();
-                if (!waiting && _error is null)
+                frames = (int)Math.Min(_accumulator.Advance(elapsed), limit - stepped);
+                if (_devices is not null)
                 {
-                    if (_script is not null) _script.Feed(_world, (float)(_world.Clock.UnscaledTime + _frameTime));
-                    else FeedDevices();
-                    Guarded(_step, "running the scene");
-                    if (_script is not null) Guarded(_clicks, "pressing a button");
+                    PollDevices();
+                    _devices.Plan(frames);
                 }
+                for (int i = 0; i < frames && _error is null && _world.Trace.Failure is null; i++)
+                {
+                    Guarded(_stepFrame, "running the scene");
+                    stepped++;
+                }
+                NoteFallingBehind();
+            }
+
+            // A virtual-clock run whose world waits (an error card, a panel the script opened) still ends on time.
+            bool last = stepped >= limit || (virtualClock && waiting && _options.Seconds is float s && hostTime >= s);
+            if (virtualClock && frames == 0 && !waiting && !last && drawn)
+            {
+                // The picture would be the one already shown, and nobody watches a virtual clock in real time: the
+                // window's events are read, the drawing is saved.
+                Raylib.PollInputEvents();
+                continue;
             }
 
             // Music fades run on real time, also while paused (the settings panel can switch the music off).
@@ -157,7 +187,7 @@ public sealed class WindowHost : IDisposable
             Raylib.BeginDrawing();
             DrawWorld();
             DrawOverlays();
-            bool last = screenshot ? frame >= fixedFrames : _options.Seconds is float s && _world.Clock.UnscaledTime >= s;
+            drawn = true;
             if (last && screenshot)
             {
                 saved = SaveScreenshot(_options.ScreenshotPath!);
@@ -174,6 +204,16 @@ public sealed class WindowHost : IDisposable
             code = 1;
         }
         return _error is not null ? 1 : code;
+    }
+
+    /// <summary>One line, once a run, when the machine draws too slowly for the fixed frames to keep up with real time.</summary>
+    private void NoteFallingBehind()
+    {
+        if (_behindNoted || !_accumulator.FallingBehind) return;
+        _behindNoted = true;
+        var note = $"this machine draws too slowly to keep up (under {Math.Ceiling(1.0 / (_accumulator.MaxFramesPerDraw * (double)_options.FrameTime))} frames a second); the game runs slower than real time, the same game in slow motion.";
+        _errors.WriteLine("OvumDash: " + note);
+        _world.Log.Warning("Window: " + note);
     }
 
     private void ApplyCursor()
@@ -197,6 +237,7 @@ public sealed class WindowHost : IDisposable
         {
             if (_error is not null) _quit = true;
             else if (_settings) _settings = false;
+            else if (_confirmQuit) _confirmQuit = false;
             else if (!screenshot) _paused = !_paused;
         }
     }
@@ -215,6 +256,9 @@ public sealed class WindowHost : IDisposable
             _world.Log.Exception(inner, "reloading the scene");
             problems = inner.Message;
         }
+        // Reading the files took real time that the world must not make up for.
+        _accumulator.Reset();
+        _devices?.Reset();
         if (problems is null)
         {
             _error = null;
@@ -245,20 +289,23 @@ public sealed class WindowHost : IDisposable
         if (Raylib.IsWindowMinimized()) _paused = true;
     }
 
-    private void FeedDevices()
+    /// <summary>The devices as raylib saw them at this drawn frame's poll, for <see cref="DeviceSampler"/> to spread.</summary>
+    private void PollDevices()
     {
-        _keys.Clear();
-        foreach (var (key, raylibKey) in KeyMap.All)
-            if (Raylib.IsKeyDown(raylibKey)) _keys.Add(key);
-        var frame = new HostInputFrame
+        UInt128 down = 0, tapped = 0;
+        var all = KeyMap.All;
+        for (int i = 0; i < all.Length; i++)
+            if (Raylib.IsKeyDown(all[i].Raylib)) down |= UInt128.One << i;
+        // Keys pressed and released again between two polls are only in raylib's queue of presses.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (KeyMap.IndexOf(k) is var i and >= 0 && (down & (UInt128.One << i)) == 0) tapped |= UInt128.One << i;
+        _devices!.Poll(new DeviceSampler.State
         {
-            MousePresent = true,
-            MousePosition = EngineMouse(),
-            MouseLeft = Raylib.IsMouseButtonDown(MouseButton.Left),
-            MouseRight = Raylib.IsMouseButtonDown(MouseButton.Right),
-            KeysDown = _keys,
-        };
-        _world.Input.Feed(frame);
+            Position = EngineMouse(),
+            Left = Raylib.IsMouseButtonDown(MouseButton.Left),
+            Right = Raylib.IsMouseButtonDown(MouseButton.Right),
+            Keys = down,
+        }, tapped);
     }
 
     /// <summary>The mouse in the engine's screen convention: origin at the bottom-left, y up.</summary>
@@ -299,17 +346,28 @@ public sealed class WindowHost : IDisposable
             // Done goes back to where the panel came from: the pause card, or the game.
             if (_overlay.Settings(w, h, DisplaySettings.Of(_world).Toggles) == HostOverlay.Choice.Back) _settings = false;
         }
+        else if (_paused && _confirmQuit)
+        {
+            // Enter takes the highlighted Quit, Esc (in HostKeys) and Cancel go back to the pause card.
+            var choice = _overlay.ConfirmQuit(w, h);
+            if (choice == HostOverlay.Choice.Quit || EnterPressed()) _quit = true;
+            else if (choice == HostOverlay.Choice.Back) { _confirmQuit = false; _world.Audio.Play("button"); }
+        }
         else if (_paused)
         {
             switch (_overlay.Pause(w, h))
             {
                 case HostOverlay.Choice.Resume: _paused = false; _world.Audio.Play("button"); break;
                 case HostOverlay.Choice.Settings: _settings = true; _world.Audio.Play("button"); break;
-                case HostOverlay.Choice.Quit: _quit = true; break;
+                case HostOverlay.Choice.Quit: _confirmQuit = true; _world.Audio.Play("button"); return;
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.Enter) && !Raylib.IsKeyDown(KeyboardKey.LeftAlt)) _paused = false;
+            if (EnterPressed()) _paused = false;
         }
     }
+
+    /// <summary>Enter on its own: Alt+Enter toggles fullscreen.</summary>
+    private static bool EnterPressed() =>
+        Raylib.IsKeyPressed(KeyboardKey.Enter) && !Raylib.IsKeyDown(KeyboardKey.LeftAlt) && !Raylib.IsKeyDown(KeyboardKey.RightAlt);
 
     /// <summary>Runs host-side world work; an escaping exception (a content error) stops the world and is shown instead of a stack dump.</summary>
     private void Guarded(Action action, string where)

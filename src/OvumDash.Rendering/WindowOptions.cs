@@ -30,20 +30,33 @@ public sealed class WindowOptions
     /// <summary>Show the built-in demo scene when the world is still empty after <see cref="Start"/>.</summary>
     public bool DemoWhenEmpty { get; init; } = true;
 
-    /// <summary>Save a PNG of the last frame here and exit; needs <see cref="Seconds"/>. The run uses <see cref="FrameTime"/> per frame, as headless runs do.</summary>
+    /// <summary>
+    /// Save a PNG of the last frame here and exit; needs <see cref="Seconds"/>. The run keeps a virtual clock (see
+    /// <see cref="VirtualClock"/>), so the picture shows exactly the state after those seconds, as headless runs reach it.
+    /// </summary>
     public string? ScreenshotPath { get; init; }
 
-    /// <summary>Exit after this many seconds of run time; null runs until the window is closed.</summary>
+    /// <summary>Exit after the frames of this many seconds of run time, as many as a headless run of it steps; null runs until the window is closed.</summary>
     public float? Seconds { get; init; }
 
     /// <summary>Timed input played instead of the real devices, through the same feed as headless runs.</summary>
     public InputScript? Input { get; init; }
 
-    /// <summary>Frame time of screenshot runs, so that a screenshot repeats exactly.</summary>
+    /// <summary>The fixed frame time the world is stepped in, as in headless runs; real time decides how many run per drawn frame.</summary>
     public float FrameTime { get; init; } = HeadlessRunner.DefaultFrameTime;
 
-    /// <summary>Longest frame time handed to the world, so that a stall or the end of a pause does not make things jump.</summary>
-    public float MaxFrameTime { get; init; } = 1f / 15f;
+    /// <summary>Draw at most this many frames a second (development: play at a slow machine's rate); null draws at the world's target frame rate.</summary>
+    public int? DrawFps { get; init; }
+
+    /// <summary>
+    /// Count each drawn frame as exactly 1 / <see cref="DrawFps"/> seconds (one fixed frame without it) instead of
+    /// the real time it took, and never wait: the accumulator and input of a window at that drawing rate, at the speed
+    /// the machine can draw. Focus changes do not pause such a run.
+    /// </summary>
+    public bool VirtualClock { get; init; }
+
+    /// <summary>Smooth edges by multisampling; off, a software renderer draws a frame in about half the time.</summary>
+    public bool Antialias { get; init; } = true;
 
     /// <summary>Open the audio device and play the world's sounds; without a device the run is silent either way.</summary>
     public bool Audio { get; init; } = true;

@@ -19,6 +19,10 @@ public sealed class CommandLine
     public string? Screenshot { get; private set; }
     /// <summary>The window's size in pixels from <c>--window WxH</c>; null keeps the portrait default.</summary>
     public (int Width, int Height)? Window { get; private set; }
+    /// <summary><c>--draw-fps N</c>: draw at most N frames a second (the world still steps in fixed frames).</summary>
+    public int? DrawFps { get; private set; }
+    /// <summary><c>--virtual-clock</c>: each drawn frame counts as exactly 1/N s of the window's clock, with no waiting.</summary>
+    public bool VirtualClock { get; private set; }
     public bool Validate { get; private set; }
     public string? ValidateDir { get; private set; }
     public bool Help { get; private set; }
@@ -26,9 +30,26 @@ public sealed class CommandLine
     public const string Usage =
         "usage: OvumDash [--headless] [--scene NAME_OR_INDEX] [--seconds S] [--input FILE] [--trace FILE] [--seed N]\n" +
         "                [--data-dir DIR] [--content DIR] [--log] [--level N] [--controls touch|mouse|keyboard]\n" +
-        "                [--screenshot FILE] [--window WxH]\n" +
-        "       OvumDash validate [DIR]";
-
+        "                [--screenshot FILE] [--window WxH] [--draw-fps N [--virtual-clock]]\n" +
+        "       OvumDash validate [DIR]\n" +
+        "\n" +
+        "  --headless               run without a window (needs --seconds), in fixed frames of 1/45 s\n" +
+        "  --scene NAME_OR_INDEX    start at that scene of the build list\n" +
+        "  --seconds S              stop after S seconds of run time\n" +
+        "  --input FILE             play a timed input file instead of the devices\n" +
+        "  --trace FILE             write a JSON-lines trace of the run\n" +
+        "  --seed N                 seed the random generator, so a run repeats exactly\n" +
+        "  --data-dir DIR           keep progress, settings, logs and analytics in DIR\n" +
+        "  --content DIR            read scenes and prefabs from DIR\n" +
+        "  --log                    keep the game's log on (stdout and ovumdash.log)\n" +
+        "  --level N                start at level N\n" +
+        "  --controls SCHEME        touch (default: the mouse plays the finger), mouse or keyboard\n" +
+        "  --screenshot FILE        with --seconds S: play S seconds in the window, save a PNG and exit\n" +
+        "  --window WxH             open the window at W by H pixels (default 540x960)\n" +
+        "  --draw-fps N             draw at most N frames a second (the game still steps 45 a second)\n" +
+        "  --virtual-clock          with --draw-fps: count each drawn frame as 1/N s and never wait (tests)\n" +
+        "  validate [DIR]           check the content; prints FILE:LINE: message per problem\n" +
+        "  --help, -h               print this and exit";
 
     /// <summary>Parses the arguments; a problem is reported as a <see cref="CommandLineException"/> naming the flag.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -88,6 +109,14 @@ public sealed class CommandLine
                 }
                 case "--screenshot": c.Screenshot = Value(); break;
                 case "--window": c.Window = Size(a, Value()); break;
+                case "--draw-fps":
+                {
+                    var n = Int(a, Value());
+                    if (n is < 1 or > 1000) throw new CommandLineException($"--draw-fps must be 1 to 1000 frames a second, not {n}.");
+                    c.DrawFps = n;
+                    break;
+                }
+                case "--virtual-clock": c.VirtualClock = true; break;
                 case "--help" or "-h": c.Help = true; break;
                 default: throw new CommandLineException($"unknown argument \"{a}\".");
             }
@@ -95,6 +124,8 @@ public sealed class CommandLine
         if (c.Headless && c.Seconds is null) throw new CommandLineException("--headless needs --seconds S.");
         if (c.Screenshot is not null && c.Seconds is null) throw new CommandLineException("--screenshot needs --seconds S.");
         if (c.Headless && c.Screenshot is not null) throw new CommandLineException("--screenshot needs the window; drop --headless.");
+        if (c.Headless && c.DrawFps is not null) throw new CommandLineException("--draw-fps needs the window; drop --headless.");
+        if (c.VirtualClock && c.DrawFps is null) throw new CommandLineException("--virtual-clock needs --draw-fps N.");
         return c;
     }
 

@@ -159,6 +159,8 @@ internal static class ContentHooks
             Start = w => LoadStartScene(w, start),
             Reload = w => ReloadScene(w, stderr),
             Width = cl.Window?.Width ?? 540, Height = cl.Window?.Height ?? 960,
+            // A virtual clock is for checks that run as fast as the machine draws, not for watching: no multisampling.
+            DrawFps = cl.DrawFps, VirtualClock = cl.VirtualClock, Antialias = !cl.VirtualClock,
         });
 
     /// <summary>

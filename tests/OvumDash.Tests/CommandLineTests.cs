@@ -71,6 +71,10 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(new[] { "--window", "20x20" }, "--window")]
     [InlineData(new[] { "--level", "0" }, "--level must be from 1 to 1000000, not 0")]
     [InlineData(new[] { "--level", "2147483647" }, "--level must be from 1 to 1000000, not 2147483647")]
+    [InlineData(new[] { "--draw-fps", "0" }, "--draw-fps")]
+    [InlineData(new[] { "--draw-fps", "fast" }, "--draw-fps")]
+    [InlineData(new[] { "--virtual-clock" }, "--draw-fps")]
+    [InlineData(new[] { "--headless", "--seconds", "1", "--draw-fps", "15" }, "--headless")]
     public void A_bad_command_line_is_one_line_on_stderr_and_a_non_zero_exit(string[] args, string named)
     {
         var (code, _, err) = Run(args);
@@ -156,6 +160,8 @@ public sealed class CommandLineTests : IDisposable
         Assert.Empty(err);
         Assert.Contains("--headless", output);
         Assert.Contains("--data-dir", output);
+        Assert.Contains("--draw-fps", output);
+        Assert.Contains("--help", output);
     }
 
     [Theory]

@@ -10,22 +10,20 @@ public sealed class HeadlessRunner
     public const float DefaultFrameTime = 1f / 45f;
 
     private readonly World _world;
-    private readonly ScriptedInput _input;
+    private readonly FrameDriver _driver;
 
     public HeadlessRunner(World world, InputScript? script = null, float frameTime = DefaultFrameTime)
     {
-        if (!(frameTime > 0f)) throw new ArgumentOutOfRangeException(nameof(frameTime), frameTime, "The frame time must be more than 0.");
         _world = world;
-        _input = new ScriptedInput(script ?? InputScript.Empty);
-        FrameTime = frameTime;
+        _driver = new FrameDriver(world, new ScriptedInput(script ?? InputScript.Empty), frameTime);
     }
 
-    public float FrameTime { get; }
+    public float FrameTime => _driver.FrameTime;
 
     /// <summary>Runs frames until <paramref name="seconds"/> of run time have passed, or until the trace cannot be written.</summary>
     public void Run(float seconds)
     {
-        long frames = (long)Math.Ceiling(seconds / FrameTime - 1e-6);
+        long frames = _driver.FramesIn(seconds);
         for (long i = 0; i < frames && _world.Trace.Failure is null; i++) StepFrame();
     }
 
@@ -41,11 +39,5 @@ public sealed class HeadlessRunner
         return false;
     }
 
-    public void StepFrame()
-    {
-        float t = (float)(_world.Clock.UnscaledTime + FrameTime);
-        _input.Feed(_world, t);
-        _world.Step(FrameTime);
-        _input.Clicks(_world, t);
-    }
+    public void StepFrame() => _driver.StepFrame();
 }

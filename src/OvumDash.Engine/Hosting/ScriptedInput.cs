@@ -15,7 +15,7 @@ namespace OvumDash.Engine;
 /// not jump the mouse.
 /// </para>
 /// </summary>
-public sealed class ScriptedInput
+public sealed class ScriptedInput : IFrameInput
 {
     private enum Touch : byte { Pending, Down, Done }
 
@@ -129,6 +129,10 @@ public sealed class ScriptedInput
         };
         world.Input.Feed(frame);
     }
+
+    void IFrameInput.BeforeFrame(World world, float t) => Feed(world, t);
+
+    void IFrameInput.AfterFrame(World world, float t) => Clicks(world, t);
 
     private void Lift()
     {

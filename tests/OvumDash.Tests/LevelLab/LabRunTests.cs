@@ -35,13 +35,13 @@ public class LabRunTests
             var crowd = reports.Single(r => r.Level == "Crowd1");
             Assert.Equal((2, LevelMode.Crowd, Outcome.Won), (crowd.Number, crowd.Mode, crowd.Winning.Outcome));
             Assert.True(crowd.Winning.Arrived > crowd.Winning.Balloon);
-            // Crowd1 is won without steering: the rule says so.
+            Assert.Equal(Outcome.Lost, crowd.Idle!.Outcome);
             var idleRule = DifficultyRules.Check(reports, 2).Single(v => v.Rule.Contains("idle"));
-            Assert.Equal((false, "Crowd1 won"), (idleRule.Pass, idleRule.Detail));
+            Assert.True(idleRule.Pass, idleRule.Detail);
 
             var table = Table.Render(reports, 2).Split('\n');
             Assert.Matches(@"^\| 1 +\| Race1 +\| race +\| 2\d\.\d +\| lost +\| [0-2]/2 +\| [0-2]/2 +\| (place 1\.\d\d|-) +\|$", table[2]);
-            Assert.Matches(@"^\| 2 +\| Crowd1 +\| crowd +\| \d\d\.\d +\| won +\| [0-2]/2 +\| [0-2]/2 +\| (crowd \d+ vs balloon \d+|-) +\|$", table[3]);
+            Assert.Matches(@"^\| 2 +\| Crowd1 +\| crowd +\| \d\d\.\d +\| lost +\| [0-2]/2 +\| [0-2]/2 +\| (crowd \d+ vs balloon \d+|-) +\|$", table[3]);
 
             // The second perturbed variant of Race1, replayed by the game itself with its seed, ends as the lab counted it.
             var file = Path.Combine(inputs, "Race1.perturbed.2.json");
