@@ -88,16 +88,17 @@ public sealed class ClearSight : Component
     }
 
     /// <summary>
-    /// Whether the box meets the cone from the eye to a sphere of <see cref="Radius"/> round the target, short of that
-    /// sphere: what lies beside or beyond the target hides nothing of it.
+    /// Whether the box meets the cone from the eye that widens to <see cref="Radius"/> at the target. The cone ends two
+    /// radii short of the target, so that no part of the box it meets lies level with the target or beyond it: scenery
+    /// just ahead of the player or beside it hides nothing of it and stays as it is.
     /// </summary>
     private bool Blocks(in Box box, Vector3 eye, Vector3 target)
     {
         var line = target - eye;
         float length = line.Length();
-        if (length <= Radius) return false;
+        if (length <= 2f * Radius) return false;
         if (box.Distance(eye) - box.Reach > length) return false;
-        float end = 1f - Radius / length;
+        float end = 1f - 2f * Radius / length;
         // The distance from a point moving along a line to a convex box, less a radius growing linearly, is convex in
         // the line's parameter: a golden-section search finds its least value.
         float a = 0f, b = end;
