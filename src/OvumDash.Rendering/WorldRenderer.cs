@@ -11,8 +11,8 @@ namespace OvumDash.Rendering;
 
 /// <summary>
 /// Draws a world into the current raylib frame (between BeginDrawing and EndDrawing), in this order: the main
-/// camera's gradient background; opaque renderers and tails, lit by the first light and the scene's ambient;
-/// transparent renderers farthest first; particles as camera-facing billboards; 3D labels; then every canvas of
+/// camera's gradient background; the camera's <see cref="ClearSight"/> fades what stands in its way; opaque renderers
+/// and tails, lit by the first light and the scene's ambient; transparent and faded renderers farthest first; particles as camera-facing billboards; 3D labels; then every canvas of
 /// the screen user interface. Nothing is allocated per frame after warm-up. Needs an open window.
 /// </summary>
 public sealed unsafe class WorldRenderer : IDisposable
@@ -139,6 +139,8 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         PrepareFrame(camera, aspect);
         SetLighting(world, camera);
+        // Scenery in front of what the camera watches fades before anything is sorted or drawn.
+        camera.Object.Get<ClearSight>()?.Apply(world.Clock.UnscaledDeltaTime);
 
         _transparent.Clear();
         _bursts.Clear();
@@ -162,7 +164,8 @@ public sealed unsafe class WorldRenderer : IDisposable
                     case TailRenderer tr when tr.Visible:
                         // A tail out of view is neither posed nor drawn.
                         if (TailCulled(tr)) break;
-                        if (tr.SharedMaterial.IsTransparent) Queue(tr, Depth(tr.Transform.Position));
+                        if (tr.Fade <= 0f) break;
+                        if (DrawnBlended(tr)) Queue(tr, Depth(tr.Transform.Position));
                         else DrawTail(tr);
                         break;
                     case ParticleBurst pb when pb.AliveCount > 0:
@@ -278,9 +281,20 @@ public sealed unsafe class WorldRenderer : IDisposable
         var ls = t.LossyScale;
         float scale = MathF.Max(MathF.Abs(ls.X), MathF.Max(MathF.Abs(ls.Y), MathF.Abs(ls.Z)));
         var centre = t.Position;
-        if (Culled(centre, Shapes.BoundingRadius(kind) * scale)) return;
-        if (renderer.SharedMaterial.IsTransparent) Queue(renderer, Depth(centre));
+        if (renderer.Fade <= 0f || Culled(centre, Shapes.BoundingRadius(kind) * scale)) return;
+        if (DrawnBlended(renderer)) Queue(renderer, Depth(centre));
         else DrawMesh(renderer, _meshes.Get(kind));
+    }
+
+    /// <summary>Drawn in the sorted, blended pass: a transparent material, or any surface faded by <see cref="ClearSight"/>.</summary>
+    private static bool DrawnBlended(Renderer renderer) => renderer.SharedMaterial.IsTransparent || renderer.Fade < 1f;
+
+    private static Color SurfaceColor(Renderer renderer)
+    {
+        var m = renderer.SharedMaterial;
+        var c = m.IsTransparent ? RenderColors.ToRaylib(m.Color) : RenderColors.Opaque(m.Color);
+        if (renderer.Fade < 1f) c.A = (byte)Math.Clamp((int)MathF.Round(c.A * renderer.Fade), 0, 255);
+        return c;
     }
 
     private void Queue(Renderer renderer, float depth) => _transparent.Add(new Transparent { Renderer = renderer, Depth = depth });
@@ -289,7 +303,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     {
         var m = renderer.SharedMaterial;
         var material = m.Shader.IsLit ? _lit : _unlit;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = m.IsTransparent ? RenderColors.ToRaylib(m.Color) : RenderColors.Opaque(m.Color);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = SurfaceColor(renderer);
         Raylib.DrawMesh(mesh, material, RaylibSpace.Model(renderer.Transform.WorldMatrix));
     }
 
@@ -299,7 +313,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         if (mesh is null) return;
         var m = renderer.SharedMaterial;
         var material = m.Shader.IsLit ? _lit : _unlit;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = m.IsTransparent ? RenderColors.ToRaylib(m.Color) : RenderColors.Opaque(m.Color);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = SurfaceColor(renderer);
         // The tube is thin: drawing both faces costs little and keeps it whole from any angle.
         Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(mesh.Value, material, Matrix4x4.Identity);

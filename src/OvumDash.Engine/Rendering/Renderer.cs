@@ -61,6 +61,12 @@ public abstract class Renderer : Component
     /// <summary>Switches drawing off without disabling the component.</summary>
     [Tunable] public bool Visible { get; set; } = true;
 
+    /// <summary>
+    /// Opacity the drawing applies over the material (1: as the material says); below 1 the surface is drawn see-through.
+    /// Presentation only, set by <see cref="ClearSight"/>; not a scene value.
+    /// </summary>
+    public float Fade { get; set; } = 1f;
+
     /// <summary>Whether the renderer should be drawn this frame.</summary>
     public bool IsVisible => Visible && IsActiveAndEnabled;
 }
