@@ -9,7 +9,7 @@ namespace OvumDash.Tests.Content;
 /// </summary>
 public class SoundFileTests
 {
-    private static string SoundsDir => Path.Combine(TestKit.ContentDir(), "sounds");
+    private static string SoundsDir => Path.Combine(AppKit.ContentDir(), "sounds");
 
     private static Signal Load(string name) =>
         WaveFile.Decode(File.ReadAllBytes(Path.Combine(SoundsDir, name + ".wav")), name + ".wav");
