@@ -46,6 +46,6 @@ public class ActiveUI : Component
             playerMovementTwoD.speedZ = 0f;
         }
         c += 1;
-        if (c <= 4) ScheduleRepeating("_StopActions", 0.25f, 0.25f);
+        if (c <= 4) ScheduleRepeating(nameof(_StopActions), 0.25f, 0.25f);
     }
 }
