@@ -14,8 +14,6 @@ public class ActiveUI : Component
     private int c;
     private Action? _stop;
 
-    static ActiveUI() => OvumDash.Game.GameStatics.Register(static () => activeUI = null);
-
     /// <summary>Number of stops so far.</summary>
     public int StopCount => c;
 
