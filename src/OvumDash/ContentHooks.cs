@@ -64,6 +64,7 @@ internal static class ContentHooks
         HapticsPlayer.Enabled = GameSettings.For(world).Haptics;
         // Sound and music follow the player's settings from the start, and at once when the settings change.
         GameAudio.Bind(world);
+        world.Audio.ClickSound = GameSounds.Button;
         _world = world;
         _library = library;
         return world;

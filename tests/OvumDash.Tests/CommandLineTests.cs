@@ -1,6 +1,6 @@
 using System.Text.Json;
 using OvumDash;
-using static OvumDash.Tests.TestKit;
+using static OvumDash.Tests.AppKit;
 
 namespace OvumDash.Tests;
 

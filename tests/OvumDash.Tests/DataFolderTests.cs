@@ -3,7 +3,7 @@ using System.Text.Json;
 using OvumDash.Engine;
 using OvumDash.Engine.Tests.Storage;
 using OvumDash.Game;
-using static OvumDash.Tests.TestKit;
+using static OvumDash.Tests.AppKit;
 
 namespace OvumDash.Tests;
 

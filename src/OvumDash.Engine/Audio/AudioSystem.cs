@@ -87,6 +87,9 @@ public sealed class AudioSystem
         }
     }
 
+    /// <summary>The click of a <see cref="UiButton"/> that names no sound of its own; null (the default) clicks silently.</summary>
+    public string? ClickSound { get; set; }
+
     /// <summary>The music loop asked for last, or null.</summary>
     public string? CurrentMusic => _current < 0 ? null : _loops[_current].Id.Name;
 

@@ -73,7 +73,10 @@ public abstract class Component : EngineObject
     protected internal virtual void OnTriggerExited(Collider other) { }
     protected internal virtual void OnDestroyed() { }
 
-    /// <summary>Calls the parameterless method <paramref name="method"/> of this component after <paramref name="delay"/> seconds of scaled time.</summary>
+    /// <summary>
+    /// Calls the parameterless method <paramref name="method"/> of this component after <paramref name="delay"/> seconds of
+    /// scaled time. Pass the name with nameof, so that renaming the method fails at build time rather than in play.
+    /// </summary>
     public void Schedule(string method, float delay) => World.Scheduler.Schedule(this, method, delay, -1f);
 
     /// <summary>Calls <paramref name="method"/> after <paramref name="delay"/> seconds, then every <paramref name="interval"/> seconds.</summary>

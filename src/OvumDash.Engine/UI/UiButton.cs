@@ -19,19 +19,24 @@ public sealed class UiButton : UiElement, IClickable
 
     [Tunable] public Color PressedTint { get => _pressedTint; set => SetAndRelayout(ref _pressedTint, value); }
 
-    /// <summary>The sound effect of a click, "button" unless the button names its own; empty clicks silently.</summary>
+    /// <summary>
+    /// The sound effect of a click: the world's <see cref="AudioSystem.ClickSound"/> unless the button names its own;
+    /// empty clicks silently.
+    /// </summary>
     [Tunable, ContentFile("sounds", Extension = ".wav")]
     public string? ClickSound
     {
-        get => _clickSound;
+        get => _ownClickSound ? _clickSound : World.Audio.ClickSound;
         set
         {
             _clickSound = value;
+            _ownClickSound = true;
             _clickId = default;
         }
     }
 
-    private string? _clickSound = "button";
+    private string? _clickSound;
+    private bool _ownClickSound;
     private SoundId _clickId;
 
     /// <summary>True while a press that started on this button is held over it.</summary>
@@ -43,9 +48,11 @@ public sealed class UiButton : UiElement, IClickable
     public void Click()
     {
         if (!CanClick) return;
-        if (!string.IsNullOrEmpty(_clickSound))
+        var sound = ClickSound;
+        if (!string.IsNullOrEmpty(sound))
         {
-            if (!_clickId.IsValid) _clickId = World.Audio.Sound(_clickSound);
+            // The world's default may change after the first click; a button's own sound is resolved once.
+            if (!_clickId.IsValid || _clickId.Name != sound) _clickId = World.Audio.Sound(sound);
             World.Audio.Play(_clickId);
         }
         OnClick?.Invoke();

@@ -12,7 +12,7 @@ public class DelayCallback : Component
         if (onEnableCall) _CallDelayedFunction();
     }
 
-    public void _CallDelayedFunction() => Schedule("CallingDelayedEvent", delayTime);
+    public void _CallDelayedFunction() => Schedule(nameof(CallingDelayedEvent), delayTime);
 
     public void CallingDelayedEvent() => onDelayCall?.Invoke();
 }

@@ -7,12 +7,6 @@ namespace OvumDash.Game;
 /// </summary>
 public static class DevelopmentOptions
 {
-    static DevelopmentOptions() => GameStatics.Register(static () =>
-    {
-        KeepLog = false;
-        StartLevel = null;
-    });
-
     /// <summary>Switches the log back on after the start-up switched it off.</summary>
     public static bool KeepLog { get; set; }
 

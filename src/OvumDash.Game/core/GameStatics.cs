@@ -1,26 +1,77 @@
+using _3D;
+using OvumDash.Game.Analytics;
+using OvumDash.Game.Haptics;
+
 namespace OvumDash.Game;
 
 /// <summary>
-/// The game's process-wide state (service slots, the level queue, the haptics switch, the analytics SDKs) lives in statics,
-/// as it would in one game process. A host that runs several worlds in one process (tests, repeated headless runs) calls
-/// <see cref="ResetAll"/> before each new world so nothing leaks from the previous one.
+/// The one place that resets the game's class-wide state. The game keeps some state in statics, as one game process
+/// would (service slots, the level queue, the tap and speed events, the crowd's member lists and formation, the haptics
+/// switch, the analytics SDKs); docs/architecture.md lists each value with who writes, reads and resets it.
+/// Three moments reset it: <see cref="ResetCrowdLists"/> when a crowd level is created, <see cref="ResetFormationPoints"/>
+/// when a formation is laid out, and <see cref="ResetAll"/> between worlds, so nothing leaks from one world to the next
+/// in a host that runs several in one process (tests, repeated headless runs). Main thread only.
 /// </summary>
 public static class GameStatics
 {
     private static readonly object Gate = new();
     private static readonly List<Action> Resets = [];
 
-    /// <summary>Adds a reset action; owners of statics call it from their static constructor.</summary>
+    /// <summary>
+    /// Adds a reset for state this class cannot name: a generic class's statics, one copy per type argument (the
+    /// <c>Singleton</c> slots), registered from its static constructor. Everything else is listed in <see cref="ResetAll"/>.
+    /// </summary>
     public static void Register(Action reset)
     {
         lock (Gate) Resets.Add(reset);
     }
 
-    /// <summary>Runs every registered reset, in registration order. Main thread only, between worlds.</summary>
+    /// <summary>The scene-start reset of a crowd level, run by <see cref="NewStaticList"/> (execution order -1000).</summary>
+    public static void ResetCrowdLists()
+    {
+        FollowObjectScript.points = [];
+        ActiveSpermsTwoD.leftSperms = [];
+        ActiveSpermsTwoD.middleSperms = [];
+        ActiveSpermsTwoD.rightSperms = [];
+    }
+
+    /// <summary>Empties the follow point arrays; run by <see cref="ChildrenPointSetter"/> (order -1) before it fills them.</summary>
+    public static void ResetFormationPoints()
+    {
+        ChildrenPointSetter.middleObjs = new Engine.SceneObject?[ChildrenPointSetter.RowSlots];
+        ChildrenPointSetter.rightObjs = new Engine.SceneObject?[ChildrenPointSetter.RowSlots];
+        ChildrenPointSetter.leftObjs = new Engine.SceneObject?[ChildrenPointSetter.RowSlots];
+    }
+
+    /// <summary>Puts every class-wide value back to its start, between worlds. Main thread only.</summary>
     public static void ResetAll()
     {
-        Action[] all;
-        lock (Gate) all = [.. Resets];
-        foreach (var reset in all) reset();
+        // Level flow and input.
+        LevelManager.ResetQueue();
+        SpermInputController.ResetTapSubscribers();
+        DevelopmentOptions.KeepLog = false;
+        DevelopmentOptions.StartLevel = null;
+
+        // The race in 3D.
+        PlayerSperm.ResetSpeedSubscribers();
+        DeathState.IsOnDeathState = false;
+        CameraController.IsFollowing = false;
+
+        // The crowd run: what a level's start resets, and what lives from level to level of a run.
+        ResetCrowdLists();
+        ResetFormationPoints();
+        ActiveSpermsTwoD.spermCounter = 0;
+        ActiveSpermsTwoD.ResetRotation();
+        BonusSpermFollow.countr = 0;
+        ChildrenMovementTwoD.isFollowing = false;
+        ActiveUI.activeUI = null;
+
+        // Services.
+        HapticsPlayer.Reset();
+        AnalyticsPlatform.Reset();
+
+        Action[] registered;
+        lock (Gate) registered = [.. Resets];
+        foreach (var reset in registered) reset();
     }
 }

@@ -27,7 +27,8 @@ public class LevelManager : Singleton<LevelManager>
     [Tunable, TunableRange(int.MinValue, int.MaxValue)] private int seed;
     private int buildIndex;
 
-    static LevelManager() => OvumDash.Game.GameStatics.Register(static () => indexes = []);
+    /// <summary>Forgets the queue; only between worlds (see <see cref="OvumDash.Game.GameStatics"/>).</summary>
+    internal static void ResetQueue() => indexes = [];
 
     /// <summary>The current level, never below 1 (a field left at 0 or less is repaired to 1 when read) nor above <see cref="MaxLevel"/>.</summary>
     public int Level

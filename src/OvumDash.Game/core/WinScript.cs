@@ -9,8 +9,8 @@ public class WinScript : Component
     protected override void OnTriggerEntered(Collider other)
     {
         if (!other.HasTag(TagsManager.PlayerTag)) return;
-        CancelScheduled("SpawnWinCanvas");
-        Schedule("SpawnWinCanvas", 2f);
+        CancelScheduled(nameof(SpawnWinCanvas));
+        Schedule(nameof(SpawnWinCanvas), 2f);
     }
 
     public void SpawnWinCanvas() => winCanvas.SetActive(true);

@@ -17,20 +17,15 @@ public class ActiveSpermsTwoD : Component
     public static List<BonusSpermFollow> leftSperms = [];
     public static List<BonusSpermFollow> rightSperms = [];
 
-    // Members ever enabled minus one; never reset within a process, so the column rotation continues across levels.
+    // Members ever enabled minus one. Not emptied with the lists at a level's start, so the column rotation goes on
+    // from level to level of a run; only a new world starts it again (GameStatics.ResetAll).
     private static int index = -1;
 
     [NotTunable] public ChildrenPointSetter? childrenPointSetter;
     [NotTunable] public int thisIndex;
 
-    static ActiveSpermsTwoD() => OvumDash.Game.GameStatics.Register(static () =>
-    {
-        spermCounter = 0;
-        middleSperms = [];
-        leftSperms = [];
-        rightSperms = [];
-        index = -1;
-    });
+    /// <summary>Starts the column rotation again; the lists and the counter are reset by <see cref="OvumDash.Game.GameStatics"/>.</summary>
+    internal static void ResetRotation() => index = -1;
 
     /// <summary>Members in the three columns together.</summary>
     public static int ListedCount => middleSperms.Count + leftSperms.Count + rightSperms.Count;

@@ -14,8 +14,6 @@ public class ActiveUI : Component
     private int c;
     private Action? _stop;
 
-    static ActiveUI() => OvumDash.Game.GameStatics.Register(static () => activeUI = null);
-
     /// <summary>Number of stops so far.</summary>
     public int StopCount => c;
 
@@ -46,6 +44,6 @@ public class ActiveUI : Component
             playerMovementTwoD.speedZ = 0f;
         }
         c += 1;
-        if (c <= 4) ScheduleRepeating("_StopActions", 0.25f, 0.25f);
+        if (c <= 4) ScheduleRepeating(nameof(_StopActions), 0.25f, 0.25f);
     }
 }

@@ -70,7 +70,7 @@ public class BonusCondom : Component
         {
             // The number goes at 0 also when the run was already lost: a "0" over a lost target reads as a win.
             if (text is not null) text.Object.SetActive(false);
-            if (!loseSpawned && !IsScheduled("DeflateObj")) Schedule("DeflateObj", 1f);
+            if (!loseSpawned && !IsScheduled(nameof(DeflateObj))) Schedule(nameof(DeflateObj), 1f);
         }
         Vibration.Instance.LightVibration();
         text?.SetNumber(amountToWin);
@@ -82,9 +82,9 @@ public class BonusCondom : Component
         }
         spermAmount += 1f;
         Transform.TweenLocalScaleY(13f, 1f);
-        if (CannotBeMadeUp()) Schedule("StopSperms", 1f);
+        if (CannotBeMadeUp()) Schedule(nameof(StopSperms), 1f);
         pendingLoseChecks += 1;
-        Schedule("CheckLose", 2.5f);
+        Schedule(nameof(CheckLose), 2.5f);
         CrowdTrace.Arrival(World, member.Name, amountToWin);
         member.Get<GetToFinalPoint>()?.GetToTheEdge(NextPoint());
     }

@@ -28,8 +28,6 @@ public class BonusSpermFollow : Component
     private Action? _onArrived;
     private Tween _slotTween;
 
-    static BonusSpermFollow() => OvumDash.Game.GameStatics.Register(static () => countr = 0);
-
     /// <summary>True while the member is placed on <see cref="followTarget"/> every frame.</summary>
     public bool HasToFollow => hasToFollow;
 

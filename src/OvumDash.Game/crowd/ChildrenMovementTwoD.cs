@@ -12,8 +12,6 @@ public class ChildrenMovementTwoD : Component
     [NotTunable] public Transform? parent;
     [NotTunable] public float offset;
 
-    static ChildrenMovementTwoD() => OvumDash.Game.GameStatics.Register(static () => isFollowing = false);
-
     protected override void OnCreated() => isFollowing = false;
 
     protected override void OnEnabled()

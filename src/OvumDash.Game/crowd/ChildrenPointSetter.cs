@@ -34,13 +34,6 @@ public class ChildrenPointSetter : Component
 
     public SceneObject? followPoint;
 
-    static ChildrenPointSetter() => OvumDash.Game.GameStatics.Register(static () =>
-    {
-        middleObjs = new SceneObject?[RowSlots];
-        rightObjs = new SceneObject?[RowSlots];
-        leftObjs = new SceneObject?[RowSlots];
-    });
-
     /// <summary>Running slot index into <see cref="generatedObjects"/>, clamped to 0 .. 299 on write.</summary>
     public int Counter
     {
@@ -101,8 +94,6 @@ public class ChildrenPointSetter : Component
         middlePoints = new Vector3[RowSlots];
         rightPoints = new Vector3[RowSlots];
         leftPoints = new Vector3[RowSlots];
-        middleObjs = new SceneObject?[RowSlots];
-        rightObjs = new SceneObject?[RowSlots];
-        leftObjs = new SceneObject?[RowSlots];
+        OvumDash.Game.GameStatics.ResetFormationPoints();
     }
 }

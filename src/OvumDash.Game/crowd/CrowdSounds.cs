@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using OvumDash.Engine;
+using OvumDash.Game;
 
 /// <summary>
 /// The crowd run's sound effects, one set per world. A group of free sperm joins within a few frames and an obstacle
@@ -35,11 +36,11 @@ public sealed class CrowdSounds
     {
         _world = world;
         var audio = world.Audio;
-        _recruit = audio.Sound("recruit");
-        _lost = audio.Sound("member-lost");
-        _burst = audio.Sound("burst");
-        _egg = audio.Sound("egg");
-        _tap = audio.Sound("tap");
+        _recruit = audio.Sound(GameSounds.Recruit);
+        _lost = audio.Sound(GameSounds.MemberLost);
+        _burst = audio.Sound(GameSounds.Burst);
+        _egg = audio.Sound(GameSounds.Egg);
+        _tap = audio.Sound(GameSounds.Tap);
     }
 
     /// <summary>The crowd sounds of <paramref name="world"/>; components keep the result.</summary>

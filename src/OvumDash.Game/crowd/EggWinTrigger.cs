@@ -17,7 +17,7 @@ public class EggWinTrigger : Component
     {
         if (triggered || !other.HasTag(TagsManager.PlayerTag)) return;
         triggered = true;
-        Schedule("ShowWin", delay);
+        Schedule(nameof(ShowWin), delay);
     }
 
     private void ShowWin() => winCanvas?.SetActive(true);

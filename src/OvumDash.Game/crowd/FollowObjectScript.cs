@@ -14,8 +14,6 @@ public class FollowObjectScript : Component
     /// <summary>Every chain follower in creation order; emptied at the start of each crowd level.</summary>
     public static List<Transform> points = [];
 
-    static FollowObjectScript() => OvumDash.Game.GameStatics.Register(static () => points = []);
-
     protected override void OnCreated() => points.Add(Transform);
 
     protected override void OnFirstFrame()

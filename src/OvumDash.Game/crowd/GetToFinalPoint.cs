@@ -59,7 +59,7 @@ public class GetToFinalPoint : Component
         if (stopSperms) return;
         if (_bonusCondomScript is { isDeflated: true } && !stopScheduled)
         {
-            Schedule("StopSperms", 1f);
+            Schedule(nameof(StopSperms), 1f);
             stopScheduled = true;
         }
         Transform.Position = VectorMath.MoveTowards(Transform.Position, destination.Transform.Position, EdgeSpeed * Clock.DeltaTime);

@@ -4,11 +4,5 @@ using OvumDash.Engine;
 [ExecutionOrder(-1000)]
 public class NewStaticList : Component
 {
-    protected override void OnCreated()
-    {
-        FollowObjectScript.points = [];
-        ActiveSpermsTwoD.leftSperms = [];
-        ActiveSpermsTwoD.middleSperms = [];
-        ActiveSpermsTwoD.rightSperms = [];
-    }
+    protected override void OnCreated() => OvumDash.Game.GameStatics.ResetCrowdLists();
 }

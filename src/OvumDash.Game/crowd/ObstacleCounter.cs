@@ -69,7 +69,7 @@ public class ObstacleCounter : Component
         particles.SpawnParticle();
         ActiveSpermsTwoD.Check(member);
         CancelAllScheduled();
-        Schedule("CameraSpeed", RestoreDelay);
+        Schedule(nameof(CameraSpeed), RestoreDelay);
         World.Destroy(member);
         capacity -= 1;
         Vibration.Instance.MediumVibration();

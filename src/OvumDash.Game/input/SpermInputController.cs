@@ -16,10 +16,11 @@ public class SpermInputController : Component
 
     public SceneEvent onTap = new();
 
-    static SpermInputController() => OvumDash.Game.GameStatics.Register(static () => onTapStatic = null);
-
     /// <summary>Raised once per completed tap, after <see cref="onTap"/>. Handlers subscribed during a raise miss that tap.</summary>
     public static event Action? onTapStatic;
+
+    /// <summary>Drops every subscriber; only between worlds (see <see cref="OvumDash.Game.GameStatics"/>).</summary>
+    internal static void ResetTapSubscribers() => onTapStatic = null;
 
     internal static int TapSubscriberCount => onTapStatic?.GetInvocationList().Length ?? 0;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using OvumDash.Engine;
+using OvumDash.Game;
 
 /// <summary>
 /// The soft whoosh of quick steering, for the move states of every mode: fed the drag of each frame (screen pixels,
@@ -16,7 +17,7 @@ public sealed class SteeringWhoosh
     private readonly SoundId _sound;
     private double _last = double.NegativeInfinity;
 
-    public SteeringWhoosh(World world, string sound = "whoosh")
+    public SteeringWhoosh(World world, string sound = GameSounds.Whoosh)
     {
         _world = world;
         _sound = world.Audio.Sound(sound);

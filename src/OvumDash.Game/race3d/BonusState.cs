@@ -1,4 +1,5 @@
 using OvumDash.Engine;
+using OvumDash.Game;
 using Utilities;
 
 namespace _3D;
@@ -40,8 +41,8 @@ public class BonusState : State
         PlayerSperm = player.World.FindComponent<PlayerSperm>()!;
         PositionCorrection();
         tapCount = 0;
-        player.World.Audio.Play("egg");
-        bonusTapSound = player.World.Audio.Sound("bonus-tap");
+        player.World.Audio.Play(GameSounds.Egg);
+        bonusTapSound = player.World.Audio.Sound(GameSounds.BonusTap);
         PlayerSperm.TapTapCanvas.SetActive(true);
         SpermInputController.onTapStatic += goingInside;
     }

@@ -24,8 +24,6 @@ public class CameraController : Component
     /// <summary>True while the camera may follow; shared by every camera controller and reset by each new one.</summary>
     public static bool IsFollowing { get; set; }
 
-    static CameraController() => OvumDash.Game.GameStatics.Register(static () => IsFollowing = false);
-
     protected override void OnCreated() => IsFollowing = true;
 
     protected override void OnFirstFrame()

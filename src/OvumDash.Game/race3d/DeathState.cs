@@ -13,8 +13,6 @@ public class DeathState : State
     /// <summary>True from the player's death until a new player component or death state is created.</summary>
     public static bool IsOnDeathState;
 
-    static DeathState() => OvumDash.Game.GameStatics.Register(static () => IsOnDeathState = false);
-
     private readonly SceneObject _spermParticle;
     private readonly float delayTime;
     // Room for every back bot from the start, so the first death does not grow it.

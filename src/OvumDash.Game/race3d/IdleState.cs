@@ -1,4 +1,5 @@
 using OvumDash.Engine;
+using OvumDash.Game;
 
 namespace _3D;
 
@@ -21,7 +22,7 @@ public class IdleState : State
 
     private void StartGame()
     {
-        player.World.Audio.Play("tap");
+        player.World.Audio.Play(GameSounds.Tap);
         stateMachine.NextState(player.StartGameState);
     }
 

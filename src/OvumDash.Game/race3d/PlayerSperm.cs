@@ -61,7 +61,8 @@ public class PlayerSperm : Component, OvumDash.Game.IRacer
     /// <summary>Raised by the <see cref="SpeedOnZ"/> setter with the new tail waving speed (speed ÷ <see cref="wavingSpeed"/>).</summary>
     public static event Action<float>? onSpeedChanged;
 
-    static PlayerSperm() => OvumDash.Game.GameStatics.Register(static () => onSpeedChanged = null);
+    /// <summary>Drops every subscriber; only between worlds (see <see cref="OvumDash.Game.GameStatics"/>).</summary>
+    internal static void ResetSpeedSubscribers() => onSpeedChanged = null;
 
     public float SpeedOnZ
     {

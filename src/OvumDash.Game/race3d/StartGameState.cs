@@ -1,3 +1,4 @@
+using OvumDash.Game;
 namespace _3D;
 
 /// <summary>The timed start phase: each tap raises the player's speed value; afterwards it eases back to the default.</summary>
@@ -32,7 +33,7 @@ public class StartGameState : State
     public override void Enter()
     {
         boosts = 0;
-        boostSound = player.World.Audio.Sound("boost");
+        boostSound = player.World.Audio.Sound(GameSounds.Boost);
         TimerStarted();
         SpermInputController.onTapStatic += accelerate;
     }

@@ -1,5 +1,6 @@
 using Managers;
 using OvumDash.Engine;
+using OvumDash.Game;
 
 /// <summary>
 /// The gift bar on the end screen: each showing adds a share and animates the bar; a full bar offers the claim button
@@ -40,7 +41,7 @@ public class GiftBox : Component
         giftManager.filledAmount += singleFillAmount;
         giftManager.Save();
         // The bar's climb; the share that fills it sounds a fourth higher.
-        World.Audio.Play(World.Audio.Sound("gift-fill"), 1f, giftManager.filledAmount >= 1f ? 1.335f : 1f);
+        World.Audio.Play(World.Audio.Sound(GameSounds.GiftFill), 1f, giftManager.filledAmount >= 1f ? 1.335f : 1f);
         if (fillColor is null) return;
         World.Tweens.Float(fillColor.FillAmount, giftManager.filledAmount, time, _setFill).BindTo(this);
     }

@@ -60,6 +60,7 @@ public class SoundCueTests
     public void A_button_click_plays_its_sound_before_its_calls_and_an_empty_sound_is_silent()
     {
         var (w, output) = NewWorld();
+        w.Audio.ClickSound = "button";
         var canvas = new SceneObject(w, "Canvas");
         canvas.Add<Canvas>();
         UiButton Button(string name, string? sound)
@@ -77,6 +78,15 @@ public class SoundCueTests
         off.Interactable = false;
         off.Click();
         Assert.Equal(["sound button 1 1", "click Next", "sound gift-claim 1 1", "click Claim", "click Mute"], output.Calls);
+
+        // The default is the world's: none clicks silently, a change holds for buttons that clicked before.
+        output.Calls.Clear();
+        var next = Button("Again", "default");
+        w.Audio.ClickSound = null;
+        next.Click();
+        w.Audio.ClickSound = "tap";
+        next.Click();
+        Assert.Equal(["click Again", "sound tap 1 1", "click Again"], output.Calls);
     }
 
     [Fact]

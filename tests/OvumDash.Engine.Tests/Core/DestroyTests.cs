@@ -27,10 +27,10 @@ public class DestroyTests
             self.World.Destroy(target);
             liveRightAfter = EngineObject.IsLive(target) && self.World.FindByName("target") == target;
         });
-        w.Step(TestKit.Frame);
+        w.Step(WorldKit.Frame);
         j.Clear();
 
-        w.Step(TestKit.Frame);
+        w.Step(WorldKit.Frame);
 
         Assert.True(liveRightAfter);
         // Still part of this frame after the request, then removed at its end.
@@ -58,7 +58,7 @@ public class DestroyTests
         var j = new Journal();
         var obj = new SceneObject(w, "obj");
         var p = obj.AddProbe<DefaultProbe>(j, "p");
-        w.Step(TestKit.Frame);
+        w.Step(WorldKit.Frame);
         j.Clear();
 
         w.Destroy(p);
@@ -67,7 +67,7 @@ public class DestroyTests
         Assert.True(obj);
         Assert.False(p);
         Assert.Null(obj.Get<DefaultProbe>());
-        w.Step(TestKit.Frame);
+        w.Step(WorldKit.Frame);
         Assert.Empty(j.Take());
     }
 
@@ -83,7 +83,7 @@ public class DestroyTests
 
         w.Steps(framesUntilGone - 1);
         Assert.True(obj);
-        w.Step(TestKit.Frame);
+        w.Step(WorldKit.Frame);
         Assert.False(obj);
     }
 
@@ -121,7 +121,7 @@ public class DestroyTests
         if (inFrame)
         {
             new SceneObject(w, "killer").Add<Script>(s => s.WhenFrame = self => { if (self.Frames == 1) self.World.Destroy(a); });
-            w.Step(TestKit.Frame);
+            w.Step(WorldKit.Frame);
             j.Lines.RemoveAll(l => l.EndsWith(".first") || l.EndsWith(".frame") || l.EndsWith(".after"));
         }
         else w.Destroy(a);
@@ -137,7 +137,7 @@ public class DestroyTests
     {
         var j = new Journal();
         SceneObject doomed = null!, kept = null!;
-        var w = TestKit.WorldWithScenes(
+        var w = WorldKit.WorldWithScenes(
             ("First", world =>
             {
                 doomed = new SceneObject(world, "doomed");
@@ -184,7 +184,7 @@ public class DestroyTests
     {
         var j = new Journal();
         SceneObject quitter = null!;
-        var w = TestKit.WorldWithScenes(
+        var w = WorldKit.WorldWithScenes(
             ("First", world =>
             {
                 quitter = new SceneObject(world, "quitter");

@@ -13,9 +13,9 @@ public class LifecycleTests
         obj.AddProbe<DefaultProbe>(j, "p");
         Assert.Equal(["p.created", "p.enabled"], j.Take());
 
-        w.Step(TestKit.Frame);
+        w.Step(WorldKit.Frame);
         Assert.Equal(["p.first", "p.frame", "p.after"], j.Take());
-        w.Step(TestKit.Frame);
+        w.Step(WorldKit.Frame);
         Assert.Equal(["p.frame", "p.after"], j.Take());
 
         w.Destroy(obj);
@@ -27,7 +27,7 @@ public class LifecycleTests
     {
         var j = new Journal();
         SceneObject root = null!;
-        var w = TestKit.WorldWithScenes(("S", world =>
+        var w = WorldKit.WorldWithScenes(("S", world =>
         {
             // Created in the opposite of the order the classes ask for; two defaults keep the order they were added in.
             root = new SceneObject(world, "root");
@@ -40,7 +40,7 @@ public class LifecycleTests
         w.LoadSceneNow(0);
         Assert.Equal(["a.created", "a.enabled", "b.created", "b.enabled", "c1.created", "c1.enabled", "c2.created", "c2.enabled"], j.Take());
 
-        w.Step(TestKit.Frame);
+        w.Step(WorldKit.Frame);
         Assert.Equal([
             "a.first", "b.first", "c1.first", "c2.first",
             "a.frame", "b.frame", "c1.frame", "c2.frame",
@@ -71,10 +71,10 @@ public class LifecycleTests
         new SceneObject(w, "late").AddProbe<DefaultProbe>(j, "late");
         j.Clear();
 
-        w.Step(TestKit.Frame);
+        w.Step(WorldKit.Frame);
         Assert.Equal(["late.first", "before add", "r.created", "r.enabled", "after add, active and enabled: True", "late.frame", "late.after"], j.Take());
 
-        w.Step(TestKit.Frame);
+        w.Step(WorldKit.Frame);
         Assert.Equal(["r.first", "late.frame", "r.frame", "late.after", "r.after"], j.Take());
         Assert.Equal(2, spawner.Frames);
     }
@@ -92,7 +92,7 @@ public class LifecycleTests
 
         p.Enabled = true;
         Assert.Equal(["p.enabled"], j.Take());
-        w.Step(TestKit.Frame);
+        w.Step(WorldKit.Frame);
         Assert.Equal(["p.first", "p.frame", "p.after"], j.Take());
 
         p.Enabled = false;
@@ -101,7 +101,7 @@ public class LifecycleTests
         Assert.Empty(j.Take());
 
         p.Enabled = true;
-        w.Step(TestKit.Frame);
+        w.Step(WorldKit.Frame);
         Assert.Equal(["p.enabled", "p.frame", "p.after"], j.Take());
     }
 
@@ -125,7 +125,7 @@ public class LifecycleTests
 
         parent.SetActive(true);
         Assert.Equal(["child.created", "child.enabled"], j.Take());
-        w.Step(TestKit.Frame);
+        w.Step(WorldKit.Frame);
         Assert.Equal(["child.first", "child.frame", "child.after"], j.Take());
 
         parent.SetActive(false);
@@ -186,7 +186,7 @@ public class LifecycleTests
         w.EndBatch();
 
         Assert.Equal(["a.disabled", "a.enabled"], j.Take());
-        w.Step(TestKit.Frame);
+        w.Step(WorldKit.Frame);
         Assert.Contains("a.frame", j.Take());
     }
 
@@ -198,9 +198,9 @@ public class LifecycleTests
     [Fact]
     public void An_exception_escaping_a_component_is_reported_with_component_object_and_scene_and_the_loop_goes_on()
     {
-        using var temp = new TestKit.TempFolder();
+        using var temp = new WorldKit.TempFolder();
         var j = new Journal();
-        var w = TestKit.WorldWithScenes(("Arena", world =>
+        var w = WorldKit.WorldWithScenes(("Arena", world =>
         {
             new SceneObject(world, "Bomb").Add<Thrower>();
             new SceneObject(world, "Bystander").AddProbe<DefaultProbe>(j, "p");

@@ -10,7 +10,7 @@ public class SceneLoadingTests
     {
         var j = new Journal();
         Action<World> scene(string name) => world => new SceneObject(world, name + "Object").AddProbe<DefaultProbe>(j, name);
-        return (TestKit.WorldWithScenes(("Entry", scene("Entry")), ("Level1", scene("Level1")), ("Level2", scene("Level2"))), j);
+        return (WorldKit.WorldWithScenes(("Entry", scene("Entry")), ("Level1", scene("Level1")), ("Level2", scene("Level2"))), j);
     }
 
     [Fact]
@@ -29,10 +29,10 @@ public class SceneLoadingTests
             self.World.Scenes.Load("Level2");
             seenDuringFrame = $"{self.World.Scenes.ActiveName} {EngineObject.IsLive(self.World.FindByName("EntryObject"))}";
         });
-        w.Step(TestKit.Frame);
+        w.Step(WorldKit.Frame);
         j.Clear();
 
-        w.Step(TestKit.Frame);
+        w.Step(WorldKit.Frame);
 
         Assert.Equal("Entry True", seenDuringFrame);
         // The old scene finishes the frame; the new one is created at its end and starts with the next frame.
@@ -45,7 +45,7 @@ public class SceneLoadingTests
         Assert.Equal(0f, w.Scenes.TimeSinceLoad);
 
         w.Steps(5);
-        Assert.Equal(5 * TestKit.Frame, w.Scenes.TimeSinceLoad, 4);
+        Assert.Equal(5 * WorldKit.Frame, w.Scenes.TimeSinceLoad, 4);
         Assert.Equal(["Level2.first", "Level2.frame", "Level2.after"], j.Take().Take(3));
 
         w.Scenes.Load(1); // outside a frame: at once
@@ -73,7 +73,7 @@ public class SceneLoadingTests
             else w.Scenes.Load(scene);
         });
         Assert.Contains(named, e.Message);
-        w.Step(TestKit.Frame);
+        w.Step(WorldKit.Frame);
         Assert.Equal("Entry", w.Scenes.ActiveName);
         Assert.NotNull(w.FindByName("EntryObject"));
     }
@@ -113,7 +113,7 @@ public class SceneLoadingTests
     [Fact]
     public void An_object_kept_across_loads_survives_and_a_duplicate_in_the_next_scene_removes_itself()
     {
-        var w = TestKit.WorldWithScenes(
+        var w = WorldKit.WorldWithScenes(
             ("Entry", world =>
             {
                 var service = new SceneObject(world, "Service");
@@ -155,7 +155,7 @@ public class SceneLoadingTests
     [Fact]
     public void A_load_asked_for_while_a_scene_is_built_outside_a_frame_follows_at_once()
     {
-        var w = TestKit.WorldWithScenes(
+        var w = WorldKit.WorldWithScenes(
             ("Entry", world => new SceneObject(world, "HandOver").Add<Script>(s => s.WhenCreated = self => self.World.Scenes.Load(1))),
             ("Level1", world => new SceneObject(world, "Level1Object")));
 
@@ -170,7 +170,7 @@ public class SceneLoadingTests
     public void A_scene_load_asked_for_from_a_first_frame_hook_is_also_kept_to_the_end_of_the_frame()
     {
         var j = new Journal();
-        var w = TestKit.WorldWithScenes(
+        var w = WorldKit.WorldWithScenes(
             ("Entry", world =>
             {
                 new SceneObject(world, "HandOver").Add<Script>(s => s.WhenFirstFrame = self => self.World.Scenes.Load("Level1"));
@@ -180,7 +180,7 @@ public class SceneLoadingTests
         w.LoadSceneNow(0);
         j.Clear();
 
-        w.Step(TestKit.Frame);
+        w.Step(WorldKit.Frame);
 
         Assert.Equal(["other.first", "other.frame", "other.after", "other.disabled", "other.destroyed"], j.Take());
         Assert.Equal("Level1", w.Scenes.ActiveName);

@@ -9,7 +9,7 @@ public class IntStoreTests
     [Fact]
     public void Values_are_kept_in_memory_until_saved_and_read_back_from_disk()
     {
-        using var temp = new TestKit.TempFolder();
+        using var temp = new WorldKit.TempFolder();
         var path = Path.Combine(temp.Path, "sub", IntStore.FileName);
         var store = new IntStore(path);
         Assert.Equal(0, store.Get("Levels"));
@@ -42,7 +42,7 @@ public class IntStoreTests
     [InlineData("\u0000\u0001garbage")]
     public void An_unreadable_file_starts_empty_keeps_a_copy_says_so_and_never_throws(string content)
     {
-        using var temp = new TestKit.TempFolder();
+        using var temp = new WorldKit.TempFolder();
         var path = temp.File(IntStore.FileName);
         File.WriteAllText(path, content);
         var w = new World();
@@ -71,7 +71,7 @@ public class IntStoreTests
     [Fact]
     public void A_second_bad_load_keeps_its_own_copy()
     {
-        using var temp = new TestKit.TempFolder();
+        using var temp = new WorldKit.TempFolder();
         var path = temp.File(IntStore.FileName);
         File.WriteAllText(path, "first");
         var a = new IntStore(path, new Log { ErrorOutput = TextWriter.Null });
@@ -85,7 +85,7 @@ public class IntStoreTests
     [Fact]
     public void A_problem_found_before_the_store_has_a_log_is_reported_once_its_world_exists()
     {
-        using var temp = new TestKit.TempFolder();
+        using var temp = new WorldKit.TempFolder();
         var path = temp.File(IntStore.FileName);
         File.WriteAllText(path, "{oops");
         var store = new IntStore(path);
@@ -100,7 +100,7 @@ public class IntStoreTests
     [Fact]
     public void A_save_that_cannot_be_written_is_reported_and_keeps_the_values()
     {
-        using var temp = new TestKit.TempFolder();
+        using var temp = new WorldKit.TempFolder();
         File.WriteAllText(temp.File("not-a-folder"), "");
         var path = Path.Combine(temp.File("not-a-folder"), IntStore.FileName);
         var log = new Log { ErrorOutput = new StringWriter() };
@@ -128,7 +128,7 @@ public class IntStoreTests
     [Fact]
     public void The_data_folder_is_the_command_line_one_else_the_environment_one()
     {
-        using var temp = new TestKit.TempFolder();
+        using var temp = new WorldKit.TempFolder();
         Assert.Equal(Path.GetFullPath(temp.Path), DataFolder.Resolve(temp.Path));
         var before = Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable);
         try
@@ -148,7 +148,7 @@ public class IntStoreTests
     [Fact]
     public void A_process_killed_in_the_middle_of_many_saves_always_leaves_a_complete_old_or_new_file()
     {
-        using var temp = new TestKit.TempFolder();
+        using var temp = new WorldKit.TempFolder();
         var path = temp.File(IntStore.FileName);
         var rng = new Random(2024);
         int lastRound = 0;

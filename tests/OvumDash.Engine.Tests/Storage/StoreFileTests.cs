@@ -30,7 +30,7 @@ public class StoreFileTests
     public void A_save_keeps_the_files_permissions_and_writes_through_a_link(string setup, string writer)
     {
         if (OperatingSystem.IsWindows()) return;
-        using var temp = new TestKit.TempFolder();
+        using var temp = new WorldKit.TempFolder();
         var path = temp.File("progress.json");
         var target = Path.Combine(temp.Path, "elsewhere", "real.json");
         Directory.CreateDirectory(Path.GetDirectoryName(target)!);
@@ -66,7 +66,7 @@ public class StoreFileTests
     [Fact]
     public void Background_saves_write_the_newest_content_whole()
     {
-        using var temp = new TestKit.TempFolder();
+        using var temp = new WorldKit.TempFolder();
         var path = temp.File("gifts.json");
         var store = new StoreFile(path, new Log { ErrorOutput = TextWriter.Null }, saveCapacity: 16);
         for (int i = 0; i < 200; i++) store.SaveInBackground(System.Text.Encoding.UTF8.GetBytes($"{{\"n\": {i}, \"pad\": \"{new string('x', i % 40)}\"}}"));
@@ -78,7 +78,7 @@ public class StoreFileTests
     [ReadOnlyFolderFact]
     public void Saves_failing_in_a_folder_that_cannot_be_written_are_reported_once()
     {
-        using var temp = new TestKit.TempFolder();
+        using var temp = new WorldKit.TempFolder();
         var log = new Log { ErrorOutput = TextWriter.Null };
         var progress = new StoreFile(temp.File("progress.json"), log) { Label = "Saved progress" };
         var settings = new StoreFile(temp.File("settings.json"), log) { Label = "Settings" };
@@ -96,7 +96,7 @@ public class StoreFileTests
     public void Identity_tells_a_hard_link_from_a_copy()
     {
         if (!OperatingSystem.IsLinux()) return;
-        using var temp = new TestKit.TempFolder();
+        using var temp = new WorldKit.TempFolder();
         var file = temp.File("a.json");
         File.WriteAllText(file, "{}");
         File.Copy(file, temp.File("copy.json"));
@@ -114,7 +114,7 @@ public class StoreFileTests
     public void The_real_path_resolves_links_in_any_folder_along_it()
     {
         if (OperatingSystem.IsWindows()) return;
-        using var temp = new TestKit.TempFolder();
+        using var temp = new WorldKit.TempFolder();
         var real = Directory.CreateDirectory(Path.Combine(temp.Path, "real", "data")).FullName;
         var top = Path.Combine(temp.Path, "top");
         Directory.CreateDirectory(top);
@@ -134,7 +134,7 @@ public class StoreFileTests
     public void A_log_file_that_is_a_pipe_is_refused_without_waiting_for_a_reader()
     {
         if (OperatingSystem.IsWindows()) return;
-        using var temp = new TestKit.TempFolder();
+        using var temp = new WorldKit.TempFolder();
         var path = temp.File("ovumdash.log");
         StoreSafetyTests.MakeFifo(path);
         var errors = new StringWriter();

@@ -34,7 +34,7 @@ public class StoreSafetyTests
     {
         // Pipes need Unix; the failing read needs Linux's /proc.
         if ((OperatingSystem.IsWindows() && kind == "pipe") || (!OperatingSystem.IsLinux() && kind == "io-error")) return;
-        using var temp = new TestKit.TempFolder();
+        using var temp = new WorldKit.TempFolder();
         var path = temp.File(IntStore.FileName);
         switch (kind)
         {
@@ -65,7 +65,7 @@ public class StoreSafetyTests
     [ReadOnlyFolderFact]
     public void A_malformed_file_in_a_folder_that_cannot_be_written_is_kept_and_not_overwritten()
     {
-        using var temp = new TestKit.TempFolder();
+        using var temp = new WorldKit.TempFolder();
         var path = temp.File(IntStore.FileName);
         File.WriteAllText(path, "{\"Levels\": 7,");
         var log = new Log { ErrorOutput = TextWriter.Null };
@@ -85,7 +85,7 @@ public class StoreSafetyTests
     [Fact]
     public void Start_up_removes_temporary_files_of_dead_writers_only()
     {
-        using var temp = new TestKit.TempFolder();
+        using var temp = new WorldKit.TempFolder();
         int dead = ExitedProcessId();
         using var live = Process.Start(new ProcessStartInfo("sleep", ["30"]) { UseShellExecute = false })!;
         try
@@ -118,7 +118,7 @@ public class StoreSafetyTests
     [Fact]
     public void Appends_from_many_writers_at_once_land_as_whole_lines()
     {
-        using var temp = new TestKit.TempFolder();
+        using var temp = new WorldKit.TempFolder();
         var path = temp.File("events.jsonl");
         const int writers = 8, lines = 300;
         var payload = new string('x', 700);

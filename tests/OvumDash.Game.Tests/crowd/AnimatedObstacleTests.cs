@@ -3,7 +3,7 @@ using OvumDash.Engine;
 
 namespace OvumDash.Game.Tests.crowd;
 
-public class AnimatedObstacleTests : ObstacleTest
+public class AnimatedObstacleTests : SceneTest
 {
     [Fact]
     public void A_mover_authored_at_2_with_3_swings_between_2_and_minus_3_without_end()

@@ -3,7 +3,7 @@ using OvumDash.Engine;
 
 namespace OvumDash.Game.Tests.crowd;
 
-public class CameraTests : GameStateTest
+public class CameraTests : SceneTest
 {
     [Theory]
     [InlineData(540, 960, 60f, 0f, 91.493f)]

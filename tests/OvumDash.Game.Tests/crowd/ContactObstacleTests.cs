@@ -4,7 +4,7 @@ using Utilities;
 
 namespace OvumDash.Game.Tests.crowd;
 
-public class ContactObstacleTests : ObstacleTest
+public class ContactObstacleTests : SceneTest
 {
     [Fact]
     public void A_cross_turns_about_its_own_forward_axis()

@@ -4,12 +4,12 @@ using Utilities;
 
 namespace OvumDash.Game.Tests.crowd;
 
-public class CountingObstacleTests : ObstacleTest
+public class CountingObstacleTests : SceneTest
 {
     [Fact]
     public void A_counter_of_3_met_by_10_takes_3_counts_down_on_its_label_bursts_once_and_goes()
     {
-        (ObstacleCounter Counter, TextLabel Label, ParticleBurst Dust) c = default;
+        CounterParts c = null!;
         var f = CrowdFixture.Build(10, speed: 6f, s => c = s.AddCounter(z: 4f, capacity: 3));
         var shown = new List<string>();
         for (int i = 0; i < 200 && c.Counter.Object.ActiveSelf; i++)
@@ -46,7 +46,7 @@ public class CountingObstacleTests : ObstacleTest
     [Fact]
     public void A_counter_authored_with_capacity_0_takes_exactly_one()
     {
-        (ObstacleCounter Counter, TextLabel Label, ParticleBurst Dust) c = default;
+        CounterParts c = null!;
         // Only as wide as the middle column, so members reach it one at a time.
         var f = CrowdFixture.Build(6, speed: 6f, s => c = s.AddCounter(z: 4f, capacity: 0, width: 0.5f));
         f.Scene.Step();
@@ -66,7 +66,7 @@ public class CountingObstacleTests : ObstacleTest
     [InlineData(20, 0.02f)] // more than are inside: it stays and shows what is left
     public void Every_member_inside_at_one_physics_step_is_taken_and_the_number_can_fall_below_0(int capacity, float dt)
     {
-        (ObstacleCounter Counter, TextLabel Label, ParticleBurst Dust) c = default;
+        CounterParts c = null!;
         var f = CrowdFixture.Build(12, speed: 0f, s => c = s.AddCounter(z: 30f, capacity: capacity, depth: 1.6f));
         Assert.Equal(12, f.Alive);
 
@@ -88,7 +88,7 @@ public class CountingObstacleTests : ObstacleTest
     [Fact]
     public void The_crowd_crawls_while_members_are_taken_and_goes_on_at_6_a_tenth_of_a_second_after_the_last()
     {
-        (ObstacleCounter Counter, TextLabel Label, ParticleBurst Dust) c = default;
+        CounterParts c = null!;
         var f = CrowdFixture.Build(9, speed: 10f, s => c = s.AddCounter(z: 4f, capacity: 4));
         var speeds = new List<float>();
         int lostAt = -1, frame = 0;
@@ -112,7 +112,7 @@ public class CountingObstacleTests : ObstacleTest
     [Fact]
     public void Once_the_camera_has_passed_the_obstacle_taking_members_does_not_slow_the_crowd_but_the_restore_still_comes()
     {
-        (ObstacleCounter Counter, TextLabel Label, ParticleBurst Dust) c = default;
+        CounterParts c = null!;
         var f = CrowdFixture.Build(6, speed: 10f, s => c = s.AddCounter(z: 4f, capacity: 2), cameraBehind: -3f);
         while (f.Alive == 6) f.Scene.Step();
 
@@ -125,7 +125,7 @@ public class CountingObstacleTests : ObstacleTest
     [Fact]
     public void The_dust_is_removed_2_s_after_the_burst_whatever_happens_to_the_obstacle()
     {
-        (ObstacleCounter Counter, TextLabel Label, ParticleBurst Dust) c = default;
+        CounterParts c = null!;
         var f = CrowdFixture.Build(4, speed: 6f, s => c = s.AddCounter(z: 3f, capacity: 1));
         while (c.Counter.Object.ActiveSelf) f.Scene.Step();
         var dust = c.Dust.Object;

@@ -63,7 +63,7 @@ internal sealed class CrowdFixture
     }
 
     /// <summary>A counting obstacle across the track at <paramref name="z"/> (centred, <paramref name="width"/> wide) with its label and its dust child.</summary>
-    public (ObstacleCounter Counter, TextLabel Label, ParticleBurst Dust) AddCounter(float z, int capacity, float depth = 0.4f, float width = 6f)
+    public CounterParts AddCounter(float z, int capacity, float depth = 0.4f, float width = 6f)
     {
         var o = Scene.AddBox("Counter", new Vector3(0f, 0f, z), new Vector3(width, 2f, depth), TagsManager.ObstacleTag);
         var label = Scene.Add("Number", new Vector3(0f, 1f, 0f), parent: o.Transform).Add<TextLabel>();
@@ -74,10 +74,13 @@ internal sealed class CrowdFixture
             ObstacleScene.Set(c, "numberText", label);
             ObstacleScene.Set(c, "dustParticle", dust.Object);
         });
-        return (counter, label, dust);
+        return new CounterParts(counter, label, dust);
     }
 
     public int Sounds(string name) => World.Trace.Lines.Count(l => l.Contains("\"event\":\"sound\"") && l.Contains($"\"name\":\"{name}\""));
 
     public int Haptics(string strength) => World.Trace.Lines.Count(l => l.Contains("\"event\":\"haptic\"") && l.Contains($"\"strength\":\"{strength}\""));
 }
+
+/// <summary>A counting obstacle with the label that shows its number and the dust it leaves.</summary>
+internal sealed record CounterParts(ObstacleCounter Counter, TextLabel Label, ParticleBurst Dust);

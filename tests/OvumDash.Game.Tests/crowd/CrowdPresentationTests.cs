@@ -4,7 +4,7 @@ using Utilities;
 
 namespace OvumDash.Game.Tests.crowd;
 
-public class CrowdPresentationTests : GameStateTest
+public class CrowdPresentationTests : SceneTest
 {
     public static TheoryData<string, int, int> Streaks => new()
     {

@@ -11,7 +11,7 @@ namespace OvumDash.Game.Tests.crowd;
 /// handler and a lose screen. Members, free sperm, a finale target, an egg and a camera are added by the test through
 /// the builder callback. A second scene "Other" is empty, for leaving the level.
 /// </summary>
-internal sealed class CrowdScene
+internal sealed class CrowdScene : DrivenScene
 {
     public const float Dt = 0.02f;
 
@@ -21,17 +21,8 @@ internal sealed class CrowdScene
         TagsManager.GatheringPointTag, "SpermsHolder", "FollowPoint", "BonusCondom", "TapToPlay",
     ];
 
-    private readonly HashSet<Key> _keys = [];
-    private HostInputFrame _input;
+    private CrowdScene(World world) : base(world, Dt) { }
 
-    private CrowdScene(World world, TraceWriter trace)
-    {
-        World = world;
-        Trace = trace;
-    }
-
-    public World World { get; }
-    public TraceWriter Trace { get; }
     public SceneObject Leader { get; private set; } = null!;
     public PlayerMovementTwoD Movement { get; private set; } = null!;
     public PlayerPositionClamp Clamp { get; private set; } = null!;
@@ -41,10 +32,6 @@ internal sealed class CrowdScene
     public SceneObject LoseCanvas { get; private set; } = null!;
     public SceneObject WinCanvas { get; private set; } = null!;
     public int OnEndRaised { get; private set; }
-
-    public List<string> Exceptions => World.Log.Recent.Where(l => l.StartsWith("[Exception]", StringComparison.Ordinal)).ToList();
-
-    public int TraceCount(string fragment) => Trace.Lines.Count(l => l.Contains(fragment, StringComparison.Ordinal));
 
     private Action<CrowdScene>? _content;
     private float _speedZ;
@@ -59,17 +46,14 @@ internal sealed class CrowdScene
     public static CrowdScene Build(Action<CrowdScene>? content = null, float leaderSpeedZ = 0f, int lerpTime = 0,
         float offsetZ = 1f, float offsetX = 0.5f, Vector3? leaderAt = null, int seed = 1)
     {
-        var trace = TraceWriter.InMemory();
         CrowdScene? scene = null;
         var source = new CodeSceneSource().Add("Level", _ => scene!.Populate()).Add("Other", _ => { });
         var tags = new TagRegistry();
         tags.AddTags(CrowdTags);
         tags.AddLayers(["Sperm"]);
-        var world = new World(new WorldOptions { Tags = tags, Seed = seed, Trace = trace, BuildList = ["Level", "Other"], SceneSource = source });
-        world.Log.Output = TextWriter.Null;
-        world.Log.ErrorOutput = TextWriter.Null;
+        var world = new World(new WorldOptions { Tags = tags, Seed = seed, Trace = TraceWriter.InMemory(), BuildList = ["Level", "Other"], SceneSource = source });
         world.Log.ForceEnabled = true;
-        scene = new CrowdScene(world, trace)
+        scene = new CrowdScene(world)
         {
             _content = content, _speedZ = leaderSpeedZ, _lerpTime = lerpTime, _offsetZ = offsetZ, _offsetX = offsetX,
             _leaderAt = leaderAt ?? Vector3.Zero,
@@ -148,35 +132,6 @@ internal sealed class CrowdScene
         o.Add<GetToFinalPoint>();
         if (!free) o.Add<ActiveSpermsTwoD>();
         return o;
-    }
-
-    /// <summary>Holds or releases a key (W/A/S/D steer); held keys are fed on every following step.</summary>
-    public void Key(Key key, bool down)
-    {
-        if (down) _keys.Add(key);
-        else _keys.Remove(key);
-        _input.KeysDown = _keys;
-    }
-
-    public void Step(int frames = 1, float dt = Dt)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            World.Input.Feed(in _input);
-            World.Step(dt);
-        }
-    }
-
-    public void Seconds(float seconds) => Step((int)MathF.Round(seconds / Dt));
-
-    public bool StepUntil(Func<bool> until, float maxSeconds = 10f)
-    {
-        for (float t = 0f; t < maxSeconds; t += Dt)
-        {
-            if (until()) return true;
-            Step();
-        }
-        return until();
     }
 
     public static List<string> Names(IEnumerable<BonusSpermFollow> list) => list.Select(f => f.Object.Name).ToList();

@@ -4,7 +4,7 @@ using Utilities;
 
 namespace OvumDash.Game.Tests.crowd;
 
-public class FinaleTests : GameStateTest
+public class FinaleTests : SceneTest
 {
     private sealed class Finale
     {

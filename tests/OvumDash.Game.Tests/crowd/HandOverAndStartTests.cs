@@ -4,7 +4,7 @@ using Utilities;
 
 namespace OvumDash.Game.Tests.crowd;
 
-public class HandOverAndStartTests : GameStateTest
+public class HandOverAndStartTests : SceneTest
 {
     /// <summary>A navigation bot whose third child carries the player's controls (inactive until handed over).</summary>
     private static (SceneObject Bot, MakeRandomAiNewPlayer Controls) Bot(World w, string name, Vector3 at)

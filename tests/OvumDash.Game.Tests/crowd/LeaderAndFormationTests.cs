@@ -4,7 +4,7 @@ using OvumDash.Engine;
 
 namespace OvumDash.Game.Tests.crowd;
 
-public class LeaderAndFormationTests : GameStateTest
+public class LeaderAndFormationTests : SceneTest
 {
     [Fact]
     public void The_leader_advances_and_steers_sideways_within_the_markers()

@@ -8,19 +8,11 @@ namespace OvumDash.Game.Tests.crowd;
 /// A small world for the crowd obstacles: the crowd's tags, frames of one physics step each, and helpers that add
 /// obstacles and plain "Sperm"-tagged movers. Components are added before the first frame runs, as a scene load would.
 /// </summary>
-internal sealed class ObstacleScene
+internal sealed class ObstacleScene : DrivenScene
 {
     public const float Dt = 0.02f;
 
-    private ObstacleScene(World world) => World = world;
-
-    public World World { get; }
-
-    /// <summary>Scenes built by the running test; <see cref="ObstacleTest"/> checks them when the test ends.</summary>
-    internal static List<ObstacleScene> Built { get; } = [];
-
-    /// <summary>Errors that escaped game code; the engine logs them and goes on, so a test has to look.</summary>
-    public List<string> Exceptions => World.Log.Recent.Where(l => l.StartsWith("[Exception]", StringComparison.Ordinal)).ToList();
+    private ObstacleScene(World world) : base(world, Dt) { }
 
     public static ObstacleScene Create(int seed = 1)
     {
@@ -30,11 +22,8 @@ internal sealed class ObstacleScene
             "SpermsHolder", "FollowPoint", "BonusCondom",
         ]);
         var world = new World(new WorldOptions { Tags = tags, Seed = seed, Trace = TraceWriter.InMemory() });
-        world.Log.Output = TextWriter.Null;
-        world.Log.ErrorOutput = TextWriter.Null;
         world.Log.ForceEnabled = true;
         var scene = new ObstacleScene(world);
-        Built.Add(scene);
         return scene;
     }
 
@@ -61,13 +50,6 @@ internal sealed class ObstacleScene
         o.Add<SphereCollider>(s => { s.IsTrigger = true; s.Radius = 0.15f; });
         return o;
     }
-
-    public void Step(int frames = 1, float dt = Dt)
-    {
-        for (int i = 0; i < frames; i++) World.Step(dt);
-    }
-
-    public void Seconds(float seconds) => Step((int)MathF.Round(seconds / Dt));
 
     /// <summary>Sets a tunable field (public or marked tunable) by its content name.</summary>
     public static void Set(Component c, string field, object? value) => TunableFields.Find(c.GetType(), field)!.SetValue(c, value);

@@ -4,7 +4,7 @@ using Utilities;
 
 namespace OvumDash.Game.Tests.crowd;
 
-public class RecruitmentTests : GameStateTest
+public class RecruitmentTests : SceneTest
 {
     private static readonly Material Crowd = new(new Color(1f, 0.9f, 0.9f)) { Name = "Crowd" };
 

@@ -3,7 +3,7 @@ using OvumDash.Engine;
 
 namespace OvumDash.Game.Tests.crowd;
 
-public class RegistryTests : GameStateTest
+public class RegistryTests : SceneTest
 {
     private static void Members(CrowdScene s, int count, float z = -5f)
     {

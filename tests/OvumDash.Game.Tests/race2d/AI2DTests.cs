@@ -7,7 +7,7 @@ using Utilities;
 
 namespace OvumDash.Game.Tests.race2d;
 
-public class AI2DTests : TopDownTest
+public class AI2DTests : SceneTest
 {
     /// <summary>A race whose carrier stays put, so the player waits at the origin while the bots travel.</summary>
     private static TopDownScene Race(Action<TopDownScene> before, Vector3? eggAt = null) =>

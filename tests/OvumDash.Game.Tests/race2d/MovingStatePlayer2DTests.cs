@@ -4,7 +4,7 @@ using OvumDash.Engine;
 
 namespace OvumDash.Game.Tests.race2d;
 
-public class MovingStatePlayer2DTests : TopDownTest
+public class MovingStatePlayer2DTests : SceneTest
 {
     private static TopDownScene Moving(float speed = 3f, int width = 540, int height = 960)
     {

@@ -6,7 +6,7 @@ using Utilities;
 
 namespace OvumDash.Game.Tests.race2d;
 
-public class PlayerFinishTests : TopDownTest
+public class PlayerFinishTests : SceneTest
 {
     /// <summary>The carrier takes the player into the egg's trigger within a second of steering.</summary>
     private static TopDownScene AtEgg(Dictionary<string, object?>? player = null, Action<TopDownScene>? before = null)

@@ -7,7 +7,7 @@ using Utilities;
 
 namespace OvumDash.Game.Tests.race2d;
 
-public class StandaloneBotTests : TopDownTest
+public class StandaloneBotTests : SceneTest
 {
     private static List<string> Log(TopDownScene s) => InfoLines(s.World);
 

@@ -4,7 +4,7 @@ using OvumDash.Engine;
 
 namespace OvumDash.Game.Tests.race2d;
 
-public class StateMachine2DTests : TopDownTest
+public class StateMachine2DTests : SceneTest
 {
     /// <summary>A state that records its calls and may ask for a transition from inside its entry.</summary>
     private sealed class Probe(Component owner, StateMachine2D machine, string name, List<string> calls) : State2D(owner, machine)

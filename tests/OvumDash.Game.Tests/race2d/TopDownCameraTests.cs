@@ -4,7 +4,7 @@ using Utilities;
 
 namespace OvumDash.Game.Tests.race2d;
 
-public class TopDownCameraTests : TopDownTest
+public class TopDownCameraTests : SceneTest
 {
     [Fact]
     public void The_carrier_never_moves_while_the_player_does_not_steer()

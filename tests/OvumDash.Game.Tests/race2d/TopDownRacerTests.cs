@@ -8,7 +8,7 @@ using Utilities;
 namespace OvumDash.Game.Tests.race2d;
 
 /// <summary>The top-down swimmers as the heads-up display ranks them (<see cref="IRacer"/>).</summary>
-public class TopDownRacerTests : TopDownTest
+public class TopDownRacerTests : SceneTest
 {
     private static TopDownScene Race(Action<TopDownScene> before) =>
         TopDownScene.Build(new() { ["transitionTime"] = 100f }, eggAt: new Vector3(0f, 0f, 40f), destinationZ: 0f, before: before);

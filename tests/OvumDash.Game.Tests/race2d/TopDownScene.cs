@@ -14,7 +14,7 @@ namespace OvumDash.Game.Tests.race2d;
 /// looking straight down and the player (tail, death particle, trigger) below it. Bots, standalone bots and triggers
 /// are added by the test before the batch ends. Input goes through the world's devices at 45 frames per second.
 /// </summary>
-internal sealed class TopDownScene
+internal sealed class TopDownScene : DrivenScene
 {
     public const float Dt = 1f / 45f;
 
@@ -27,21 +27,7 @@ internal sealed class TopDownScene
         TagsManager.NeutralBot, TagsManager.MoveTowardsCol, TagsManager.CameraDestinationTag, "TapToPlay",
     ];
 
-    private readonly HashSet<Key> _keys = [];
-    private HostInputFrame _input = new() { TouchPosition = new Vector2(270f, 480f) };
-
-    private TopDownScene(World world, TraceWriter trace)
-    {
-        World = world;
-        Trace = trace;
-    }
-
-    internal static List<TopDownScene> Built { get; } = [];
-
-    public World World { get; }
-    public TraceWriter Trace { get; }
-    public bool ExpectsExceptions { get; set; }
-    public List<string> Exceptions => World.Log.Recent.Where(l => l.StartsWith("[Exception]", StringComparison.Ordinal)).ToList();
+    private TopDownScene(World world) : base(world, Dt, new Vector2(270f, 480f)) { }
 
     public SpermInputController Controller { get; private set; } = null!;
     public SceneObject Carrier { get; private set; } = null!;
@@ -60,7 +46,6 @@ internal sealed class TopDownScene
     public State2D Current => Player.StateMachine.CurrentState;
     public Vector3 PlayerPosition => PlayerObject.Transform.Position;
     public Vector3 CameraPosition => Camera.Transform.Position;
-    public int TraceCount(string fragment) => Trace.Lines.Count(l => l.Contains(fragment, StringComparison.Ordinal));
 
     /// <summary>
     /// Builds the race with the carrier at the origin, the egg at <paramref name="eggAt"/> and the destination at
@@ -72,12 +57,8 @@ internal sealed class TopDownScene
     {
         var tags = new TagRegistry();
         tags.AddTags(RaceTags);
-        var trace = TraceWriter.InMemory();
-        var world = new World(new WorldOptions { Tags = tags, Seed = seed, Trace = trace, ScreenWidth = width, ScreenHeight = height });
-        world.Log.Output = TextWriter.Null;
-        world.Log.ErrorOutput = TextWriter.Null;
-        var scene = new TopDownScene(world, trace);
-        Built.Add(scene);
+        var world = new World(new WorldOptions { Tags = tags, Seed = seed, Trace = TraceWriter.InMemory(), ScreenWidth = width, ScreenHeight = height });
+        var scene = new TopDownScene(world);
         world.BeginBatch();
         scene.Populate(player, eggAt ?? new Vector3(0f, 0f, 120f), destinationZ, carrierTime ?? new Vector2(10f, 10f));
         before?.Invoke(scene);
@@ -182,62 +163,6 @@ internal sealed class TopDownScene
         o.Add<TestDeathState>(c => c.Enabled = false);
         o.Add<TestGoForwardState>(c => c.Enabled = false);
         return o;
-    }
-
-    // ---------------------------------------------------------------- running
-
-    public void Step(int frames = 1, float dt = Dt)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            World.Input.Feed(in _input);
-            World.Step(dt);
-        }
-    }
-
-    public bool StepUntil(Func<bool> until, float maxSeconds = 10f)
-    {
-        for (float t = 0f; t < maxSeconds; t += Dt)
-        {
-            if (until()) return true;
-            Step();
-        }
-        return until();
-    }
-
-    /// <summary>A short touch: down for two frames, then up for two; the tap reaches its subscribers in the last one.</summary>
-    public void Tap()
-    {
-        _input.TouchDown = true;
-        Step(2);
-        _input.TouchDown = false;
-        Step(2);
-    }
-
-    public void Taps(int count)
-    {
-        for (int i = 0; i < count; i++) Tap();
-    }
-
-    /// <summary>Holds the touch for a frame, then moves it by <paramref name="perFrame"/> pixels in each of <paramref name="frames"/> frames, then lifts it.</summary>
-    public void Drag(Vector2 perFrame, int frames)
-    {
-        _input.TouchDown = true;
-        Step();
-        for (int i = 0; i < frames; i++)
-        {
-            _input.TouchPosition += perFrame;
-            Step();
-        }
-        _input.TouchDown = false;
-        Step();
-    }
-
-    public void Key(Key key, bool down)
-    {
-        if (down) _keys.Add(key);
-        else _keys.Remove(key);
-        _input.KeysDown = _keys;
     }
 
     /// <summary>Taps to start and steps until the player steers.</summary>

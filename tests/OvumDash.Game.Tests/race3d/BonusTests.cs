@@ -4,7 +4,7 @@ using OvumDash.Engine;
 
 namespace OvumDash.Game.Tests.race3d;
 
-public class BonusTests : RaceTest
+public class BonusTests : SceneTest
 {
     private static RaceScene AtTheEgg(Action<PlayerSperm>? configure = null, int tapsBeforeEgg = 0)
     {

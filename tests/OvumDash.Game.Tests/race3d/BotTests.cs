@@ -7,7 +7,7 @@ using Utilities;
 
 namespace OvumDash.Game.Tests.race3d;
 
-public class BotTests : RaceTest
+public class BotTests : SceneTest
 {
     /// <summary>A player that stays at the origin once it steers (speed 0), so the bots race on their own.</summary>
     private static RaceScene Race(Action<RaceScene> before, Action<PlayerSperm>? player = null, Vector3? eggAt = null) =>

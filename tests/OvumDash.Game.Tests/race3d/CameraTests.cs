@@ -5,7 +5,7 @@ using Utilities;
 
 namespace OvumDash.Game.Tests.race3d;
 
-public class CameraTests : RaceTest
+public class CameraTests : SceneTest
 {
     private static (RaceScene Scene, CameraController Camera) Race(Vector3 cameraAt, Action<CameraController>? camera = null,
         Action<PlayerSperm>? player = null, Vector3? eggAt = null, Action<RaceScene>? before = null)

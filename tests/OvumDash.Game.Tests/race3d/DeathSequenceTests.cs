@@ -5,7 +5,7 @@ using Utilities;
 
 namespace OvumDash.Game.Tests.race3d;
 
-public class DeathSequenceTests : RaceTest
+public class DeathSequenceTests : SceneTest
 {
     private static RaceScene Race(Action<PlayerSperm>? configure = null, Action<RaceScene>? before = null)
     {

@@ -4,7 +4,7 @@ using OvumDash.Engine;
 
 namespace OvumDash.Game.Tests.race3d;
 
-public class FeedbackTests : RaceTest
+public class FeedbackTests : SceneTest
 {
     [Fact]
     public void The_start_cue_reads_ready_through_the_start_phase_pops_on_each_boost_tap_and_says_go_when_steering_begins()

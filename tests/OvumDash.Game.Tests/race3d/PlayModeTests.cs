@@ -5,7 +5,7 @@ using Utilities;
 
 namespace OvumDash.Game.Tests.race3d;
 
-public class PlayModeTests : RaceTest
+public class PlayModeTests : SceneTest
 {
     [Theory]
     [InlineData(Key.None, 3f, 2f, 0f, 0f)]

@@ -4,7 +4,7 @@ using Utilities;
 
 namespace OvumDash.Game.Tests.race3d;
 
-public class PlayerSpermTests : RaceTest
+public class PlayerSpermTests : SceneTest
 {
     [Theory]
     [InlineData(2f, 6f, true)]

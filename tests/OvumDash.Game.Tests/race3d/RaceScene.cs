@@ -11,7 +11,7 @@ namespace OvumDash.Game.Tests.race3d;
 /// particles), the tap-to-play prompt and an egg with a trigger box; obstacles, markers, bots and a camera on demand.
 /// Input goes through the world's devices, so taps and drags take the same path as in the game.
 /// </summary>
-internal sealed class RaceScene
+internal sealed class RaceScene : DrivenScene
 {
     public const float Dt = 0.02f;
 
@@ -21,28 +21,8 @@ internal sealed class RaceScene
         TagsManager.NeutralBot, TagsManager.MoveTowardsCol, "TapToPlay",
     ];
 
-    private readonly HashSet<Key> _keys = [];
-    private HostInputFrame _input = new() { TouchPosition = new Vector2(270f, 480f) };
+    private RaceScene(World world) : base(world, Dt, new Vector2(270f, 480f)) { }
 
-    private RaceScene(World world, TraceWriter trace)
-    {
-        World = world;
-        Trace = trace;
-    }
-
-    /// <summary>Scenes built by the running test; <see cref="RaceTest"/> checks them when the test ends.</summary>
-    internal static List<RaceScene> Built { get; } = [];
-
-    public World World { get; }
-    public TraceWriter Trace { get; }
-
-    /// <summary>Errors that escaped game code; the engine logs them and goes on, so a test has to look.</summary>
-    public List<string> Exceptions => World.Log.Recent.Where(l => l.StartsWith("[Exception]", StringComparison.Ordinal)).ToList();
-
-    /// <summary>Set by a test that provokes an error on purpose.</summary>
-    public bool ExpectsExceptions { get; set; }
-
-    public int TraceCount(string fragment) => Trace.Lines.Count(l => l.Contains(fragment, StringComparison.Ordinal));
     public SpermInputController Controller { get; private set; } = null!;
     public SceneObject PlayerObject { get; private set; } = null!;
     public PlayerSperm Player { get; private set; } = null!;
@@ -68,12 +48,8 @@ internal sealed class RaceScene
     {
         var tags = new TagRegistry();
         tags.AddTags(RaceTags);
-        var trace = TraceWriter.InMemory();
-        var world = new World(new WorldOptions { Tags = tags, Seed = seed, Trace = trace });
-        world.Log.Output = TextWriter.Null;
-        world.Log.ErrorOutput = TextWriter.Null;
-        var scene = new RaceScene(world, trace);
-        Built.Add(scene);
+        var world = new World(new WorldOptions { Tags = tags, Seed = seed, Trace = TraceWriter.InMemory() });
+        var scene = new RaceScene(world);
         scene.Populate(player, eggAt ?? new Vector3(0f, 0f, 50f));
         before?.Invoke(scene);
         scene.Step();
@@ -173,67 +149,6 @@ internal sealed class RaceScene
         var o = new SceneObject(World, "Camera");
         o.Transform.Position = at;
         return o.Add<CameraController>(c => configure?.Invoke(c));
-    }
-
-    // ---------------------------------------------------------------- running
-
-    public void Step(int frames = 1, float dt = Dt)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            World.Input.Feed(in _input);
-            World.Step(dt);
-        }
-    }
-
-    /// <summary>Steps until <paramref name="until"/> holds, at most <paramref name="maxSeconds"/>; true when it held.</summary>
-    public bool StepUntil(Func<bool> until, float maxSeconds = 10f)
-    {
-        for (float t = 0f; t < maxSeconds; t += Dt)
-        {
-            if (until()) return true;
-            Step();
-        }
-        return until();
-    }
-
-    /// <summary>
-    /// A short touch: down for two frames, then up for two. The touch's tap shows in the first frame up and the Tap
-    /// interaction performs when it clears, so the tap reaches its subscribers in the input update of the last frame.
-    /// </summary>
-    public void Tap(float dt = Dt)
-    {
-        _input.TouchDown = true;
-        Step(2, dt);
-        _input.TouchDown = false;
-        Step(2, dt);
-    }
-
-    /// <summary>Holds the touch and moves it by <paramref name="perFrame"/> pixels in each of <paramref name="frames"/> frames.</summary>
-    public void Drag(Vector2 perFrame, int frames)
-    {
-        _input.TouchDown = true;
-        Step();
-        for (int i = 0; i < frames; i++)
-        {
-            _input.TouchPosition += perFrame;
-            Step();
-        }
-        _input.TouchDown = false;
-        Step();
-    }
-
-    public void Taps(int count)
-    {
-        for (int i = 0; i < count; i++) Tap();
-    }
-
-    /// <summary>Holds or releases a key; held keys are fed on every following step.</summary>
-    public void Key(Key key, bool down)
-    {
-        if (down) _keys.Add(key);
-        else _keys.Remove(key);
-        _input.KeysDown = _keys;
     }
 
     /// <summary>Taps to start (unless the start phase runs already) and steps until the player steers.</summary>

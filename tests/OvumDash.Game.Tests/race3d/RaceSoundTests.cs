@@ -3,7 +3,7 @@ using _3D;
 
 namespace OvumDash.Game.Tests.race3d;
 
-public class RaceSoundTests : RaceTest
+public class RaceSoundTests : SceneTest
 {
     private static void AssertRising(List<float> pitches, int count)
     {

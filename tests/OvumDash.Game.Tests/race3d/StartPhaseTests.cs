@@ -2,7 +2,7 @@ using _3D;
 
 namespace OvumDash.Game.Tests.race3d;
 
-public class StartPhaseTests : RaceTest
+public class StartPhaseTests : SceneTest
 {
     [Fact]
     public void Only_taps_inside_the_start_phase_raise_the_speed_and_it_returns_to_the_default_afterwards()

@@ -1,4 +1,4 @@
-using static OvumDash.Tests.TestKit;
+using static OvumDash.Tests.AppKit;
 
 namespace OvumDash.Tests.Content;
 

@@ -1,3 +1,5 @@
+using System.Reflection;
+using OvumDash.Game;
 using OvumDash.SoundMaker;
 
 namespace OvumDash.Tests.Content;
@@ -9,10 +11,21 @@ namespace OvumDash.Tests.Content;
 /// </summary>
 public class SoundFileTests
 {
-    private static string SoundsDir => Path.Combine(TestKit.ContentDir(), "sounds");
+    private static string SoundsDir => Path.Combine(AppKit.ContentDir(), "sounds");
 
     private static Signal Load(string name) =>
         WaveFile.Decode(File.ReadAllBytes(Path.Combine(SoundsDir, name + ".wav")), name + ".wav");
+
+    [Fact]
+    public void The_game_s_sound_table_the_recipes_and_the_sound_folder_name_the_same_sounds()
+    {
+        var table = GameSounds.All.Order().ToList();
+        var constants = typeof(GameSounds).GetFields(BindingFlags.Public | BindingFlags.Static)
+            .Where(f => f.IsLiteral).Select(f => (string)f.GetRawConstantValue()!);
+        Assert.Equal(table, constants.Order());
+        Assert.Equal(table, Directory.GetFiles(SoundsDir, "*.wav").Select(f => Path.GetFileNameWithoutExtension(f)).Order());
+        Assert.Equal(table, SoundBook.All.Select(s => s.Name).Order());
+    }
 
     public static TheoryData<string> Effects =>
         new(SoundBook.All.Select(s => s.Name).Where(n => !SoundBook.MusicLoops.Contains(n)));

@@ -8,7 +8,7 @@ namespace OvumDash.Tests.Flow;
 /// <summary>Runs that start in a level scene (<c>--scene</c>): they play with the player's saved progress and settings.</summary>
 public sealed class DevelopmentRunTests : IDisposable
 {
-    private readonly string _dir = TestKit.NewTempDir("ovumdash-dev-");
+    private readonly string _dir = AppKit.NewTempDir("ovumdash-dev-");
 
     public void Dispose()
     {
@@ -24,12 +24,12 @@ public sealed class DevelopmentRunTests : IDisposable
         var trace = Path.Combine(_dir, $"trace-{Guid.NewGuid():N}.jsonl");
         var stderr = new StringWriter();
         int code = App.Run(["--headless", "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--seed", "1",
-            "--content", TestKit.ContentDir(), "--data-dir", Data, "--trace", trace, "--input", inputFile, .. extra], TextWriter.Null, stderr);
+            "--content", AppKit.ContentDir(), "--data-dir", Data, "--trace", trace, "--input", inputFile, .. extra], TextWriter.Null, stderr);
         Assert.True(code == 0, stderr.ToString());
         return File.ReadLines(trace).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
     }
 
-    private static string Level(string name) => Path.Combine(TestKit.RepoDir(), "tests", "OvumDash.Tests", "Levels", name);
+    private static string Level(string name) => Path.Combine(AppKit.RepoDir(), "tests", "OvumDash.Tests", "Levels", name);
 
     private string WinAndGoOn()
     {

@@ -10,16 +10,16 @@ public class GiftClaimTests
     [InlineData(3, "Bottle")]
     public void A_claim_on_a_win_that_fills_the_bar_shows_the_present_it_brings(int claimedBefore, string present)
     {
-        var dir = TestKit.NewTempDir("ovumdash-gift-");
+        var dir = AppKit.NewTempDir("ovumdash-gift-");
         try
         {
             File.WriteAllText(Path.Combine(dir, "gifts.json"), $"{{\"filledAmount\": 0.68, \"giftReceived\": {claimedBefore}}}");
             var input = Path.Combine(dir, "input.json");
-            var won = File.ReadAllText(Path.Combine(TestKit.RepoDir(), "tests", "OvumDash.Tests", "Levels", "Race1.win.json")).TrimEnd().TrimEnd(']');
+            var won = File.ReadAllText(Path.Combine(AppKit.RepoDir(), "tests", "OvumDash.Tests", "Levels", "Race1.win.json")).TrimEnd().TrimEnd(']');
             File.WriteAllText(input, won + ",\n  {\"at\": 30.6, \"do\": \"click\", \"object\": \"GetBonusButton\"}\n]");
             var trace = Path.Combine(dir, "trace.jsonl");
-            var (code, _, err) = TestKit.Run("--headless", "--scene", "Race1", "--seconds", "32", "--seed", "1", "--input", input,
-                "--trace", trace, "--data-dir", dir, "--content", TestKit.ContentDir());
+            var (code, _, err) = AppKit.Run("--headless", "--scene", "Race1", "--seconds", "32", "--seed", "1", "--input", input,
+                "--trace", trace, "--data-dir", dir, "--content", AppKit.ContentDir());
             Assert.True(code == 0, err);
             var lines = File.ReadAllLines(trace).Select(l => JsonDocument.Parse(l).RootElement).ToList();
             string? Str(JsonElement e, string p) => e.TryGetProperty(p, out var v) ? v.ToString() : null;

@@ -32,7 +32,7 @@ public sealed class ProgressionTests : IDisposable
     {
         var trace = Path.Combine(_dir, $"trace-{Guid.NewGuid():N}.jsonl");
         var args = new List<string> { "--headless", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--seed", "1", "--content", TestKit.ContentDir(), "--data-dir", Data, "--trace", trace };
+            "--seed", "1", "--content", AppKit.ContentDir(), "--data-dir", Data, "--trace", trace };
         if (input is not null)
         {
             var file = Path.Combine(_dir, $"input-{Guid.NewGuid():N}.json");
@@ -63,7 +63,7 @@ public sealed class ProgressionTests : IDisposable
     /// <summary>The first race won with its recorded inputs, then the next-level button once it is there.</summary>
     private static string WinAndGoOn()
     {
-        var dir = TestKit.RepoDir();
+        var dir = AppKit.RepoDir();
         var win = File.ReadAllText(Path.Combine(dir, "tests", "OvumDash.Tests", "Levels", "Race1.win.json")).TrimEnd();
         return win[..^1].TrimEnd() + ",\n  {\"at\": 33.5, \"do\": \"click\", \"object\": \"NextLevelButton\"}\n]";
     }
@@ -126,19 +126,19 @@ public sealed class ProgressionTests : IDisposable
     public void Log_flag_keeps_the_game_log_on()
     {
         var stdout = new StringWriter();
-        int code = App.Run(["--headless", "--seconds", "0.5", "--content", TestKit.ContentDir(), "--data-dir", Data, "--log"], stdout, new StringWriter());
+        int code = App.Run(["--headless", "--seconds", "0.5", "--content", AppKit.ContentDir(), "--data-dir", Data, "--log"], stdout, new StringWriter());
         Assert.Equal(0, code);
         Assert.Contains("[Info] Ombrix already initialized", stdout.ToString());
 
         stdout = new StringWriter();
-        App.Run(["--headless", "--seconds", "0.5", "--content", TestKit.ContentDir(), "--data-dir", Data], stdout, new StringWriter());
+        App.Run(["--headless", "--seconds", "0.5", "--content", AppKit.ContentDir(), "--data-dir", Data], stdout, new StringWriter());
         Assert.DoesNotContain("[Info]", stdout.ToString());
     }
 
     [Fact]
     public void A_lost_level_reports_the_loss_and_its_restart_button_replays_the_same_level()
     {
-        var cl = CommandLine.Parse(["--headless", "--seconds", "1", "--seed", "1", "--content", TestKit.ContentDir(), "--data-dir", Data]);
+        var cl = CommandLine.Parse(["--headless", "--seconds", "1", "--seed", "1", "--content", AppKit.ContentDir(), "--data-dir", Data]);
         var trace = TraceWriter.InMemory();
         try
         {

@@ -10,11 +10,11 @@ public class SoundFlowTests
     private static List<JsonElement> Play(string dir, string level, string extra, int seconds)
     {
         var input = Path.Combine(dir, "input.json");
-        var recorded = File.ReadAllText(Path.Combine(TestKit.RepoDir(), "tests", "OvumDash.Tests", "Levels", level + ".json")).TrimEnd().TrimEnd(']');
+        var recorded = File.ReadAllText(Path.Combine(AppKit.RepoDir(), "tests", "OvumDash.Tests", "Levels", level + ".json")).TrimEnd().TrimEnd(']');
         File.WriteAllText(input, recorded + ",\n  " + extra + "\n]");
         var trace = Path.Combine(dir, "trace.jsonl");
-        var (code, _, err) = TestKit.Run("--headless", "--seconds", seconds.ToString(), "--seed", "1", "--input", input, "--trace", trace,
-            "--data-dir", dir, "--content", TestKit.ContentDir());
+        var (code, _, err) = AppKit.Run("--headless", "--seconds", seconds.ToString(), "--seed", "1", "--input", input, "--trace", trace,
+            "--data-dir", dir, "--content", AppKit.ContentDir());
         Assert.True(code == 0, err);
         return File.ReadAllLines(trace).Select(l => JsonDocument.Parse(l).RootElement).ToList();
     }
@@ -22,7 +22,7 @@ public class SoundFlowTests
     [Fact]
     public void The_music_starts_with_the_first_level_and_plays_on_through_a_lost_level_and_its_restart()
     {
-        var dir = TestKit.NewTempDir("ovumdash-sound-");
+        var dir = AppKit.NewTempDir("ovumdash-sound-");
         try
         {
             var lines = Play(dir, "Race1.lose", "{\"at\": 32, \"do\": \"click\", \"object\": \"RestartButton\"}", 34);
@@ -42,7 +42,7 @@ public class SoundFlowTests
     [Fact]
     public void The_next_level_of_another_mode_brings_its_own_music()
     {
-        var dir = TestKit.NewTempDir("ovumdash-sound-");
+        var dir = AppKit.NewTempDir("ovumdash-sound-");
         try
         {
             var lines = Play(dir, "Race1.win", "{\"at\": 32, \"do\": \"click\", \"object\": \"NextLevelButton\"}", 33);

@@ -11,7 +11,7 @@ public class LabRunTests
 {
     private static GameBuild TestBuild()
     {
-        var repo = TestKit.RepoDir();
+        var repo = AppKit.RepoDir();
         return new GameBuild(Path.Combine(AppContext.BaseDirectory, "OvumDash.dll"), Path.Combine(repo, "content"),
             Path.Combine(repo, "tests", "OvumDash.Tests", "Levels"));
     }
@@ -19,7 +19,7 @@ public class LabRunTests
     [Fact]
     public async Task Two_levels_measure_to_their_known_ends_and_a_written_run_replays_the_same()
     {
-        var dir = TestKit.NewTempDir("ovumdash-lab-");
+        var dir = AppKit.NewTempDir("ovumdash-lab-");
         try
         {
             var inputs = Path.Combine(dir, "inputs");
@@ -47,7 +47,7 @@ public class LabRunTests
             var file = Path.Combine(inputs, "Race1.perturbed.2.json");
             var trace = Path.Combine(dir, "replay.jsonl");
             int code = App.Run(["--headless", "--scene", "Race1", "--seconds", "40", "--seed", "2", "--input", file, "--trace", trace,
-                "--data-dir", Path.Combine(dir, "data"), "--content", TestKit.ContentDir()], TextWriter.Null, TextWriter.Null);
+                "--data-dir", Path.Combine(dir, "data"), "--content", AppKit.ContentDir()], TextWriter.Null, TextWriter.Null);
             Assert.Equal(0, code);
             Assert.Equal(race.Perturbed![1] with { Problem = null }, TraceReader.Read(File.ReadAllLines(trace)));
             Assert.Equal(2 * 6, Directory.GetFiles(inputs).Length);
@@ -80,7 +80,7 @@ public class LabRunTests
     [Fact]
     public void A_level_outside_the_build_list_or_without_a_winning_file_is_named()
     {
-        var dir = TestKit.NewTempDir("ovumdash-lab-");
+        var dir = AppKit.NewTempDir("ovumdash-lab-");
         try
         {
             var build = TestBuild() with { LevelInputsDir = dir };

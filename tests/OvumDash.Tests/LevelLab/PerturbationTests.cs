@@ -6,7 +6,7 @@ namespace OvumDash.Tests.LevelLab;
 public class PerturbationTests
 {
     private static readonly List<InputEntry> Race1 =
-        InputFile.Load(Path.Combine(TestKit.RepoDir(), "tests", "OvumDash.Tests", "Levels", "Race1.win.json"));
+        InputFile.Load(Path.Combine(AppKit.RepoDir(), "tests", "OvumDash.Tests", "Levels", "Race1.win.json"));
 
     [Fact]
     public void A_seed_always_gives_the_same_variant_and_another_seed_another()

@@ -67,7 +67,7 @@ public class CrowdReplayTests
     [InlineData("Crowd4")]
     public void A_crowd_that_is_never_steered_loses(string level)
     {
-        var dir = TestKit.NewTempDir("ovumdash-idle-");
+        var dir = AppKit.NewTempDir("ovumdash-idle-");
         try
         {
             var input = Path.Combine(dir, "idle.json");

@@ -10,13 +10,13 @@ internal static class LevelReplay
     /// data folder); the run must exit with 0, and with <paramref name="quiet"/> also write nothing on stderr.
     /// </summary>
     public static List<JsonElement> Play(string level, string input, int seconds, bool quiet = false) =>
-        PlayFile(level, Path.Combine(TestKit.RepoDir(), "tests", "OvumDash.Tests", "Levels", $"{level}.{input}.json"), seconds, quiet);
+        PlayFile(level, Path.Combine(AppKit.RepoDir(), "tests", "OvumDash.Tests", "Levels", $"{level}.{input}.json"), seconds, quiet);
 
     /// <summary>As <see cref="Play"/>, with the input file at <paramref name="inputPath"/>.</summary>
     public static List<JsonElement> PlayFile(string level, string inputPath, int seconds, bool quiet = false)
     {
-        var repo = TestKit.RepoDir();
-        var dir = TestKit.NewTempDir("ovumdash-replay-");
+        var repo = AppKit.RepoDir();
+        var dir = AppKit.NewTempDir("ovumdash-replay-");
         try
         {
             var trace = Path.Combine(dir, "trace.jsonl");

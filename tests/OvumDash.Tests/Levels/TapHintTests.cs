@@ -1,6 +1,6 @@
 using OvumDash.Engine;
 using OvumDash.Game;
-using static OvumDash.Tests.TestKit;
+using static OvumDash.Tests.AppKit;
 
 namespace OvumDash.Tests.Levels;
 

@@ -3,7 +3,7 @@ using System.Text.Json;
 using _2D;
 using OvumDash.Engine;
 using OvumDash.Game;
-using static OvumDash.Tests.TestKit;
+using static OvumDash.Tests.AppKit;
 
 namespace OvumDash.Tests.Levels;
 
@@ -133,7 +133,7 @@ public sealed class TopDownHudTests : IDisposable
             File.WriteAllText(file, File.ReadAllText(InputFile(level, input)).TrimEnd().TrimEnd(']') + ",\n" + extra + "\n]");
         }
         var trace = Path.Combine(_data, $"trace-{Guid.NewGuid():N}.jsonl");
-        var (code, _, err) = TestKit.Run("--headless", "--scene", level, "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        var (code, _, err) = AppKit.Run("--headless", "--scene", level, "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--seed", "1", "--input", file, "--trace", trace, "--data-dir", _data, "--content", ContentDir());
         Assert.True(code == 0, err);
         return File.ReadLines(trace).Select(l => JsonDocument.Parse(l).RootElement)

@@ -43,7 +43,7 @@ public class WindowParityTests
             .ToList();
         Assert.True(replays.Count >= 20, $"only {replays.Count} level input files found in {LevelsDir()}");
 
-        var root = TestKit.NewTempDir("ovumdash-parity-");
+        var root = AppKit.NewTempDir("ovumdash-parity-");
         try
         {
             using var slots = new SemaphoreSlim(Math.Clamp(Environment.ProcessorCount / 2, 2, 8));
@@ -102,7 +102,7 @@ public class WindowParityTests
         var args = new List<string>
         {
             "--scene", replay.Level, "--seconds", seconds.ToString("0.####", CultureInfo.InvariantCulture), "--seed", "1",
-            "--input", Path.Combine(LevelsDir(), $"{replay}.json"), "--trace", trace, "--data-dir", dir, "--content", TestKit.ContentDir(),
+            "--input", Path.Combine(LevelsDir(), $"{replay}.json"), "--trace", trace, "--data-dir", dir, "--content", AppKit.ContentDir(),
         };
         if (drawRate is int rate) args.AddRange(["--draw-fps", rate.ToString(CultureInfo.InvariantCulture), "--virtual-clock"]);
         else args.Add("--headless");
@@ -137,7 +137,7 @@ public class WindowParityTests
         finally { slots.Release(); }
     }
 
-    private static string LevelsDir() => Path.Combine(TestKit.RepoDir(), "tests", "OvumDash.Tests", "Levels");
+    private static string LevelsDir() => Path.Combine(AppKit.RepoDir(), "tests", "OvumDash.Tests", "Levels");
 
     private static string? Str(JsonElement e, string name) => LevelReplay.Str(e, name);
 }

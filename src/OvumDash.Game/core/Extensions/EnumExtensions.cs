@@ -1,5 +1,6 @@
 namespace Utilities.Extensions;
 
+/// <summary>Enumeration helpers.</summary>
 public static class EnumExtensions
 {
     /// <summary>The next value of the enumeration, wrapping to 0 after the last; assumes values numbered 0, 1, 2, ... without gaps.</summary>

@@ -1,5 +1,6 @@
 using _2D.Player_2D;
 using OvumDash.Engine;
+using OvumDash.Game;
 using Utilities;
 using Utilities.Extensions;
 
@@ -22,7 +23,7 @@ public class DeathStateAI2D : StateAI2D
         this.particle = particle;
         this.goDownAmount = goDownAmount;
         this.goDownTime = goDownTime;
-        hitSound = ai.World.Audio.Sound("hit");
+        hitSound = ai.World.Audio.Sound(GameSounds.Hit);
     }
 
     public override void OnEnter()

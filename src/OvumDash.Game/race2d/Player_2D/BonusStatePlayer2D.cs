@@ -1,4 +1,5 @@
 using OvumDash.Engine;
+using OvumDash.Game;
 
 namespace _2D.Player_2D;
 
@@ -29,7 +30,7 @@ public class BonusStatePlayer2D : StatePlayer2D
         this.howMuchToGoInsideTobeCovered = howMuchToGoInsideTobeCovered;
         this.enterSpeedTime = enterSpeedTime;
         this.tapTapCanvas = tapTapCanvas;
-        bonusTapSound = player.World.Audio.Sound("bonus-tap");
+        bonusTapSound = player.World.Audio.Sound(GameSounds.BonusTap);
         // One delegate for every entry, so subscribing and leaving allocate nothing.
         _onTap = GoingInsideEgg;
     }
@@ -42,7 +43,7 @@ public class BonusStatePlayer2D : StatePlayer2D
     {
         base.OnEnter();
         tapCount = 0;
-        player.World.Audio.Play("egg");
+        player.World.Audio.Play(GameSounds.Egg);
         tapTapCanvas?.SetActive(true);
         SpermInputController.onTapStatic += _onTap;
     }

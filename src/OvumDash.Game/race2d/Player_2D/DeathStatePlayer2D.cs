@@ -1,5 +1,6 @@
 using _2D.AI_2D;
 using OvumDash.Engine;
+using OvumDash.Game;
 using Utilities;
 
 namespace _2D.Player_2D;
@@ -28,7 +29,7 @@ public class DeathStatePlayer2D : StatePlayer2D
     {
         base.OnEnter();
         player.Crashed = true;
-        player.World.Audio.Play("hit");
+        player.World.Audio.Play(GameSounds.Hit);
         AisToGoForwardState();
         SpawnParticle();
         AnimateDeath();

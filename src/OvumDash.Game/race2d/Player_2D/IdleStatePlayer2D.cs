@@ -1,3 +1,4 @@
+using OvumDash.Game;
 namespace _2D.Player_2D;
 
 /// <summary>Waits for the first tap; only that tap counts, later ones reach no idle handler.</summary>
@@ -13,7 +14,7 @@ public class IdleStatePlayer2D : StatePlayer2D
 
     private void OnSpermInputControllerOnTapStatic()
     {
-        player.World.Audio.Play("tap");
+        player.World.Audio.Play(GameSounds.Tap);
         stateMachine.NextState(player.StartGameStatePlayer);
     }
 

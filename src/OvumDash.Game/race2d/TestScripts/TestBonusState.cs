@@ -8,6 +8,7 @@ namespace _2D.TestScripts;
 /// <summary>
 /// The egg phase of a standalone bot, switched on by <see cref="TestMovingState"/>: glides to its end point and, if
 /// the player has not won by then, puts the player into the lost state. The bot's own next phase is only logged.
+/// A shipped component, not a test (the folder's name is the design's).
 /// </summary>
 public class TestBonusState : Component
 {

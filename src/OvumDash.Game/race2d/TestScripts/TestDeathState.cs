@@ -9,6 +9,7 @@ namespace _2D.TestScripts;
 /// The death phase of a standalone bot, run each time it is enabled: no more contacts, its particle, sinking and
 /// turning; unless it is a neutral bot, one random back bot takes over this bot's remaining travel time (its state
 /// is left as it is).
+/// A shipped component, not a test (the folder's name is the design's).
 /// </summary>
 public class TestDeathState : Component
 {

@@ -10,6 +10,7 @@ namespace _2D.TestScripts;
 /// egg's depth; a "MoveTowardsCol" marker replaces it with an approach to a random point near the egg; the egg hands
 /// over to <see cref="TestBonusState"/> on the same object. An obstacle stops a front or neutral bot and only logs.
 /// It is the standalone bot's <see cref="IRacer"/>: racing until a <see cref="TestDeathState"/> on its object has run.
+/// A shipped component, not a test (the folder's name is the design's).
 /// </summary>
 public class TestMovingState : Component, IRacer
 {

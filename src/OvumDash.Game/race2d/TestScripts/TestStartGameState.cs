@@ -8,6 +8,7 @@ namespace _2D.TestScripts;
 /// <summary>
 /// The start phase of a standalone bot: draws a travel time by the bot's tag and announces in the log when the player
 /// steers. It enables no other phase; the scene does that.
+/// A shipped component, not a test (the folder's name is the design's).
 /// </summary>
 public class TestStartGameState : Component
 {

@@ -14,8 +14,6 @@ public static class AnalyticsPlatform
     private static IAnalyticsServiceSdk? _analytics;
     private static IPublisherSdk? _ombrix;
 
-    static AnalyticsPlatform() => GameStatics.Register(Reset);
-
     public static AnalyticsRecorder Recorder
     {
         get => _recorder ??= AnalyticsRecorder.CreateDefault(World.Current);
@@ -54,7 +52,7 @@ public static class AnalyticsPlatform
     /// <summary>Disposes the recorder (the HTTP uploader writes its unsent events to disk) and forgets every SDK.</summary>
     public static void Shutdown() => Reset();
 
-    private static void Reset()
+    internal static void Reset()
     {
         _recorder?.Dispose();
         _recorder = null;

@@ -9,8 +9,6 @@ public static class HapticsPlayer
 {
     private static Action? _patternStopped;
 
-    static HapticsPlayer() => GameStatics.Register(Reset);
-
     /// <summary>While false, play requests do nothing.</summary>
     public static bool Enabled { get; set; } = true;
 
@@ -35,7 +33,7 @@ public static class HapticsPlayer
     /// <summary>Called by a backend when its device reports the end of a pattern.</summary>
     public static void RaisePatternStopped() => _patternStopped?.Invoke();
 
-    private static void Reset()
+    internal static void Reset()
     {
         Enabled = true;
         Backend = new TraceHapticsBackend();

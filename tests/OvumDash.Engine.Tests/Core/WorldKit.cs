@@ -46,7 +46,7 @@ public class EarlyProbe : Probe;
 
 public class DefaultProbe : Probe;
 
-public static class TestKit
+public static class WorldKit
 {
     public const float Frame = 0.02f;
 

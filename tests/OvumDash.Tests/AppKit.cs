@@ -1,7 +1,7 @@
 namespace OvumDash.Tests;
 
 /// <summary>What the app tests share: the working copy's folders, fresh temporary folders and an app run with its output.</summary>
-internal static class TestKit
+internal static class AppKit
 {
     /// <summary>The repository root, found walking up from the test binaries to the solution file.</summary>
     public static string RepoDir()

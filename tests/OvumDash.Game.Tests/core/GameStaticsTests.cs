@@ -1,0 +1,83 @@
+using System.Reflection;
+using _3D;
+using OvumDash.Engine;
+
+namespace OvumDash.Game.Tests.core;
+
+public class GameStaticsTests : GameStateTest
+{
+    // Every mutable static of the game, as "Class.field". A new one fails this test until GameStatics resets it and
+    // docs/architecture.md lists it.
+    private static readonly string[] Known =
+    [
+        "ActiveSpermsTwoD.index", "ActiveSpermsTwoD.leftSperms", "ActiveSpermsTwoD.middleSperms", "ActiveSpermsTwoD.rightSperms",
+        "ActiveSpermsTwoD.spermCounter", "ActiveUI.activeUI", "AnalyticsPlatform._analytics", "AnalyticsPlatform._ombrix",
+        "AnalyticsPlatform._recorder", "AnalyticsPlatform._social", "BonusSpermFollow.countr", "CameraController.IsFollowing",
+        "ChildrenMovementTwoD.isFollowing", "ChildrenPointSetter.leftObjs", "ChildrenPointSetter.middleObjs",
+        "ChildrenPointSetter.rightObjs", "DeathState.IsOnDeathState", "DevelopmentOptions.KeepLog",
+        "DevelopmentOptions.StartLevel", "FollowObjectScript.points", "HapticsPlayer.Backend", "HapticsPlayer.Enabled",
+        "HapticsPlayer._patternStopped", "LevelManager.indexes", "PlayerSperm.onSpeedChanged", "Singleton`1.instance",
+        "SpermInputController.onTapStatic",
+    ];
+
+    [Fact]
+    public void Every_mutable_static_of_the_game_is_one_the_reset_knows()
+    {
+        var found = typeof(GameStatics).Assembly.GetTypes()
+            .Where(t => !t.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute)))
+            .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+                .Where(f => !f.IsLiteral && !f.IsInitOnly && !f.IsDefined(typeof(ThreadStaticAttribute)))
+                .Select(f => $"{t.Name}.{PlainName(f.Name)}"))
+            .Order(StringComparer.Ordinal);
+        Assert.Equal(Known.Order(StringComparer.Ordinal), found);
+    }
+
+    [Fact]
+    public void A_crowd_level_start_empties_the_lists_and_only_a_new_world_resets_the_rest()
+    {
+        var world = NewWorld();
+        var member = new SceneObject(world, "M").Add<BonusSpermFollow>();
+        var point = new SceneObject(world, "P");
+        Dirty(member, point);
+
+        GameStatics.ResetCrowdLists();
+        Assert.Empty(ActiveSpermsTwoD.middleSperms);
+        Assert.Empty(FollowObjectScript.points);
+        Assert.Equal(3, ActiveSpermsTwoD.spermCounter); // the count and the rotation live from level to level
+        Assert.Same(point, ChildrenPointSetter.middleObjs[0]);
+
+        Dirty(member, point);
+        GameStatics.ResetAll();
+        Assert.Empty(ActiveSpermsTwoD.leftSperms);
+        Assert.Equal(0, ActiveSpermsTwoD.spermCounter);
+        Assert.Equal(0, ActiveSpermsTwoD.NextIndex);
+        Assert.All([ChildrenPointSetter.middleObjs, ChildrenPointSetter.leftObjs, ChildrenPointSetter.rightObjs], a => Assert.All(a, Assert.Null));
+        Assert.Equal(0, BonusSpermFollow.countr);
+        Assert.False(ChildrenMovementTwoD.isFollowing || DeathState.IsOnDeathState || CameraController.IsFollowing);
+        Assert.Null(ActiveUI.activeUI);
+        Assert.Equal(0, SpermInputController.TapSubscriberCount);
+        Assert.False(DevelopmentOptions.KeepLog);
+        Assert.Null(DevelopmentOptions.StartLevel);
+    }
+
+    private static void Dirty(BonusSpermFollow member, SceneObject point)
+    {
+        ActiveSpermsTwoD.middleSperms.Add(member);
+        ActiveSpermsTwoD.leftSperms.Add(member);
+        FollowObjectScript.points.Add(point.Transform);
+        ActiveSpermsTwoD.spermCounter = 3;
+        ChildrenPointSetter.middleObjs[0] = point;
+        ChildrenPointSetter.leftObjs[1] = point;
+        BonusSpermFollow.countr = 4;
+        ChildrenMovementTwoD.isFollowing = true;
+        DeathState.IsOnDeathState = true;
+        CameraController.IsFollowing = true;
+        ActiveUI.activeUI = point.Add<ActiveUI>();
+        SpermInputController.onTapStatic += () => { };
+        DevelopmentOptions.KeepLog = true;
+        DevelopmentOptions.StartLevel = 7;
+    }
+
+    // An auto-property's backing field is "<Name>k__BackingField".
+    private static string PlainName(string field) => field.StartsWith('<') ? field[1..field.IndexOf('>')] : field;
+}
