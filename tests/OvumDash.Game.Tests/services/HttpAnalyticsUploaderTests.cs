@@ -33,7 +33,12 @@ public class HttpAnalyticsUploaderTests : GameStateTest
         }
     }
 
-    private static int QueueLines(string path) => File.Exists(path) ? File.ReadAllLines(path).Count(l => l.Length > 0) : 0;
+    /// <summary>The queue's lines on disk; -1 while an uploader holds the file open for a change (a wait then tries again).</summary>
+    private static int QueueLines(string path)
+    {
+        try { return File.Exists(path) ? File.ReadAllLines(path).Count(l => l.Length > 0) : 0; }
+        catch (IOException) { return -1; }
+    }
 
     private (Log Log, StringWriter Output) QuietLog()
     {
