@@ -124,8 +124,8 @@ public class WindowParityTests
             "--input", Path.Combine(LevelsDir(), $"{replay}.json"), "--trace", trace, "--data-dir", dir, "--content", TestKit.ContentDir(),
         };
         if (drawRate is int rate) args.AddRange(["--draw-fps", rate.ToString(CultureInfo.InvariantCulture), "--virtual-clock"]);
-        if (drawRate is not null && window is not null) args.AddRange(["--window", window]);
         else args.Add("--headless");
+        if (drawRate is not null && window is not null) args.AddRange(["--window", window]);
 
         var info = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "OvumDash.exe" : "OvumDash"), args)
         {
