@@ -60,6 +60,10 @@ internal static class RaylibSpace
             float f = 1f / MathF.Tan(Math.Clamp(camera.VerticalFieldOfViewFor(aspect), 0.1f, 179f) * (MathF.PI / 360f));
             m.M11 = f / aspect;
             m.M22 = f;
+            // Off-axis: w is the depth, so the shift lands in normalised device coordinates as with orthographic.
+            var shift = camera.EffectiveLensShift;
+            m.M13 = -shift.X;
+            m.M23 = -shift.Y;
             m.M33 = (far + near) / (near - far);
             m.M34 = 2f * far * near / (near - far);
             m.M43 = -1f;

@@ -204,6 +204,9 @@ public sealed unsafe class WorldRenderer : IDisposable
         var t = camera.Transform;
         float tanY = camera.Orthographic ? 0f : MathF.Tan(camera.VerticalFieldOfViewFor(aspect) * (MathF.PI / 360f));
         float tanX = tanY * aspect;
+        // A lens shift moves the view off the camera's axis: the culling cone widens to still hold all of it.
+        var shift = camera.Orthographic ? Vector2.Zero : camera.EffectiveLensShift;
+        float cullX = tanX * (1f + MathF.Abs(shift.X)), cullY = tanY * (1f + MathF.Abs(shift.Y));
         _frame = new CameraFrame
         {
             Camera = camera,
@@ -213,10 +216,10 @@ public sealed unsafe class WorldRenderer : IDisposable
             Far = camera.FarClip,
             TanX = tanX,
             TanY = tanY,
-            CosX = 1f / MathF.Sqrt(1f + tanX * tanX),
-            SinX = tanX / MathF.Sqrt(1f + tanX * tanX),
-            CosY = 1f / MathF.Sqrt(1f + tanY * tanY),
-            SinY = tanY / MathF.Sqrt(1f + tanY * tanY),
+            CosX = 1f / MathF.Sqrt(1f + cullX * cullX),
+            SinX = cullX / MathF.Sqrt(1f + cullX * cullX),
+            CosY = 1f / MathF.Sqrt(1f + cullY * cullY),
+            SinY = cullY / MathF.Sqrt(1f + cullY * cullY),
         };
     }
 
@@ -369,10 +372,14 @@ public sealed unsafe class WorldRenderer : IDisposable
             var screen = camera.WorldToScreen(label.Transform.Position);
             float size = label.Size / camera.WorldUnitsPerPixel(depth);
             if (!(size >= 3f) || size > 2000f) continue;
+            float shown = label.VisibilityAt(depth);
+            if (shown <= 0f) continue;
             float width = _text.Measure(label.Text, size, label.Bold) + size;
             var box = new Rectangle(screen.X - width * 0.5f, height - screen.Y - size * 0.5f, width, size);
+            var color = label.Color;
+            var outline = label.OutlineColor;
             _text.DrawInBox(label.Text, size, label.Bold, box, 0.5f, 0.5f, wrap: false,
-                RenderColors.ToRaylib(label.Color), default, RenderColors.ToRaylib(label.OutlineColor));
+                RenderColors.ToRaylib(color with { A = color.A * shown }), default, RenderColors.ToRaylib(outline with { A = outline.A * shown }));
         }
     }
 

@@ -36,19 +36,22 @@ public class RaylibSpaceTests
         Assert.True(RaylibScreen(cam, new Vector3(0, 0, 2)).Z < RaylibScreen(cam, new Vector3(0, 0, 20)).Z);
     }
 
-    public static TheoryData<bool, float, float, float> Poses => new()
+    // projection, Euler angles, lens shift
+    public static TheoryData<bool, float, float, float, float, float> Poses => new()
     {
-        { false, 0, 0, 0 }, { false, 25, 140, 0 }, { false, 90, 0, 0 }, { false, 10, -30, 15 },
-        { true, 0, 0, 0 }, { true, 90, 0, 0 }, { true, 30, 200, 5 },
+        { false, 0, 0, 0, 0, 0 }, { false, 25, 140, 0, 0, 0 }, { false, 90, 0, 0, 0, 0 }, { false, 10, -30, 15, 0, 0 },
+        { false, 50, 0, 0, 0, -0.2f }, { false, 10, -30, 15, 0.3f, 0.4f },
+        { true, 0, 0, 0, 0, 0 }, { true, 90, 0, 0, 0, 0 }, { true, 30, 200, 5, 0, 0 }, { true, 90, 0, 0, 0, -0.35f },
     };
 
     [Theory]
     [MemberData(nameof(Poses))]
-    public void Raylib_draws_every_point_where_the_engine_camera_says(bool ortho, float ex, float ey, float ez)
+    public void Raylib_draws_every_point_where_the_engine_camera_says(bool ortho, float ex, float ey, float ez, float shiftX, float shiftY)
     {
         var w = new World();
         w.Screen.Resize(700, 500);
         var cam = Cam(w, new Vector3(3, -1, 2), new Vector3(ex, ey, ez), ortho);
+        cam.LensShift = new Vector2(shiftX, shiftY);
         foreach (var screen in new[] { new Vector3(350, 250, 4), new Vector3(10, 480, 12), new Vector3(690, 20, 1), new Vector3(200, 100, 30) })
         {
             var world = cam.ScreenToWorld(screen);

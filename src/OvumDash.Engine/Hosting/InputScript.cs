@@ -22,7 +22,8 @@ public sealed record InputStep(InputStepKind Kind, float At, float For, Vector2 
 
 /// <summary>
 /// A timed input file: a JSON array of entries such as {"at": 0.5, "do": "tap"}. Times are seconds of real (unscaled)
-/// run time, so a frozen level can still be started; screen offsets are pixels with +x right and +y up.
+/// run time, so a frozen level can still be started; screen offsets are pixels of the 540 x 960 reference screen
+/// with +x right and +y up.
 /// </summary>
 public sealed class InputScript
 {

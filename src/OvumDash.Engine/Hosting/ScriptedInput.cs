@@ -12,7 +12,8 @@ namespace OvumDash.Engine;
 /// A tap or drag that comes due while the finger is down takes over: the finger lifts for one frame (ending the
 /// earlier entry there) and then presses for the new one. The finger is mirrored on the mouse's left button, and the
 /// mouse moves with the finger's movement only, so a scripted drag also steers with mouse controls and a tap does
-/// not jump the mouse.
+/// not jump the mouse. Offsets are pixels of the 540 x 960 reference screen, scaled by the real screen's height over
+/// 960, so a file steers the same in any window (the game reads pointer motion against the same reference).
 /// </para>
 /// </summary>
 public sealed class ScriptedInput : IFrameInput
@@ -109,7 +110,7 @@ public sealed class ScriptedInput : IFrameInput
                 if (s.Kind == InputStepKind.Drag)
                 {
                     float f = Math.Clamp((t - s.At) / s.For, 0f, 1f);
-                    _finger = centre + s.Delta * f;
+                    _finger = centre + world.Screen.FromReferencePixels(s.Delta * f);
                     _arrived = f >= 1f;
                 }
                 down = true;

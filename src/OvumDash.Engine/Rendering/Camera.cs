@@ -56,7 +56,7 @@ public sealed class Camera : Component
     [Tunable] public float MinOrthographicWidth { get; set; }
 
     /// <summary>
-    /// Where the camera's own position shows on the screen (orthographic only), in fractions of half the screen from
+    /// Where the camera's view axis shows on the screen, in fractions of half the screen from
     /// its centre: (0, -0.3) shows it 30% of the half height below the centre, so more of the view lies ahead (up).
     /// Unlike <see cref="ViewOffset"/> it is part of the projection that <see cref="WorldToScreen"/> and
     /// <see cref="ScreenToWorld"/> use.
@@ -73,8 +73,8 @@ public sealed class Camera : Component
         return min > 0f && aspect > 0f ? MathF.Max(OrthographicSize, min * 0.5f / aspect) : OrthographicSize;
     }
 
-    /// <summary>The lens shift in effect: <see cref="LensShift"/> for an orthographic camera, none for a perspective one.</summary>
-    public Vector2 EffectiveLensShift => Orthographic ? LensShift : Vector2.Zero;
+    /// <summary>The lens shift in effect, for an orthographic or a perspective camera alike.</summary>
+    public Vector2 EffectiveLensShift => LensShift;
 
     /// <summary>Distance in world units from the camera to the nearest plane that is drawn.</summary>
     [Tunable] public float NearClip { get; set; } = 0.3f;

@@ -26,5 +26,23 @@ public sealed class TextLabel : Component, ITextWidget
     /// <summary>Colour of the outline that keeps the text readable on any background; transparent for none.</summary>
     [Tunable] public Color OutlineColor { get; set; } = new(0.15f, 0.10f, 0.20f, 0.75f);
 
+    /// <summary>
+    /// Depth in front of the camera (world units) beyond which the label starts to fade; with <see cref="FadeOutAt"/>
+    /// it keeps far labels from crowding the top of the screen, where the heads-up display sits. 0 for no fading.
+    /// </summary>
+    [Tunable] public float FadeFrom { get; set; }
+
+    /// <summary>Depth at which the fading label is gone; at or below <see cref="FadeFrom"/> the label just vanishes there.</summary>
+    [Tunable] public float FadeOutAt { get; set; }
+
+    /// <summary>How much of the label shows at <paramref name="depth"/> in front of the camera, from 0 to 1.</summary>
+    public float VisibilityAt(float depth)
+    {
+        if (FadeFrom <= 0f || !(depth > FadeFrom)) return 1f;
+        if (!(FadeOutAt > FadeFrom) || depth >= FadeOutAt) return 0f;
+        float t = (depth - FadeFrom) / (FadeOutAt - FadeFrom);
+        return 1f - t * t * (3f - 2f * t);
+    }
+
     public void SetNumber(int value) => Text = _number.Format(value);
 }

@@ -5,6 +5,9 @@ using OvumDash.Engine;
 /// The crowd camera the finale target works with: keeps <see cref="offsetZ"/> behind the "FollowPoint" object along Z
 /// (own X and Y kept) until the target puts it in bonus mode; after the burst it tilts to 30 degrees, sinks by 1 and
 /// pulls 8 units forward.
+/// Standing still at the balloon leaves the egg at the top of the view, under the HUD; the camera's lens then eases to
+/// <see cref="bonusLensShift"/> over <see cref="bonusLensTime"/>, which moves the picture (not the camera) so the egg
+/// and the members entering it clear the HUD.
 /// </summary>
 public class NewCameraControler : Component
 {
@@ -16,11 +19,23 @@ public class NewCameraControler : Component
     private float initialeZ;
     private bool posSaved;
 
+    /// <summary>Lens shift the camera eases to once in bonus mode (see <see cref="Camera.LensShift"/>); zero for none.</summary>
+    public Vector2 bonusLensShift;
+
+    /// <summary>Seconds the lens takes to reach <see cref="bonusLensShift"/>.</summary>
+    public float bonusLensTime = 1f;
+
+    private Camera? lens;
+    private Vector2 lensFrom;
+    private float lensProgress;
+
     protected override void OnFirstFrame()
     {
         _bonusCondomScript = World.FindComponent<BonusCondom>();
         player = World.FindWithTag("FollowPoint")?.Transform;
         initaleY = Transform.Position.Y;
+        lens = Object.Get<Camera>();
+        if (lens is not null) lensFrom = lens.LensShift;
     }
 
     /// <summary>Stops following for good (for scene-authored events).</summary>
@@ -28,6 +43,7 @@ public class NewCameraControler : Component
 
     protected override void OnAfterMovement()
     {
+        if (inBonus && lensProgress < 1f) EaseLens();
         if (_bonusCondomScript is { isDeflated: true })
         {
             if (posSaved) return;
@@ -41,5 +57,14 @@ public class NewCameraControler : Component
         if (inBonus || player is null || player.IsDestroyed) return;
         var c = Transform.Position;
         Transform.Position = new Vector3(c.X, c.Y, player.Position.Z - offsetZ);
+    }
+
+    private void EaseLens()
+    {
+        lensProgress = bonusLensTime > 0f ? MathF.Min(1f, lensProgress + Clock.DeltaTime / bonusLensTime) : 1f;
+        if (lens is null || bonusLensShift == Vector2.Zero) return;
+        // Smoothstep: the picture starts and settles gently.
+        float k = lensProgress * lensProgress * (3f - 2f * lensProgress);
+        lens.LensShift = Vector2.Lerp(lensFrom, bonusLensShift, k);
     }
 }

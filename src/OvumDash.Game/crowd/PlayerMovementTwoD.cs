@@ -31,7 +31,14 @@ public class PlayerMovementTwoD : Component
     protected override void OnFrame()
     {
         if (!isMoving) return;
-        var d = system is null ? Vector2.Zero : system.Movement.Move.ReadVector2();
+        var d = Vector2.Zero;
+        if (system is not null)
+        {
+            var move = system.Movement.Move;
+            d = move.ReadVector2();
+            // A pointer's value is pixels moved this frame, measured on the reference screen so every window steers alike.
+            if (move.ActiveDevice != InputDeviceKind.Keyboard) d = World.Screen.ToReferencePixels(d);
+        }
         Transform.Translate(new Vector3(d.X * speedX, 0f, speedZ) * Clock.DeltaTime, Space.Self);
         if (playerPositionClamp is not null) Transform.Position = playerPositionClamp.PositionClamp(Transform.Position);
     }

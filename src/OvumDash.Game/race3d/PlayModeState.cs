@@ -46,8 +46,11 @@ public class PlayModeState : State
 
     private void Move()
     {
-        var input = system.Movement.Move.ReadVector2();
+        var move = system.Movement.Move;
+        var input = move.ReadVector2();
         whoosh.Feed(input);
+        // A pointer's value is pixels moved this frame, measured on the reference screen so every window steers alike.
+        if (move.ActiveDevice != InputDeviceKind.Keyboard) input = player.World.Screen.ToReferencePixels(input);
         var drag = input * speedOnXY;
         var motion = new Vector3(drag.X, drag.Y, speedOnZ) * player.World.Clock.DeltaTime;
         characterController.Move(motion);

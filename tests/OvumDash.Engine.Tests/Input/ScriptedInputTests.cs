@@ -14,8 +14,10 @@ public class ScriptedInputTests
         public readonly List<double> Taps = [];
         public readonly List<Vector2> Moves = [];
 
-        public Run(string script, InputControls controls = InputControls.Touch, float frameTime = HeadlessRunner.DefaultFrameTime)
+        public Run(string script, InputControls controls = InputControls.Touch, float frameTime = HeadlessRunner.DefaultFrameTime,
+            int screenWidth = 540, int screenHeight = 960)
         {
+            World.Screen.Resize(screenWidth, screenHeight);
             World.Input.Controls = controls;
             Set = InputActionSet.FromJson(GameActionSet.Json, World);
             Set.Enable();
@@ -52,6 +54,27 @@ public class ScriptedInputTests
         Assert.Equal(taps, run.Taps.Count);
         if (taps > 0) Assert.InRange(run.Taps[0], 0.5, 0.5 + InputScript.TapHold + 3 * HeadlessRunner.DefaultFrameTime);
         Assert.Equal(Vector2.Zero, run.MovedInTotal());
+    }
+
+    [Theory]
+    // screen, then the pixels a drag of (120, -60) reference pixels moves on it
+    [InlineData(540, 960, 120f, -60f)]
+    [InlineData(1080, 1920, 240f, -120f)]
+    [InlineData(1280, 720, 90f, -45f)]
+    [InlineData(450, 975, 121.875f, -60.9375f)]
+    public void A_drag_is_in_reference_pixels_scaled_by_the_screens_height(int width, int height, float x, float y)
+    {
+        foreach (var controls in new[] { InputControls.Touch, InputControls.Mouse })
+        {
+            var run = new Run("""[{"at": 0.2, "do": "drag", "dx": 120, "dy": -60, "for": 0.5}]""", controls, screenWidth: width, screenHeight: height).For(1.5f);
+            var moved = run.MovedInTotal();
+            Assert.Equal(x, moved.X, 3);
+            Assert.Equal(y, moved.Y, 3);
+            // Read back against the reference, it is the file's drag on every screen.
+            var back = run.World.Screen.ToReferencePixels(moved);
+            Assert.Equal(120f, back.X, 3);
+            Assert.Equal(-60f, back.Y, 3);
+        }
     }
 
     [Fact]

@@ -173,14 +173,19 @@ public class CameraTests
     }
 
     [Fact]
-    public void A_perspective_camera_ignores_the_orthographic_framing()
+    public void A_perspective_camera_ignores_the_minimum_width_and_shows_its_axis_where_the_lens_shift_says()
     {
         var w = new World();
         var cam = MakeCamera(w, Vector3.Zero, Vector3.Zero);
         cam.MinOrthographicWidth = 100f;
-        cam.LensShift = new Vector2(0.5f, 0.5f);
-        var centre = cam.WorldToScreen(new Vector3(0, 0, 5));
-        Assert.Equal(270f, centre.X, 3);
-        Assert.Equal(480f, centre.Y, 3);
+        float fov = cam.VerticalFieldOfViewFor(cam.Aspect);
+        cam.LensShift = new Vector2(0.5f, -0.25f);
+        Assert.Equal(fov, cam.VerticalFieldOfViewFor(cam.Aspect));
+        var axis = cam.WorldToScreen(new Vector3(0, 0, 5));
+        Assert.Equal(270f + 0.5f * 270f, axis.X, 3);
+        Assert.Equal(480f - 0.25f * 480f, axis.Y, 3);
+        // The screen's top edge looks higher above the axis than before, at every depth.
+        var top = cam.ScreenToWorld(new Vector3(270f, 960f, 10f));
+        Assert.Equal(10f * MathF.Tan(fov * MathF.PI / 360f) * 1.25f, top.Y, 3);
     }
 }

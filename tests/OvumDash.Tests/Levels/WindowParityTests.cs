@@ -55,8 +55,27 @@ public class WindowParityTests
         finally { Directory.Delete(root, recursive: true); }
     }
 
+    /// <summary>
+    /// Input files are written in pixels of the 540 x 960 reference screen and the game reads pointer motion against it,
+    /// so a winning file wins the same way in a window twice the size: one level of each mode, traced line for line.
+    /// </summary>
+    [DisplayFact]
+    public async Task A_replay_in_a_window_twice_the_reference_size_plays_as_headless()
+    {
+        var root = TestKit.NewTempDir("ovumdash-parity-size-");
+        try
+        {
+            using var slots = new SemaphoreSlim(Math.Clamp(Environment.ProcessorCount / 2, 2, 4));
+            Replay[] replays = [new("Race1", "win"), new("TopDown1", "win"), new("Crowd1", "win")];
+            var problems = await Task.WhenAll(replays.Select(r => Check(r, [30], root, slots, window: "1080x1920")));
+            var failed = problems.SelectMany(p => p).ToList();
+            Assert.True(failed.Count == 0, string.Join("\n", failed));
+        }
+        finally { Directory.Delete(root, recursive: true); }
+    }
+
     /// <summary>One input file: the headless run finds the end, then the headless run up to a second after it and the window runs at each rate.</summary>
-    private static async Task<List<string>> Check(Replay replay, int[] rates, string root, SemaphoreSlim slots)
+    private static async Task<List<string>> Check(Replay replay, int[] rates, string root, SemaphoreSlim slots, string? window = null)
     {
         var full = await Play(replay, root, "full", 50, null, slots);
         if (full.Error is not null) return [$"{replay} headless: {full.Error}"];
@@ -66,7 +85,7 @@ public class WindowParityTests
         double seconds = end.GetProperty("time").GetDouble() + AfterTheEnd;
 
         var runs = new List<Task<Run>> { Play(replay, root, "headless", seconds, null, slots) };
-        runs.AddRange(rates.Select(rate => Play(replay, root, $"window{rate}", seconds, rate, slots)));
+        runs.AddRange(rates.Select(rate => Play(replay, root, $"window{rate}", seconds, rate, slots, window)));
         var results = await Task.WhenAll(runs);
         var expected = results[0];
         if (expected.Error is not null) return [$"{replay} headless: {expected.Error}"];
@@ -74,7 +93,7 @@ public class WindowParityTests
         for (int i = 0; i < rates.Length; i++)
         {
             var got = results[i + 1];
-            var what = $"{replay} at {rates[i]} drawn frames a second";
+            var what = $"{replay} at {rates[i]} drawn frames a second{(window is null ? "" : $" in a {window} window")}";
             if (got.Error is not null) problems.Add($"{what}: {got.Error}");
             else if (FirstDifference(expected.Lines, got.Lines) is { } diff) problems.Add($"{what}: {diff}");
         }
@@ -94,7 +113,7 @@ public class WindowParityTests
     private sealed record Run(string[] Lines, string? Error);
 
     /// <summary>Plays the replay in a process of its own (headless without <paramref name="drawRate"/>), seed 1, a fresh data folder.</summary>
-    private static async Task<Run> Play(Replay replay, string root, string name, double seconds, int? drawRate, SemaphoreSlim slots)
+    private static async Task<Run> Play(Replay replay, string root, string name, double seconds, int? drawRate, SemaphoreSlim slots, string? window = null)
     {
         var dir = Path.Combine(root, $"{replay}.{name}");
         Directory.CreateDirectory(dir);
@@ -106,6 +125,7 @@ public class WindowParityTests
         };
         if (drawRate is int rate) args.AddRange(["--draw-fps", rate.ToString(CultureInfo.InvariantCulture), "--virtual-clock"]);
         else args.Add("--headless");
+        if (drawRate is not null && window is not null) args.AddRange(["--window", window]);
 
         var info = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "OvumDash.exe" : "OvumDash"), args)
         {

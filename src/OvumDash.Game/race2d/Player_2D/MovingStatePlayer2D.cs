@@ -77,7 +77,7 @@ public class MovingStatePlayer2D : StatePlayer2D
         if (move.ActiveDevice == InputDeviceKind.Keyboard) d = new Vector3(m.X, 0f, m.Y) * (keySpeed * dt);
         else
         {
-            var r = m * (ReferenceHeight / Math.Max(1, player.World.Screen.Height));
+            var r = player.World.Screen.ToReferencePixels(m);
             d = new Vector3(r.X * xSpeed, 0f, r.Y * zSpeed) * dt;
         }
         if (d != Vector3.Zero)
