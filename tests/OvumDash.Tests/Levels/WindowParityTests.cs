@@ -62,7 +62,7 @@ public class WindowParityTests
     [DisplayFact]
     public async Task A_replay_in_a_window_twice_the_reference_size_plays_as_headless()
     {
-        var root = TestKit.NewTempDir("ovumdash-parity-size-");
+        var root = AppKit.NewTempDir("ovumdash-parity-size-");
         try
         {
             using var slots = new SemaphoreSlim(Math.Clamp(Environment.ProcessorCount / 2, 2, 4));
