@@ -15,6 +15,7 @@ internal sealed class ComponentTypeInfo
         HasFrame = Overrides(type, nameof(Component.OnFrame));
         HasAfterMovement = Overrides(type, nameof(Component.OnAfterMovement));
         HasFirstFrame = Overrides(type, nameof(Component.OnFirstFrame));
+        AffectsLayout = type.IsDefined(typeof(AffectsLayoutAttribute), inherit: true);
     }
 
     public Type Type { get; }
@@ -22,6 +23,9 @@ internal sealed class ComponentTypeInfo
     public bool HasFrame { get; }
     public bool HasAfterMovement { get; }
     public bool HasFirstFrame { get; }
+
+    /// <summary>Enabling or disabling one changes the interface's layout (<see cref="AffectsLayoutAttribute"/>).</summary>
+    public bool AffectsLayout { get; }
 
     public static ComponentTypeInfo Of(Type type) => Cache.GetOrAdd(type, static t => new ComponentTypeInfo(t));
 

@@ -6,7 +6,7 @@ namespace OvumDash.Engine;
 /// order), each tree depth-first in child order, so later siblings are on top. A canvas inside another canvas's
 /// tree is part of that tree. Sizes and offsets below it are in canvas units: pixels at the reference resolution.
 /// </summary>
-[ExecutionOrder(-500)]
+[ExecutionOrder(-500), AffectsLayout]
 public sealed class Canvas : Component
 {
     /// <summary>Sort orders a content file may give, either way: room for any number of layers.</summary>

@@ -6,6 +6,7 @@ namespace OvumDash.Engine;
 /// outside any canvas is not drawn. A setter of a derived element that the layout may read calls
 /// <see cref="SetAndRelayout{T}"/> (or <see cref="Relayout"/>), so the next frame lays out afresh.
 /// </summary>
+[AffectsLayout]
 public abstract class UiElement : Component
 {
     private bool _blocksPointer = true;

@@ -12,6 +12,7 @@ namespace OvumDash.Engine;
 /// On a screen at least <see cref="WideFromAspect"/> wide for its height, the wide placement takes the place of the
 /// anchors, pivot and position, so a landscape window can show an element beside the play area instead of over it.
 /// </summary>
+[AffectsLayout]
 public sealed class UiRect : Component
 {
     private Vector2 _anchorMin = new(0.5f, 0.5f);

@@ -22,8 +22,8 @@ public sealed class CrowdSounds
 
     private static readonly ConditionalWeakTable<World, CrowdSounds> PerWorld = new();
 
-    // Semitones of a major scale: a run of recruits climbs it and stays on the octave.
-    private static readonly int[] Scale = [0, 2, 4, 5, 7, 9, 11, 12];
+    // A run of recruits climbs the major scale and stays on the octave, its eighth step.
+    private const int RecruitTopStep = 7;
     private const int LowestLoss = -4;
 
     private readonly World _world;
@@ -54,9 +54,9 @@ public sealed class CrowdSounds
         _lastRecruit = now;
         if (now - _recruitPlayed < RecruitGap) return;
         _recruitPlayed = now;
-        int semitones = Scale[Math.Min(_recruitStep, Scale.Length - 1)];
+        int semitones = Pitch.MajorScaleStep(Math.Min(_recruitStep, RecruitTopStep));
         _recruitStep++;
-        _world.Audio.Play(_recruit, 0.8f, Semitones(semitones));
+        _world.Audio.Play(_recruit, 0.8f, Pitch.Semitones(semitones));
     }
 
     /// <summary>An obstacle took a member.</summary>
@@ -69,7 +69,7 @@ public sealed class CrowdSounds
         _lossPlayed = now;
         int semitones = Math.Max(LowestLoss, -_lossStep);
         _lossStep++;
-        _world.Audio.Play(_lost, 0.85f, Semitones(semitones));
+        _world.Audio.Play(_lost, 0.85f, Pitch.Semitones(semitones));
     }
 
     /// <summary>A counting obstacle is used up, or the finale target bursts.</summary>
@@ -80,6 +80,4 @@ public sealed class CrowdSounds
 
     /// <summary>The tap that starts the run.</summary>
     public void Tap() => _world.Audio.Play(_tap);
-
-    private static float Semitones(int n) => MathF.Pow(2f, n / 12f);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using _2D.Player_2D;
 using OvumDash.Engine;
+using OvumDash.Game;
 
 namespace _2D;
 
@@ -19,10 +20,11 @@ public class TopDownStartCue : Component
     private Player2D? _player;
     private Vector3 _rest = Vector3.One;
     private float _left;
-    private int _phase; // 0 waiting, 1 showing, 2 done
+    // No boost here, so no "READY…": the cue goes from waiting straight to "GO!".
+    private StartCuePhase _phase;
 
     /// <summary>Whether the cue shows now, for tests.</summary>
-    public bool Showing => _phase == 1;
+    public bool Showing => _phase == StartCuePhase.Go;
 
     protected override void OnFirstFrame()
     {
@@ -34,37 +36,32 @@ public class TopDownStartCue : Component
 
     protected override void OnFrame()
     {
-        if (_phase == 2 || _player?.StateMachine is null) return;
-        if (_phase == 0)
+        if (_phase == StartCuePhase.Done || _player?.StateMachine is null) return;
+        if (_phase == StartCuePhase.Waiting)
         {
             var state = _player.StateMachine.CurrentState;
             if (state is MovingStatePlayer2D)
             {
-                _phase = 1;
+                _phase = StartCuePhase.Go;
                 _left = goTime;
                 Show(goText);
             }
             // Won, lost or dead without ever steering: there is no start left to announce.
-            else if (state is not (IdleStatePlayer2D or StartGameStatePlayer2D)) _phase = 2;
+            else if (state is not (IdleStatePlayer2D or StartGameStatePlayer2D)) _phase = StartCuePhase.Done;
             return;
         }
         _left -= Clock.UnscaledDeltaTime;
         if (_left <= 0f)
         {
-            _phase = 2;
+            _phase = StartCuePhase.Done;
             Show(null);
             Transform.LocalScale = _rest;
             return;
         }
         // Pops in large and settles within the first quarter of a second.
         float bump = MathF.Max(0f, 1f - (goTime - _left) * 4f);
-        Transform.LocalScale = _rest * (1f + 0.35f * bump * bump);
+        Transform.LocalScale = StartCue.Popped(_rest, bump);
     }
 
-    private void Show(string? cue)
-    {
-        if (text is null) return;
-        text.Text = cue ?? "";
-        text.Enabled = cue is not null;
-    }
+    private void Show(string? cue) => StartCue.Show(text, cue);
 }

@@ -17,8 +17,6 @@ public class BonusState : State
     private PlayerSperm PlayerSperm = null!;
     private SoundId bonusTapSound;
 
-    /// <summary>Semitones of each bonus tap's knock: up the major scale, so the push into the egg climbs to its end.</summary>
-    private static readonly int[] TapSteps = [0, 2, 4, 5, 7, 9, 11];
     private readonly Action goingInside;
 
     public BonusState(PlayerSperm player, StateMachine stateMachine, object? anim, Transform spermTransform,
@@ -55,9 +53,7 @@ public class BonusState : State
         float z = spermTransform.Position.Z;
         float sy = spermTransform.LocalScale.Y;
         tapCount++;
-        int step = tapCount - 1;
-        int semitones = TapSteps[step % TapSteps.Length] + 12 * (step / TapSteps.Length);
-        player.World.Audio.Play(bonusTapSound, 1f, MathF.Pow(2f, Math.Min(semitones, 24) / 12f));
+        player.World.Audio.Play(bonusTapSound, 1f, Pitch.BonusTap(tapCount));
         spermTransform.TweenPositionZ(z + sy * howMuchToGoInsideTobeCovered / tapsRequiredToFinish, enterSpeed);
         if (tapCount >= tapsRequiredToFinish) stateMachine.NextState(player.GameWonState);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using _3D;
 using OvumDash.Engine;
+using OvumDash.Game;
 
 /// <summary>
 /// Makes the 3D race's start phase read as it plays: "READY…" while the start phase runs, "GO!" when steering begins,
@@ -24,7 +25,7 @@ public class RaceStartCue : Component
     private float _lastSpeed;
     private float _goLeft;
     private float _bump;
-    private int _phase; // 0 waiting, 1 ready, 2 go, 3 done
+    private StartCuePhase _phase;
 
     protected override void OnFirstFrame()
     {
@@ -38,16 +39,16 @@ public class RaceStartCue : Component
     protected override void OnFrame()
     {
         var player = _player;
-        if (player is null || player.stateMachine is null || _phase == 3) return;
+        if (player is null || player.stateMachine is null || _phase == StartCuePhase.Done) return;
         var state = player.stateMachine.CurrentState;
         float dt = Clock.UnscaledDeltaTime;
-        if (_phase == 0 && state == player.StartGameState)
+        if (_phase == StartCuePhase.Waiting && state == player.StartGameState)
         {
-            _phase = 1;
+            _phase = StartCuePhase.Ready;
             _lastSpeed = player.SpeedOnZ;
             Show(readyText);
         }
-        if (_phase == 1)
+        if (_phase == StartCuePhase.Ready)
         {
             if (state == player.StartGameState)
             {
@@ -56,23 +57,23 @@ public class RaceStartCue : Component
             }
             else
             {
-                _phase = state == player.PlayModeState ? 2 : 3;
+                _phase = state == player.PlayModeState ? StartCuePhase.Go : StartCuePhase.Done;
                 _goLeft = goTime;
                 _bump = 1f;
-                Show(_phase == 2 ? goText : null);
+                Show(_phase == StartCuePhase.Go ? goText : null);
             }
         }
-        else if (_phase == 2)
+        else if (_phase == StartCuePhase.Go)
         {
             _goLeft -= dt;
             if (_goLeft <= 0f)
             {
-                _phase = 3;
+                _phase = StartCuePhase.Done;
                 Show(null);
             }
         }
         _bump = MathF.Max(0f, _bump - dt * 4f);
-        Transform.LocalScale = _rest * (1f + 0.35f * _bump * _bump);
+        Transform.LocalScale = StartCue.Popped(_rest, _bump);
     }
 
     private void Boost(PlayerSperm player)
@@ -95,10 +96,5 @@ public class RaceStartCue : Component
         boost.Play();
     }
 
-    private void Show(string? cue)
-    {
-        if (text is null) return;
-        text.Text = cue ?? "";
-        text.Enabled = cue is not null;
-    }
+    private void Show(string? cue) => StartCue.Show(text, cue);
 }

@@ -42,7 +42,7 @@ public class StartGameState : State
     {
         player.SpeedOnZ += accelerateValue;
         // Each boost of the phase a little higher, up to a fifth above the first.
-        player.World.Audio.Play(boostSound, 1f, MathF.Pow(2f, Math.Min(boosts++, 7) / 12f));
+        player.World.Audio.Play(boostSound, 1f, Pitch.Semitones(Math.Min(boosts++, 7)));
     }
 
     private void TimerStarted()

@@ -3,32 +3,18 @@ using OvumDash.Engine;
 namespace _3D;
 
 /// <summary>
-/// The race player's machine. <see cref="NextState"/> runs the old state's Exit, switches, then runs the new state's Enter,
-/// with no test against the current state. Every switch is written to the run's trace.
+/// The race player's machine. <see cref="TracedStateMachine{TState}.NextState"/> runs the old state's Exit, switches,
+/// then runs the new state's Enter, with no test against the current state. Every switch is written to the run's trace.
 /// </summary>
-public class StateMachine
+public class StateMachine : TracedStateMachine<State>
 {
-    private readonly SceneObject? _owner;
-
     public StateMachine() { }
 
     /// <summary>A machine whose transitions are traced under <paramref name="owner"/>'s name.</summary>
-    public StateMachine(SceneObject owner) => _owner = owner;
+    public StateMachine(SceneObject owner) : base(owner) { }
 
-    public State CurrentState { get; private set; } = null!;
+    public State CurrentState => Current;
 
-    public void Initialize(State state)
-    {
-        CurrentState = state;
-        StateTrace.Write(_owner, state);
-        state.Enter();
-    }
-
-    public void NextState(State nextState)
-    {
-        CurrentState.Exit();
-        CurrentState = nextState;
-        StateTrace.Write(_owner, nextState);
-        nextState.Enter();
-    }
+    protected override void Enter(State state) => state.Enter();
+    protected override void Exit(State state) => state.Exit();
 }

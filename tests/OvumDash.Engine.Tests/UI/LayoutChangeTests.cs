@@ -59,6 +59,7 @@ public class LayoutChangeTests
     {
         "screen resized", "rect moved", "canvas sort order", "element setting", "element disabled",
         "object deactivated", "object scaled", "element added", "object reparented", "object destroyed", "canvas disabled",
+        "rect disabled",
     };
 
     [Theory]
@@ -79,9 +80,24 @@ public class LayoutChangeTests
             case "object reparented": s.Label.Transform.SetParent(null); break;
             case "object destroyed": s.World.Destroy(s.Label); break;
             case "canvas disabled": s.Canvas.Get<Canvas>()!.Enabled = false; break;
+            case "rect disabled": s.PanelRect.Enabled = false; break;
         }
         Assert.True(s.FrameLaidOut(), change);
         Assert.False(s.FrameLaidOut(), $"{change}, a frame later");
+    }
+
+    private sealed class Plain : Component;
+
+    [Fact]
+    public void Switching_a_component_outside_the_interface_keeps_the_layout()
+    {
+        var s = new Scene();
+        var plain = new SceneObject(s.World, "elsewhere").Add<Plain>();
+        Assert.False(s.FrameLaidOut());
+        plain.Enabled = false;
+        Assert.False(s.FrameLaidOut());
+        plain.Enabled = true;
+        Assert.False(s.FrameLaidOut());
     }
 
     [Fact]

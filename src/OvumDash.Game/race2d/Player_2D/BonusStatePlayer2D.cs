@@ -17,9 +17,7 @@ public class BonusStatePlayer2D : StatePlayer2D
     private readonly SceneObject? tapTapCanvas;
     private readonly SoundId bonusTapSound;
 
-    /// <summary>Semitones of each tap's knock: up the major scale, as in the 3D race, so the push climbs to its end.</summary>
     private readonly Action _onTap;
-    private static readonly int[] TapSteps = [0, 2, 4, 5, 7, 9, 11];
 
     public BonusStatePlayer2D(Player2D player, StateMachine2D stateMachine, int tapsRequiredToWin, float howMuchToGoInsideTobeCovered,
         float enterSpeedTime, SceneObject? tapTapCanvas = null) : base(player, stateMachine)
@@ -54,9 +52,7 @@ public class BonusStatePlayer2D : StatePlayer2D
         float s = playerTransform.LocalScale.Y;
         tapCount++;
         playerTransform.TweenPositionZ(z + s * howMuchToGoInsideTobeCovered / tapsRequiredToWin, enterSpeedTime).Ease(Ease.Linear);
-        int step = tapCount - 1;
-        int semitones = TapSteps[step % TapSteps.Length] + 12 * (step / TapSteps.Length);
-        player.World.Audio.Play(bonusTapSound, 1f, MathF.Pow(2f, Math.Min(semitones, 24) / 12f));
+        player.World.Audio.Play(bonusTapSound, 1f, Pitch.BonusTap(tapCount));
         if (tapCount >= tapsRequiredToWin) stateMachine.NextState(player.GameWonStatePlayer);
     }
 

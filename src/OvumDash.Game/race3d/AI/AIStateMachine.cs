@@ -3,29 +3,15 @@ using OvumDash.Engine;
 namespace _3D.AI;
 
 /// <summary>A bot's machine: Exit of the old state, switch, Enter of the new one; no test against the current state.</summary>
-public class AIStateMachine
+public class AIStateMachine : TracedStateMachine<AIState>
 {
-    private readonly SceneObject? _owner;
-
     public AIStateMachine() { }
 
     /// <summary>A machine whose transitions are traced under <paramref name="owner"/>'s name.</summary>
-    public AIStateMachine(SceneObject owner) => _owner = owner;
+    public AIStateMachine(SceneObject owner) : base(owner) { }
 
-    public AIState CurrentAIState { get; private set; } = null!;
+    public AIState CurrentAIState => Current;
 
-    public void Initialize(AIState aiState)
-    {
-        CurrentAIState = aiState;
-        StateTrace.Write(_owner, aiState);
-        aiState.Enter();
-    }
-
-    public void NextState(AIState nextAIState)
-    {
-        CurrentAIState.Exit();
-        CurrentAIState = nextAIState;
-        StateTrace.Write(_owner, nextAIState);
-        nextAIState.Enter();
-    }
+    protected override void Enter(AIState state) => state.Enter();
+    protected override void Exit(AIState state) => state.Exit();
 }
