@@ -218,7 +218,7 @@ public sealed class WindowHost : IDisposable
 
     private void ApplyCursor()
     {
-        bool show = DisplaySettings.Of(_world).CursorVisible || _paused || _settings || _error is not null;
+        bool show = DisplaySettings.For(_world).CursorVisible || _paused || _settings || _error is not null;
         if (show == _cursorShown) return;
         _cursorShown = show;
         if (show) Raylib.ShowCursor();
@@ -272,7 +272,7 @@ public sealed class WindowHost : IDisposable
     /// <summary>Opens the host screen the game asked for (a settings button), once.</summary>
     private void TakeRequest()
     {
-        var display = DisplaySettings.Of(_world);
+        var display = DisplaySettings.For(_world);
         var wanted = display.RequestedScreen;
         if (wanted == HostScreen.None) return;
         display.RequestedScreen = HostScreen.None;
@@ -344,7 +344,7 @@ public sealed class WindowHost : IDisposable
         else if (_settings)
         {
             // Done goes back to where the panel came from: the pause card, or the game.
-            if (_overlay.Settings(w, h, DisplaySettings.Of(_world).Toggles) == HostOverlay.Choice.Back) _settings = false;
+            if (_overlay.Settings(w, h, DisplaySettings.For(_world).Toggles) == HostOverlay.Choice.Back) _settings = false;
         }
         else if (_paused && _confirmQuit)
         {

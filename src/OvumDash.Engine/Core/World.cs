@@ -88,7 +88,7 @@ public sealed class World
     public ScreenInfo Screen { get; }
     public AudioSystem Audio { get; }
 
-    /// <summary>The user interface, made by <see cref="UiSystem.Of"/> on first use; the lifecycle tells it of changes.</summary>
+    /// <summary>The user interface, made by <see cref="UiSystem.For"/> on first use; the lifecycle tells it of changes.</summary>
     internal UiSystem? Ui { get; set; }
 
     /// <summary>Every live object in creation order.</summary>

@@ -101,6 +101,6 @@ public class SpermInputController : Component
         if (input.Controls == InputControls.Touch && input.Touchscreen.IsDown) at = input.Touchscreen.Position;
         else if (input.LastFrame.MouseLeft) at = input.LastFrame.MousePosition;
         else return false;
-        return UiSystem.Of(World).HitTest(at) is not null;
+        return UiSystem.For(World).HitTest(at) is not null;
     }
 }
