@@ -147,28 +147,8 @@ public sealed class WindowHost : IDisposable
             double elapsed = virtualClock ? virtualFrame : _clock.Elapsed.TotalSeconds;
             _clock.Restart();
             hostTime += elapsed;
-            int frames = 0;
-            if (waiting)
-            {
-                // Nothing owed for the time the world waited, and no input queued from it.
-                _accumulator.Reset();
-                _devices?.Reset();
-            }
-            else
-            {
-                frames = (int)Math.Min(_accumulator.Advance(elapsed), limit - stepped);
-                if (_devices is not null)
-                {
-                    PollDevices();
-                    _devices.Plan(frames);
-                }
-                for (int i = 0; i < frames && !_screens.Failed && _world.Trace.Failure is null; i++)
-                {
-                    Guarded(_stepFrame, "running the scene");
-                    stepped++;
-                }
-                NoteFallingBehind();
-            }
+            int frames = RunDueFrames(elapsed, limit - stepped, out int ran);
+            stepped += ran;
 
             // A virtual-clock run whose world waits (an error card, a panel the script opened) still ends on time.
             bool last = stepped >= limit || (virtualClock && waiting && _options.Seconds is float s && hostTime >= s);
@@ -189,11 +169,8 @@ public sealed class WindowHost : IDisposable
             DrawWorld();
             DrawOverlays();
             drawn = true;
-            if (last && !_interactive)
-            {
-                saved = SaveScreenshot(_options.ScreenshotPath!);
-                if (!saved) code = 1;
-            }
+            // The picture is taken before it is shown, with the whole frame drawn.
+            if (last && !_interactive && !(saved = SaveScreenshot(_options.ScreenshotPath!))) code = 1;
             Raylib.EndDrawing();
             diagnostics.FrameDrawn();
             if (last) break;
@@ -205,6 +182,32 @@ public sealed class WindowHost : IDisposable
             code = 1;
         }
         return _screens.Failed ? 1 : code;
+    }
+
+    /// <summary>
+    /// Runs the fixed frames that <paramref name="elapsed"/> seconds of host time owe, at most <paramref name="left"/>,
+    /// with the devices spread over them, and returns how many were due; <paramref name="ran"/> is how many ran before
+    /// a failure stopped them. While a host screen is open none are due.
+    /// </summary>
+    private int RunDueFrames(double elapsed, long left, out int ran)
+    {
+        ran = 0;
+        if (_screens.WorldWaits)
+        {
+            // Nothing owed for the time the world waited, and no input queued from it.
+            _accumulator.Reset();
+            _devices?.Reset();
+            return 0;
+        }
+        int frames = (int)Math.Min(_accumulator.Advance(elapsed), left);
+        if (_devices is not null)
+        {
+            PollDevices();
+            _devices.Plan(frames);
+        }
+        for (; ran < frames && !_screens.Failed && _world.Trace.Failure is null; ran++) Guarded(_stepFrame, "running the scene");
+        NoteFallingBehind();
+        return frames;
     }
 
     /// <summary>One line, once a run, when the machine draws too slowly for the fixed frames to keep up with real time.</summary>
