@@ -36,4 +36,16 @@ public class SettingsBindingTests : GameStateTest
         Assert.Equal(["play race-loop", "stop sounds", "pause race-loop", "play race-loop", "stop sounds"], audio.Music);
         Assert.Contains("\"music\": true", File.ReadAllText(settings.FilePath!));
     }
+
+    [Fact]
+    public void Settings_a_world_has_replaced_switch_nothing_of_it()
+    {
+        var world = NewWorld();
+        var first = GameSettings.For(world);
+        GameSettings.Use(world, new GameSettings(null));
+        first.Sound = false;
+        first.Haptics = false;
+        Assert.True(world.Audio.SoundEnabled);
+        Assert.True(HapticsPlayer.Enabled);
+    }
 }
