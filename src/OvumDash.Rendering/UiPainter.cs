@@ -21,7 +21,7 @@ internal sealed class UiPainter
 
     public void Draw(World world)
     {
-        var ui = UiSystem.Of(world);
+        var ui = UiSystem.For(world);
         ui.LayoutIfChanged();
         var list = ui.DrawList;
         float height = world.Screen.Height;

@@ -15,7 +15,8 @@ namespace OvumDash.Rendering;
 /// and draws the latest state at the world's target frame rate (or <see cref="WindowOptions.DrawFps"/>). Esc, losing
 /// focus and minimising pause (the world is not stepped) behind a small card with Resume, Settings and Quit, which asks
 /// first; the settings panel (the game's <see cref="DisplaySettings.Toggles"/>) also opens when the game asks for it
-/// through <see cref="DisplaySettings.RequestedScreen"/>, and the world waits while it is open. F11 and Alt+Enter
+/// through <see cref="DisplaySettings.RequestedScreen"/>, and the world waits while it is open. Which screen shows, and
+/// where each one leads, is <see cref="HostScreenState"/>'s; this class draws it and reports the keys and buttons. F11 and Alt+Enter
 /// toggle borderless fullscreen. After a pause or a stall the next drawn frame runs one frame. A failure while loading
 /// a scene is shown on screen and logged. F5 reloads the current scene from disk (<see cref="WindowOptions.Reload"/>).
 /// A trace that cannot be written ends the run. Sounds play through <see cref="RaylibAudioOutput"/> when the machine
@@ -34,15 +35,14 @@ public sealed class WindowHost : IDisposable
     private readonly FrameAccumulator _accumulator;
     private readonly Action _stepFrame;
     private readonly RaylibAudioOutput? _audio;
-    private bool _paused;
-    private bool _confirmQuit;
-    private bool _settings;
+    private readonly DisplaySettings _display;
+    private readonly HostScreenState _screens = new();
+    // A screenshot run shows the game as the input file plays it: Esc does not pause it, F5 does not reload it.
+    private readonly bool _interactive;
     private bool _behindNoted;
     private bool _wasFocused = true;
-    private bool _quit;
     private bool _drawFailed;
     private bool _cursorShown = true;
-    private string? _error;
     private string? _reloadProblems;
 
     private WindowHost(World world, WindowOptions options, TextWriter errors, RaylibAudioOutput? audio)
@@ -51,6 +51,8 @@ public sealed class WindowHost : IDisposable
         _audio = audio;
         _options = options;
         _errors = errors;
+        _display = DisplaySettings.For(world);
+        _interactive = options.ScreenshotPath is null;
         _renderer = new WorldRenderer(options.ContentFolder, m => world.Log.Warning(m));
         _overlay = new HostOverlay(_renderer.Text);
         IFrameInput input = options.Input is not null ? new ScriptedInput(options.Input) : _devices = new DeviceSampler(KeyMap.Keys);
@@ -111,7 +113,6 @@ public sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-        bool screenshot = _options.ScreenshotPath is not null;
         SyncScreen();
         Guarded(() =>
         {
@@ -120,7 +121,7 @@ public sealed class WindowHost : IDisposable
         }, "loading the first scene");
         // Screenshots and virtual-clock runs count every drawn frame as exactly 1/N s (or one fixed frame) of the host's
         // clock, with no waiting: they repeat exactly and run as fast as the machine draws.
-        bool virtualClock = screenshot || _options.VirtualClock;
+        bool virtualClock = !_interactive || _options.VirtualClock;
         double virtualFrame = _options.DrawFps is int fps ? 1.0 / fps : _options.FrameTime;
         long limit = _options.Seconds is float seconds ? _driver.FramesIn(seconds) : long.MaxValue;
         long stepped = 0;
@@ -132,42 +133,22 @@ public sealed class WindowHost : IDisposable
         int code = 0;
         bool saved = false;
 
-        while (!_quit && !Raylib.WindowShouldClose() && _world.Trace.Failure is null)
+        while (!_screens.QuitChosen && !Raylib.WindowShouldClose() && _world.Trace.Failure is null)
         {
             diagnostics.FrameStarting();
-            HostKeys(screenshot);
+            HostKeys();
             if (!virtualClock) WatchFocus();
             TakeRequest();
             SyncScreen();
-            bool waiting = _paused || _settings || _error is not null;
+            bool waiting = _screens.WorldWaits;
 
             int wanted = virtualClock ? 0 : Math.Clamp(_options.DrawFps ?? _world.Clock.TargetFrameRate, 0, 1000);
             if (wanted != targetFps) { Raylib.SetTargetFPS(wanted); targetFps = wanted; }
             double elapsed = virtualClock ? virtualFrame : _clock.Elapsed.TotalSeconds;
             _clock.Restart();
             hostTime += elapsed;
-            int frames = 0;
-            if (waiting)
-            {
-                // Nothing owed for the time the world waited, and no input queued from it.
-                _accumulator.Reset();
-                _devices?.Reset();
-            }
-            else
-            {
-                frames = (int)Math.Min(_accumulator.Advance(elapsed), limit - stepped);
-                if (_devices is not null)
-                {
-                    PollDevices();
-                    _devices.Plan(frames);
-                }
-                for (int i = 0; i < frames && _error is null && _world.Trace.Failure is null; i++)
-                {
-                    Guarded(_stepFrame, "running the scene");
-                    stepped++;
-                }
-                NoteFallingBehind();
-            }
+            int frames = RunDueFrames(elapsed, limit - stepped, out int ran);
+            stepped += ran;
 
             // A virtual-clock run whose world waits (an error card, a panel the script opened) still ends on time.
             bool last = stepped >= limit || (virtualClock && waiting && _options.Seconds is float s && hostTime >= s);
@@ -188,22 +169,45 @@ public sealed class WindowHost : IDisposable
             DrawWorld();
             DrawOverlays();
             drawn = true;
-            if (last && screenshot)
-            {
-                saved = SaveScreenshot(_options.ScreenshotPath!);
-                if (!saved) code = 1;
-            }
+            // The picture is taken before it is shown, with the whole frame drawn.
+            if (last && !_interactive && !(saved = SaveScreenshot(_options.ScreenshotPath!))) code = 1;
             Raylib.EndDrawing();
             diagnostics.FrameDrawn();
             if (last) break;
         }
         diagnostics.Finish();
-        if (screenshot && !saved && code == 0)
+        if (!_interactive && !saved && code == 0)
         {
             _errors.WriteLine("OvumDash: the window was closed before the screenshot was taken.");
             code = 1;
         }
-        return _error is not null ? 1 : code;
+        return _screens.Failed ? 1 : code;
+    }
+
+    /// <summary>
+    /// Runs the fixed frames that <paramref name="elapsed"/> seconds of host time owe, at most <paramref name="left"/>,
+    /// with the devices spread over them, and returns how many were due; <paramref name="ran"/> is how many ran before
+    /// a failure stopped them. While a host screen is open none are due.
+    /// </summary>
+    private int RunDueFrames(double elapsed, long left, out int ran)
+    {
+        ran = 0;
+        if (_screens.WorldWaits)
+        {
+            // Nothing owed for the time the world waited, and no input queued from it.
+            _accumulator.Reset();
+            _devices?.Reset();
+            return 0;
+        }
+        int frames = (int)Math.Min(_accumulator.Advance(elapsed), left);
+        if (_devices is not null)
+        {
+            PollDevices();
+            _devices.Plan(frames);
+        }
+        for (; ran < frames && !_screens.Failed && _world.Trace.Failure is null; ran++) Guarded(_stepFrame, "running the scene");
+        NoteFallingBehind();
+        return frames;
     }
 
     /// <summary>One line, once a run, when the machine draws too slowly for the fixed frames to keep up with real time.</summary>
@@ -218,7 +222,7 @@ public sealed class WindowHost : IDisposable
 
     private void ApplyCursor()
     {
-        bool show = DisplaySettings.Of(_world).CursorVisible || _paused || _settings || _error is not null;
+        bool show = _display.CursorVisible || _screens.WorldWaits;
         if (show == _cursorShown) return;
         _cursorShown = show;
         if (show) Raylib.ShowCursor();
@@ -227,19 +231,13 @@ public sealed class WindowHost : IDisposable
 
     private void SyncScreen() => _world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-    private void HostKeys(bool screenshot)
+    private void HostKeys()
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
             Raylib.ToggleBorderlessWindowed();
-        if (!screenshot && _options.Reload is not null && Raylib.IsKeyPressed(KeyboardKey.F5)) Reload();
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
-        {
-            if (_error is not null) _quit = true;
-            else if (_settings) _settings = false;
-            else if (_confirmQuit) _confirmQuit = false;
-            else if (!screenshot) _paused = !_paused;
-        }
+        if (_interactive && _options.Reload is not null && Raylib.IsKeyPressed(KeyboardKey.F5)) Reload();
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) _screens.Escape(canPause: _interactive);
     }
 
     /// <summary>
@@ -261,32 +259,30 @@ public sealed class WindowHost : IDisposable
         _devices?.Reset();
         if (problems is null)
         {
-            _error = null;
+            _screens.Recover();
             _drawFailed = false;
             _reloadProblems = null;
         }
-        else if (_error is not null) _error = problems;
+        else if (_screens.Failed) _screens.Fail(problems);
         else _reloadProblems = problems;
     }
 
     /// <summary>Opens the host screen the game asked for (a settings button), once.</summary>
     private void TakeRequest()
     {
-        var display = DisplaySettings.Of(_world);
-        var wanted = display.RequestedScreen;
+        var wanted = _display.RequestedScreen;
         if (wanted == HostScreen.None) return;
-        display.RequestedScreen = HostScreen.None;
-        if (wanted == HostScreen.Settings) _settings = true;
-        else _paused = true;
+        _display.RequestedScreen = HostScreen.None;
+        _screens.Request(wanted);
     }
 
     private void WatchFocus()
     {
         bool focused = Raylib.IsWindowFocused();
         // Only a loss of focus pauses: a window that never had it (no window manager) keeps running.
-        if (_wasFocused && !focused) _paused = true;
+        if (_wasFocused && !focused) _screens.Pause();
         _wasFocused = focused;
-        if (Raylib.IsWindowMinimized()) _paused = true;
+        if (Raylib.IsWindowMinimized()) _screens.Pause();
     }
 
     /// <summary>The devices as raylib saw them at this drawn frame's poll, for <see cref="DeviceSampler"/> to spread.</summary>
@@ -328,7 +324,7 @@ public sealed class WindowHost : IDisposable
             // A broken frame would fail again every frame: report it once and keep the host responsive.
             _drawFailed = true;
             _world.Log.Exception(e, "drawing the scene");
-            _error ??= $"The scene could not be drawn: {e.Message}";
+            if (!_screens.Failed) _screens.Fail($"The scene could not be drawn: {e.Message}");
         }
     }
 
@@ -336,32 +332,31 @@ public sealed class WindowHost : IDisposable
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         // Reload problems sit over the running game and under the cards, which still take input.
-        if (_error is null && _reloadProblems is not null) _overlay.ReloadProblems(w, h, _reloadProblems);
-        if (_error is not null)
+        if (!_screens.Failed && _reloadProblems is not null) _overlay.ReloadProblems(w, h, _reloadProblems);
+        switch (_screens.Current)
         {
-            if (_overlay.Error(w, h, _error) == HostOverlay.Choice.Quit) _quit = true;
-        }
-        else if (_settings)
-        {
-            // Done goes back to where the panel came from: the pause card, or the game.
-            if (_overlay.Settings(w, h, DisplaySettings.Of(_world).Toggles) == HostOverlay.Choice.Back) _settings = false;
-        }
-        else if (_paused && _confirmQuit)
-        {
-            // Enter takes the highlighted Quit, Esc (in HostKeys) and Cancel go back to the pause card.
-            var choice = _overlay.ConfirmQuit(w, h);
-            if (choice == HostOverlay.Choice.Quit || EnterPressed()) _quit = true;
-            else if (choice == HostOverlay.Choice.Back) { _confirmQuit = false; _world.Audio.Play("button"); }
-        }
-        else if (_paused)
-        {
-            switch (_overlay.Pause(w, h))
-            {
-                case HostOverlay.Choice.Resume: _paused = false; _world.Audio.Play("button"); break;
-                case HostOverlay.Choice.Settings: _settings = true; _world.Audio.Play("button"); break;
-                case HostOverlay.Choice.Quit: _confirmQuit = true; _world.Audio.Play("button"); return;
-            }
-            if (EnterPressed()) _paused = false;
+            case HostScreen.Error:
+                if (_overlay.Error(w, h, _screens.Error!) == HostOverlay.Choice.Quit) _screens.Quit();
+                break;
+            case HostScreen.Settings:
+                // Done goes back to where the panel came from: the pause card, or the game.
+                if (_overlay.Settings(w, h, _display.Toggles) == HostOverlay.Choice.Back) _screens.CloseSettings();
+                break;
+            case HostScreen.ConfirmQuit:
+                // Enter takes the highlighted Quit, Esc (in HostKeys) and Cancel go back to the pause card.
+                var answer = _overlay.ConfirmQuit(w, h);
+                if (answer == HostOverlay.Choice.Quit || EnterPressed()) _screens.Quit();
+                else if (answer == HostOverlay.Choice.Back) { _screens.CancelQuit(); _world.Audio.Play("button"); }
+                break;
+            case HostScreen.Pause:
+                switch (_overlay.Pause(w, h))
+                {
+                    case HostOverlay.Choice.Resume: _screens.Resume(); _world.Audio.Play("button"); break;
+                    case HostOverlay.Choice.Settings: _screens.OpenSettings(); _world.Audio.Play("button"); break;
+                    case HostOverlay.Choice.Quit: _screens.AskQuit(); _world.Audio.Play("button"); return;
+                }
+                if (EnterPressed()) _screens.Resume();
+                break;
         }
     }
 
@@ -377,7 +372,7 @@ public sealed class WindowHost : IDisposable
         {
             var inner = e is TargetInvocationException { InnerException: { } x } ? x : e;
             _world.Log.Exception(inner, where);
-            _error = inner.Message;
+            _screens.Fail(inner.Message);
         }
     }
 

@@ -2,7 +2,6 @@ using Managers;
 using OvumDash.Engine;
 using OvumDash.Game;
 using OvumDash.Game.Analytics;
-using OvumDash.Game.Haptics;
 using OvumDash.Rendering;
 
 namespace OvumDash;
@@ -59,11 +58,8 @@ internal static class ContentHooks
         DevelopmentOptions.StartLevel = cl.Level;
         // The analytics file goes next to the saved progress, whichever SDK asks first.
         AnalyticsPlatform.Configure(AnalyticsRecorder.CreateDefault(world));
-        // The player's haptics choice holds from the first frame, whichever scene the run starts in: a pulse may come
-        // before the haptics service's own start-up has applied it.
-        HapticsPlayer.Enabled = GameSettings.For(world).Haptics;
-        // Sound and music follow the player's settings from the start, and at once when the settings change.
-        GameAudio.Bind(world);
+        // The player's settings (sound, music, haptics) apply from the start, and at once when they change.
+        GameSettings.For(world);
         world.Audio.ClickSound = GameSounds.Button;
         _world = world;
         _library = library;

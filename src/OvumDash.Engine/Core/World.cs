@@ -91,7 +91,7 @@ public sealed partial class World
     /// <summary>Screen point (pixels, origin bottom-left, y up) at the centre.</summary>
     public Vector2 ScreenCentre => new(Screen.Width / 2f, Screen.Height / 2f);
 
-    /// <summary>The user interface, made by <see cref="UiSystem.Of"/> on first use; the lifecycle tells it of changes.</summary>
+    /// <summary>The user interface, made by <see cref="UiSystem.For"/> on first use; the lifecycle tells it of changes.</summary>
     internal UiSystem? Ui { get; set; }
 
     /// <summary>Every live object in creation order.</summary>

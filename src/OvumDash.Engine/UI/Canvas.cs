@@ -43,5 +43,5 @@ public sealed class Canvas : Component
         return s > 1e-4f ? s : 1e-4f;
     }
 
-    protected internal override void OnFrame() => UiSystem.Of(World).Update();
+    protected internal override void OnFrame() => UiSystem.For(World).Update();
 }

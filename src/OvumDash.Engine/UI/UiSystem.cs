@@ -32,7 +32,7 @@ public sealed class UiSystem
     private UiSystem(World world) => _world = world;
 
     /// <summary>The interface of <paramref name="world"/>, made on first use.</summary>
-    public static UiSystem Of(World world) => world.Ui ??= new UiSystem(world);
+    public static UiSystem For(World world) => world.Ui ??= new UiSystem(world);
 
     /// <summary>Layouts done since the world started (tests and benchmarks read it).</summary>
     public int LayoutCount { get; private set; }

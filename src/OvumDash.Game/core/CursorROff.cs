@@ -3,5 +3,5 @@ using OvumDash.Engine;
 /// <summary>Hides the mouse cursor for its scene.</summary>
 public class CursorROff : Component
 {
-    protected override void OnFirstFrame() => DisplaySettings.Of(World).CursorVisible = false;
+    protected override void OnFirstFrame() => DisplaySettings.For(World).CursorVisible = false;
 }

@@ -30,6 +30,7 @@ public class SpermInputController : Component
     private bool _pressOnButton;
     private bool _holdTapping;
     private double _nextHoldTap;
+    private GameSettings? _settings;
 
     protected override void OnCreated() => System = new SpermrInputSystem(World);
 
@@ -53,7 +54,7 @@ public class SpermInputController : Component
         {
             _pressOnButton = PointerOnButton();
             // Read once per press: switching the setting mid-press takes effect with the next one.
-            _holdTapping = !_pressOnButton && GameSettings.For(World).HoldToTap;
+            _holdTapping = !_pressOnButton && (_settings ??= GameSettings.For(World)).HoldToTap;
             if (_holdTapping)
             {
                 _nextHoldTap = Clock.UnscaledTime + 1.0 / HoldTapsPerSecond;
@@ -101,6 +102,6 @@ public class SpermInputController : Component
         if (input.Controls == InputControls.Touch && input.Touchscreen.IsDown) at = input.Touchscreen.Position;
         else if (input.LastFrame.MouseLeft) at = input.LastFrame.MousePosition;
         else return false;
-        return UiSystem.Of(World).HitTest(at) is not null;
+        return UiSystem.For(World).HitTest(at) is not null;
     }
 }

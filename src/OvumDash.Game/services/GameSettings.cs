@@ -15,11 +15,11 @@ namespace OvumDash.Game;
 public sealed class GameSettings
 {
     public const string FileName = "settings.json";
-    private const string HapticsKey = "haptics";
+    internal const string HapticsKey = "haptics";
     private const string AnalyticsUrlKey = "analyticsUrl";
-    private const string SoundKey = "sound";
-    private const string MusicKey = "music";
-    private const string HoldToTapKey = "holdToTap";
+    internal const string SoundKey = "sound";
+    internal const string MusicKey = "music";
+    internal const string HoldToTapKey = "holdToTap";
 
     private static readonly ConditionalWeakTable<World, GameSettings> PerWorld = new();
 
@@ -35,16 +35,28 @@ public sealed class GameSettings
         Load(_file);
     }
 
-    /// <summary>The settings of <paramref name="world"/>: the file in its data folder, or in memory when its store has no file.</summary>
+    /// <summary>
+    /// The settings of <paramref name="world"/>: the file in its data folder, or in memory when its store has no file.
+    /// Made on first use and bound to the world then (<see cref="SettingsBinding"/>): they apply from that moment on.
+    /// </summary>
     public static GameSettings For(World world) =>
         PerWorld.GetValue(world, static w =>
         {
             var dir = DataFolderOf(w);
-            return new GameSettings(dir is null ? null : Path.Combine(dir, FileName), w.Log);
+            var settings = new GameSettings(dir is null ? null : Path.Combine(dir, FileName), w.Log);
+            SettingsBinding.Bind(w, settings);
+            return settings;
         });
 
-    /// <summary>Makes <paramref name="settings"/> the settings of <paramref name="world"/> (the app, or a test).</summary>
-    public static void Use(World world, GameSettings settings) => PerWorld.AddOrUpdate(world, settings);
+    /// <summary>Makes <paramref name="settings"/> the settings of <paramref name="world"/> (a test), applied at once and on every change.</summary>
+    public static void Use(World world, GameSettings settings)
+    {
+        PerWorld.AddOrUpdate(world, settings);
+        SettingsBinding.Bind(world, settings);
+    }
+
+    internal static bool IsCurrent(World world, GameSettings settings) =>
+        PerWorld.TryGetValue(world, out var current) && ReferenceEquals(current, settings);
 
     /// <summary>The folder of the world's progress file; null when the store lives in memory.</summary>
     public static string? DataFolderOf(World world) =>

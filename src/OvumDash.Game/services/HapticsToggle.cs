@@ -2,8 +2,8 @@ using OvumDash.Engine;
 using OvumDash.Game;
 
 /// <summary>
-/// The settings' haptics toggle: switches haptics through <see cref="Vibration.HapticsAllowed"/> and keeps the
-/// choice in the settings file, so it holds after a restart. An optional label shows the current choice.
+/// The settings' haptics toggle: switches the haptics setting, which applies at once (<see cref="SettingsBinding"/>) and
+/// is kept in the settings file, so it holds after a restart. An optional label shows the current choice.
 /// </summary>
 public class HapticsToggle : Component
 {
@@ -20,7 +20,6 @@ public class HapticsToggle : Component
     public void _SetHaptics(bool on)
     {
         GameSettings.For(World).Haptics = on;
-        Vibration.Instance.HapticsAllowed(on);
         ShowState();
     }
 

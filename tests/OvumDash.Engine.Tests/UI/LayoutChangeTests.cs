@@ -28,7 +28,7 @@ public class LayoutChangeTests
             Frame();
         }
 
-        public UiSystem Ui => UiSystem.Of(World);
+        public UiSystem Ui => UiSystem.For(World);
 
         public void Frame() => World.Step(1f / 45f);
 

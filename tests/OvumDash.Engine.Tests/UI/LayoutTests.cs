@@ -45,7 +45,7 @@ public class LayoutTests
             r.Position = new Vector2(x, y); r.Size = new Vector2(w, h);
         });
         var image = o.Add<UiImage>();
-        UiSystem.Of(world).Layout();
+        UiSystem.For(world).Layout();
         AssertRect(new ScreenRect(ex, ey, ew, eh), image.Rect);
     }
 
@@ -60,7 +60,7 @@ public class LayoutTests
         world.Screen.Resize(width, height);
         var canvas = Canvas(world);
         var image = Child(world, canvas, "e", r => { r.Size = new Vector2(540, 960); }).Add<UiImage>();
-        UiSystem.Of(world).Layout();
+        UiSystem.For(world).Layout();
         Assert.Equal(scale, canvas.Get<Canvas>()!.ScaleFactor, 4);
         Assert.True(image.Rect.Width <= width + 1e-3f && image.Rect.Height <= height + 1e-3f);
         Assert.Equal(scale, image.Scale, 4);
@@ -76,11 +76,11 @@ public class LayoutTests
         {
             r.AnchorMin = Vector2.Zero; r.AnchorMax = Vector2.Zero; r.Pivot = Vector2.Zero; r.Size = new Vector2(50, 50);
         }).Add<UiImage>();
-        UiSystem.Of(world).Layout();
+        UiSystem.For(world).Layout();
         AssertRect(new ScreenRect(70, 380, 50, 50), corner.Rect);
 
         panel.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
-        UiSystem.Of(world).Layout();
+        UiSystem.For(world).Layout();
         AssertRect(new ScreenRect(170, 430, 25, 25), corner.Rect);
         Assert.Equal(0.5f, corner.Scale, 4);
     }
@@ -105,7 +105,7 @@ public class LayoutTests
         nested.Add<Canvas>(c => c.SortOrder = -100);
         nested.Add<UiText>();
 
-        var ui = UiSystem.Of(world);
+        var ui = UiSystem.For(world);
         ui.Layout();
         Assert.Equal(["low", "top", "mid"], ui.Canvases.Select(c => c.Object.Name));
         Assert.Equal(["low", "a", "a1", "b", "nested", "mid"], ui.DrawList.Select(e => e.Object.Name));
@@ -142,7 +142,7 @@ public class LayoutTests
             r.WideFromAspect = 1.4f;
             r.WideAnchorMin = r.WideAnchorMax = new Vector2(0f, 1f); r.WidePivot = new Vector2(0f, 1f); r.WidePosition = new Vector2(10, -20);
         }).Get<UiRect>()!;
-        UiSystem.Of(world).Layout();
+        UiSystem.For(world).Layout();
         float s = canvas.Get<Canvas>()!.ScaleFactor;
         float left = wide ? 10f * s : width / 2f - 100f * s;
         AssertRect(new ScreenRect(left, height - 80f * s, 200f * s, 60f * s), rect.Rect);
@@ -150,7 +150,7 @@ public class LayoutTests
         if (!wide) return;
         // Turned to portrait, the same window lays it out the usual way again.
         world.Screen.Resize(height, width);
-        UiSystem.Of(world).LayoutIfChanged();
+        UiSystem.For(world).LayoutIfChanged();
         Assert.Equal(height / 2f - 100f * canvas.Get<Canvas>()!.ScaleFactor, rect.Rect.X, 3);
     }
 }

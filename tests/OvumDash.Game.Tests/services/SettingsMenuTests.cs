@@ -12,7 +12,7 @@ public class SettingsMenuTests : GameStateTest
         var world = NewWorld(store: new IntStore(Path.Combine(dir, IntStore.FileName)));
         var menu = new SceneObject(world, "LevelUI").Add<SettingsMenu>();
         world.Step(1f / 45f);
-        var toggles = DisplaySettings.Of(world).Toggles;
+        var toggles = DisplaySettings.For(world).Toggles;
         Assert.Equal(["Sound", "Music", "Vibration", "Hold to tap"], toggles.Select(t => t.Label));
         Assert.Equal([true, true, true, false], toggles.Select(t => t.IsOn));
 
@@ -34,8 +34,8 @@ public class SettingsMenuTests : GameStateTest
         var world = NewWorld();
         var menu = new SceneObject(world, "LevelUI").Add<SettingsMenu>();
         menu._OpenSettings();
-        Assert.Equal(HostScreen.Settings, DisplaySettings.Of(world).RequestedScreen);
+        Assert.Equal(HostScreen.Settings, DisplaySettings.For(world).RequestedScreen);
         menu._Pause();
-        Assert.Equal(HostScreen.Pause, DisplaySettings.Of(world).RequestedScreen);
+        Assert.Equal(HostScreen.Pause, DisplaySettings.For(world).RequestedScreen);
     }
 }

@@ -10,7 +10,7 @@ public sealed class DisplaySettings
     private DisplaySettings() { }
 
     /// <summary>The settings of <paramref name="world"/>, made on first use.</summary>
-    public static DisplaySettings Of(World world) => All.GetValue(world, static _ => new DisplaySettings());
+    public static DisplaySettings For(World world) => All.GetValue(world, static _ => new DisplaySettings());
 
     /// <summary>Whether the mouse cursor shows over the window (the pause screen always shows it).</summary>
     public bool CursorVisible { get; set; } = true;

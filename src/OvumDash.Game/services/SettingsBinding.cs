@@ -1,0 +1,34 @@
+using OvumDash.Engine;
+using OvumDash.Game.Haptics;
+
+namespace OvumDash.Game;
+
+/// <summary>
+/// The one place where the player's settings reach what they switch: sound effects and music (the world's audio),
+/// haptics (the haptics package's switch, through <see cref="Vibration.HapticsAllowed"/> once the game runs). A world's
+/// settings are bound as they are made (<see cref="GameSettings.For"/>), so every change applies at once, from the
+/// settings panel or any other toggle, and nobody applies a setting by hand. Hold to tap is read where a press starts.
+/// </summary>
+internal static class SettingsBinding
+{
+    public static void Bind(World world, GameSettings settings)
+    {
+        var audio = world.Audio;
+        audio.SoundEnabled = settings.Sound;
+        audio.MusicEnabled = settings.Music;
+        // The haptics choice holds from the first frame, whichever scene the run starts in: a pulse may come before the
+        // haptics service's own start-up has applied it.
+        HapticsPlayer.Enabled = settings.Haptics;
+        settings.Changed += key =>
+        {
+            // Settings a world has since replaced switch nothing of it.
+            if (!GameSettings.IsCurrent(world, settings)) return;
+            switch (key)
+            {
+                case GameSettings.SoundKey: audio.SoundEnabled = settings.Sound; break;
+                case GameSettings.MusicKey: audio.MusicEnabled = settings.Music; break;
+                case GameSettings.HapticsKey: Vibration.Instance.HapticsAllowed(settings.Haptics); break;
+            }
+        };
+    }
+}

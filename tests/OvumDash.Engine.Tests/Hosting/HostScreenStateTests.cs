@@ -1,0 +1,82 @@
+using OvumDash.Engine;
+
+namespace OvumDash.Engine.Tests.Hosting;
+
+public class HostScreenStateTests
+{
+    private static HostScreenState Play(string steps)
+    {
+        var screens = new HostScreenState();
+        foreach (var step in steps.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            switch (step)
+            {
+                case "esc": screens.Escape(canPause: true); break;
+                case "esc-shot": screens.Escape(canPause: false); break;
+                case "focus": screens.Pause(); break;
+                case "ask-settings": screens.Request(HostScreen.Settings); break;
+                case "ask-pause": screens.Request(HostScreen.Pause); break;
+                case "settings": screens.OpenSettings(); break;
+                case "done": screens.CloseSettings(); break;
+                case "resume": screens.Resume(); break;
+                case "quit?": screens.AskQuit(); break;
+                case "cancel": screens.CancelQuit(); break;
+                case "fail": screens.Fail("broken"); break;
+                case "recover": screens.Recover(); break;
+                default: throw new ArgumentException(step);
+            }
+        }
+        return screens;
+    }
+
+    [Theory]
+    [InlineData("", HostScreen.None)]
+    [InlineData("esc", HostScreen.Pause)]
+    [InlineData("esc esc", HostScreen.None)]
+    [InlineData("esc resume", HostScreen.None)]
+    [InlineData("esc settings", HostScreen.Settings)]
+    [InlineData("esc settings done", HostScreen.Pause)] // Done goes back to the pause card it came from
+    [InlineData("esc settings esc", HostScreen.Pause)]
+    [InlineData("ask-settings done", HostScreen.None)] // ... or to the game
+    [InlineData("ask-settings focus done", HostScreen.Pause)] // a pause while the panel is open waits under it
+    [InlineData("ask-settings ask-settings done", HostScreen.None)]
+    [InlineData("ask-pause", HostScreen.Pause)]
+    [InlineData("focus focus", HostScreen.Pause)]
+    [InlineData("esc quit?", HostScreen.ConfirmQuit)]
+    [InlineData("esc quit? esc", HostScreen.Pause)]
+    [InlineData("esc quit? cancel", HostScreen.Pause)]
+    [InlineData("esc quit? focus", HostScreen.ConfirmQuit)]
+    [InlineData("esc quit? ask-settings done", HostScreen.ConfirmQuit)]
+    [InlineData("quit? resume cancel", HostScreen.None)] // buttons of a card not shown do nothing
+    [InlineData("fail", HostScreen.Error)]
+    [InlineData("fail recover", HostScreen.None)] // a clean reload lets the world run again
+    [InlineData("esc fail recover", HostScreen.Pause)]
+    [InlineData("esc settings fail recover", HostScreen.Pause)]
+    [InlineData("fail ask-settings ask-pause recover", HostScreen.Pause)]
+    [InlineData("esc-shot", HostScreen.None)] // a screenshot run is never paused by Esc
+    [InlineData("ask-pause esc-shot", HostScreen.Pause)]
+    [InlineData("ask-settings esc-shot", HostScreen.None)]
+    public void Screens_open_and_close_in_order(string steps, HostScreen expected)
+    {
+        var screens = Play(steps);
+        Assert.Equal(expected, screens.Current);
+        Assert.Equal(expected != HostScreen.None, screens.WorldWaits);
+        Assert.Equal(expected == HostScreen.Error, screens.Error is not null);
+        Assert.False(screens.QuitChosen);
+    }
+
+    [Theory]
+    [InlineData("fail esc")]
+    [InlineData("fail esc-shot")]
+    public void Esc_on_the_error_card_quits(string steps) => Assert.True(Play(steps).QuitChosen);
+
+    [Fact]
+    public void A_second_failure_replaces_the_message_and_keeps_the_way_back()
+    {
+        var screens = Play("esc fail");
+        screens.Fail("worse");
+        Assert.Equal("worse", screens.Error);
+        screens.Recover();
+        Assert.Equal(HostScreen.Pause, screens.Current);
+    }
+}
