@@ -86,7 +86,8 @@ public sealed class LevelRecords
             newTime ? MathF.Round(time, 2) : before.BestTime,
             newPlace ? place : before.BestPlace,
             newCrowd ? crowd : before.BestCrowd);
-        if (first || after != before)
+        // A world without a named scene (a test's objects) has no level to keep a record for.
+        if ((first || after != before) && scene.Length > 0)
         {
             _levels[scene] = after;
             Write(scene, after);

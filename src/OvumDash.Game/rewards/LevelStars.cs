@@ -46,6 +46,12 @@ public class LevelStars : Component
 
     protected override void OnFirstFrame()
     {
+        _fills = new Action[stars.Length];
+        for (int i = 0; i < stars.Length; i++)
+        {
+            int n = i;
+            _fills[i] = () => Fill(n);
+        }
         var objects = World.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
@@ -56,12 +62,6 @@ public class LevelStars : Component
         _player = (player ?? World.FindWithTag(TagsManager.PlayerTag))?.Get<IRacer>();
         // Found now: a burst target is gone by the time the win screen shows, and its count goes with it.
         _balloon = World.FindComponent<BonusCondom>();
-        _fills = new Action[stars.Length];
-        for (int i = 0; i < stars.Length; i++)
-        {
-            int n = i;
-            _fills[i] = () => Fill(n);
-        }
         if (startedWhenHidden is null) _startTime = World.Clock.Time;
     }
 
