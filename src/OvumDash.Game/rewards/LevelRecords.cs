@@ -77,13 +77,15 @@ public sealed class LevelRecords
         bool first = !_levels.TryGetValue(scene, out var before);
         if (first) before = new LevelRecord(0, null, null, null);
         bool validTime = float.IsFinite(time) && time >= 0f;
+        // Kept to the hundredth, and compared as kept: a run is a record only when it shows a better time.
+        if (validTime) time = MathF.Round(time, 2);
         bool newTime = validTime && (before.BestTime is not { } t || time < t);
         bool newPlace = place > 0 && (before.BestPlace is not { } p || place < p);
         bool newCrowd = crowd >= 0 && (before.BestCrowd is not { } c || crowd > c);
         bool newStars = stars > before.Stars;
         var after = new LevelRecord(
             Math.Max(before.Stars, stars),
-            newTime ? MathF.Round(time, 2) : before.BestTime,
+            newTime ? time : before.BestTime,
             newPlace ? place : before.BestPlace,
             newCrowd ? crowd : before.BestCrowd);
         // A world without a named scene (a test's objects) has no level to keep a record for.
