@@ -71,7 +71,7 @@ internal static class ContentHooks
     /// with one: kept copies, the queue's lock and rejected files), and whose interrupted saves start-up cleans up.
     /// </summary>
     public static IReadOnlyList<string> DataFileNames { get; } =
-        [IntStore.FileName, GameSettings.FileName, GiftProgressFile.FileName, AnalyticsRecorder.FileName, AnalyticsRecorder.QueueFileName, LogFileName];
+        [IntStore.FileName, GameSettings.FileName, GiftProgressFile.FileName, LevelRecords.FileName, AnalyticsRecorder.FileName, AnalyticsRecorder.QueueFileName, LogFileName];
 
     /// <summary>
     /// Loads the first scene of a run. A run that starts in a level scene (<c>--scene</c>) has no entry scene to load the

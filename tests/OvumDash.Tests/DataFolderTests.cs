@@ -160,6 +160,7 @@ public sealed class DataFolderTests : IDisposable
     [InlineData(IntStore.FileName)]
     [InlineData(GameSettings.FileName)]
     [InlineData(Managers.GiftProgressFile.FileName)]
+    [InlineData(OvumDash.Game.LevelRecords.FileName)]
     [InlineData(IntStore.FileName + ".corrupt-20260101-000000")]
     [InlineData("input")]
     public void A_trace_over_the_saved_progress_the_settings_or_the_input_is_refused(string target)

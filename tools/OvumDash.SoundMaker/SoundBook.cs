@@ -32,7 +32,7 @@ public static class SoundBook
     [
         ("tap", Tap), ("boost", Boost), ("whoosh", Whoosh), ("recruit", Recruit), ("member-lost", MemberLost),
         ("hit", Hit), ("burst", Burst), ("egg", Egg), ("bonus-tap", BonusTap), ("win", Win), ("lose", Lose),
-        ("button", Button), ("gift-fill", GiftFill), ("gift-claim", GiftClaim),
+        ("button", Button), ("gift-fill", GiftFill), ("gift-claim", GiftClaim), ("star", Star),
         (RaceLoop, RaceMusic), (TopDownLoop, TopDownMusic), (CrowdLoop, CrowdMusic),
     ];
 
@@ -204,6 +204,20 @@ public static class SoundBook
         }
         Noise(s, 0, 0.5, 800, 4000, q: 1.5, peakAt: 0.4, gain: 0.12, seed: 53);
         return Finish(s.LowPass(8000), fadeOut: 0.05);
+    }
+
+    /// <summary>
+    /// One star of the end screen lands: a bright bell on E6 over a soft octave below, with a short glint. The screen plays
+    /// it once per star, a little higher each time.
+    /// </summary>
+    private static Signal Star()
+    {
+        var s = Effect(0.42);
+        Tone(s, 0, 0.42, Note(E6), Note(E6), Timbre.Bell, attack: 0.003, decay: 0.2, gain: 0.55, release: 0.08);
+        Tone(s, 0, 0.3, Note(E5), Note(E5), Timbre.Soft, attack: 0.004, decay: 0.12, gain: 0.45, release: 0.06);
+        Tone(s, 0.02, 0.08, 2600, 4200, Timbre.Sine, attack: 0.002, decay: 0.04, gain: 0.18, glide: 0.05);
+        Noise(s, 0, 0.25, 5000, 9000, q: 3, peakAt: 0.03, gain: 0.06, seed: 61);
+        return Finish(s.LowPass(9000), fadeOut: 0.06);
     }
 
     /// <summary>A glissando up into a sparkling C major chord: the gift is yours.</summary>

@@ -43,13 +43,16 @@ public static class GameSounds
     /// <summary>The gift bar fills; the gift is claimed.</summary>
     public const string GiftFill = "gift-fill", GiftClaim = "gift-claim";
 
+    /// <summary>A star of the end screen fills in (one each, rising in pitch).</summary>
+    public const string Star = "star";
+
     /// <summary>The music loops, one per mode.</summary>
     public const string RaceLoop = "race-loop", TopDownLoop = "topdown-loop", CrowdLoop = "crowd-loop";
 
     /// <summary>Every name above.</summary>
     public static IReadOnlyList<string> All { get; } =
     [
-        Tap, Boost, Whoosh, Recruit, MemberLost, Hit, Burst, Egg, BonusTap, Win, Lose, Button, GiftFill, GiftClaim,
+        Tap, Boost, Whoosh, Recruit, MemberLost, Hit, Burst, Egg, BonusTap, Win, Lose, Button, GiftFill, GiftClaim, Star,
         RaceLoop, TopDownLoop, CrowdLoop,
     ];
 }

@@ -4,15 +4,16 @@ using OvumDash.Engine;
 
 namespace OvumDash.Game.Tests.services;
 
-/// <summary>The three stores of the data folder (progress, settings, gift progress) take the same files the same way.</summary>
+/// <summary>The stores of the data folder (progress, settings, gift progress, level records) take the same files the same way.</summary>
 public class StoreParsingTests : GameStateTest
 {
-    private static readonly string[] Stores = ["progress", "settings", "gifts"];
+    private static readonly string[] Stores = ["progress", "settings", "gifts", "records"];
 
     private static string FileOf(string store) => store switch
     {
         "progress" => IntStore.FileName,
         "settings" => GameSettings.FileName,
+        "records" => LevelRecords.FileName,
         _ => GiftProgressFile.FileName,
     };
 
@@ -21,6 +22,7 @@ public class StoreParsingTests : GameStateTest
     {
         "progress" => ("Levels", "3"),
         "settings" => ("haptics", "false"),
+        "records" => ("levels", """{"Race1": {"stars": 2, "bestTime": 24.5, "bestPlace": 1}}"""),
         _ => ("giftReceived", "2"),
     };
 
@@ -30,6 +32,7 @@ public class StoreParsingTests : GameStateTest
         {
             case "progress": _ = new IntStore(path, log); break;
             case "settings": _ = new GameSettings(path, log); break;
+            case "records": _ = new LevelRecords(path, log); break;
             default: new GiftProgressFile(path, log).Load(); break;
         }
     }
@@ -77,6 +80,7 @@ public class StoreParsingTests : GameStateTest
     [InlineData("progress")]
     [InlineData("settings")]
     [InlineData("gifts")]
+    [InlineData("records")]
     public void A_good_file_with_a_byte_order_mark_is_read_without_a_word(string store)
     {
         var path = Path.Combine(TempDir(), FileOf(store));
