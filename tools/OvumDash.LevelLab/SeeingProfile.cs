@@ -32,9 +32,9 @@ public sealed class SeeingProfile : IPlayerProfile
         PauseMax = pauseMax;
     }
 
-    public static SeeingProfile Casual { get; } = new("casual", 3, 0.25, 0.40, 5, 0.35, 1.2, predicts: false, recruitWeight: 0, 0.3, 0.6);
+    public static SeeingProfile Casual { get; } = new("casual", 3, 0.25, 0.40, 5, 0.35, 1.2, predicts: false, recruitWeight: 0.2, 0.3, 0.6);
 
-    public static SeeingProfile Skilled { get; } = new("skilled", 4, 0.15, 0.22, 8, 0.08, 2.5, predicts: true, recruitWeight: 4, 0.12, 0.2);
+    public static SeeingProfile Skilled { get; } = new("skilled", 4, 0.15, 0.22, 8, 0.08, 2.5, predicts: true, recruitWeight: 1, 0.12, 0.2);
 
     public static IReadOnlyList<SeeingProfile> All { get; } = [Casual, Skilled];
 
@@ -74,6 +74,8 @@ public sealed class SeeingProfile : IPlayerProfile
         // Beyond the obstacle's drawn edge, what a player keeps clear by (world units).
         private const float Clearance = 0.35f;
         private const double Step = 0.1;
+        // Half the width of a crowd that has closed up behind its leader.
+        private const float CrowdHalfWidth = 1.2f;
 
         private double? startTap;
         private double busyUntil;
@@ -86,6 +88,8 @@ public sealed class SeeingProfile : IPlayerProfile
         private bool gainKnown;
         // The latest drag, to learn from once it has played out: when it ends, its dx, and where the player was.
         private (double End, double Dx, float From)? pending;
+        // How far it has found it can go to either side (where a drag stopped moving it), as positions on the ground.
+        private double leftmost = double.NegativeInfinity, rightmost = double.PositiveInfinity;
         private readonly Dictionary<int, (double Time, float Side)> seenBefore = [];
         private readonly Dictionary<int, float> sideSpeed = [];
 
@@ -102,6 +106,9 @@ public sealed class SeeingProfile : IPlayerProfile
                 return Tap(startTap.Value, inputs);
             }
             if (t < busyUntil) return busyUntil;
+            if (Environment.GetEnvironmentVariable("LABDEBUG") is not null)
+                Console.Error.WriteLine($"{t:0.00} side {s.PlayerSide:0.00} ahead {s.PlayerAhead:0.00} hw {s.PlayerHalfWidth:0.00} view {s.ViewLeft:0.0}..{s.ViewRight:0.0} v {speed:0.0} gain {gain:0.0000} " +
+                    string.Join(" ", s.Objects.Where(o => o.Kind != SeenKind.Member).Select(o => $"{o.Kind.ToString()[0]}({o.Side:0.0},{o.Ahead:0.0} {o.HalfWidth:0.0}x{o.HalfDepth:0.0})")));
             if (!s.HasPlayer) return t + 0.1;
             // A race waits for its start phase to end; taps in it make the start faster.
             if (s.Mode == LevelMode.Race && t < startTap + BoostSeconds) return Tap(Math.Max(t, lastTap + 1 / profile.TapRate), inputs);
@@ -134,12 +141,20 @@ public sealed class SeeingProfile : IPlayerProfile
             }
             lastTime = t;
             lastAhead = s.PlayerAhead;
+            leftmost = Math.Min(leftmost, s.PlayerSide);
+            rightmost = Math.Max(rightmost, s.PlayerSide);
             // How far the last drag moved the player, once it has played out: the feel of the controls.
             if (pending is { } p && t >= p.End + 0.05)
             {
                 pending = null;
                 double moved = s.PlayerSide - p.From;
                 double ratio = moved / p.Dx;
+                // Hardly moved the way it dragged: it is at the edge of where it may swim.
+                if (ratio < gain / 4)
+                {
+                    if (p.Dx < 0) leftmost = s.PlayerSide;
+                    else rightmost = s.PlayerSide;
+                }
                 if (ratio > 0 && (!gainKnown || (ratio > gain / 3 && ratio < gain * 3)))
                 {
                     gain = gainKnown ? 0.6 * gain + 0.4 * ratio : ratio;
@@ -158,9 +173,9 @@ public sealed class SeeingProfile : IPlayerProfile
 
         private bool AtTheEgg(Sight s, double t)
         {
-            if (atEggSince is not null) return true;
+            if (atEggSince is not null || s.TapTapShown) return true;
             foreach (var o in s.Objects)
-                if (o.Kind == SeenKind.Goal && (o.Ahead - o.HalfDepth < 0.5 || (o.Ahead < 8 && speed < 0.3 && t > startTap + 3)))
+                if (o.Kind == SeenKind.Goal && Math.Abs(o.Side) < o.HalfWidth + s.PlayerHalfWidth && o.Ahead - o.HalfDepth < 0.3)
                     return true;
             return false;
         }
@@ -169,8 +184,8 @@ public sealed class SeeingProfile : IPlayerProfile
         {
             double react = React();
             double forward = Math.Max(speed, 0.5);
-            float reach = s.PlayerHalfWidth;
-            double lo = s.ViewLeft + reach + 0.2, hi = s.ViewRight - reach - 0.2;
+            float reach = s.Mode == LevelMode.Crowd ? Math.Min(s.PlayerHalfWidth, CrowdHalfWidth) : s.PlayerHalfWidth;
+            double lo = Math.Max(s.ViewLeft + reach + 0.2, leftmost - s.PlayerSide), hi = Math.Min(s.ViewRight - reach - 0.2, rightmost - s.PlayerSide);
             if (hi < lo) lo = hi = 0;
             double best = 0, bestCost = double.PositiveInfinity;
             for (double c = lo; c <= hi + 1e-9; c += Step)
@@ -198,7 +213,8 @@ public sealed class SeeingProfile : IPlayerProfile
                 if (o.Kind == SeenKind.Goal && o.Ahead > 1)
                 {
                     foreach (var x in s.Objects)
-                        if (x.Kind == SeenKind.Obstacle && x.Ahead > -x.HalfDepth && x.Ahead < o.Ahead) return 0;
+                        if (x.Kind == SeenKind.Obstacle && x.Ahead > -x.HalfDepth && x.Ahead < o.Ahead
+                            && Math.Abs(x.Side) < x.HalfWidth + s.PlayerHalfWidth + Clearance) return 0;
                     return o.Ahead;
                 }
             return 0;
@@ -211,28 +227,37 @@ public sealed class SeeingProfile : IPlayerProfile
             double Side(double tau) => c * Math.Clamp((tau - react) / dragTime, 0, 1);
             // Effort, and a pull back toward the middle of the view (where there is room either way).
             double middle = (s.ViewLeft + s.ViewRight) / 2;
-            double cost = 0.05 * Math.Abs(c) + 0.02 * Math.Abs(c - middle);
+            // A crowd spreads out while it turns and closes up again: plan with its width when closed up, and move only
+            // when it pays.
+            bool crowd = s.Mode == LevelMode.Crowd;
+            double half = crowd ? Math.Min(s.PlayerHalfWidth, CrowdHalfWidth) : s.PlayerHalfWidth;
+            double cost = (crowd ? 0.3 : 0.05) * Math.Abs(c) + 0.02 * Math.Abs(c - middle);
             foreach (var o in s.Objects)
             {
                 double enter = (o.Ahead - o.HalfDepth - Clearance) / forward;
-                double leave = (o.Ahead + o.HalfDepth + Clearance) / forward;
+                double leave = (o.Ahead + o.HalfDepth + Clearance + (o.Kind == SeenKind.Obstacle ? s.PlayerTail : 0)) / forward;
                 if (leave < 0 || enter > profile.Horizon) continue;
                 switch (o.Kind)
                 {
                     case SeenKind.Obstacle:
                     {
                         float v = profile.Predicts && sideSpeed.TryGetValue(o.Id, out var w) ? w : 0;
-                        double width = o.HalfWidth + s.PlayerHalfWidth + Clearance;
+                        double width = o.HalfWidth + half + Clearance;
                         for (int k = 0; k <= 4; k++)
                         {
                             double tau = Math.Max(0, enter) + (leave - Math.Max(0, enter)) * k / 4;
-                            if (Math.Abs(Side(tau) - (o.Side + v * tau)) < width) { cost += 1000 / (1 + Math.Max(0, enter)); break; }
+                            if (Math.Abs(Side(tau) - (o.Side + v * tau)) < width)
+                            {
+                                // A crowd pays what the obstacle's number says, in members; anything else costs the run.
+                                cost += o.Number is { } members && s.Mode == LevelMode.Crowd ? members * 1.5 : 1000 / (1 + Math.Max(0, enter));
+                                break;
+                            }
                         }
                         break;
                     }
                     case SeenKind.Recruit when s.Mode == LevelMode.Crowd:
-                        if (Math.Abs(c - o.Side) < o.HalfWidth + s.PlayerHalfWidth * 0.8)
-                            cost -= (profile.RecruitWeight + 0.5) / (1 + Math.Max(0, enter));
+                        if (Math.Abs(c - o.Side) < o.HalfWidth + half * 0.8)
+                            cost -= profile.RecruitWeight / (1 + 0.3 * Math.Max(0, enter));
                         break;
                     case SeenKind.Goal when s.Mode != LevelMode.Crowd:
                         cost += 0.3 * Math.Abs(c - o.Side) / Math.Max(1, o.HalfWidth);

@@ -18,9 +18,10 @@ public enum SeenKind
 /// <summary>
 /// One object in view, in the player's frame on the ground: <see cref="Side"/> along the screen's right (world units),
 /// <see cref="Ahead"/> along the way forward, both from the player; half its drawn width and depth along those axes.
-/// <see cref="Id"/> tells the same object apart from look to look (so a bot can see it move).
+/// <see cref="Id"/> tells the same object apart from look to look (so a bot can see it move); <see cref="Number"/> is
+/// the number written on it (a crowd obstacle shows how many members it takes), or null.
 /// </summary>
-public readonly record struct Seen(SeenKind Kind, int Id, float Side, float Ahead, float HalfWidth, float HalfDepth);
+public readonly record struct Seen(SeenKind Kind, int Id, float Side, float Ahead, float HalfWidth, float HalfDepth, int? Number = null);
 
 /// <summary>
 /// A look at the screen: the player's own place on the ground (<see cref="PlayerSide"/>, <see cref="PlayerAhead"/>
@@ -37,10 +38,14 @@ public sealed class Sight
     public float PlayerAhead { get; set; }
     /// <summary>Half the player's drawn width, or of the whole crowd in a crowd run.</summary>
     public float PlayerHalfWidth { get; set; }
+    /// <summary>How far behind the player its crowd trails (0 outside a crowd run).</summary>
+    public float PlayerTail { get; set; }
     /// <summary>World units from the player to the left and right edges of the view, at the player's depth.</summary>
     public float ViewLeft { get; set; }
     public float ViewRight { get; set; }
     public bool TapToPlayShown { get; set; }
+    /// <summary>The "tap tap" prompt of the bonus phase at the egg.</summary>
+    public bool TapTapShown { get; set; }
     public bool WinScreenShown { get; set; }
     public bool LoseScreenShown { get; set; }
     public List<Seen> Objects { get; } = [];

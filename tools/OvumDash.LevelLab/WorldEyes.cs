@@ -29,6 +29,7 @@ public sealed class WorldEyes(World world)
         sight.WinScreenShown = world.FindByName("WinScreen") is not null;
         sight.LoseScreenShown = world.FindByName("LoseScreen") is not null;
         sight.TapToPlayShown = world.FindWithTag("TapToPlay") is not null;
+        sight.TapTapShown = world.FindByName("TapTap") is not null;
         var camera = Camera.FindMain(world);
         if (player is null || player.IsDestroyed) FindPlayer();
         sight.Mode = mode;
@@ -42,7 +43,7 @@ public sealed class WorldEyes(World world)
         sight.PlayerSide = Vector3.Dot(p, right);
         sight.PlayerAhead = Vector3.Dot(p, ahead);
         var (pw, _) = Extent(player, right, ahead, p);
-        float crowdHalf = pw;
+        float crowdHalf = pw, tail = 0;
 
         // The view's edges at the player's depth, as far as the screen reaches to either side.
         float depth = Math.Max(0.1f, camera.WorldToCamera(p).Z);
@@ -57,16 +58,25 @@ public sealed class WorldEyes(World world)
         {
             var o = objects[i];
             if (ReferenceEquals(o, player) || !o.ActiveInHierarchy || KindOf(o) is not { } kind) continue;
+            // A part tagged as its whole (an obstacle's body) is seen as part of the whole.
+            if (o.Transform.Parent is { } parent && parent.Object.Tag == o.Tag) continue;
             var at = o.Transform.Position;
             var s = camera.WorldToScreen(at);
             if (s.Z <= 0 || s.X < -EdgeMargin * screen.Width || s.X > (1 + EdgeMargin) * screen.Width
                 || s.Y < -EdgeMargin * screen.Height || s.Y > (1 + EdgeMargin) * screen.Height) continue;
             var (hw, hd) = Extent(o, right, ahead, at);
             float side = Vector3.Dot(at, right) - sight.PlayerSide;
-            if (kind == SeenKind.Member) crowdHalf = Math.Max(crowdHalf, Math.Abs(side) + hw);
-            sight.Objects.Add(new Seen(kind, Id(o), side, Vector3.Dot(at, ahead) - sight.PlayerAhead, hw, hd));
+            float before = Vector3.Dot(at, ahead) - sight.PlayerAhead;
+            if (kind == SeenKind.Member)
+            {
+                crowdHalf = Math.Max(crowdHalf, Math.Abs(side) + hw);
+                tail = Math.Max(tail, -before + hd);
+            }
+            int? number = o.GetInChildren<TextLabel>() is { } label && int.TryParse(label.Text, out int n) ? n : null;
+            sight.Objects.Add(new Seen(kind, Id(o), side, before, hw, hd, number));
         }
         sight.PlayerHalfWidth = crowdHalf;
+        sight.PlayerTail = tail;
         return sight;
     }
 
@@ -102,7 +112,8 @@ public sealed class WorldEyes(World world)
         float hw = 0, hd = 0;
         foreach (var r in renderers)
         {
-            if (!r.Enabled) continue;
+            // A faint glow or halo is not where the thing is.
+            if (!r.Enabled || r.Color.A < 0.6f) continue;
             var half = MeshBounds.HalfExtents(r.Mesh) * r.Transform.LossyScale;
             var rot = r.Transform.Rotation;
             var offset = r.Transform.Position - centre;
