@@ -107,7 +107,7 @@ public sealed class SeeingProfile : IPlayerProfile
             }
             if (t < busyUntil) return busyUntil;
             if (Environment.GetEnvironmentVariable("LABDEBUG") is not null)
-                Console.Error.WriteLine($"{t:0.00} side {s.PlayerSide:0.00} ahead {s.PlayerAhead:0.00} hw {s.PlayerHalfWidth:0.00} view {s.ViewLeft:0.0}..{s.ViewRight:0.0} v {speed:0.0} gain {gain:0.0000} " +
+                Console.Error.WriteLine($"{t:0.00} side {s.PlayerSide:0.00} ahead {s.PlayerAhead:0.00} hw {s.PlayerHalfWidth:0.00} hd {s.PlayerHalfDepth:0.00} view {s.ViewLeft:0.0}..{s.ViewRight:0.0} v {speed:0.0} gain {gain:0.0000} " +
                     string.Join(" ", s.Objects.Where(o => o.Kind != SeenKind.Member).Select(o => $"{o.Kind.ToString()[0]}({o.Side:0.0},{o.Ahead:0.0} {o.HalfWidth:0.0}x{o.HalfDepth:0.0})")));
             if (!s.HasPlayer) return t + 0.1;
             // A race waits for its start phase to end; taps in it make the start faster.
@@ -234,8 +234,8 @@ public sealed class SeeingProfile : IPlayerProfile
             double cost = (crowd ? 0.3 : 0.05) * Math.Abs(c) + 0.02 * Math.Abs(c - middle);
             foreach (var o in s.Objects)
             {
-                double enter = (o.Ahead - o.HalfDepth - Clearance) / forward;
-                double leave = (o.Ahead + o.HalfDepth + Clearance + (o.Kind == SeenKind.Obstacle ? s.PlayerTail : 0)) / forward;
+                double enter = (o.Ahead - o.HalfDepth - s.PlayerHalfDepth - Clearance) / forward;
+                double leave = (o.Ahead + o.HalfDepth + s.PlayerHalfDepth + Clearance + (o.Kind == SeenKind.Obstacle ? s.PlayerTail : 0)) / forward;
                 if (leave < 0 || enter > profile.Horizon) continue;
                 switch (o.Kind)
                 {
@@ -243,16 +243,23 @@ public sealed class SeeingProfile : IPlayerProfile
                     {
                         float v = profile.Predicts && sideSpeed.TryGetValue(o.Id, out var w) ? w : 0;
                         double width = o.HalfWidth + half + Clearance;
-                        for (int k = 0; k <= 4; k++)
+                        // The longer and deeper the way would run through it, the worse (so that a brush it cannot help
+                        // any more does not make every way look alike).
+                        // Looked at every frame or so while it is alongside, so that a quick sweep across it is not missed.
+                        double from = Math.Max(0, enter);
+                        int n = Math.Clamp((int)Math.Ceiling((leave - from) / 0.03), 8, 80);
+                        double touch = 0;
+                        for (int k = 0; k <= n; k++)
                         {
-                            double tau = Math.Max(0, enter) + (leave - Math.Max(0, enter)) * k / 4;
-                            if (Math.Abs(Side(tau) - (o.Side + v * tau)) < width)
-                            {
-                                // A crowd pays what the obstacle's number says, in members; anything else costs the run.
-                                cost += o.Number is { } members && s.Mode == LevelMode.Crowd ? members * 1.5 : 1000 / (1 + Math.Max(0, enter));
-                                break;
-                            }
+                            double tau = from + (leave - from) * k / n;
+                            double gap = Math.Abs(Side(tau) - (o.Side + v * tau));
+                            if (gap < width) touch += 1 + (width - gap) / width;
                         }
+                        if (touch > 0)
+                            // A crowd pays what the obstacle's number says, in members; anything else costs the run.
+                            cost += o.Number is { } members && s.Mode == LevelMode.Crowd
+                                ? members * 1.5
+                                : 1000 / (1 + from) * (1 + touch / (2.0 * (n + 1))) / 2;
                         break;
                     }
                     case SeenKind.Recruit when s.Mode == LevelMode.Crowd:

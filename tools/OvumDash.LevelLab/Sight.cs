@@ -38,6 +38,8 @@ public sealed class Sight
     public float PlayerAhead { get; set; }
     /// <summary>Half the player's drawn width, or of the whole crowd in a crowd run.</summary>
     public float PlayerHalfWidth { get; set; }
+    /// <summary>Half the player's drawn length along the way ahead.</summary>
+    public float PlayerHalfDepth { get; set; }
     /// <summary>How far behind the player its crowd trails (0 outside a crowd run).</summary>
     public float PlayerTail { get; set; }
     /// <summary>World units from the player to the left and right edges of the view, at the player's depth.</summary>

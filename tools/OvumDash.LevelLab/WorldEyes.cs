@@ -42,7 +42,8 @@ public sealed class WorldEyes(World world)
         sight.HasPlayer = true;
         sight.PlayerSide = Vector3.Dot(p, right);
         sight.PlayerAhead = Vector3.Dot(p, ahead);
-        var (pw, _) = Extent(player, right, ahead, p);
+        var (pw, pd) = Extent(player, right, ahead, p);
+        sight.PlayerHalfDepth = pd;
         float crowdHalf = pw, tail = 0;
 
         // The view's edges at the player's depth, as far as the screen reaches to either side.
