@@ -8,10 +8,12 @@ namespace OvumDash.LevelLab;
 /// drags, as a player gets the feel of the controls.
 /// <para>
 /// Each look it weighs the places it could be in across the view: every obstacle within its horizon that its path there
-/// would touch (the nearer, the worse), the way back to the middle, the egg's side, and in a crowd run the free sperm it
-/// would sweep up (only the skilled player goes for them); and drags toward the best. The casual player looks 1.2 s
-/// ahead, takes obstacles as standing still, reacts 250 to 400 ms late and misjudges its drags by up to 35 %; the
-/// skilled player looks 2.5 s ahead, sees obstacles move, reacts 150 to 220 ms late and misjudges by up to 8 %.
+/// would touch (the nearer and the longer, the worse; in a crowd run an obstacle costs the members its number says), the
+/// effort and the way back to the middle, the egg's side, and in a crowd run the free sperm it would sweep up; and drags
+/// toward the best. The casual player looks 1.2 s ahead, takes obstacles as standing still, hardly goes out of its way
+/// for free sperm, reacts 250 to 400 ms late, misjudges its drags by up to 35 % and rests 0.3 to 0.6 s after each; the
+/// skilled player looks 2.5 s ahead, sees obstacles move, sweeps for free sperm, reacts 150 to 220 ms late, misjudges
+/// by up to 8 % and rests 0.12 to 0.2 s.
 /// </para>
 /// </summary>
 public sealed class SeeingProfile : IPlayerProfile
@@ -34,7 +36,7 @@ public sealed class SeeingProfile : IPlayerProfile
 
     public static SeeingProfile Casual { get; } = new("casual", 3, 0.25, 0.40, 5, 0.35, 1.2, predicts: false, recruitWeight: 0.2, 0.3, 0.6);
 
-    public static SeeingProfile Skilled { get; } = new("skilled", 4, 0.15, 0.22, 8, 0.08, 2.5, predicts: true, recruitWeight: 1, 0.12, 0.2);
+    public static SeeingProfile Skilled { get; } = new("skilled", 4, 0.15, 0.22, 8, 0.08, 2.5, predicts: true, recruitWeight: 2, 0.12, 0.2);
 
     public static IReadOnlyList<SeeingProfile> All { get; } = [Casual, Skilled];
 
@@ -106,9 +108,6 @@ public sealed class SeeingProfile : IPlayerProfile
                 return Tap(startTap.Value, inputs);
             }
             if (t < busyUntil) return busyUntil;
-            if (Environment.GetEnvironmentVariable("LABDEBUG") is not null)
-                Console.Error.WriteLine($"{t:0.00} side {s.PlayerSide:0.00} ahead {s.PlayerAhead:0.00} hw {s.PlayerHalfWidth:0.00} hd {s.PlayerHalfDepth:0.00} view {s.ViewLeft:0.0}..{s.ViewRight:0.0} v {speed:0.0} gain {gain:0.0000} " +
-                    string.Join(" ", s.Objects.Where(o => o.Kind != SeenKind.Member).Select(o => $"{o.Kind.ToString()[0]}({o.Side:0.0},{o.Ahead:0.0} {o.HalfWidth:0.0}x{o.HalfDepth:0.0})")));
             if (!s.HasPlayer) return t + 0.1;
             // A race waits for its start phase to end; taps in it make the start faster.
             if (s.Mode == LevelMode.Race && t < startTap + BoostSeconds) return Tap(Math.Max(t, lastTap + 1 / profile.TapRate), inputs);
