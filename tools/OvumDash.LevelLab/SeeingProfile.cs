@@ -148,8 +148,9 @@ public sealed class SeeingProfile : IPlayerProfile
                 pending = null;
                 double moved = s.PlayerSide - p.From;
                 double ratio = moved / p.Dx;
-                // Hardly moved the way it dragged: it is at the edge of where it may swim.
-                if (ratio < gain / 4)
+                // Did not move the way it dragged while swimming on: it is at the edge of where it may swim. (Before
+                // the run is under way a drag moves nothing anywhere.)
+                if (ratio < gain / 4 && speed > 0.5)
                 {
                     if (p.Dx < 0) leftmost = s.PlayerSide;
                     else rightmost = s.PlayerSide;
