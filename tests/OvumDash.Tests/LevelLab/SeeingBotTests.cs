@@ -88,7 +88,7 @@ public class SeeingBotTests
     }
 
     [Fact]
-    public void A_bot_plays_a_tiny_level_the_run_replays_frame_for_frame_and_the_table_says_what_it_did()
+    public async Task A_bot_plays_a_tiny_level_the_run_replays_frame_for_frame_and_the_table_says_what_it_did()
     {
         var dir = AppKit.NewTempDir("ovumdash-lab-");
         try
@@ -115,7 +115,7 @@ public class SeeingBotTests
             foreach (var command in (string[])["idle", "skilled"])
             {
                 var options = LabOptions.Parse([command, "--seeds", "2", "--jobs", "4", "--seconds", "40"]);
-                var (reports, problems, _, _) = Lab.Play(build, options, TextWriter.Null).GetAwaiter().GetResult();
+                var (reports, problems, _, _) = await Lab.Play(build, options, TextWriter.Null);
                 Assert.Empty(problems);
                 var row = Table.Render(reports, 2).Split('\n')[2];
                 if (command == "idle") Assert.Matches(@"^\| 1 +\| Tiny +\| race +\| \d+\.\d +\| lost +\|$", row);
