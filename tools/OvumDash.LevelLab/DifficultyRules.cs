@@ -21,7 +21,7 @@ public static class DifficultyRules
         var verdicts = new List<Verdict>();
         if (reports.Any(r => r.Idle is not null))
         {
-            var bad = reports.Where(r => r.Idle is { Outcome: not Outcome.Lost }).Select(r => $"{r.Level} {Table.Name(r.Idle!.Outcome)}").ToList();
+            var bad = reports.Where(r => r.Idle is { } runs && runs.Any(x => x.Outcome != Outcome.Lost)).Select(r => $"{r.Level} {Table.Ends(r.Idle!)}").ToList();
             verdicts.Add(new Verdict(bad.Count == 0, "an idle player loses every level", string.Join(", ", bad)));
         }
         if (reports.Any(r => r.Perturbed is not null))

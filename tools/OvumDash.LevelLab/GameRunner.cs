@@ -5,8 +5,8 @@ using System.Text.Json;
 namespace OvumDash.LevelLab;
 
 /// <summary>
-/// Plays runs through the game's own headless command, one process per run: the crowd mode keeps process-wide state,
-/// so two worlds must never share a process. Each run gets its own temporary folder (input file, trace, data folder),
+/// Plays runs through the game's own headless command (or, for a player who watches the world, the lab's play command),
+/// one process per run: the crowd mode keeps process-wide state, so two worlds must never share a process. Each run gets its own temporary folder (input file, trace, data folder),
 /// removed afterwards.
 /// </summary>
 public sealed class GameRunner(GameBuild build, double seconds, string? writeInputsDir = null)
@@ -27,7 +27,7 @@ public sealed class GameRunner(GameBuild build, double seconds, string? writeInp
 
     public async Task<RunResult> RunAsync(RunJob job, CancellationToken ct = default)
     {
-        if (writeInputsDir is not null)
+        if (writeInputsDir is not null && !job.Sees)
         {
             var file = Path.Combine(writeInputsDir, job.FileName);
             try { InputFile.Save(file, job.Inputs); }
@@ -39,13 +39,21 @@ public sealed class GameRunner(GameBuild build, double seconds, string? writeInp
         {
             var input = Path.Combine(dir, "input.json");
             var trace = Path.Combine(dir, "trace.jsonl");
-            InputFile.Save(input, job.Inputs);
             var psi = new ProcessStartInfo(Dotnet.Host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             foreach (var name in DroppedEnvironment) psi.Environment.Remove(name);
-            foreach (var a in (string[])[build.GameDll, "--headless", "--scene", job.Level, "--seconds", seconds.ToString(CultureInfo.InvariantCulture),
-                "--seed", job.Seed.ToString(CultureInfo.InvariantCulture), "--input", input, "--trace", trace, "--data-dir", Path.Combine(dir, "data"),
-                "--content", build.ContentDir])
-                psi.ArgumentList.Add(a);
+            string[] common = ["--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--seed", job.Seed.ToString(CultureInfo.InvariantCulture),
+                "--trace", trace, "--data-dir", Path.Combine(dir, "data"), "--content", build.ContentDir];
+            if (job.Sees)
+            {
+                // A player who watches runs in a worker of the lab (its play command), which records what it did.
+                psi.ArgumentList.Add(typeof(LivePlay).Assembly.Location);
+                foreach (var a in (string[])["play", "--level", job.Level, "--profile", job.Profile, "--record", input, .. common]) psi.ArgumentList.Add(a);
+            }
+            else
+            {
+                InputFile.Save(input, job.Inputs);
+                foreach (var a in (string[])[build.GameDll, "--headless", "--scene", job.Level, "--input", input, .. common]) psi.ArgumentList.Add(a);
+            }
             Process? started;
             try { started = Process.Start(psi); }
             catch (System.ComponentModel.Win32Exception e) { return RunResult.Failure($"cannot start {psi.FileName}: {e.Message}"); }
@@ -59,6 +67,12 @@ public sealed class GameRunner(GameBuild build, double seconds, string? writeInp
             string? firstError = err.Length == 0 ? null : err.Split('\n')[0].Trim();
             if (p.ExitCode != 0) return RunResult.Failure($"the game exited with {p.ExitCode}: {firstError ?? "no message"}");
             if (!File.Exists(trace)) return RunResult.Failure("the game wrote no trace");
+            if (job.Sees && writeInputsDir is not null)
+            {
+                var file = Path.Combine(writeInputsDir, job.FileName);
+                try { File.Copy(input, file, overwrite: true); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return RunResult.Failure($"cannot write {file}: {e.Message}"); }
+            }
             RunResult result;
             try { result = TraceReader.Read(File.ReadLines(trace)); }
             catch (JsonException e) { return RunResult.Failure($"unreadable trace: {e.Message}"); }

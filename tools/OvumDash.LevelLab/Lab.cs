@@ -4,8 +4,9 @@ namespace OvumDash.LevelLab;
 
 /// <summary>
 /// The lab's commands. Every command first plays each level's winning file once (seed 1): it gives the level's mode,
-/// its length and when the egg comes, which the naive player needs. Then, all runs side by side on every core: the
-/// idle run (seed 1), and for seeds 1 to N the perturbed replay and the naive player (the game's seed is the variant's).
+/// its length and when the egg comes, which the naive player needs. Then, all runs side by side on every core, for seeds
+/// 1 to N (the game's seed is the player's): the idle player, the perturbed replay, the naive player, and the casual
+/// and skilled players who watch the world.
 /// </summary>
 public static class Lab
 {
@@ -44,6 +45,11 @@ public static class Lab
         foreach (var v in DifficultyRules.Check(reports, options.Seeds)) stdout.WriteLine(v);
         stdout.WriteLine();
         stdout.WriteLine($"{runs} runs of {options.Seconds:0.#} s in {elapsed.TotalSeconds:0.0} s on {options.Jobs} workers");
+        if (options.Docs is { } docs)
+        {
+            LevelDocs.Write(docs, reports, options);
+            stdout.WriteLine($"wrote {Path.Combine(docs, LevelDocs.MarkdownFile)} and {Path.Combine(docs, LevelDocs.PlotFile)}");
+        }
         foreach (var f in failures) stdout.WriteLine(f);
         if (options.WriteInputs is not null)
             stdout.WriteLine($"input files in {options.WriteInputs} (LEVEL.PROFILE.SEED.json; replay one with --scene LEVEL --seed SEED --input FILE)");
@@ -82,35 +88,36 @@ public static class Lab
         {
             var blank = new LevelFacts(name, LevelMode.Unknown, null, winning[name]);
             first.Add(Job(blank, ReplayProfile.Exact, 1, options.Seconds));
-            if (options.PlaysIdle) first.Add(Job(blank, Idle, 1, options.Seconds));
+            if (options.PlaysIdle)
+                for (int seed = 1; seed <= options.Seeds; seed++) first.Add(Job(blank, Idle, seed, options.Seconds));
         }
         var firstResults = await runner.RunAllAsync(first, options.Jobs);
-        var stride = options.PlaysIdle ? 2 : 1;
+        int stride = options.PlaysIdle ? 1 + options.Seeds : 1;
 
         var facts = levels.Select((l, i) => new LevelFacts(l.Name, firstResults[i * stride].Mode, firstResults[i * stride].EggTime, winning[l.Name])).ToList();
+        var profiles = new List<IPlayerProfile>();
+        if (options.PlaysPerturbed) profiles.Add(ReplayProfile.Perturbed);
+        if (options.PlaysNaive) profiles.Add(Naive);
+        if (options.PlaysCasual) profiles.Add(SeeingProfile.Casual);
+        if (options.PlaysSkilled) profiles.Add(SeeingProfile.Skilled);
         var second = new List<RunJob>();
         foreach (var f in facts)
-            for (int seed = 1; seed <= options.Seeds; seed++)
-            {
-                if (options.PlaysPerturbed) second.Add(Job(f, ReplayProfile.Perturbed, seed, options.Seconds));
-                if (options.PlaysNaive) second.Add(Job(f, Naive, seed, options.Seconds));
-            }
+            foreach (var profile in profiles)
+                for (int seed = 1; seed <= options.Seeds; seed++) second.Add(Job(f, profile, seed, options.Seconds));
         var secondResults = await runner.RunAllAsync(second, options.Jobs);
 
         var reports = new List<LevelReport>();
-        int k = 0;
+        int per = profiles.Count * options.Seeds;
         for (int i = 0; i < levels.Count; i++)
         {
-            var perturbed = new List<RunResult>();
-            var naive = new List<RunResult>();
-            for (int seed = 1; seed <= options.Seeds; seed++)
+            IReadOnlyList<RunResult>? Runs(IPlayerProfile profile)
             {
-                if (options.PlaysPerturbed) perturbed.Add(secondResults[k++]);
-                if (options.PlaysNaive) naive.Add(secondResults[k++]);
+                int k = profiles.IndexOf(profile);
+                return k < 0 ? null : secondResults.Skip(i * per + k * options.Seeds).Take(options.Seeds).ToList();
             }
             reports.Add(new LevelReport(levels[i].Name, levels[i].Number, firstResults[i * stride],
-                options.PlaysIdle ? firstResults[i * stride + 1] : null,
-                options.PlaysPerturbed ? perturbed : null, options.PlaysNaive ? naive : null));
+                options.PlaysIdle ? firstResults.Skip(i * stride + 1).Take(options.Seeds).ToList() : null,
+                Runs(ReplayProfile.Perturbed), Runs(Naive), Runs(SeeingProfile.Casual), Runs(SeeingProfile.Skilled)));
         }
 
         var problems = new List<string>();
@@ -122,5 +129,7 @@ public static class Lab
 
     /// <summary>The run of <paramref name="profile"/> on a level with <paramref name="seed"/>: its inputs planned up front.</summary>
     public static RunJob Job(LevelFacts level, IPlayerProfile profile, int seed, double seconds) =>
-        new(level.Level, profile.Name, seed, BlindPlan.Make(profile.Create(level, seed), seconds));
+        profile is SeeingProfile
+            ? new(level.Level, profile.Name, seed, [], Sees: true)
+            : new(level.Level, profile.Name, seed, BlindPlan.Make(profile.Create(level, seed), seconds));
 }

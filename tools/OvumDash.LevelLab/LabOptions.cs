@@ -6,8 +6,9 @@ namespace OvumDash.LevelLab;
 public sealed class LabOptions
 {
     public const string Usage =
-        "usage: OvumDash.LevelLab [table|perturb|naive|idle] [--level NAME]... [--seeds N] [--game-dir DIR] [--content DIR]\n" +
-        "                         [--write-inputs DIR] [--jobs N] [--seconds S] [--no-build]";
+        "usage: OvumDash.LevelLab [table|perturb|naive|idle|casual|skilled] [--level NAME]... [--seeds N] [--game-dir DIR]\n" +
+        "                         [--content DIR] [--write-inputs DIR] [--jobs N] [--seconds S] [--no-build] [--docs DIR]\n" +
+        "       OvumDash.LevelLab play --level NAME --profile casual|skilled [--seed N] [--record FILE] ... (see play --help)";
 
     public string Command { get; private set; } = "table";
     public List<string> Levels { get; } = [];
@@ -24,6 +25,11 @@ public sealed class LabOptions
     public bool PlaysIdle => Command is "table" or "idle";
     public bool PlaysPerturbed => Command is "table" or "perturb";
     public bool PlaysNaive => Command is "table" or "naive";
+    public bool PlaysCasual => Command is "table" or "casual";
+    public bool PlaysSkilled => Command is "table" or "skilled";
+
+    /// <summary>Where to write levels.md and levels.png (the table and the plot of win rates), or null.</summary>
+    public string? Docs { get; private set; }
 
     /// <summary>Parses the arguments; a problem is a <see cref="LabException"/> naming the option.</summary>
     public static LabOptions Parse(IReadOnlyList<string> args)
@@ -32,8 +38,8 @@ public sealed class LabOptions
         int i = 0;
         if (args.Count > 0 && !args[0].StartsWith('-'))
         {
-            if (args[0] is not ("table" or "perturb" or "naive" or "idle"))
-                throw new LabException($"unknown command \"{args[0]}\"; use table, perturb, naive or idle");
+            if (args[0] is not ("table" or "perturb" or "naive" or "idle" or "casual" or "skilled"))
+                throw new LabException($"unknown command \"{args[0]}\"; use table, perturb, naive, idle, casual, skilled or play");
             o.Command = args[0];
             i = 1;
         }
@@ -63,6 +69,7 @@ public sealed class LabOptions
                     break;
                 }
                 case "--no-build": o.Build = false; break;
+                case "--docs": o.Docs = Value(); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new LabException($"unknown option \"{a}\"");
             }

@@ -1,7 +1,7 @@
 namespace OvumDash.LevelLab;
 
 /// <summary>
-/// What a bot player sees when it looks: for now only the run's time (the bots plan their input files up front);
-/// the lab's world-reading host will add what is in view (obstacles, rivals, free sperm).
+/// What a bot player sees when it looks: the run's time, and, when the lab's world host plays it, what is in view
+/// (<see cref="Sight"/>; null for bots that plan their input files up front).
 /// </summary>
-public readonly record struct PlayerView(double Time);
+public readonly record struct PlayerView(double Time, Sight? Sight = null);

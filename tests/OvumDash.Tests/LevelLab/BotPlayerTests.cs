@@ -14,7 +14,9 @@ public class BotPlayerTests
     [Fact]
     public void The_idle_player_taps_once_to_start_and_does_nothing_else()
     {
-        Assert.Equal([InputEntry.Tap(IdleProfile.StartTap)], Plan(new IdleProfile(), Race, 3));
+        var taps = Enumerable.Range(1, 20).Select(seed => Assert.Single(Plan(new IdleProfile(), Race, seed))).ToList();
+        Assert.All(taps, t => { Assert.Equal("tap", t.Do); Assert.InRange(t.At, IdleProfile.FirstTap, IdleProfile.LastTap); });
+        Assert.True(taps.Select(t => t.At).Distinct().Count() > 5, "the start tap's time comes from the seed");
     }
 
     [Fact]

@@ -8,7 +8,7 @@ public class DifficultyRulesTests
     private static List<LevelReport> Campaign(int seeds, int[] perturbedWins, double[]? lengths = null, Outcome[]? idle = null) =>
         perturbedWins.Select((wins, i) => new LevelReport($"L{i + 1}", i + 1,
             new RunResult(Outcome.Won, LevelMode.Race, Length: lengths?[i] ?? 30),
-            new RunResult(idle?[i] ?? Outcome.Lost, LevelMode.Race),
+            [new RunResult(idle?[i] ?? Outcome.Lost, LevelMode.Race), new RunResult(Outcome.Lost, LevelMode.Race)],
             Enumerable.Range(0, seeds).Select(k => new RunResult(k < wins ? Outcome.Won : Outcome.Lost, LevelMode.Race)).ToList())).ToList();
 
     private static Dictionary<string, Verdict> Check(List<LevelReport> reports, int seeds) =>
@@ -42,7 +42,7 @@ public class DifficultyRulesTests
         var reports = Campaign(20, [20, 20, 20, 20], lengths: [19.9, 20, 45, 45.1], idle: [Outcome.Lost, Outcome.Won, Outcome.Unfinished, Outcome.Lost]);
         var v = Check(reports, 20);
         Assert.Equal("L1 19.9 s, L4 45.1 s", v["length"].Detail);
-        Assert.Equal("L2 won, L3 unfinished", v["idle"].Detail);
+        Assert.Equal("L2 won 1, lost 1, L3 lost 1, unfinished 1", v["idle"].Detail);
 
         reports[1] = reports[1] with { Winning = new RunResult(Outcome.Lost, LevelMode.Race) };
         Assert.Contains("L2 (its winning file lost)", Check(reports, 20)["length"].Detail);

@@ -26,22 +26,24 @@ public class LabRunTests
             var options = LabOptions.Parse(["table", "--level", "Race1", "--level", "Crowd1", "--seeds", "2", "--jobs", "4", "--seconds", "40", "--write-inputs", inputs]);
             var (reports, problems, runs, _) = await Lab.Play(TestBuild(), options, TextWriter.Null);
             Assert.Empty(problems);
-            Assert.Equal(2 * (2 + 2 * 2), runs);
+            // Per level: the winning file, then for each of 2 seeds the idle player and the four others.
+            Assert.Equal(2 * (1 + 2 + 4 * 2), runs);
 
             var race = reports.Single(r => r.Level == "Race1");
             Assert.Equal((1, LevelMode.Race, Outcome.Won, 1), (race.Number, race.Mode, race.Winning.Outcome, race.Winning.Place));
             Assert.InRange(race.Winning.Length!.Value, 28, 30);
-            Assert.Equal(Outcome.Lost, race.Idle!.Outcome);
+            Assert.All(race.Idle!, r => Assert.Equal(Outcome.Lost, r.Outcome));
             var crowd = reports.Single(r => r.Level == "Crowd1");
             Assert.Equal((2, LevelMode.Crowd, Outcome.Won), (crowd.Number, crowd.Mode, crowd.Winning.Outcome));
             Assert.True(crowd.Winning.Arrived > crowd.Winning.Balloon);
-            Assert.Equal(Outcome.Lost, crowd.Idle!.Outcome);
+            Assert.All(crowd.Idle!, r => Assert.Equal(Outcome.Lost, r.Outcome));
             var idleRule = DifficultyRules.Check(reports, 2).Single(v => v.Rule.Contains("idle"));
             Assert.True(idleRule.Pass, idleRule.Detail);
 
             var table = Table.Render(reports, 2).Split('\n');
-            Assert.Matches(@"^\| 1 +\| Race1 +\| race +\| 2\d\.\d +\| lost +\| [0-2]/2 +\| [0-2]/2 +\| (place 1\.\d\d|-) +\|$", table[2]);
-            Assert.Matches(@"^\| 2 +\| Crowd1 +\| crowd +\| \d\d\.\d +\| lost +\| [0-2]/2 +\| [0-2]/2 +\| (crowd \d+ vs balloon \d+|-) +\|$", table[3]);
+            const string wins = @"(0|50|100) % \([0-2]/2\)";
+            Assert.Matches($@"^\| 1 +\| Race1 +\| race +\| 2\d\.\d +\| lost +(\| {wins} +){{4}}\| (place 1\.\d\d|-) +\|$", table[2]);
+            Assert.Matches($@"^\| 2 +\| Crowd1 +\| crowd +\| \d\d\.\d +\| lost +(\| {wins} +){{4}}\| (crowd \d+ vs balloon \d+|-) +\|$", table[3]);
 
             // The second perturbed variant of Race1, replayed by the game itself with its seed, ends as the lab counted it.
             var file = Path.Combine(inputs, "Race1.perturbed.2.json");
@@ -50,7 +52,7 @@ public class LabRunTests
                 "--data-dir", Path.Combine(dir, "data"), "--content", AppKit.ContentDir()], TextWriter.Null, TextWriter.Null);
             Assert.Equal(0, code);
             Assert.Equal(race.Perturbed![1] with { Problem = null }, TraceReader.Read(File.ReadAllLines(trace)));
-            Assert.Equal(2 * 6, Directory.GetFiles(inputs).Length);
+            Assert.Equal(2 * 11, Directory.GetFiles(inputs).Length);
         }
         finally { Directory.Delete(dir, recursive: true); }
     }
