@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using System.Reflection;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Hosting;
+using OvumDash.Engine.Logging;
+using OvumDash.Engine.Physics;
 
 namespace OvumDash.Benchmarks;
 

@@ -1,5 +1,8 @@
 using System.Diagnostics;
-using OvumDash.Engine;
+using OvumDash.Engine.Content;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Hosting;
+using OvumDash.Engine.Logging;
 using OvumDash.Game;
 
 namespace OvumDash.Benchmarks.Crowd;

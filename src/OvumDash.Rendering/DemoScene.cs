@@ -1,5 +1,8 @@
 using System.Numerics;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Math;
+using OvumDash.Engine.Rendering;
+using OvumDash.Engine.UI;
 
 namespace OvumDash.Rendering;
 
@@ -26,7 +29,7 @@ public static class DemoScene
         Mesh(halo, PrimitiveMesh.Torus, new Color(0.98f, 0.86f, 0.55f));
         halo.Add<DemoMotion>(m => m.Spin = new Vector3(0f, 40f, 0f));
         var bubble = Obj(world, "Bubble", new Vector3(0f, 1.6f, 12f), Vector3.Zero, new Vector3(4.2f, 4.2f, 4.2f));
-        Mesh(bubble, PrimitiveMesh.Sphere, new Color(1f, 1f, 1f, 0.18f), Engine.Shader.UnlitTransparentName);
+        Mesh(bubble, PrimitiveMesh.Sphere, new Color(1f, 1f, 1f, 0.18f), Engine.Rendering.Shader.UnlitTransparentName);
 
         Sperm(world, "Player", new Vector3(0f, 0.3f, 1.5f), new Color(1f, 1f, 1f), 0f);
         Sperm(world, "Bot A", new Vector3(-1.7f, 0.2f, 3.2f), new Color(0.62f, 0.82f, 1f), 1.3f);
@@ -100,7 +103,7 @@ public static class DemoScene
         return o;
     }
 
-    private static void Mesh(SceneObject o, PrimitiveMesh kind, Color color, string shader = Engine.Shader.StandardName) =>
+    private static void Mesh(SceneObject o, PrimitiveMesh kind, Color color, string shader = Engine.Rendering.Shader.StandardName) =>
         o.Add<MeshRenderer>(r => { r.Mesh = kind; r.Color = color; r.ShaderName = shader; });
 
     private static SceneObject Rect(World world, SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)

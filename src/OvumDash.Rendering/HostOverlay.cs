@@ -1,5 +1,6 @@
 using Raylib_cs;
-using OvumDash.Engine;
+using OvumDash.Engine.Hosting;
+using OvumDash.Engine.Math;
 using Color = Raylib_cs.Color;
 
 namespace OvumDash.Rendering;

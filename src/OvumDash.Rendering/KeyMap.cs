@@ -1,4 +1,5 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Input;
 using Raylib_cs;
 
 namespace OvumDash.Rendering;

@@ -1,6 +1,10 @@
 using System.Diagnostics;
 using System.Reflection;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Hosting;
+using OvumDash.Engine.Logging;
+using OvumDash.Engine.Math;
+using OvumDash.Engine.Timing;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 

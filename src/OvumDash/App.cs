@@ -1,4 +1,7 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Content;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Hosting;
+using OvumDash.Engine.Storage;
 
 namespace OvumDash;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Hosting;
+using OvumDash.Engine.Input;
+using OvumDash.Engine.Logging;
 
 namespace OvumDash.Game.Tests;
 

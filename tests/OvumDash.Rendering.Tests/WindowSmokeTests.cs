@@ -1,5 +1,11 @@
 using System.Numerics;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Hosting;
+using OvumDash.Engine.Input;
+using OvumDash.Engine.Math;
+using OvumDash.Engine.Rendering;
+using OvumDash.Engine.Timing;
+using OvumDash.Engine.UI;
 
 namespace OvumDash.Rendering.Tests;
 

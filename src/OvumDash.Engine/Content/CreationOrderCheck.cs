@@ -1,6 +1,8 @@
 using System.Reflection;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Input;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Content;
 
 /// <summary>
 /// Finds references marked <see cref="ReadWhenCreatedAttribute"/> whose target would not exist yet when its owner is

@@ -1,6 +1,17 @@
 using System.Numerics;
+using OvumDash.Engine.Audio;
+using OvumDash.Engine.Hosting;
+using OvumDash.Engine.Input;
+using OvumDash.Engine.Logging;
+using OvumDash.Engine.Physics;
+using OvumDash.Engine.Scenes;
+using OvumDash.Engine.Scheduling;
+using OvumDash.Engine.Storage;
+using OvumDash.Engine.Timing;
+using OvumDash.Engine.Tweening;
+using OvumDash.Engine.UI;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Core;
 
 /// <summary>
 /// One running game: its objects, scenes, clock, random generator, log, store and engine services.

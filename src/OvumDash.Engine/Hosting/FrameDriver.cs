@@ -1,4 +1,7 @@
-namespace OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Timing;
+
+namespace OvumDash.Engine.Hosting;
 
 /// <summary>
 /// Where a host's device state comes from, frame by frame: an input file (<see cref="ScriptedInput"/>) or the real
@@ -35,7 +38,7 @@ public sealed class FrameDriver
     public World World => _world;
 
     /// <summary>Frames of <see cref="FrameTime"/> that make up <paramref name="seconds"/> of run time (a hair short counts as whole).</summary>
-    public long FramesIn(float seconds) => (long)Math.Ceiling(seconds / FrameTime - 1e-6);
+    public long FramesIn(float seconds) => (long)System.Math.Ceiling(seconds / FrameTime - 1e-6);
 
     public void StepFrame()
     {

@@ -1,8 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using OvumDash.Engine.Content;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Input;
+using OvumDash.Engine.Storage;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Hosting;
 
 /// <summary>What one entry of an input file does.</summary>
 public enum InputStepKind
@@ -186,7 +190,7 @@ public sealed class InputScript
         }
         if (v.ValueKind != JsonValueKind.Number)
             throw new InputScriptException($"{where()}: \"{name}\" must be a number.");
-        if (!v.TryGetDouble(out var d) || !(Math.Abs(d) <= float.MaxValue))
+        if (!v.TryGetDouble(out var d) || !(System.Math.Abs(d) <= float.MaxValue))
             throw new InputScriptException($"{where()}: \"{name}\" is {v.GetRawText()}, out of range (at most about 3.4e38 either way).");
         return v.GetSingle();
     }

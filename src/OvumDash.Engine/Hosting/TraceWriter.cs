@@ -1,7 +1,10 @@
 using System.Text;
 using System.Text.Json;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Storage;
+using OvumDash.Engine.Timing;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Hosting;
 
 /// <summary>
 /// The run's trace: one JSON object per line, each with the frame number and the game time, then the event's fields.
@@ -58,7 +61,7 @@ public sealed class TraceWriter : IDisposable
         var w = _writer!;
         w.WriteStartObject();
         w.WriteNumber("frame", world.Clock.FrameCount);
-        w.WriteNumber("time", Math.Round(world.Clock.Time, 4));
+        w.WriteNumber("time", System.Math.Round(world.Clock.Time, 4));
         w.WriteString("event", kind);
         return new TraceEvent(this);
     }
@@ -126,7 +129,7 @@ public readonly struct TraceEvent
 
     public TraceEvent Field(string name, double value)
     {
-        _trace?.Writer.WriteNumber(name, Math.Round(value, 5));
+        _trace?.Writer.WriteNumber(name, System.Math.Round(value, 5));
         return this;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
+using OvumDash.Engine.Tweening;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Input;
 
 internal enum ControlKind : byte
 {

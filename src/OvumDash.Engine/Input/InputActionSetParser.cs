@@ -1,6 +1,7 @@
 using System.Text.Json;
+using OvumDash.Engine.Content;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Input;
 
 /// <summary>
 /// Reads the action set text: {"name", "maps": [{"name", "id", "actions": [...], "bindings": [...]}],

@@ -1,4 +1,6 @@
-namespace OvumDash.Engine;
+using OvumDash.Engine.Core;
+
+namespace OvumDash.Engine.Input;
 
 /// <summary>Keyboard keys the engine knows by name; binding paths use the lower-case names ("&lt;Keyboard&gt;/w").</summary>
 public enum Key

@@ -1,4 +1,6 @@
-namespace OvumDash.Engine;
+using OvumDash.Engine.Storage;
+
+namespace OvumDash.Engine.Logging;
 
 public enum LogLevel
 {

@@ -1,4 +1,6 @@
-namespace OvumDash.Engine;
+using OvumDash.Engine.Math;
+
+namespace OvumDash.Engine.Rendering;
 
 /// <summary>
 /// A built-in way of shading a material, found by name. The set is fixed: the renderer provides exactly these.

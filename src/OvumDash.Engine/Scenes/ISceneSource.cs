@@ -1,4 +1,6 @@
-namespace OvumDash.Engine;
+using OvumDash.Engine.Core;
+
+namespace OvumDash.Engine.Scenes;
 
 /// <summary>Builds the objects of a scene by name. The content loader reads scene files; tests build scenes in code.</summary>
 public interface ISceneSource

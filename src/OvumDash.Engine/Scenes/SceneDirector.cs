@@ -1,4 +1,7 @@
-namespace OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Timing;
+
+namespace OvumDash.Engine.Scenes;
 
 /// <summary>
 /// The build list (ordered scene names; index 0 is the entry scene), the active scene and scene loading.

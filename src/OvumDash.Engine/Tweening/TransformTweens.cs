@@ -1,6 +1,8 @@
 using System.Numerics;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Math;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Tweening;
 
 /// <summary>
 /// Shortcuts that start tweens on a transform through its own world's <see cref="TweenRunner"/>; every one is bound

@@ -1,6 +1,9 @@
 using System.Numerics;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Input;
+using OvumDash.Engine.Timing;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.UI;
 
 /// <summary>
 /// The screen user interface of one world: lays out every canvas from the current screen size and turns the

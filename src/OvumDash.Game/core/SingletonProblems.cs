@@ -1,4 +1,5 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Logging;
 
 /// <summary>The next-level and restart buttons of the end screens.</summary>
 public class SingletonProblems : Component

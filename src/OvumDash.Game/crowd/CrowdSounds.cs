@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
-using OvumDash.Engine;
+using OvumDash.Engine.Audio;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Timing;
 using OvumDash.Game;
 
 /// <summary>

@@ -1,5 +1,8 @@
 using System.Numerics;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Input;
+using OvumDash.Engine.Physics;
+using OvumDash.Engine.Timing;
 using Utilities;
 
 namespace _3D;

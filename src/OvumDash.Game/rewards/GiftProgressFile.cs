@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
-using OvumDash.Engine;
+using OvumDash.Engine.Content;
+using OvumDash.Engine.Logging;
+using OvumDash.Engine.Storage;
 
 namespace Managers;
 

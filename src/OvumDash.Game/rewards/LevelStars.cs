@@ -1,5 +1,10 @@
 using System.Numerics;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Input;
+using OvumDash.Engine.Math;
+using OvumDash.Engine.Timing;
+using OvumDash.Engine.Tweening;
+using OvumDash.Engine.UI;
 using OvumDash.Game;
 using Utilities;
 

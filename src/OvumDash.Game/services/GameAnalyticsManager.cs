@@ -1,5 +1,6 @@
 using System.Globalization;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Logging;
 using OvumDash.Game.Analytics;
 
 /// <summary>Bridge to the analytics service's SDK: level start and level fail progression events.</summary>

@@ -1,4 +1,7 @@
 using System.Text;
+using OvumDash.Engine.Audio;
+using OvumDash.Engine.Content;
+using OvumDash.Engine.UI;
 
 namespace OvumDash.Engine.Tests.Content;
 

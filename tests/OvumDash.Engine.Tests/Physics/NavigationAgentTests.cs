@@ -1,5 +1,8 @@
 using System.Numerics;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Hosting;
+using OvumDash.Engine.Physics;
+using OvumDash.Engine.Timing;
 using static OvumDash.Engine.Tests.Physics.PhysicsFixture;
 
 namespace OvumDash.Engine.Tests.Physics;

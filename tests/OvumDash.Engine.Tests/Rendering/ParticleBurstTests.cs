@@ -1,4 +1,8 @@
 using System.Numerics;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Math;
+using OvumDash.Engine.Rendering;
+using OvumDash.Engine.Timing;
 
 namespace OvumDash.Engine.Tests.Rendering;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Logging;
+using OvumDash.Engine.Rendering;
 using Utilities.Extensions;
 using static Utilities.Extensions.VectorExtensions;
 

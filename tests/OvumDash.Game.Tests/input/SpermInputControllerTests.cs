@@ -1,5 +1,8 @@
 using System.Numerics;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Input;
+using OvumDash.Engine.Timing;
+using OvumDash.Engine.UI;
 
 namespace OvumDash.Game.Tests.input;
 

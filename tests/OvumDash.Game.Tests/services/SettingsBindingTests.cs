@@ -1,4 +1,4 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Audio;
 using OvumDash.Game.Haptics;
 
 namespace OvumDash.Game.Tests.services;

@@ -1,6 +1,8 @@
 using System.Text;
 using Managers;
-using OvumDash.Engine;
+using OvumDash.Engine.Input;
+using OvumDash.Engine.Logging;
+using OvumDash.Engine.Storage;
 
 namespace OvumDash.Game.Tests.services;
 

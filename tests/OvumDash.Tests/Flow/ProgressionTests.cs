@@ -1,5 +1,8 @@
 using System.Text.Json;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Hosting;
+using OvumDash.Engine.Logging;
+using OvumDash.Engine.Storage;
 using OvumDash.Game;
 
 namespace OvumDash.Tests.Flow;

@@ -1,5 +1,10 @@
 using System.Numerics;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Input;
+using OvumDash.Engine.Logging;
+using OvumDash.Engine.Physics;
+using OvumDash.Engine.Rendering;
+using OvumDash.Engine.Timing;
 using Utilities;
 using Utilities.Extensions;
 

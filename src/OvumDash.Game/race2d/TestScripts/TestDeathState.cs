@@ -1,5 +1,8 @@
 using _2D.AI_2D;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Logging;
+using OvumDash.Engine.Physics;
+using OvumDash.Engine.Tweening;
 using Utilities;
 using Utilities.Extensions;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Logging;
+using OvumDash.Engine.Physics;
+using OvumDash.Engine.Tweening;
 using OvumDash.Game;
 using Utilities;
 
