@@ -2,14 +2,6 @@ using OvumDash.Engine.Storage;
 
 namespace OvumDash.Engine.Content;
 
-/// <summary>The files beside the JSON of a content folder that the window loads: pictures, fonts and sounds.</summary>
-public enum MediaKind
-{
-    Sprite,
-    Font,
-    Sound,
-}
-
 /// <summary>
 /// The one check a picture, font or sound file passes before it is loaded, made by the validator and by the window's
 /// loaders alike: a regular file (a pipe would hang the loader, a device feed it endless bytes) no larger than the limit

@@ -7,7 +7,3 @@ namespace OvumDash.Engine.Core;
 /// </summary>
 [AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
 public sealed class TunableAttribute : Attribute;
-
-/// <summary>Keeps a public field out of content binding and cloning (run-time state that happens to be public).</summary>
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class NotTunableAttribute : Attribute;

@@ -4,19 +4,6 @@ using OvumDash.Engine.Timing;
 namespace OvumDash.Engine.Hosting;
 
 /// <summary>
-/// Where a host's device state comes from, frame by frame: an input file (<see cref="ScriptedInput"/>) or the real
-/// devices of a window. <see cref="FrameDriver"/> calls it around every fixed frame.
-/// </summary>
-public interface IFrameInput
-{
-    /// <summary>Feeds the world the device state of the frame about to run; <paramref name="t"/> is the unscaled run time at its end.</summary>
-    void BeforeFrame(World world, float t);
-
-    /// <summary>Work that must see the frame's results (pressing scripted buttons); <paramref name="t"/> as above.</summary>
-    void AfterFrame(World world, float t);
-}
-
-/// <summary>
 /// One fixed frame, the same for every host: input for the frame, a step of <see cref="FrameTime"/>, then the input's
 /// after-frame work. The headless runner and the window both step through it, so their traces cannot drift apart.
 /// </summary>

@@ -8,22 +8,6 @@ using OvumDash.Engine.Storage;
 
 namespace OvumDash.Engine.Hosting;
 
-/// <summary>What one entry of an input file does.</summary>
-public enum InputStepKind
-{
-    /// <summary>Press and release the primary touch at the screen centre, well within the tap time.</summary>
-    Tap,
-    /// <summary>Hold the primary touch and move it by (dx, dy) pixels, spread evenly over "for" seconds.</summary>
-    Drag,
-    /// <summary>Hold a key for "for" seconds.</summary>
-    Key,
-    /// <summary>Press the user-interface button on the object of that name.</summary>
-    Click,
-}
-
-/// <summary>One timed entry of an input file.</summary>
-public sealed record InputStep(InputStepKind Kind, float At, float For, Vector2 Delta, Key Key, string? Object, int Index);
-
 /// <summary>
 /// A timed input file: a JSON array of entries such as {"at": 0.5, "do": "tap"}. Times are seconds of real (unscaled)
 /// run time, so a frozen level can still be started; screen offsets are pixels of the 540 x 960 reference screen
@@ -206,6 +190,3 @@ public sealed class InputScript
         return message.ReplaceLineEndings(" ").Trim();
     }
 }
-
-/// <summary>A malformed input file; the message names the file and the entry.</summary>
-public sealed class InputScriptException(string message) : Exception(message);

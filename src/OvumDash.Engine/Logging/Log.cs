@@ -2,13 +2,6 @@ using OvumDash.Engine.Storage;
 
 namespace OvumDash.Engine.Logging;
 
-public enum LogLevel
-{
-    Info,
-    Warning,
-    Error,
-}
-
 /// <summary>
 /// The engine's log. <see cref="Enabled"/> is the global switch the game turns off at start-up;
 /// exception reports and <see cref="Alert"/> (lost or damaged data) bypass it and always reach stderr and the log file.
