@@ -28,9 +28,6 @@ public sealed class WindowOptions
     /// </summary>
     public Func<World, string?>? Reload { get; init; }
 
-    /// <summary>Show the built-in demo scene when the world is still empty after <see cref="Start"/>.</summary>
-    public bool DemoWhenEmpty { get; init; } = true;
-
     /// <summary>
     /// Save a PNG of the last frame here and exit; needs <see cref="Seconds"/>. The run keeps a virtual clock (see
     /// <see cref="VirtualClock"/>), so the picture shows exactly the state after those seconds, as headless runs reach it.

@@ -71,7 +71,7 @@ public class WindowSmokeTests
         var errors = new StringWriter();
         int code = WindowHost.Run(world, new WindowOptions
         {
-            ScreenshotPath = file, Seconds = 0.5f, Input = input, Start = TestScene, DemoWhenEmpty = false, ErrorOutput = errors,
+            ScreenshotPath = file, Seconds = 0.5f, Input = input, Start = TestScene, ErrorOutput = errors,
         });
         Assert.True(code == 0, $"the window run failed ({code}): {errors}");
         Assert.True(world.Clock.FrameCount >= 22, $"only {world.Clock.FrameCount} frames were stepped");
@@ -138,7 +138,7 @@ public class WindowSmokeTests
         var file = Path.Combine(Path.GetTempPath(), $"ovumdash-tails-{Environment.ProcessId}.png");
         int code = WindowHost.Run(world, new WindowOptions
         {
-            ScreenshotPath = file, Seconds = 0.2f, DemoWhenEmpty = false, ErrorOutput = errors,
+            ScreenshotPath = file, Seconds = 0.2f, ErrorOutput = errors,
             Start = w =>
             {
                 new SceneObject(w, "Main Camera") { Tag = Camera.MainCameraTag }.Add<Camera>();

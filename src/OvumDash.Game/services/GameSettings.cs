@@ -52,16 +52,6 @@ public sealed class GameSettings
             return settings;
         });
 
-    /// <summary>Makes <paramref name="settings"/> the settings of <paramref name="world"/> (a test), applied at once and on every change.</summary>
-    public static void Use(World world, GameSettings settings)
-    {
-        PerWorld.AddOrUpdate(world, settings);
-        SettingsBinding.Bind(world, settings);
-    }
-
-    internal static bool IsCurrent(World world, GameSettings settings) =>
-        PerWorld.TryGetValue(world, out var current) && ReferenceEquals(current, settings);
-
     /// <summary>The folder of the world's progress file; null when the store lives in memory.</summary>
     public static string? DataFolderOf(World world) =>
         world.Store.FilePath is { } path ? Path.GetDirectoryName(Path.GetFullPath(path)) : null;
