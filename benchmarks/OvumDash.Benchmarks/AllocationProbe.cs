@@ -1,6 +1,5 @@
 using OvumDash.Engine.Core;
 using OvumDash.Engine.Hosting;
-using OvumDash.Engine.Rendering;
 
 namespace OvumDash.Benchmarks;
 

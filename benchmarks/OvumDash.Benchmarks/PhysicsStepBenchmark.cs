@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Reflection;
 using BenchmarkDotNet.Attributes;
 using OvumDash.Engine.Core;
-using OvumDash.Engine.Logging;
 using OvumDash.Engine.Physics;
 
 namespace OvumDash.Benchmarks;

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using OvumDash.Engine.Content;
 using OvumDash.Engine.Core;
 using OvumDash.Engine.Hosting;
-using OvumDash.Engine.Logging;
 using OvumDash.Game;
 
 namespace OvumDash.Benchmarks.Crowd;

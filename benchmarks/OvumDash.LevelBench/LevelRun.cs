@@ -1,6 +1,5 @@
 using OvumDash.Engine.Core;
 using OvumDash.Engine.Hosting;
-using OvumDash.Engine.Logging;
 using OvumDash.Engine.Timing;
 
 namespace OvumDash.LevelBench;

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using OvumDash.Engine.Core;
-using OvumDash.Engine.Math;
 using OvumDash.Engine.Rendering;
 using OvumDash.Rendering;
 using Raylib_cs;

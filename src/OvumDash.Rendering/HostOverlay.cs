@@ -1,6 +1,5 @@
 using Raylib_cs;
 using OvumDash.Engine.Hosting;
-using OvumDash.Engine.Math;
 using Color = Raylib_cs.Color;
 
 namespace OvumDash.Rendering;

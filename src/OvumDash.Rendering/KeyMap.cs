@@ -1,4 +1,3 @@
-using OvumDash.Engine.Core;
 using OvumDash.Engine.Input;
 using Raylib_cs;
 

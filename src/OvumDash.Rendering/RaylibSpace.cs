@@ -1,5 +1,4 @@
 using System.Numerics;
-using OvumDash.Engine.Core;
 using OvumDash.Engine.Rendering;
 
 namespace OvumDash.Rendering;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using OvumDash.Engine.Core;
-using OvumDash.Engine.Math;
 using OvumDash.Engine.UI;
 using Raylib_cs;
 using Color = Raylib_cs.Color;

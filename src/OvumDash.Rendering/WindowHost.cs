@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Reflection;
 using OvumDash.Engine.Core;
 using OvumDash.Engine.Hosting;
-using OvumDash.Engine.Logging;
 using OvumDash.Engine.Math;
 using OvumDash.Engine.Timing;
 using Raylib_cs;

@@ -1,9 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using OvumDash.Engine.Core;
-using OvumDash.Engine.Math;
 using OvumDash.Engine.Rendering;
-using OvumDash.Engine.Timing;
 using Raylib_cs;
 using Camera = OvumDash.Engine.Rendering.Camera;
 using Color = Raylib_cs.Color;

@@ -2,7 +2,6 @@ using System.Numerics;
 using OvumDash.Engine.Core;
 using OvumDash.Engine.Hosting;
 using OvumDash.Engine.Input;
-using OvumDash.Engine.Logging;
 
 namespace OvumDash.Game.Tests;
 

@@ -1,6 +1,5 @@
 using OvumDash.Engine.Core;
 using OvumDash.Engine.Hosting;
-using OvumDash.Engine.Logging;
 using OvumDash.Engine.Scenes;
 using OvumDash.Engine.Storage;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using OvumDash.Engine.Core;
-using OvumDash.Engine.Math;
 using OvumDash.Engine.Rendering;
 
 namespace OvumDash.Rendering.Tests;

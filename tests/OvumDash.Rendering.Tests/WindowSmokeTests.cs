@@ -1,10 +1,8 @@
 using System.Numerics;
 using OvumDash.Engine.Core;
 using OvumDash.Engine.Hosting;
-using OvumDash.Engine.Input;
 using OvumDash.Engine.Math;
 using OvumDash.Engine.Rendering;
-using OvumDash.Engine.Timing;
 using OvumDash.Engine.UI;
 
 namespace OvumDash.Rendering.Tests;

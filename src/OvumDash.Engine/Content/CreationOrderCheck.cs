@@ -1,6 +1,5 @@
 using System.Reflection;
 using OvumDash.Engine.Core;
-using OvumDash.Engine.Input;
 
 namespace OvumDash.Engine.Content;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Text.RegularExpressions;
 using OvumDash.Engine.Core;
 using OvumDash.Engine.Math;
-using OvumDash.Engine.UI;
 
 namespace OvumDash.Engine.Content;
 

@@ -5,7 +5,6 @@ using OvumDash.Engine.Core;
 using OvumDash.Engine.Events;
 using OvumDash.Engine.Math;
 using OvumDash.Engine.Rendering;
-using OvumDash.Engine.UI;
 
 namespace OvumDash.Engine.Content;
 

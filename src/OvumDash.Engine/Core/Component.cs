@@ -1,5 +1,4 @@
 using OvumDash.Engine.Physics;
-using OvumDash.Engine.Scheduling;
 using OvumDash.Engine.Timing;
 
 namespace OvumDash.Engine.Core;

@@ -1,4 +1,3 @@
-using OvumDash.Engine.Input;
 using OvumDash.Engine.Timing;
 
 namespace OvumDash.Engine.Core;

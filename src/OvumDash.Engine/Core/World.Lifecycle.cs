@@ -1,5 +1,3 @@
-using OvumDash.Engine.Input;
-
 namespace OvumDash.Engine.Core;
 
 // Lifecycle: registering objects, adding components, batches, and creating, enabling and disabling components as

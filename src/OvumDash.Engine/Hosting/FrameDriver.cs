@@ -1,5 +1,4 @@
 using OvumDash.Engine.Core;
-using OvumDash.Engine.Timing;
 
 namespace OvumDash.Engine.Hosting;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
-using OvumDash.Engine.Content;
 using OvumDash.Engine.Core;
 using OvumDash.Engine.Input;
 using OvumDash.Engine.Storage;

@@ -1,5 +1,3 @@
-using OvumDash.Engine.Input;
-
 namespace OvumDash.Engine.Hosting;
 
 /// <summary>What one entry of an input file does.</summary>

@@ -1,7 +1,6 @@
 using System.Numerics;
 using OvumDash.Engine.Core;
 using OvumDash.Engine.Input;
-using OvumDash.Engine.Logging;
 using OvumDash.Engine.Timing;
 using OvumDash.Engine.UI;
 

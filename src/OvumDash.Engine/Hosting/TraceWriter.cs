@@ -2,7 +2,6 @@ using System.Text;
 using System.Text.Json;
 using OvumDash.Engine.Core;
 using OvumDash.Engine.Storage;
-using OvumDash.Engine.Timing;
 
 namespace OvumDash.Engine.Hosting;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using OvumDash.Engine.Tweening;
 
 namespace OvumDash.Engine.Input;
 

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using OvumDash.Engine.Content;
 
 namespace OvumDash.Engine.Input;
 

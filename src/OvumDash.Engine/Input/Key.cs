@@ -1,5 +1,3 @@
-using OvumDash.Engine.Core;
-
 namespace OvumDash.Engine.Input;
 
 /// <summary>Keyboard keys the engine knows by name; binding paths use the lower-case names ("&lt;Keyboard&gt;/w").</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using OvumDash.Engine.Core;
 
 namespace OvumDash.Engine.Math;
 

@@ -1,5 +1,4 @@
 using Jitter2.LinearMath;
-using OvumDash.Engine.Input;
 
 namespace OvumDash.Engine.Physics;
 

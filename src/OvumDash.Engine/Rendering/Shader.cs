@@ -1,5 +1,3 @@
-using OvumDash.Engine.Math;
-
 namespace OvumDash.Engine.Rendering;
 
 /// <summary>

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using OvumDash.Engine.Content;
 using OvumDash.Engine.Core;
 using OvumDash.Engine.Hosting;
 using OvumDash.Engine.Logging;

@@ -3,7 +3,6 @@ using System.Runtime.CompilerServices;
 using System.Text;
 using System.Text.Json;
 using System.Text.Unicode;
-using OvumDash.Engine.Content;
 using OvumDash.Engine.Logging;
 
 namespace OvumDash.Engine.Storage;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using OvumDash.Engine.Core;
-using OvumDash.Engine.Input;
 using OvumDash.Engine.Math;
 
 namespace OvumDash.Engine.Tweening;

@@ -1,9 +1,7 @@
 using System.Numerics;
 using OvumDash.Engine.Core;
-using OvumDash.Engine.Input;
 using OvumDash.Engine.Logging;
 using OvumDash.Engine.Math;
-using OvumDash.Engine.Timing;
 
 namespace OvumDash.Engine.Tweening;
 

@@ -1,5 +1,4 @@
 using OvumDash.Engine.Core;
-using OvumDash.Engine.Logging;
 using Utilities.Extensions;
 
 /// <summary>

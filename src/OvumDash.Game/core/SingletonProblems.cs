@@ -1,5 +1,4 @@
 using OvumDash.Engine.Core;
-using OvumDash.Engine.Logging;
 
 /// <summary>The next-level and restart buttons of the end screens.</summary>
 public class SingletonProblems : Component

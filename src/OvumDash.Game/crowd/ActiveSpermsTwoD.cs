@@ -1,5 +1,4 @@
 using OvumDash.Engine.Core;
-using OvumDash.Engine.Logging;
 
 /// <summary>
 /// Makes its object a crowd member: on enabling it joins the next column in turn (middle, left, right) and takes the

@@ -2,7 +2,6 @@ using OvumDash.Engine.Core;
 using OvumDash.Engine.Math;
 using OvumDash.Engine.Rendering;
 using OvumDash.Engine.Timing;
-using OvumDash.Engine.Tweening;
 
 /// <summary>
 /// Shows the crowd's size on the <see cref="TextLabel"/> of its object (kept over the crowd by its parent) and makes it

@@ -1,7 +1,6 @@
 using System.Runtime.CompilerServices;
 using OvumDash.Engine.Audio;
 using OvumDash.Engine.Core;
-using OvumDash.Engine.Timing;
 using OvumDash.Game;
 
 /// <summary>

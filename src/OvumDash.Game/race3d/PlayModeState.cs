@@ -2,7 +2,6 @@ using System.Numerics;
 using OvumDash.Engine.Core;
 using OvumDash.Engine.Input;
 using OvumDash.Engine.Physics;
-using OvumDash.Engine.Timing;
 using Utilities;
 
 namespace _3D;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using OvumDash.Engine.Content;
 using OvumDash.Engine.Logging;
 using OvumDash.Engine.Storage;
 

@@ -1,7 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using OvumDash.Engine.Content;
 using OvumDash.Engine.Core;
 using OvumDash.Engine.Logging;
 using OvumDash.Engine.Storage;

@@ -1,8 +1,6 @@
 using System.Numerics;
 using OvumDash.Engine.Core;
-using OvumDash.Engine.Input;
 using OvumDash.Engine.Math;
-using OvumDash.Engine.Timing;
 using OvumDash.Engine.Tweening;
 using OvumDash.Engine.UI;
 using OvumDash.Game;

@@ -1,9 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using OvumDash.Engine.Content;
 using OvumDash.Engine.Core;
-using OvumDash.Engine.Input;
 using OvumDash.Engine.Logging;
 using OvumDash.Engine.Storage;
 

@@ -1,5 +1,4 @@
 using OvumDash.Engine.Core;
-using OvumDash.Engine.Logging;
 using OvumDash.Engine.Rendering;
 using OvumDash.Game;
 using OvumDash.Game.Haptics;

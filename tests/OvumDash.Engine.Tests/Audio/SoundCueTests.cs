@@ -1,7 +1,6 @@
 using System.Numerics;
 using OvumDash.Engine.Audio;
 using OvumDash.Engine.Core;
-using OvumDash.Engine.Logging;
 using OvumDash.Engine.Physics;
 using OvumDash.Engine.UI;
 

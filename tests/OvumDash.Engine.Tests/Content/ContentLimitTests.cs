@@ -1,7 +1,5 @@
 using System.Text;
-using OvumDash.Engine.Audio;
 using OvumDash.Engine.Content;
-using OvumDash.Engine.UI;
 
 namespace OvumDash.Engine.Tests.Content;
 

@@ -1,9 +1,7 @@
 using System.Numerics;
 using OvumDash.Engine.Content;
-using OvumDash.Engine.Core;
 using OvumDash.Engine.Math;
 using OvumDash.Engine.Rendering;
-using OvumDash.Engine.UI;
 
 namespace OvumDash.Engine.Tests.Content;
 

@@ -1,4 +1,3 @@
-using OvumDash.Engine.Audio;
 using OvumDash.Engine.Core;
 using OvumDash.Engine.Math;
 using OvumDash.Engine.Rendering;

@@ -1,8 +1,6 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
-using OvumDash.Engine.Core;
 using OvumDash.Engine.Hosting;
-using OvumDash.Engine.Rendering;
 using OvumDash.Engine.UI;
 
 namespace OvumDash.Engine.Tests.Content;

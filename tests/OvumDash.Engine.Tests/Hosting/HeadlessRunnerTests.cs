@@ -1,8 +1,6 @@
 using OvumDash.Engine.Core;
 using OvumDash.Engine.Hosting;
-using OvumDash.Engine.Logging;
 using OvumDash.Engine.Scenes;
-using OvumDash.Engine.Timing;
 using OvumDash.Engine.UI;
 using OvumDash.Engine.Tests.Core;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using OvumDash.Engine.Core;
 using OvumDash.Engine.Input;
 
 namespace OvumDash.Engine.Tests.Input;

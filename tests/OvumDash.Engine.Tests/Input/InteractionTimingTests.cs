@@ -1,7 +1,5 @@
 using System.Numerics;
-using OvumDash.Engine.Core;
 using OvumDash.Engine.Input;
-using OvumDash.Engine.Timing;
 
 namespace OvumDash.Engine.Tests.Input;
 

@@ -3,7 +3,6 @@ using System.Numerics;
 using OvumDash.Engine.Core;
 using OvumDash.Engine.Hosting;
 using OvumDash.Engine.Input;
-using OvumDash.Engine.Logging;
 
 namespace OvumDash.Engine.Tests.Input;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using OvumDash.Engine.Core;
-using OvumDash.Engine.Logging;
 using OvumDash.Engine.Physics;
 using static OvumDash.Engine.Tests.Physics.PhysicsFixture;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using OvumDash.Engine.Core;
 using OvumDash.Engine.Hosting;
 using OvumDash.Engine.Physics;
-using OvumDash.Engine.Timing;
 using static OvumDash.Engine.Tests.Physics.PhysicsFixture;
 
 namespace OvumDash.Engine.Tests.Physics;

@@ -1,8 +1,6 @@
 using System.Numerics;
 using OvumDash.Engine.Core;
-using OvumDash.Engine.Logging;
 using OvumDash.Engine.Physics;
-using OvumDash.Engine.Timing;
 using static OvumDash.Engine.Tests.Physics.PhysicsFixture;
 
 namespace OvumDash.Engine.Tests.Physics;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using OvumDash.Engine.Core;
 using OvumDash.Engine.Rendering;
-using OvumDash.Engine.Timing;
 
 namespace OvumDash.Engine.Tests.Rendering;
 

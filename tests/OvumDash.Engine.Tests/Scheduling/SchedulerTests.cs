@@ -1,5 +1,4 @@
 using OvumDash.Engine.Core;
-using OvumDash.Engine.Logging;
 using OvumDash.Engine.Scheduling;
 using OvumDash.Engine.Timing;
 using OvumDash.Engine.Tests.Core;

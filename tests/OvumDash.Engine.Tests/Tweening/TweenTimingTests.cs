@@ -1,6 +1,5 @@
 using System.Numerics;
 using OvumDash.Engine.Core;
-using OvumDash.Engine.Timing;
 using OvumDash.Engine.Tweening;
 
 namespace OvumDash.Engine.Tests.Tweening;

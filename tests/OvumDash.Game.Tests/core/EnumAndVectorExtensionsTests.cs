@@ -1,6 +1,5 @@
 using System.Numerics;
 using OvumDash.Engine.Core;
-using OvumDash.Engine.Logging;
 using OvumDash.Engine.Rendering;
 using Utilities.Extensions;
 using static Utilities.Extensions.VectorExtensions;

@@ -5,9 +5,7 @@ using OvumDash.Engine.Events;
 using OvumDash.Engine.Hosting;
 using OvumDash.Engine.Physics;
 using OvumDash.Engine.Scenes;
-using OvumDash.Engine.Scheduling;
 using OvumDash.Engine.Storage;
-using OvumDash.Engine.Timing;
 using OvumDash.Engine.UI;
 
 namespace OvumDash.Game.Tests.core;

@@ -1,10 +1,8 @@
 using System.Text.Json;
 using OvumDash.Engine.Core;
 using OvumDash.Engine.Hosting;
-using OvumDash.Engine.Logging;
 using OvumDash.Engine.Scenes;
 using OvumDash.Engine.Storage;
-using OvumDash.Engine.Timing;
 using Utilities.Extensions;
 
 namespace OvumDash.Game.Tests.core;

@@ -2,7 +2,6 @@ using System.Numerics;
 using _2D.Player_2D;
 using OvumDash.Engine.Core;
 using OvumDash.Engine.Hosting;
-using OvumDash.Engine.Logging;
 using OvumDash.Engine.Physics;
 using OvumDash.Engine.Rendering;
 using OvumDash.Engine.Scenes;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using OvumDash.Engine.Core;
 using OvumDash.Engine.Hosting;
-using OvumDash.Engine.Logging;
 using OvumDash.Engine.Physics;
 using Utilities;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using _2D;
 using _2D.AI_2D;
 using _2D.Player_2D;
-using OvumDash.Engine.Core;
 using OvumDash.Engine.Physics;
 using Utilities;
 

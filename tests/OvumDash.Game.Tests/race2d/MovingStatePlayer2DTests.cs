@@ -1,8 +1,6 @@
 using System.Numerics;
 using _2D.Player_2D;
-using OvumDash.Engine.Core;
 using OvumDash.Engine.Input;
-using OvumDash.Engine.Logging;
 using OvumDash.Engine.Rendering;
 
 namespace OvumDash.Game.Tests.race2d;

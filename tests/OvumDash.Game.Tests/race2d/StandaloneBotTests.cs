@@ -3,7 +3,6 @@ using _2D.AI_2D;
 using _2D.Player_2D;
 using _2D.TestScripts;
 using OvumDash.Engine.Core;
-using OvumDash.Engine.Logging;
 using OvumDash.Engine.Physics;
 using Utilities;
 

@@ -1,8 +1,6 @@
 using System.Numerics;
 using _3D;
-using OvumDash.Engine.Core;
 using OvumDash.Engine.Math;
-using OvumDash.Engine.Rendering;
 
 namespace OvumDash.Game.Tests.race3d;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using _3D;
 using OvumDash.Engine.Core;
 using OvumDash.Engine.Input;
-using OvumDash.Engine.Rendering;
 using Utilities;
 
 namespace OvumDash.Game.Tests.race3d;

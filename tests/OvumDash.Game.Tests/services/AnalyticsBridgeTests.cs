@@ -1,7 +1,6 @@
 using System.Text.Json;
 using OvumDash.Engine.Core;
 using OvumDash.Engine.Hosting;
-using OvumDash.Engine.Input;
 using OvumDash.Engine.Logging;
 using OvumDash.Engine.Scenes;
 using OvumDash.Engine.Storage;

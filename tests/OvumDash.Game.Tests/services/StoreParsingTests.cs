@@ -1,6 +1,5 @@
 using System.Text;
 using Managers;
-using OvumDash.Engine.Input;
 using OvumDash.Engine.Logging;
 using OvumDash.Engine.Storage;
 

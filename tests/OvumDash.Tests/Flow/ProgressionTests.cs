@@ -1,7 +1,5 @@
 using System.Text.Json;
-using OvumDash.Engine.Core;
 using OvumDash.Engine.Hosting;
-using OvumDash.Engine.Logging;
 using OvumDash.Engine.Storage;
 using OvumDash.Game;
 

@@ -1,6 +1,5 @@
 using OvumDash.Engine.Core;
 using OvumDash.Engine.Hosting;
-using OvumDash.Engine.Timing;
 using OvumDash.Engine.UI;
 using OvumDash.Game;
 using static OvumDash.Tests.AppKit;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using _2D.Player_2D;
-using OvumDash.Engine.Core;
 using OvumDash.Engine.Physics;
 using OvumDash.Engine.Tweening;
 using Utilities;

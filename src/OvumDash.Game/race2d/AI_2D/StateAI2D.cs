@@ -1,5 +1,4 @@
 using _2D.Player_2D;
-using OvumDash.Engine.Core;
 using OvumDash.Engine.Physics;
 
 namespace _2D.AI_2D;

@@ -1,10 +1,7 @@
 using System.Numerics;
-using OvumDash.Engine.Core;
 using OvumDash.Engine.Input;
-using OvumDash.Engine.Logging;
 using OvumDash.Engine.Physics;
 using OvumDash.Engine.Rendering;
-using OvumDash.Engine.Timing;
 using Utilities;
 using Utilities.Extensions;
 

@@ -1,4 +1,3 @@
-using OvumDash.Engine.Core;
 using OvumDash.Engine.Logging;
 using OvumDash.Engine.Physics;
 

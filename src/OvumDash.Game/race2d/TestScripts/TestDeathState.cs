@@ -1,6 +1,5 @@
 using _2D.AI_2D;
 using OvumDash.Engine.Core;
-using OvumDash.Engine.Logging;
 using OvumDash.Engine.Physics;
 using OvumDash.Engine.Tweening;
 using Utilities;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using _2D.Player_2D;
 using OvumDash.Engine.Core;
-using OvumDash.Engine.Logging;
 using Utilities;
 
 namespace _2D.TestScripts;

@@ -4,7 +4,6 @@ using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
 using System.Threading.Channels;
-using OvumDash.Engine.Content;
 using OvumDash.Engine.Logging;
 using OvumDash.Engine.Storage;
 
