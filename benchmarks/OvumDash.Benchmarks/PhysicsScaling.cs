@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Reflection;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Hosting;
+using OvumDash.Engine.Physics;
 
 namespace OvumDash.Benchmarks;
 

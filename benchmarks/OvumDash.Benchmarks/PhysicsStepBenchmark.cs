@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Reflection;
 using BenchmarkDotNet.Attributes;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Physics;
 
 namespace OvumDash.Benchmarks;
 

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using OvumDash.Engine;
+using OvumDash.Engine.Logging;
+using OvumDash.Engine.Storage;
 
 namespace OvumDash.Benchmarks;
 

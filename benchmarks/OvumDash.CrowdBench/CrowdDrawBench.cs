@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using OvumDash.Engine;
 using OvumDash.Rendering;
 using Raylib_cs;
 

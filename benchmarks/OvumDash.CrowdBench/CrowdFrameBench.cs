@@ -1,5 +1,7 @@
 using System.Diagnostics;
-using OvumDash.Engine;
+using OvumDash.Engine.Content;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Hosting;
 using OvumDash.Game;
 
 namespace OvumDash.Benchmarks.Crowd;

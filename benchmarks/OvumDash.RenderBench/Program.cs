@@ -1,10 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Rendering;
 using OvumDash.Rendering;
 using Raylib_cs;
-using Camera = OvumDash.Engine.Camera;
-using Color = OvumDash.Engine.Color;
+using Camera = OvumDash.Engine.Rendering.Camera;
+using Color = OvumDash.Engine.Math.Color;
 
 // Draws a scene of N objects through the engine (world step + renderer) and the same meshes, shader and
 // matrices through a bare raylib loop, alternating in rounds within one run, and prints the ratio of the

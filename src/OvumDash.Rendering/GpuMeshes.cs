@@ -1,5 +1,5 @@
 using System.Numerics;
-using OvumDash.Engine;
+using OvumDash.Engine.Rendering;
 using Raylib_cs;
 
 namespace OvumDash.Rendering;

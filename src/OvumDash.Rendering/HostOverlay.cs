@@ -1,5 +1,5 @@
 using Raylib_cs;
-using OvumDash.Engine;
+using OvumDash.Engine.Hosting;
 using Color = Raylib_cs.Color;
 
 namespace OvumDash.Rendering;

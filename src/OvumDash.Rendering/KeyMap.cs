@@ -1,4 +1,4 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Input;
 using Raylib_cs;
 
 namespace OvumDash.Rendering;

@@ -1,4 +1,6 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Audio;
+using OvumDash.Engine.Content;
+using OvumDash.Engine.Logging;
 using Raylib_cs;
 
 namespace OvumDash.Rendering;

@@ -1,5 +1,5 @@
 using Raylib_cs;
-using EngineColor = OvumDash.Engine.Color;
+using EngineColor = OvumDash.Engine.Math.Color;
 
 namespace OvumDash.Rendering;
 

@@ -1,4 +1,4 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Content;
 using Raylib_cs;
 
 namespace OvumDash.Rendering;

@@ -1,8 +1,9 @@
 using System.Numerics;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.UI;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
-using EngineColor = OvumDash.Engine.Color;
+using EngineColor = OvumDash.Engine.Math.Color;
 
 namespace OvumDash.Rendering;
 

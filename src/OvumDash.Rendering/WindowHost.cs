@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using System.Reflection;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Hosting;
+using OvumDash.Engine.Math;
+using OvumDash.Engine.Timing;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 
@@ -114,11 +117,7 @@ public sealed class WindowHost : IDisposable
         Raylib.SetWindowMinSize(180, 320);
         if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         SyncScreen();
-        Guarded(() =>
-        {
-            _options.Start?.Invoke(_world);
-            if (_options.DemoWhenEmpty && _world.Objects.Count == 0) DemoScene.Build(_world);
-        }, "loading the first scene");
+        Guarded(() => _options.Start?.Invoke(_world), "loading the first scene");
         // Screenshots and virtual-clock runs count every drawn frame as exactly 1/N s (or one fixed frame) of the host's
         // clock, with no waiting: they repeat exactly and run as fast as the machine draws.
         bool virtualClock = !_interactive || _options.VirtualClock;

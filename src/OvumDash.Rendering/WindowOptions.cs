@@ -1,4 +1,5 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Hosting;
 
 namespace OvumDash.Rendering;
 
@@ -26,9 +27,6 @@ public sealed class WindowOptions
     /// to show on screen (the game keeps running), or null when the scene reloaded. Null leaves F5 unbound.
     /// </summary>
     public Func<World, string?>? Reload { get; init; }
-
-    /// <summary>Show the built-in demo scene when the world is still empty after <see cref="Start"/>.</summary>
-    public bool DemoWhenEmpty { get; init; } = true;
 
     /// <summary>
     /// Save a PNG of the last frame here and exit; needs <see cref="Seconds"/>. The run keeps a virtual clock (see

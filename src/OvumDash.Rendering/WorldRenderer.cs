@@ -1,8 +1,9 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Rendering;
 using Raylib_cs;
-using Camera = OvumDash.Engine.Camera;
+using Camera = OvumDash.Engine.Rendering.Camera;
 using Color = Raylib_cs.Color;
 using Material = Raylib_cs.Material;
 using Shader = Raylib_cs.Shader;
@@ -118,8 +119,8 @@ public sealed unsafe class WorldRenderer : IDisposable
     private static void DrawBackground(World world, Camera? camera)
     {
         int w = world.Screen.Width, h = world.Screen.Height;
-        var top = camera?.BackgroundTop ?? new Engine.Color(0.99f, 0.87f, 0.89f);
-        var bottom = camera?.BackgroundBottom ?? new Engine.Color(0.80f, 0.86f, 0.99f);
+        var top = camera?.BackgroundTop ?? new Engine.Math.Color(0.99f, 0.87f, 0.89f);
+        var bottom = camera?.BackgroundBottom ?? new Engine.Math.Color(0.80f, 0.86f, 0.99f);
         Raylib.ClearBackground(RenderColors.Opaque(bottom));
         Raylib.DrawRectangleGradientV(0, 0, w, h, RenderColors.Opaque(top), RenderColors.Opaque(bottom));
         // A soft glow behind the middle of the scene keeps the gradient from looking flat.

@@ -1,4 +1,7 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Content;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Hosting;
+using OvumDash.Engine.Storage;
 
 namespace OvumDash;
 
@@ -185,10 +188,4 @@ public static class App
         if (!world.Scenes.TryResolve(scene, out int start, out var error)) throw new AppException(error, UsageError);
         return start;
     }
-}
-
-/// <summary>A problem the app reports as one line on stderr with a non-zero exit code.</summary>
-public sealed class AppException(string message, int exitCode = App.Failure) : Exception(message)
-{
-    public int ExitCode { get; } = exitCode;
 }

@@ -145,5 +145,3 @@ public sealed class CommandLine
             ? n
             : throw new CommandLineException($"{flag} must be an integer, not \"{v}\".");
 }
-
-public sealed class CommandLineException(string message) : Exception(message);

@@ -1,5 +1,10 @@
 using Managers;
-using OvumDash.Engine;
+using OvumDash.Engine.Content;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Hosting;
+using OvumDash.Engine.Input;
+using OvumDash.Engine.Logging;
+using OvumDash.Engine.Storage;
 using OvumDash.Game;
 using OvumDash.Game.Analytics;
 using OvumDash.Rendering;

@@ -1,4 +1,4 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Audio;
 
 namespace OvumDash.Game.Tests;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Hosting;
+using OvumDash.Engine.Input;
 
 namespace OvumDash.Game.Tests;
 

@@ -1,4 +1,7 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Hosting;
+using OvumDash.Engine.Scenes;
+using OvumDash.Engine.Storage;
 
 namespace OvumDash.Game.Tests;
 

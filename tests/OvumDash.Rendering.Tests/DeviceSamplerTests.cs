@@ -1,5 +1,6 @@
 using System.Numerics;
-using OvumDash.Engine;
+using OvumDash.Engine.Hosting;
+using OvumDash.Engine.Input;
 
 namespace OvumDash.Rendering.Tests;
 

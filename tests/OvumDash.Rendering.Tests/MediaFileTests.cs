@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using OvumDash.Engine;
+using OvumDash.Engine.Content;
+using OvumDash.Engine.Logging;
 
 namespace OvumDash.Rendering.Tests;
 

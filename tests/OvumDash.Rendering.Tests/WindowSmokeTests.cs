@@ -1,5 +1,9 @@
 using System.Numerics;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Hosting;
+using OvumDash.Engine.Math;
+using OvumDash.Engine.Rendering;
+using OvumDash.Engine.UI;
 
 namespace OvumDash.Rendering.Tests;
 
@@ -65,7 +69,7 @@ public class WindowSmokeTests
         var errors = new StringWriter();
         int code = WindowHost.Run(world, new WindowOptions
         {
-            ScreenshotPath = file, Seconds = 0.5f, Input = input, Start = TestScene, DemoWhenEmpty = false, ErrorOutput = errors,
+            ScreenshotPath = file, Seconds = 0.5f, Input = input, Start = TestScene, ErrorOutput = errors,
         });
         Assert.True(code == 0, $"the window run failed ({code}): {errors}");
         Assert.True(world.Clock.FrameCount >= 22, $"only {world.Clock.FrameCount} frames were stepped");
@@ -132,7 +136,7 @@ public class WindowSmokeTests
         var file = Path.Combine(Path.GetTempPath(), $"ovumdash-tails-{Environment.ProcessId}.png");
         int code = WindowHost.Run(world, new WindowOptions
         {
-            ScreenshotPath = file, Seconds = 0.2f, DemoWhenEmpty = false, ErrorOutput = errors,
+            ScreenshotPath = file, Seconds = 0.2f, ErrorOutput = errors,
             Start = w =>
             {
                 new SceneObject(w, "Main Camera") { Tag = Camera.MainCameraTag }.Add<Camera>();

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
-using OvumDash.Engine;
+using OvumDash.Engine.Storage;
 using OvumDash.Engine.Tests.Storage;
 using OvumDash.Game;
 using static OvumDash.Tests.AppKit;

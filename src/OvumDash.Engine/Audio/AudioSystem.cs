@@ -1,4 +1,7 @@
-namespace OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.UI;
+
+namespace OvumDash.Engine.Audio;
 
 /// <summary>
 /// Plays named sound effects and music loops. Every effect request is written to the trace (event "sound"), and every
@@ -118,7 +121,7 @@ public sealed class AudioSystem
     {
         if (!sound.IsValid) return;
         if (_world.Trace.IsEnabled) _world.Trace.Begin(_world, "sound").Field("name", sound.Name).End();
-        if (SoundEnabled) _output?.PlaySound(sound, Math.Clamp(volume, 0f, 1f), Math.Clamp(pitch, 0.25f, 4f));
+        if (SoundEnabled) _output?.PlaySound(sound, System.Math.Clamp(volume, 0f, 1f), System.Math.Clamp(pitch, 0.25f, 4f));
     }
 
     /// <summary>
@@ -130,7 +133,7 @@ public sealed class AudioSystem
     {
         Play(sound, volume, pitch);
         if (!sound.IsValid || !SoundEnabled || _output is null) return;
-        DuckMusic(musicLevel, _output.LengthOf(sound) / Math.Clamp(pitch, 0.25f, 4f));
+        DuckMusic(musicLevel, _output.LengthOf(sound) / System.Math.Clamp(pitch, 0.25f, 4f));
     }
 
     /// <summary>
@@ -141,9 +144,9 @@ public sealed class AudioSystem
     public void DuckMusic(float level, float seconds)
     {
         if (!(seconds > 0f)) return;
-        level = float.IsNaN(level) ? 1f : Math.Clamp(level, 0f, 1f);
-        _duckLevel = _duckLeft > 0f ? Math.Min(_duckLevel, level) : level;
-        _duckLeft = Math.Max(_duckLeft, seconds);
+        level = float.IsNaN(level) ? 1f : System.Math.Clamp(level, 0f, 1f);
+        _duckLevel = _duckLeft > 0f ? System.Math.Min(_duckLevel, level) : level;
+        _duckLeft = System.Math.Max(_duckLeft, seconds);
     }
 
     /// <summary>Starts the loop called <paramref name="music"/> over <see cref="DefaultCrossfade"/> seconds.</summary>
@@ -195,7 +198,7 @@ public sealed class AudioSystem
         if (_duckLeft > 0f)
         {
             _duck = Toward(_duck, _duckLevel, realSeconds / DuckAttack);
-            _duckLeft = Math.Max(0f, _duckLeft - realSeconds);
+            _duckLeft = System.Math.Max(0f, _duckLeft - realSeconds);
         }
         else _duck = Toward(_duck, 1f, realSeconds / DuckRelease);
         for (int i = 0; i < _loops.Length; i++)
@@ -266,5 +269,5 @@ public sealed class AudioSystem
     }
 
     private static float Toward(float value, float target, float step) =>
-        value < target ? Math.Min(target, value + step) : Math.Max(target, value - step);
+        value < target ? System.Math.Min(target, value + step) : System.Math.Max(target, value - step);
 }

@@ -1,4 +1,4 @@
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Audio;
 
 /// <summary>
 /// A device that makes the world's sounds audible; implemented by the window host. Main thread only. The

@@ -1,4 +1,6 @@
-namespace OvumDash.Engine;
+using OvumDash.Engine.Core;
+
+namespace OvumDash.Engine.Audio;
 
 /// <summary>
 /// Starts a music loop through <see cref="World.Audio"/> when its object becomes active, crossfading with the loop

@@ -1,4 +1,7 @@
-namespace OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Physics;
+
+namespace OvumDash.Engine.Audio;
 
 /// <summary>
 /// Plays a named sound effect through <see cref="World.Audio"/>: each time its object becomes active, when a collider

@@ -1,4 +1,4 @@
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Audio;
 
 /// <summary>
 /// A sound effect's name resolved once by <see cref="AudioSystem.Sound"/>: playing through it skips the name look-up,

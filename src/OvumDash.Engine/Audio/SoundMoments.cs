@@ -1,4 +1,4 @@
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Audio;
 
 /// <summary>When a <see cref="SoundCue"/> plays by itself; besides these, a scene event can call its <c>Play</c>.</summary>
 [Flags]

@@ -1,4 +1,4 @@
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Content;
 
 /// <summary>What a value is being compiled for: its file and path scope, and the words that start its messages.</summary>
 internal sealed class BindContext(SceneCompiler compiler, Scope scope, string what)

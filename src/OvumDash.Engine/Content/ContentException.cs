@@ -1,4 +1,4 @@
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Content;
 
 /// <summary>
 /// Content that cannot be loaded: carries every problem found, each formatted as <c>FILE:LINE: message</c> in the message.

@@ -1,4 +1,8 @@
-namespace OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Scenes;
+using OvumDash.Engine.Storage;
+
+namespace OvumDash.Engine.Content;
 
 /// <summary>
 /// A content folder: project.json (tags and layers), build.json (scene names in build order; index 0 is the entry scene),

@@ -1,4 +1,4 @@
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Content;
 
 /// <summary>
 /// One thing wrong in the content: the file (relative to the content folder, with '/' separators), the 1-based line

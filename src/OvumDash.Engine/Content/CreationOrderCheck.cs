@@ -1,6 +1,7 @@
 using System.Reflection;
+using OvumDash.Engine.Core;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Content;
 
 /// <summary>
 /// Finds references marked <see cref="ReadWhenCreatedAttribute"/> whose target would not exist yet when its owner is

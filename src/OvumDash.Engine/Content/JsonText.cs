@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Content;
 
 /// <summary>
 /// Reads JSON with comments and trailing commas into <see cref="JsonValue"/> trees that keep line numbers.

@@ -1,12 +1,6 @@
-namespace OvumDash.Engine;
+using OvumDash.Engine.Storage;
 
-/// <summary>The files beside the JSON of a content folder that the window loads: pictures, fonts and sounds.</summary>
-public enum MediaKind
-{
-    Sprite,
-    Font,
-    Sound,
-}
+namespace OvumDash.Engine.Content;
 
 /// <summary>
 /// The one check a picture, font or sound file passes before it is loaded, made by the validator and by the window's

@@ -1,6 +1,7 @@
 using System.Numerics;
+using OvumDash.Engine.Core;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Content;
 
 /// <summary>One object of a compiled scene, with prefab instances already expanded and overrides applied.</summary>
 internal sealed class ObjectBlueprint(string name, ObjectBlueprint? parent, string file, int line)

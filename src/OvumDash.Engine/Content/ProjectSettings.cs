@@ -1,4 +1,6 @@
-namespace OvumDash.Engine;
+using OvumDash.Engine.Core;
+
+namespace OvumDash.Engine.Content;
 
 /// <summary>
 /// The project-wide tag and layer list of content/project.json. Scenes may only use what it lists

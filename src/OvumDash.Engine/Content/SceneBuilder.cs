@@ -1,4 +1,6 @@
-namespace OvumDash.Engine;
+using OvumDash.Engine.Core;
+
+namespace OvumDash.Engine.Content;
 
 /// <summary>
 /// Makes the objects of a compiled scene in a world, in creation order (file order, depth-first; the template holder last),

@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Math;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Content;
 
 /// <summary>
 /// Turns a scene or prefab file into a <see cref="SceneBlueprint"/>: prefab instances are expanded with their overrides,
@@ -348,7 +350,7 @@ internal sealed partial class SceneCompiler
         }
         if (t.Get("scale") is { } s)
         {
-            if (ValueKind.TryNumber(s, out var u) && Math.Abs(u) <= float.MaxValue) node.Scale = new Vector3((float)u);
+            if (ValueKind.TryNumber(s, out var u) && System.Math.Abs(u) <= float.MaxValue) node.Scale = new Vector3((float)u);
             else if (VectorKind.TryFloats(s, 3, out var f)) node.Scale = new Vector3(f[0], f[1], f[2]);
             else if (s.IsNumber) Problem(scope.File, s.Line, $"\"scale\": {s.Text} is out of range for a float (at most about 3.4e38 either way)");
             else Problem(scope.File, s.Line, ValueKind.FloatRangeProblem(s, 3) is { } why
@@ -446,7 +448,7 @@ internal sealed partial class SceneCompiler
             return null;
         }
         var best = all.Select(t => t.Name).OrderBy(n => TypeBinding.Distance(n.ToLowerInvariant(), name.ToLowerInvariant())).FirstOrDefault();
-        var hint = best is not null && TypeBinding.Distance(best.ToLowerInvariant(), name.ToLowerInvariant()) <= Math.Max(1, name.Length / 3)
+        var hint = best is not null && TypeBinding.Distance(best.ToLowerInvariant(), name.ToLowerInvariant()) <= System.Math.Max(1, name.Length / 3)
             ? $"; did you mean \"{best}\"?" : "";
         why = $"unknown component type \"{name}\"{hint}";
         return null;

@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using OvumDash.Engine.Core;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Content;
 
 /// <summary>
 /// The members a content file may set on one class, looked up by name (a first letter of the other case also matches),
@@ -65,7 +66,7 @@ internal sealed class TypeBinding
             int d = Distance(name.ToLowerInvariant(), m.Name.ToLowerInvariant());
             if (d < bestDistance) { bestDistance = d; best = m.Name; }
         }
-        var hint = best is not null && bestDistance <= Math.Max(1, name.Length / 3) ? $"; did you mean \"{best}\"?" : "";
+        var hint = best is not null && bestDistance <= System.Math.Max(1, name.Length / 3) ? $"; did you mean \"{best}\"?" : "";
         return $"{typeName} has no field \"{name}\"{hint}";
     }
 
@@ -83,7 +84,7 @@ internal sealed class TypeBinding
         {
             cur[0] = i;
             for (int j = 1; j <= b.Length; j++)
-                cur[j] = Math.Min(Math.Min(cur[j - 1] + 1, prev[j] + 1), prev[j - 1] + (a[i - 1] == b[j - 1] ? 0 : 1));
+                cur[j] = System.Math.Min(System.Math.Min(cur[j - 1] + 1, prev[j] + 1), prev[j - 1] + (a[i - 1] == b[j - 1] ? 0 : 1));
             (prev, cur) = (cur, prev);
         }
         return prev[b.Length];

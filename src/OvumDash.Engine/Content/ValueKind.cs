@@ -1,8 +1,12 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Events;
+using OvumDash.Engine.Math;
+using OvumDash.Engine.Rendering;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Content;
 
 /// <summary>
 /// How a field of one type is written in content files, and how such a value is checked and compiled.
@@ -123,7 +127,7 @@ internal abstract class ValueKind
         for (int i = 0; i < size; i++)
         {
             var item = value.Items[i];
-            if (item.IsNumber && !(TryNumber(item, out var d) && Math.Abs(d) <= float.MaxValue))
+            if (item.IsNumber && !(TryNumber(item, out var d) && System.Math.Abs(d) <= float.MaxValue))
                 return $"{item.Text} (item {i + 1}) is out of range for a float (at most about 3.4e38 either way)";
         }
         return null;
@@ -153,7 +157,7 @@ internal sealed class FloatKind(Type type) : ValueKind
         }
         if (type == typeof(float))
         {
-            if (Math.Abs(d) > float.MaxValue) { ctx.Problem(value, $"{value.Text} is too large for a float"); return null; }
+            if (System.Math.Abs(d) > float.MaxValue) { ctx.Problem(value, $"{value.Text} is too large for a float"); return null; }
             return new ConstantPlan((float)d);
         }
         if (type == typeof(decimal)) return new ConstantPlan((decimal)d);
@@ -243,7 +247,7 @@ internal sealed class VectorKind(int size) : ValueKind
         if (!value.IsArray || value.Items.Count != size) return false;
         for (int i = 0; i < size; i++)
         {
-            if (!TryNumber(value.Items[i], out var d) || Math.Abs(d) > float.MaxValue) return false;
+            if (!TryNumber(value.Items[i], out var d) || System.Math.Abs(d) > float.MaxValue) return false;
             floats[i] = (float)d;
         }
         return true;

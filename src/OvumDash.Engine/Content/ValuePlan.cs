@@ -1,7 +1,11 @@
 using System.Collections;
 using System.Reflection;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Events;
+using OvumDash.Engine.Math;
+using OvumDash.Engine.Rendering;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Content;
 
 /// <summary>
 /// A compiled field value: checked once when the file is compiled, then turned into a value for every instance.

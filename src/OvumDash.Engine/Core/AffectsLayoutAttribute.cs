@@ -1,4 +1,4 @@
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Core;
 
 /// <summary>
 /// Marks a component class whose enabling or disabling changes the user interface's layout (canvases, rectangles,

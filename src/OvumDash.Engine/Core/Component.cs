@@ -1,4 +1,7 @@
-namespace OvumDash.Engine;
+using OvumDash.Engine.Physics;
+using OvumDash.Engine.Timing;
+
+namespace OvumDash.Engine.Core;
 
 /// <summary>
 /// Behaviour attached to a scene object. The world calls the hooks on the main thread in this order:

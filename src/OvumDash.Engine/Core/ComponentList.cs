@@ -1,4 +1,4 @@
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Core;
 
 /// <summary>
 /// Components kept sorted by (execution order, sequence). Additions made while the list is being walked

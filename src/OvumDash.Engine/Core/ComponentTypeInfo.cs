@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Core;
 
 /// <summary>What the world needs to know about a component class, computed once per class.</summary>
 internal sealed class ComponentTypeInfo

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Core;
 
 /// <summary>
 /// Finds component classes by name (for scene files and scene-authored events) and creates them.

@@ -1,4 +1,4 @@
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Core;
 
 /// <summary>
 /// Marks a string tunable that names a file in a folder of the content (for example "sprites"): content files must give

@@ -1,4 +1,4 @@
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Core;
 
 /// <summary>
 /// Orders every lifecycle step of a component class relative to others: lower runs first, default 0.

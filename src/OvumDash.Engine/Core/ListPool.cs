@@ -1,4 +1,4 @@
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Core;
 
 /// <summary>Reusable scratch lists, so that activation, destroys and scene loads allocate nothing once warm.</summary>
 internal sealed class ListPool<T>

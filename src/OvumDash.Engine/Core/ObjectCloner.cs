@@ -1,6 +1,7 @@
 using System.Collections;
+using OvumDash.Engine.Events;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Core;
 
 /// <summary>
 /// Deep copy of an object hierarchy. Tunable field values are copied; references to objects, transforms and

@@ -1,4 +1,4 @@
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Core;
 
 /// <summary>
 /// The world's live objects, its roots and its tag index, and the look-ups over them. Every list keeps creation

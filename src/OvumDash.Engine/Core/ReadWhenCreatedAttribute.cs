@@ -1,4 +1,6 @@
-namespace OvumDash.Engine;
+using OvumDash.Engine.Content;
+
+namespace OvumDash.Engine.Core;
 
 /// <summary>
 /// Marks a tunable reference to a component that its owner reads while it is itself created: the referenced component

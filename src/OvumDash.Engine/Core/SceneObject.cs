@@ -1,4 +1,4 @@
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Core;
 
 /// <summary>
 /// The unit of a scene: a name, a tag, a layer, an active flag, a transform, children and components.

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Core;
 
 /// <summary>The size of the drawing surface in pixels; the window host updates it every frame, headless runs keep the default.</summary>
 public sealed class ScreenInfo(int width, int height)
@@ -13,14 +13,14 @@ public sealed class ScreenInfo(int width, int height)
     public const float ReferenceHeight = 960f;
 
     /// <summary>Pointer motion in pixels of this screen, in pixels of the reference screen: every screen steers alike.</summary>
-    public Vector2 ToReferencePixels(Vector2 pixels) => pixels * (ReferenceHeight / Math.Max(1, Height));
+    public Vector2 ToReferencePixels(Vector2 pixels) => pixels * (ReferenceHeight / System.Math.Max(1, Height));
 
     /// <summary>Pixels of the reference screen in pixels of this screen (input files are written on the reference).</summary>
-    public Vector2 FromReferencePixels(Vector2 pixels) => pixels * (Math.Max(1, Height) / ReferenceHeight);
+    public Vector2 FromReferencePixels(Vector2 pixels) => pixels * (System.Math.Max(1, Height) / ReferenceHeight);
 
     public void Resize(int width, int height)
     {
-        Width = Math.Max(1, width);
-        Height = Math.Max(1, height);
+        Width = System.Math.Max(1, width);
+        Height = System.Math.Max(1, height);
     }
 }

@@ -1,4 +1,4 @@
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Core;
 
 /// <summary>
 /// The project-wide list of tags and layers. Setting a tag or layer that is not registered is an error,

@@ -1,6 +1,7 @@
 using System.Numerics;
+using OvumDash.Engine.Math;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Core;
 
 /// <summary>
 /// Position, rotation and scale of a scene object and its place in the hierarchy.

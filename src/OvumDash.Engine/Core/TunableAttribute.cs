@@ -1,4 +1,4 @@
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Core;
 
 /// <summary>
 /// Marks a member as settable from scene and prefab files and copied when an object is cloned:
@@ -7,7 +7,3 @@ namespace OvumDash.Engine;
 /// </summary>
 [AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
 public sealed class TunableAttribute : Attribute;
-
-/// <summary>Keeps a public field out of content binding and cloning (run-time state that happens to be public).</summary>
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class NotTunableAttribute : Attribute;

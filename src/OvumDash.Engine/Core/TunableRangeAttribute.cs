@@ -1,4 +1,4 @@
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Core;
 
 /// <summary>
 /// The values a numeric tunable may take in content files (for a list, each of its numbers). Every whole-number tunable

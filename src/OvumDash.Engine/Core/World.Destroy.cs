@@ -1,4 +1,6 @@
-namespace OvumDash.Engine;
+using OvumDash.Engine.Timing;
+
+namespace OvumDash.Engine.Core;
 
 // The destroy queue: requests (at once or after a delay) wait for the end of the frame, then objects and components
 // are disabled, told they are destroyed and removed, in execution order.

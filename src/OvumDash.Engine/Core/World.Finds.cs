@@ -1,4 +1,4 @@
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Core;
 
 // Look-ups, answered by the object index in creation order.
 public sealed partial class World

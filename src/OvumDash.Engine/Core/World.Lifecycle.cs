@@ -1,4 +1,4 @@
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Core;
 
 // Lifecycle: registering objects, adding components, batches, and creating, enabling and disabling components as
 // they and their objects switch on and off.

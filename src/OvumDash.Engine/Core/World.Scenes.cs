@@ -1,4 +1,7 @@
-namespace OvumDash.Engine;
+using OvumDash.Engine.Scenes;
+using OvumDash.Engine.Timing;
+
+namespace OvumDash.Engine.Core;
 
 // Scene replacement: at a frame's end (or at once outside the frame loop) every object that does not survive scene
 // loads is destroyed, then the new scene is built in one batch.

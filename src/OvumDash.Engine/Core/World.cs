@@ -1,11 +1,22 @@
 using System.Numerics;
+using OvumDash.Engine.Audio;
+using OvumDash.Engine.Hosting;
+using OvumDash.Engine.Input;
+using OvumDash.Engine.Logging;
+using OvumDash.Engine.Physics;
+using OvumDash.Engine.Scenes;
+using OvumDash.Engine.Scheduling;
+using OvumDash.Engine.Storage;
+using OvumDash.Engine.Timing;
+using OvumDash.Engine.Tweening;
+using OvumDash.Engine.UI;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Core;
 
 /// <summary>
 /// One running game: its objects, scenes, clock, random generator, log, store and engine services.
 /// Time belongs to the world, not to a global, so tests can run several worlds side by side;
-/// <see cref="Current"/> is the facade for code that has no world at hand (the last world created or made current).
+/// <see cref="Current"/> is the facade for code that has no world at hand (the last world created or stepped).
 /// <para>One <see cref="Step"/> is one frame, in this order:</para>
 /// <list type="number">
 /// <item>advance the clock;</item>
@@ -67,12 +78,10 @@ public sealed partial class World
         _current = this;
     }
 
-    /// <summary>The world that static game code talks to: the last one created or made current on this thread.</summary>
+    /// <summary>The world that static game code talks to: the last one created or stepped on this thread.</summary>
     public static World Current => _current ?? throw new InvalidOperationException("No world is running.");
 
     public static bool HasCurrent => _current is not null;
-
-    public void MakeCurrent() => _current = this;
 
     public TagRegistry Tags { get; }
     public Clock Clock { get; } = new();

@@ -1,4 +1,9 @@
-namespace OvumDash.Engine;
+using OvumDash.Engine.Hosting;
+using OvumDash.Engine.Logging;
+using OvumDash.Engine.Scenes;
+using OvumDash.Engine.Storage;
+
+namespace OvumDash.Engine.Core;
 
 /// <summary>How a world is set up; every value has a default that suits a test.</summary>
 public sealed class WorldOptions

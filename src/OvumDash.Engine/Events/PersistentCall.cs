@@ -1,6 +1,7 @@
 using System.Reflection;
+using OvumDash.Engine.Core;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Events;
 
 /// <summary>
 /// One call of a <see cref="SceneEvent"/>: a public method of a component on a target object, with at most one argument.

@@ -1,4 +1,4 @@
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Events;
 
 /// <summary>
 /// An event authored in a scene: a persistent list of calls (target object, component type, method, optional argument)

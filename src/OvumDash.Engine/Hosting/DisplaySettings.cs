@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
+using OvumDash.Engine.Core;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Hosting;
 
 /// <summary>What the game asks of the window a host shows it in; the window host applies it every frame, headless runs ignore it.</summary>
 public sealed class DisplaySettings

@@ -1,4 +1,4 @@
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Hosting;
 
 /// <summary>
 /// Turns the real time a host's drawn frames take into a number of fixed frames to run, so the world moves at the
@@ -31,7 +31,7 @@ public sealed class FrameAccumulator
         if (maxFramesPerDraw < 1) throw new ArgumentOutOfRangeException(nameof(maxFramesPerDraw), maxFramesPerDraw, "At least one frame per drawn frame.");
         FrameTime = frameTime;
         MaxFramesPerDraw = maxFramesPerDraw;
-        Stall = Math.Max(stall, frameTime * maxFramesPerDraw);
+        Stall = System.Math.Max(stall, frameTime * maxFramesPerDraw);
     }
 
     public float FrameTime { get; }
@@ -62,11 +62,11 @@ public sealed class FrameAccumulator
             return 1;
         }
         _stalled = longFrame;
-        double whole = Math.Round(elapsed / FrameTime);
-        if (whole >= 1 && Math.Abs(elapsed - whole * FrameTime) <= SnapFraction * FrameTime) elapsed = whole * FrameTime;
+        double whole = System.Math.Round(elapsed / FrameTime);
+        if (whole >= 1 && System.Math.Abs(elapsed - whole * FrameTime) <= SnapFraction * FrameTime) elapsed = whole * FrameTime;
         _owed += elapsed;
-        int frames = (int)Math.Min(MaxFramesPerDraw, Math.Floor((_owed + Slack) / FrameTime));
-        _owed = Math.Max(0, _owed - frames * FrameTime);
+        int frames = (int)System.Math.Min(MaxFramesPerDraw, System.Math.Floor((_owed + Slack) / FrameTime));
+        _owed = System.Math.Max(0, _owed - frames * FrameTime);
         if (_owed >= FrameTime)
         {
             // More owed than the cap allows: keep what is left of one frame, drop the rest.

@@ -1,17 +1,6 @@
-namespace OvumDash.Engine;
+using OvumDash.Engine.Core;
 
-/// <summary>
-/// Where a host's device state comes from, frame by frame: an input file (<see cref="ScriptedInput"/>) or the real
-/// devices of a window. <see cref="FrameDriver"/> calls it around every fixed frame.
-/// </summary>
-public interface IFrameInput
-{
-    /// <summary>Feeds the world the device state of the frame about to run; <paramref name="t"/> is the unscaled run time at its end.</summary>
-    void BeforeFrame(World world, float t);
-
-    /// <summary>Work that must see the frame's results (pressing scripted buttons); <paramref name="t"/> as above.</summary>
-    void AfterFrame(World world, float t);
-}
+namespace OvumDash.Engine.Hosting;
 
 /// <summary>
 /// One fixed frame, the same for every host: input for the frame, a step of <see cref="FrameTime"/>, then the input's
@@ -35,7 +24,7 @@ public sealed class FrameDriver
     public World World => _world;
 
     /// <summary>Frames of <see cref="FrameTime"/> that make up <paramref name="seconds"/> of run time (a hair short counts as whole).</summary>
-    public long FramesIn(float seconds) => (long)Math.Ceiling(seconds / FrameTime - 1e-6);
+    public long FramesIn(float seconds) => (long)System.Math.Ceiling(seconds / FrameTime - 1e-6);
 
     public void StepFrame()
     {

@@ -1,4 +1,6 @@
-namespace OvumDash.Engine;
+using OvumDash.Engine.Core;
+
+namespace OvumDash.Engine.Hosting;
 
 /// <summary>
 /// The frame loop without a window: a fixed frame time, input from an <see cref="InputScript"/>.
@@ -30,7 +32,7 @@ public sealed class HeadlessRunner
     /// <summary>Runs frames until <paramref name="until"/> holds or <paramref name="maxSeconds"/> pass; true when it held.</summary>
     public bool RunUntil(Func<bool> until, float maxSeconds)
     {
-        long frames = (long)Math.Ceiling(maxSeconds / FrameTime);
+        long frames = (long)System.Math.Ceiling(maxSeconds / FrameTime);
         for (long i = 0; i < frames; i++)
         {
             StepFrame();

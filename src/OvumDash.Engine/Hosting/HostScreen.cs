@@ -1,4 +1,4 @@
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Hosting;
 
 /// <summary>
 /// A screen of the window host's own, drawn over the game while the world waits. The game may ask for

@@ -1,4 +1,4 @@
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Hosting;
 
 /// <summary>
 /// Which <see cref="HostScreen"/> a window shows over the game, and how Esc, a lost focus, the game's requests and the

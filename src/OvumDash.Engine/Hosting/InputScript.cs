@@ -1,24 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Input;
+using OvumDash.Engine.Storage;
 
-namespace OvumDash.Engine;
-
-/// <summary>What one entry of an input file does.</summary>
-public enum InputStepKind
-{
-    /// <summary>Press and release the primary touch at the screen centre, well within the tap time.</summary>
-    Tap,
-    /// <summary>Hold the primary touch and move it by (dx, dy) pixels, spread evenly over "for" seconds.</summary>
-    Drag,
-    /// <summary>Hold a key for "for" seconds.</summary>
-    Key,
-    /// <summary>Press the user-interface button on the object of that name.</summary>
-    Click,
-}
-
-/// <summary>One timed entry of an input file.</summary>
-public sealed record InputStep(InputStepKind Kind, float At, float For, Vector2 Delta, Key Key, string? Object, int Index);
+namespace OvumDash.Engine.Hosting;
 
 /// <summary>
 /// A timed input file: a JSON array of entries such as {"at": 0.5, "do": "tap"}. Times are seconds of real (unscaled)
@@ -186,7 +173,7 @@ public sealed class InputScript
         }
         if (v.ValueKind != JsonValueKind.Number)
             throw new InputScriptException($"{where()}: \"{name}\" must be a number.");
-        if (!v.TryGetDouble(out var d) || !(Math.Abs(d) <= float.MaxValue))
+        if (!v.TryGetDouble(out var d) || !(System.Math.Abs(d) <= float.MaxValue))
             throw new InputScriptException($"{where()}: \"{name}\" is {v.GetRawText()}, out of range (at most about 3.4e38 either way).");
         return v.GetSingle();
     }
@@ -202,6 +189,3 @@ public sealed class InputScript
         return message.ReplaceLineEndings(" ").Trim();
     }
 }
-
-/// <summary>A malformed input file; the message names the file and the entry.</summary>
-public sealed class InputScriptException(string message) : Exception(message);

@@ -1,6 +1,10 @@
 using System.Numerics;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Input;
+using OvumDash.Engine.Timing;
+using OvumDash.Engine.UI;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Hosting;
 
 /// <summary>
 /// Turns an <see cref="InputScript"/> into the device state of each frame, exactly as a window host would
@@ -109,7 +113,7 @@ public sealed class ScriptedInput : IFrameInput
             {
                 if (s.Kind == InputStepKind.Drag)
                 {
-                    float f = Math.Clamp((t - s.At) / s.For, 0f, 1f);
+                    float f = System.Math.Clamp((t - s.At) / s.For, 0f, 1f);
                     _finger = centre + world.Screen.FromReferencePixels(s.Delta * f);
                     _arrived = f >= 1f;
                 }

@@ -1,4 +1,4 @@
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Hosting;
 
 /// <summary>One on/off entry of the host's settings panel: its label and how the game reads and changes it.</summary>
 public sealed class SettingToggle(string label, Func<bool> get, Action<bool> set)

@@ -1,7 +1,9 @@
 using System.Text;
 using System.Text.Json;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Storage;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Hosting;
 
 /// <summary>
 /// The run's trace: one JSON object per line, each with the frame number and the game time, then the event's fields.
@@ -58,7 +60,7 @@ public sealed class TraceWriter : IDisposable
         var w = _writer!;
         w.WriteStartObject();
         w.WriteNumber("frame", world.Clock.FrameCount);
-        w.WriteNumber("time", Math.Round(world.Clock.Time, 4));
+        w.WriteNumber("time", System.Math.Round(world.Clock.Time, 4));
         w.WriteString("event", kind);
         return new TraceEvent(this);
     }
@@ -101,53 +103,4 @@ public sealed class TraceWriter : IDisposable
 
     private static string Describe(Exception e) =>
         e is ArgumentOutOfRangeException ? "the file grew past the size this file system or process may write" : e.Message;
-}
-
-/// <summary>One trace line being written; a default value (disabled trace) ignores every call.</summary>
-public readonly struct TraceEvent
-{
-    private readonly TraceWriter? _trace;
-
-    internal TraceEvent(TraceWriter trace) => _trace = trace;
-
-    public TraceEvent Field(string name, string? value)
-    {
-        if (_trace is null) return this;
-        if (value is null) _trace.Writer.WriteNull(name);
-        else _trace.Writer.WriteString(name, value);
-        return this;
-    }
-
-    public TraceEvent Field(string name, long value)
-    {
-        _trace?.Writer.WriteNumber(name, value);
-        return this;
-    }
-
-    public TraceEvent Field(string name, double value)
-    {
-        _trace?.Writer.WriteNumber(name, Math.Round(value, 5));
-        return this;
-    }
-
-    public TraceEvent Field(string name, bool value)
-    {
-        _trace?.Writer.WriteBoolean(name, value);
-        return this;
-    }
-
-    /// <summary>Starts a nested object field; close it with <see cref="EndObject"/>.</summary>
-    public TraceEvent BeginObject(string name)
-    {
-        _trace?.Writer.WriteStartObject(name);
-        return this;
-    }
-
-    public TraceEvent EndObject()
-    {
-        _trace?.Writer.WriteEndObject();
-        return this;
-    }
-
-    public void End() => _trace?.EndLine();
 }

@@ -1,4 +1,4 @@
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Input;
 
 /// <summary>
 /// Limits an action set to the bindings of some groups: a binding is in use when one of its groups is in the mask

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Input;
 
 /// <summary>
 /// The live state of one binding of an action (a composite counts as one, fed by its parts): its value this update,
@@ -112,10 +112,10 @@ internal sealed class BindingSlot
             float x = raw.Y == 0f ? raw.X : raw.Length();
             switch (p.Part)
             {
-                case CompositePart.Up: up = Math.Max(up, x); break;
-                case CompositePart.Down: down = Math.Max(down, x); break;
-                case CompositePart.Left: left = Math.Max(left, x); break;
-                case CompositePart.Right: right = Math.Max(right, x); break;
+                case CompositePart.Up: up = System.Math.Max(up, x); break;
+                case CompositePart.Down: down = System.Math.Max(down, x); break;
+                case CompositePart.Left: left = System.Math.Max(left, x); break;
+                case CompositePart.Right: right = System.Math.Max(right, x); break;
             }
         }
         if (Binding.CompositeMode != CompositeMode.Analog)

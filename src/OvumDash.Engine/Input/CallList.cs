@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Input;
 
 /// <summary>One "Name(key=value,...)" entry of an interactions, processors or composite text.</summary>
 internal sealed class Call

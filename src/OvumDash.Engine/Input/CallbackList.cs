@@ -1,4 +1,4 @@
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Input;
 
 /// <summary>
 /// Subscribers of one notification, copied on change so that raising allocates nothing and a subscriber added or

@@ -1,4 +1,4 @@
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Input;
 
 /// <summary>How a "2DVector" composite combines its parts ("2DVector(mode=N)").</summary>
 internal enum CompositeMode : byte

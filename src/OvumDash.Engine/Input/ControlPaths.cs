@@ -1,4 +1,4 @@
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Input;
 
 /// <summary>Resolves binding paths such as "&lt;Keyboard&gt;/w" or "&lt;Touchscreen&gt;/primaryTouch/delta"; names ignore case.</summary>
 internal static class ControlPaths

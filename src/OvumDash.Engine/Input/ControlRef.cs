@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Input;
 
 internal enum ControlKind : byte
 {

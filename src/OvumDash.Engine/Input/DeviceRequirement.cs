@@ -1,4 +1,4 @@
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Input;
 
 /// <summary>One device a control scheme asks for, such as "&lt;Touchscreen&gt;".</summary>
 public sealed class DeviceRequirement

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Input;
 
 /// <summary>
 /// Raw device state for one frame, as a host reads it. Screen coordinates are pixels with the origin at the

@@ -1,6 +1,7 @@
 using System.Numerics;
+using OvumDash.Engine.Core;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Input;
 
 /// <summary>
 /// One action of a map. While enabled and registered with a world's <see cref="InputSystem"/>, it is evaluated once per

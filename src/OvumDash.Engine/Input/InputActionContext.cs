@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Input;
 
 /// <summary>What a started, performed or canceled notification carries: the phase, when, and the value at that moment.</summary>
 public readonly struct InputActionContext

@@ -1,4 +1,4 @@
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Input;
 
 /// <summary>A named group of actions and their bindings within an action set.</summary>
 public sealed class InputActionMap

@@ -1,4 +1,4 @@
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Input;
 
 /// <summary>Where an action is in its started, performed, canceled cycle.</summary>
 public enum InputActionPhase

@@ -1,6 +1,7 @@
 using System.Collections;
+using OvumDash.Engine.Core;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Input;
 
 /// <summary>
 /// A parsed action set: maps of actions with their bindings, and control schemes. Game code makes one with

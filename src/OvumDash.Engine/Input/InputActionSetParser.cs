@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Input;
 
 /// <summary>
 /// Reads the action set text: {"name", "maps": [{"name", "id", "actions": [...], "bindings": [...]}],

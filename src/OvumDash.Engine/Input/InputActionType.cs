@@ -1,4 +1,4 @@
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Input;
 
 /// <summary>How an action turns its bindings into a value and notifications.</summary>
 public enum InputActionType

@@ -1,4 +1,4 @@
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Input;
 
 /// <summary>
 /// One binding of a map, as written in the action set text: a control path, or a composite ("2DVector") whose parts

@@ -1,4 +1,4 @@
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Input;
 
 /// <summary>A named way of playing: the binding group it uses and the devices it needs.</summary>
 public sealed class InputControlScheme

@@ -1,4 +1,4 @@
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Input;
 
 /// <summary>Which controls the player uses on this machine; <see cref="InputSystem.Controls"/> turns it into binding masks.</summary>
 public enum InputControls

@@ -1,4 +1,4 @@
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Input;
 
 /// <summary>
 /// Thresholds shared by every action set of a world. Interactions that leave a parameter out read it from here at the

@@ -1,4 +1,4 @@
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Input;
 
 /// <summary>Keyboard keys the engine knows by name; binding paths use the lower-case names ("&lt;Keyboard&gt;/w").</summary>
 public enum Key

@@ -1,4 +1,4 @@
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Input;
 
 /// <summary>The keyboard as of the last input update.</summary>
 public sealed class Keyboard

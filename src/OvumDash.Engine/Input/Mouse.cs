@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Input;
 
 /// <summary>The mouse as of the last input update; positions in screen pixels, origin bottom-left, y up.</summary>
 public sealed class Mouse

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Input;
 
 internal enum ProcessorKind : byte
 {
@@ -24,7 +24,7 @@ internal readonly struct ProcessorDef(ProcessorKind kind, float a, float b)
         ProcessorKind.Invert => -v,
         ProcessorKind.InvertVector2 => new Vector2(a != 0f ? -v.X : v.X, b != 0f ? -v.Y : v.Y),
         ProcessorKind.NormalizeVector2 => v == Vector2.Zero ? v : Vector2.Normalize(v),
-        _ => new Vector2(Math.Clamp(v.X, a, b), v.Y),
+        _ => new Vector2(System.Math.Clamp(v.X, a, b), v.Y),
     };
 
     public static bool TryFrom(Call call, out ProcessorDef def, out string error)

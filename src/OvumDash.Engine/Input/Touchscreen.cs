@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Input;
 
 /// <summary>
 /// The primary touch as of the last input update; positions in screen pixels, origin bottom-left, y up.

@@ -1,11 +1,6 @@
-namespace OvumDash.Engine;
+using OvumDash.Engine.Storage;
 
-public enum LogLevel
-{
-    Info,
-    Warning,
-    Error,
-}
+namespace OvumDash.Engine.Logging;
 
 /// <summary>
 /// The engine's log. <see cref="Enabled"/> is the global switch the game turns off at start-up;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Math;
 
 /// <summary>A colour as four floats in [0, 1] (red, green, blue, alpha), the form materials, images and tweens use.</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Math;
 
 /// <summary>
 /// Euler angles in degrees, applied z first, then x, then y (each about the fixed world axes).
@@ -36,7 +36,7 @@ public static class Euler
         float r22 = 1f - 2f * (x * x + y * y);
         float r10 = 2f * (x * y + w * z);
         float r11 = 1f - 2f * (x * x + z * z);
-        float sinX = Math.Clamp(-r12, -1f, 1f);
+        float sinX = System.Math.Clamp(-r12, -1f, 1f);
         // r10 and r11 are cos(x)·sin(z) and cos(x)·cos(z); atan2 keeps x accurate right up to ±90, where asin is not.
         float cosX = MathF.Sqrt(r10 * r10 + r11 * r11);
         float ax = MathF.Atan2(sinX, cosX), ay, az;

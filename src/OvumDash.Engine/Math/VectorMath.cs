@@ -1,15 +1,15 @@
 using System.Numerics;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Math;
 
 /// <summary>Vector helpers the game's movement code relies on.</summary>
 public static class VectorMath
 {
     /// <summary>Linear interpolation with <paramref name="t"/> clamped to [0, 1].</summary>
-    public static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
+    public static float Lerp(float a, float b, float t) => a + (b - a) * System.Math.Clamp(t, 0f, 1f);
 
     /// <summary>Linear interpolation with <paramref name="t"/> clamped to [0, 1].</summary>
-    public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, Math.Clamp(t, 0f, 1f));
+    public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, System.Math.Clamp(t, 0f, 1f));
 
     /// <summary>Moves <paramref name="current"/> towards <paramref name="target"/> by at most <paramref name="maxDelta"/>.</summary>
     public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDelta)
@@ -32,13 +32,13 @@ public static class VectorMath
     /// </summary>
     public static Vector3 Slerp(Vector3 a, Vector3 b, float t)
     {
-        t = Math.Clamp(t, 0f, 1f);
+        t = System.Math.Clamp(t, 0f, 1f);
         float la = a.Length(), lb = b.Length();
         float len = la + (lb - la) * t;
         if (la < 1e-6f || lb < 1e-6f) return Vector3.Lerp(a, b, t);
         var da = a / la;
         var db = b / lb;
-        float dot = Math.Clamp(Vector3.Dot(da, db), -1f, 1f);
+        float dot = System.Math.Clamp(Vector3.Dot(da, db), -1f, 1f);
         float angle = MathF.Acos(dot);
         if (angle < 1e-5f) return Vector3.Normalize(Vector3.Lerp(da, db, t)) * len;
         Vector3 dir;

@@ -1,6 +1,7 @@
 using System.Numerics;
+using OvumDash.Engine.Core;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Physics;
 
 /// <summary>A box volume of <see cref="Size"/> (full edge lengths, local units) about <see cref="Collider.Center"/>; each axis scales with the object.</summary>
 public sealed class BoxCollider : Collider

@@ -1,4 +1,4 @@
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Physics;
 
 /// <summary>The local axis a capsule runs along.</summary>
 public enum CapsuleAxis

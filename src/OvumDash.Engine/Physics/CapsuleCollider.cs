@@ -1,6 +1,7 @@
 using System.Numerics;
+using OvumDash.Engine.Core;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Physics;
 
 /// <summary>
 /// A capsule about <see cref="Collider.Center"/> along the local <see cref="Direction"/> axis. <see cref="Height"/> is the

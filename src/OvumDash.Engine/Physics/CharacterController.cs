@@ -1,6 +1,8 @@
 using System.Numerics;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Timing;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Physics;
 
 /// <summary>
 /// A capsule along the object's local y axis that moves its object by <see cref="Move"/> and slides along solid

@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Physics;
 
 /// <summary>
 /// Collide-and-slide for <see cref="CharacterController"/>: the capsule, grown by the skin width, is swept along the

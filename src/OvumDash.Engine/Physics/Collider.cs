@@ -1,6 +1,7 @@
 using System.Numerics;
+using OvumDash.Engine.Core;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Physics;
 
 /// <summary>
 /// Base of the collision volumes. A volume is set in its object's local space and follows the object's world

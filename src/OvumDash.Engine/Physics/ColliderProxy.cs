@@ -1,4 +1,6 @@
-namespace OvumDash.Engine;
+using OvumDash.Engine.Core;
+
+namespace OvumDash.Engine.Physics;
 
 /// <summary>
 /// A collider's entry in the broad phase, kept apart so its types stay out of the public API. It holds everything the

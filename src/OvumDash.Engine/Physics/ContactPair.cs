@@ -1,4 +1,4 @@
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Physics;
 
 /// <summary>Two overlapping colliders, the one created first in <see cref="A"/>; ordered by creation sequence, never by hash.</summary>
 internal struct ContactPair

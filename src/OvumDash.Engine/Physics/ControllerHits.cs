@@ -1,4 +1,4 @@
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Physics;
 
 /// <summary>Which sides of a <see cref="CharacterController"/> met a solid collider during one move.</summary>
 [Flags]

@@ -1,6 +1,8 @@
 using System.Numerics;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Math;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Physics;
 
 /// <summary>
 /// Moves its object on the ground plane (x and z; y is left alone) straight toward <see cref="Destination"/>, speeding
@@ -161,7 +163,7 @@ public sealed class NavigationAgent : Component
         while (delta > MathF.PI) delta -= 2f * MathF.PI;
         while (delta < -MathF.PI) delta += 2f * MathF.PI;
         float max = TurnSpeed * MathF.PI / 180f * dt;
-        delta = Math.Clamp(delta, -max, max);
+        delta = System.Math.Clamp(delta, -max, max);
         Transform.Rotation = Quaternion.Concatenate(Transform.Rotation, Quaternion.CreateFromAxisAngle(Vector3.UnitY, delta));
     }
 }

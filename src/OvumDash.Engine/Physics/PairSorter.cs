@@ -1,4 +1,4 @@
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Physics;
 
 /// <summary>
 /// Sorts contact pairs by their keys (the first collider's creation sequence, then the second's) in time linear in
@@ -66,7 +66,7 @@ internal sealed class PairSorter
 
     private void Grow(int count)
     {
-        int n = Math.Max(count, _keys.Length * 2);
+        int n = System.Math.Max(count, _keys.Length * 2);
         _keys = new ulong[n];
         _keysSpare = new ulong[n];
         _order = new int[n];

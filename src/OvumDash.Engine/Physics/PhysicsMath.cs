@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.LinearMath;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Physics;
 
 /// <summary>Conversions between System.Numerics and Jitter2's math types, which share their layout and conventions.</summary>
 internal static class PhysicsMath

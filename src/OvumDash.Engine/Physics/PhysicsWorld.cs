@@ -1,6 +1,7 @@
 using System.Numerics;
+using OvumDash.Engine.Core;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Physics;
 
 /// <summary>
 /// Trigger contacts at a fixed time step, found with a sparse grid of our own (broad phase) and Jitter2's GJK test
@@ -257,7 +258,7 @@ public sealed class PhysicsWorld
     /// </summary>
     private void FindOverlaps()
     {
-        if (_found.Length < _previousCount) _found = new ContactPair[Math.Max(_previousCount, _found.Length * 2)];
+        if (_found.Length < _previousCount) _found = new ContactPair[System.Math.Max(_previousCount, _found.Length * 2)];
         int kept = 0;
         for (int i = 0; i < _previousCount; i++)
         {
@@ -279,7 +280,7 @@ public sealed class PhysicsWorld
 
         _sorter.Sort(_fresh, _freshCount);
         _foundCount = kept + _freshCount;
-        if (_found.Length < _foundCount) Array.Resize(ref _found, Math.Max(_foundCount, _found.Length * 2));
+        if (_found.Length < _foundCount) Array.Resize(ref _found, System.Math.Max(_foundCount, _found.Length * 2));
         // Both runs are sorted: merge from the back, in place.
         int a = kept - 1, b = _freshCount - 1;
         for (int k = _foundCount - 1; b >= 0; k--)
@@ -344,7 +345,7 @@ public sealed class PhysicsWorld
     private void Merge()
     {
         int need = _pairCount + _foundCount;
-        if (_merged.Length < need) _merged = new ContactPair[Math.Max(need, _merged.Length * 2)];
+        if (_merged.Length < need) _merged = new ContactPair[System.Math.Max(need, _merged.Length * 2)];
         int i = 0, j = 0, n = 0;
         while (i < _pairCount || j < _foundCount)
         {

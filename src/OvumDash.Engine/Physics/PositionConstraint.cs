@@ -1,6 +1,7 @@
 using System.Numerics;
+using OvumDash.Engine.Core;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Physics;
 
 /// <summary>
 /// While enabled, puts its object at <see cref="Source"/>'s world position plus <see cref="Offset"/> in every

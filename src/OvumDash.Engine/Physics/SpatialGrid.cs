@@ -1,6 +1,6 @@
 using Jitter2.LinearMath;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Physics;
 
 /// <summary>
 /// The broad phase: a sparse grid of cubic cells, each listing the colliders whose box reaches into it. Only cells that

@@ -1,6 +1,7 @@
 using System.Numerics;
+using OvumDash.Engine.Core;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Physics;
 
 /// <summary>A sphere of <see cref="Radius"/> about <see cref="Collider.Center"/>; under non-uniform scale the largest axis scale applies.</summary>
 public sealed class SphereCollider : Collider

@@ -1,6 +1,8 @@
 using System.Numerics;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Math;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Rendering;
 
 /// <summary>
 /// A view into the world along its object's forward (+z), with +x to the right and +y up on screen.
@@ -41,7 +43,7 @@ public sealed class Camera : Component
         float max = MaxHorizontalFieldOfView;
         if (Orthographic || !(max > 0f) || !(aspect > 0f)) return fov;
         float tanHalf = MathF.Tan(fov * (MathF.PI / 360f));
-        float tanMax = MathF.Tan(Math.Clamp(max, 0.1f, 179f) * (MathF.PI / 360f));
+        float tanMax = MathF.Tan(System.Math.Clamp(max, 0.1f, 179f) * (MathF.PI / 360f));
         return tanHalf * aspect <= tanMax ? fov : MathF.Atan(tanMax / aspect) * (360f / MathF.PI);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
+using OvumDash.Engine.Core;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Rendering;
 
 /// <summary>
 /// On a camera: keeps what it watches in view by fading every <see cref="SeeThrough"/> object that stands in the line
@@ -51,7 +52,7 @@ public sealed class ClearSight : Component
             var see = objects[i].Get<SeeThrough>();
             if (see is null) continue;
             bool inWay = IsActiveAndEnabled && see.IsActiveAndEnabled && InTheWay(see, eye, watching, aim);
-            float goal = inWay ? Math.Clamp(see.Opacity, 0f, 1f) : 1f;
+            float goal = inWay ? System.Math.Clamp(see.Opacity, 0f, 1f) : 1f;
             float fade = see.Fade;
             if (fade == goal && goal == 1f) continue;
             fade = fade < goal ? MathF.Min(goal, fade + step) : MathF.Max(goal, fade - step);

@@ -1,6 +1,8 @@
 using System.Numerics;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Math;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Rendering;
 
 /// <summary>
 /// A directional light shining along its object's forward. The renderer uses the first enabled one it finds

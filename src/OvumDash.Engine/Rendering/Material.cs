@@ -1,4 +1,6 @@
-namespace OvumDash.Engine;
+using OvumDash.Engine.Math;
+
+namespace OvumDash.Engine.Rendering;
 
 /// <summary>
 /// How a surface looks: a colour (alpha counts only with a transparent shader) and a shader.

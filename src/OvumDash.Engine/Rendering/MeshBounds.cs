@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Rendering;
 
 /// <summary>The extent of each built-in shape in its own space, as documented on <see cref="PrimitiveMesh"/>.</summary>
 public static class MeshBounds

@@ -1,4 +1,6 @@
-namespace OvumDash.Engine;
+using OvumDash.Engine.Core;
+
+namespace OvumDash.Engine.Rendering;
 
 /// <summary>Draws one of the built-in shapes at its object's transform.</summary>
 public sealed class MeshRenderer : Renderer

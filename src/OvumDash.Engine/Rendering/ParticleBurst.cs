@@ -1,6 +1,9 @@
 using System.Numerics;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Math;
+using OvumDash.Engine.Timing;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Rendering;
 
 /// <summary>
 /// A burst of camera-facing particles, emitted all at once from the object's world position when
@@ -27,7 +30,7 @@ public sealed class ParticleBurst : Component
         set
         {
             _count = value;
-            if (value > _particles.Length) _particles = new Particle[Math.Min(value, MaxCount)];
+            if (value > _particles.Length) _particles = new Particle[System.Math.Min(value, MaxCount)];
         }
     }
 
@@ -83,13 +86,13 @@ public sealed class ParticleBurst : Component
     /// <summary>Emits a new burst of <see cref="Count"/> particles; particles of an earlier burst keep flying.</summary>
     public void Play()
     {
-        int count = Math.Max(0, Count);
+        int count = System.Math.Max(0, Count);
         if (_alive + count > _particles.Length) Array.Resize(ref _particles, _alive + count);
         var random = World.Random;
         var origin = Transform.Position;
         var axis = Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(Transform.TransformDirection(Direction)) : Vector3.UnitY;
         var toAxis = FromZ(axis);
-        float cosSpread = MathF.Cos(Math.Clamp(Spread, 0f, 180f) * (MathF.PI / 180f));
+        float cosSpread = MathF.Cos(System.Math.Clamp(Spread, 0f, 180f) * (MathF.PI / 180f));
         float lifeMin = MathF.Max(0.01f, Lifetime.X), lifeMax = MathF.Max(lifeMin, Lifetime.Y);
         for (int i = 0; i < count; i++)
         {

@@ -1,4 +1,4 @@
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Rendering;
 
 /// <summary>
 /// The built-in shapes, each centred on its object's origin and one unit across unless said otherwise;

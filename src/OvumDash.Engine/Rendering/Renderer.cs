@@ -1,4 +1,7 @@
-namespace OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Math;
+
+namespace OvumDash.Engine.Rendering;
 
 /// <summary>
 /// Base of everything drawn in the 3D world with a material. Several renderers may share one material

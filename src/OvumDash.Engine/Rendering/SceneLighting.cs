@@ -1,4 +1,7 @@
-namespace OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Math;
+
+namespace OvumDash.Engine.Rendering;
 
 /// <summary>
 /// The scene's ambient light, as a sky colour from above blending into a ground colour from below, and a gentle

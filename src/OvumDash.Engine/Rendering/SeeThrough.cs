@@ -1,4 +1,6 @@
-namespace OvumDash.Engine;
+using OvumDash.Engine.Core;
+
+namespace OvumDash.Engine.Rendering;
 
 /// <summary>
 /// Marks its object and everything drawn under it as scenery that a camera's <see cref="ClearSight"/> may fade while it

@@ -1,4 +1,4 @@
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Rendering;
 
 /// <summary>
 /// A built-in way of shading a material, found by name. The set is fixed: the renderer provides exactly these.

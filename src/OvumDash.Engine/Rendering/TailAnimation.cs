@@ -1,6 +1,8 @@
 using System.Numerics;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Timing;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Rendering;
 
 /// <summary>
 /// A procedural swimming tail: a chain of <see cref="SegmentCount"/> segments trailing from <see cref="Offset"/>
@@ -50,7 +52,7 @@ public sealed class TailAnimation : Component
     [Tunable] public Vector3 Offset { get => _offset; set { _offset = value; _stale = true; } }
 
     /// <summary>Radius of a sphere about the object's origin, in local units, that holds the tail in any pose.</summary>
-    public float Reach => _offset.Length() + Math.Clamp(_segmentCount, 1, MaxSegments) * MathF.Abs(_segmentLength);
+    public float Reach => _offset.Length() + System.Math.Clamp(_segmentCount, 1, MaxSegments) * MathF.Abs(_segmentLength);
 
     /// <summary>Poses computed so far; a tail nobody reads computes none.</summary>
     internal int PoseComputations { get; private set; }
@@ -85,7 +87,7 @@ public sealed class TailAnimation : Component
     {
         _stale = false;
         PoseComputations++;
-        int segments = Math.Clamp(SegmentCount, 1, MaxSegments);
+        int segments = System.Math.Clamp(SegmentCount, 1, MaxSegments);
         var dir = Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(Direction) : -Vector3.UnitZ;
         bool bends = WavingAxis.LengthSquared() > 1e-12f;
         var axis = bends ? Vector3.Normalize(WavingAxis) : Vector3.UnitY;
@@ -99,7 +101,7 @@ public sealed class TailAnimation : Component
             if (bends)
             {
                 // The wave travels from the head to the tip, and the bend grows towards the tip.
-                float grow = 0.35f + 0.65f * i / Math.Max(1, segments - 1);
+                float grow = 0.35f + 0.65f * i / System.Math.Max(1, segments - 1);
                 float angle = amplitude * grow * MathF.Sin(_phase - i * step);
                 rotation = Quaternion.Normalize(Quaternion.Concatenate(Quaternion.CreateFromAxisAngle(axis, angle), rotation));
             }

@@ -1,4 +1,6 @@
-namespace OvumDash.Engine;
+using OvumDash.Engine.Core;
+
+namespace OvumDash.Engine.Rendering;
 
 /// <summary>
 /// Draws the <see cref="TailAnimation"/> on the same object as a smooth tube that tapers from

@@ -1,4 +1,8 @@
-namespace OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Math;
+using OvumDash.Engine.UI;
+
+namespace OvumDash.Engine.Rendering;
 
 /// <summary>
 /// Text shown in the world at its object's position, always facing the camera and drawn over the 3D scene

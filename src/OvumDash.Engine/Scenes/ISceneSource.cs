@@ -1,25 +1,10 @@
-namespace OvumDash.Engine;
+using OvumDash.Engine.Core;
+
+namespace OvumDash.Engine.Scenes;
 
 /// <summary>Builds the objects of a scene by name. The content loader reads scene files; tests build scenes in code.</summary>
 public interface ISceneSource
 {
     /// <summary>Creates the scene's objects in <paramref name="world"/>. The world batches the calls: no lifecycle runs until all exist.</summary>
     void Instantiate(World world, string sceneName);
-}
-
-/// <summary>Scenes written as code, keyed by name; handy in tests.</summary>
-public sealed class CodeSceneSource : ISceneSource
-{
-    private readonly Dictionary<string, Action<World>> _scenes = new(StringComparer.Ordinal);
-
-    public CodeSceneSource Add(string name, Action<World> build)
-    {
-        _scenes[name] = build;
-        return this;
-    }
-
-    public void Instantiate(World world, string sceneName)
-    {
-        if (_scenes.TryGetValue(sceneName, out var build)) build(world);
-    }
 }

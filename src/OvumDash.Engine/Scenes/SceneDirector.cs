@@ -1,4 +1,6 @@
-namespace OvumDash.Engine;
+using OvumDash.Engine.Core;
+
+namespace OvumDash.Engine.Scenes;
 
 /// <summary>
 /// The build list (ordered scene names; index 0 is the entry scene), the active scene and scene loading.

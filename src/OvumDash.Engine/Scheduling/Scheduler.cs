@@ -1,7 +1,9 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Timing;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Scheduling;
 
 /// <summary>
 /// Delayed invocation of a component's parameterless method by its name, once or repeating, on scaled time
@@ -35,7 +37,7 @@ public sealed class Scheduler
     {
         var call = Resolve(target.GetType(), method)
                    ?? throw new MissingMethodException($"{target.GetType().Name} on \"{target.Name}\" has no parameterless method \"{method}\" to invoke.");
-        var e = new Entry { Target = target, Name = method, Call = call, Due = _world.Clock.Time + Math.Max(0f, delay), Interval = interval };
+        var e = new Entry { Target = target, Name = method, Call = call, Due = _world.Clock.Time + System.Math.Max(0f, delay), Interval = interval };
         (_updating ? _added : _entries).Add(e);
     }
 

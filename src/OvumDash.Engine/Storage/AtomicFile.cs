@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Storage;
 
 /// <summary>
 /// Replaces a file so that a crash or a failed write leaves either the old or the new content, never a torn one: the

@@ -1,4 +1,4 @@
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Storage;
 
 /// <summary>
 /// Where the game keeps its files: a folder given on the command line, else the OVUMDASH_DATA_DIR environment

@@ -1,6 +1,9 @@
 using System.Text.Json;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Hosting;
+using OvumDash.Engine.Logging;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Storage;
 
 /// <summary>
 /// The persistent key-value store of integers. Values live in memory until <see cref="Save"/>, which replaces the file

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Storage;
 
 /// <summary>
 /// Reads the game's own files (saves, settings, content, input files) without trusting what sits at the path: anything
@@ -28,10 +28,10 @@ public static class SafeFile
         CheckRegular(path);
         using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.SequentialScan);
         // The length is only a hint (the file may grow while it is read): the read itself stops one byte past the limit.
-        var buffer = new MemoryStream(fs.CanSeek ? (int)Math.Min(fs.Length, limit) + 1 : 4096);
+        var buffer = new MemoryStream(fs.CanSeek ? (int)System.Math.Min(fs.Length, limit) + 1 : 4096);
         var chunk = new byte[81920];
         int n;
-        while ((n = fs.Read(chunk, 0, (int)Math.Min(chunk.Length, limit + 1 - buffer.Length))) > 0)
+        while ((n = fs.Read(chunk, 0, (int)System.Math.Min(chunk.Length, limit + 1 - buffer.Length))) > 0)
         {
             buffer.Write(chunk, 0, n);
             if (buffer.Length > limit) throw new SafeFileException(path, $"is larger than {Describe(limit)}");

@@ -1,4 +1,4 @@
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Storage;
 
 /// <summary>A file the game refuses to read (not a regular file, or too large); the message names the file and why.</summary>
 public sealed class SafeFileException(string path, string problem) : IOException($"{path} {problem}")

@@ -3,8 +3,9 @@ using System.Runtime.CompilerServices;
 using System.Text;
 using System.Text.Json;
 using System.Text.Unicode;
+using OvumDash.Engine.Logging;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Storage;
 
 /// <summary>
 /// One of the game's small JSON stores in the data folder (saved progress, settings, gift progress), read and written
@@ -182,7 +183,7 @@ public sealed class StoreFile : IThreadPoolWorkItem
         if (!CanSave) return;
         lock (_gate)
         {
-            if (_next.Length < bytes.Length) _next = new byte[Math.Max(bytes.Length, 2 * _next.Length)];
+            if (_next.Length < bytes.Length) _next = new byte[System.Math.Max(bytes.Length, 2 * _next.Length)];
             bytes.CopyTo(_next);
             _nextLength = bytes.Length;
             if (_scheduled) return;

@@ -1,4 +1,6 @@
-namespace OvumDash.Engine;
+using OvumDash.Engine.Core;
+
+namespace OvumDash.Engine.Timing;
 
 /// <summary>
 /// The world's time. Scaled time drives components, delayed calls and tweens; a scale of 0 freezes all of them.

@@ -1,4 +1,4 @@
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Timing;
 
 /// <summary>
 /// The world's one random generator (PCG32), seedable so that replays and tests repeat exactly.
@@ -42,7 +42,7 @@ public sealed class RandomSource
         if (t >= 1f) return max;
         float v = min + (max - min) * t;
         // Rounding must not step outside the range.
-        return Math.Clamp(v, MathF.Min(min, max), MathF.Max(min, max));
+        return System.Math.Clamp(v, MathF.Min(min, max), MathF.Max(min, max));
     }
 
     /// <summary>Maps 32 random bits onto [0, 1]: 0 gives exactly 0 and <see cref="uint.MaxValue"/> exactly 1.</summary>

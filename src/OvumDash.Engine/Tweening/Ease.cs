@@ -1,4 +1,4 @@
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Tweening;
 
 /// <summary>
 /// Shape of a tween's progress over its duration: linear or one of the classic Penner curves.

@@ -1,4 +1,4 @@
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Tweening;
 
 /// <summary>Evaluates the <see cref="Ease"/> curves; a plain switch, so per-frame tween updates call no delegates.</summary>
 public static class Easing

@@ -1,4 +1,4 @@
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Tweening;
 
 /// <summary>How a looping tween starts its next play.</summary>
 public enum LoopMode : byte

@@ -1,6 +1,7 @@
 using System.Numerics;
+using OvumDash.Engine.Core;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Tweening;
 
 /// <summary>
 /// Shortcuts that start tweens on a transform through its own world's <see cref="TweenRunner"/>; every one is bound

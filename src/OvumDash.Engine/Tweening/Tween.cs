@@ -1,4 +1,6 @@
-namespace OvumDash.Engine;
+using OvumDash.Engine.Core;
+
+namespace OvumDash.Engine.Tweening;
 
 /// <summary>
 /// Handle to one running tween or delayed call, with chainable setters that return the same handle.

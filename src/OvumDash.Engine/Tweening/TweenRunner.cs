@@ -1,6 +1,9 @@
 using System.Numerics;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Logging;
+using OvumDash.Engine.Math;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.Tweening;
 
 /// <summary>
 /// The world's tweens and delayed calls (<see cref="World.Tweens"/>). <see cref="World.Step"/> updates them once per
@@ -260,7 +263,7 @@ public sealed class TweenRunner
             {
                 e.DelayLeft -= time;
                 if (e.DelayLeft > Tolerance) return;
-                time = Math.Max(0.0, -e.DelayLeft);
+                time = System.Math.Max(0.0, -e.DelayLeft);
                 e.DelayLeft = 0;
                 e.Phase = TweenPhase.Running;
                 ReadStart(e);
@@ -301,7 +304,7 @@ public sealed class TweenRunner
             finished = false;
             if (e.Elapsed >= e.Duration - Tolerance)
             {
-                long ended = Math.Max(1L, (long)Math.Floor((e.Elapsed + Tolerance) / e.Duration));
+                long ended = System.Math.Max(1L, (long)System.Math.Floor((e.Elapsed + Tolerance) / e.Duration));
                 long left = e.Plays > 0 ? e.Plays - 1 - e.Cycle : long.MaxValue;
                 if (ended > left)
                 {
@@ -311,7 +314,7 @@ public sealed class TweenRunner
                 else
                 {
                     e.Cycle += ended;
-                    e.Elapsed = Math.Max(0.0, e.Elapsed - ended * (double)e.Duration);
+                    e.Elapsed = System.Math.Max(0.0, e.Elapsed - ended * (double)e.Duration);
                 }
             }
             cycle = e.Cycle;

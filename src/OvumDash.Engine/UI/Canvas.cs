@@ -1,4 +1,6 @@
-namespace OvumDash.Engine;
+using OvumDash.Engine.Core;
+
+namespace OvumDash.Engine.UI;
 
 /// <summary>
 /// Root of a screen user interface: its object's tree of <see cref="UiRect"/> and <see cref="UiElement"/> components,

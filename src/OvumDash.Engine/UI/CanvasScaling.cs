@@ -1,4 +1,4 @@
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.UI;
 
 /// <summary>How a canvas turns its reference resolution into pixels.</summary>
 public enum CanvasScaling

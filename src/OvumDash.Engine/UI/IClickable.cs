@@ -1,4 +1,4 @@
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.UI;
 
 /// <summary>Something a player can press, such as a user-interface button; QA input files press it by object name.</summary>
 public interface IClickable

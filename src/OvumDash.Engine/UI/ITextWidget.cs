@@ -1,4 +1,4 @@
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.UI;
 
 /// <summary>Something that shows a line of text: a screen text or a 3D label. Game code writes numbers and words through it.</summary>
 public interface ITextWidget

@@ -1,4 +1,4 @@
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.UI;
 
 /// <summary>The outline of a user-interface image without a sprite.</summary>
 public enum ImageShape

@@ -1,4 +1,6 @@
-namespace OvumDash.Engine;
+using OvumDash.Engine.Core;
+
+namespace OvumDash.Engine.UI;
 
 /// <summary>
 /// How user-interface settings tell the layout they changed: each setter of a canvas, a rectangle or an element

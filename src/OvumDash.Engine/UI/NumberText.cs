@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.UI;
 
 /// <summary>Remembers the last number turned into text, so widgets that show a counter every frame allocate only on change.</summary>
 internal struct NumberText

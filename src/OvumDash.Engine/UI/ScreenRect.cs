@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.UI;
 
 /// <summary>A rectangle on the screen in pixels, with the origin at the bottom-left and y up.</summary>
 public readonly record struct ScreenRect(float X, float Y, float Width, float Height)

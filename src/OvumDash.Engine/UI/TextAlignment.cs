@@ -1,4 +1,4 @@
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.UI;
 
 /// <summary>Where text sits in its rectangle.</summary>
 public enum TextAlignment

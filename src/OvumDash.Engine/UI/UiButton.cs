@@ -1,4 +1,9 @@
-namespace OvumDash.Engine;
+using OvumDash.Engine.Audio;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Events;
+using OvumDash.Engine.Math;
+
+namespace OvumDash.Engine.UI;
 
 /// <summary>
 /// A pressable area of the screen user interface. A press that starts and ends on the button (a click or a tap)

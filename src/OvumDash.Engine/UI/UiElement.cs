@@ -1,4 +1,6 @@
-namespace OvumDash.Engine;
+using OvumDash.Engine.Core;
+
+namespace OvumDash.Engine.UI;
 
 /// <summary>
 /// Base of the visible parts of a canvas (images, texts, buttons). The layout fills in <see cref="Rect"/> and

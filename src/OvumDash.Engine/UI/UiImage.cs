@@ -1,4 +1,7 @@
-namespace OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Math;
+
+namespace OvumDash.Engine.UI;
 
 /// <summary>
 /// A coloured shape or a picture in the screen user interface. <see cref="FillAmount"/> shows only the left part of
@@ -34,7 +37,7 @@ public sealed class UiImage : UiElement
     public float FillAmount
     {
         get => _fill;
-        set => SetAndRelayout(ref _fill, float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f));
+        set => SetAndRelayout(ref _fill, float.IsNaN(value) ? 0f : System.Math.Clamp(value, 0f, 1f));
     }
 
     /// <summary>Keep a sprite's proportions inside the rectangle instead of stretching it.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
+using OvumDash.Engine.Core;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.UI;
 
 /// <summary>
 /// Where a user-interface object sits inside its parent's rectangle. The anchors pick a point or an area of the

@@ -1,6 +1,8 @@
 using System.Numerics;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Input;
 
-namespace OvumDash.Engine;
+namespace OvumDash.Engine.UI;
 
 /// <summary>
 /// The screen user interface of one world: lays out every canvas from the current screen size and turns the

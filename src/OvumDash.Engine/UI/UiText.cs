@@ -1,4 +1,7 @@
-namespace OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Math;
+
+namespace OvumDash.Engine.UI;
 
 /// <summary>Text in a rectangle of the screen user interface, in the bundled font, wrapped at word breaks.</summary>
 public sealed class UiText : UiElement, ITextWidget

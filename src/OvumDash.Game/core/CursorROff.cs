@@ -1,4 +1,5 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Hosting;
 
 /// <summary>Hides the mouse cursor for its scene.</summary>
 public class CursorROff : Component

@@ -1,4 +1,5 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Events;
 
 /// <summary>Raises its scene event <c>delayTime</c> seconds after it is asked to (or after each enable).</summary>
 public class DelayCallback : Component

@@ -38,9 +38,9 @@ public static class GameStatics
     /// <summary>Empties the follow point arrays; run by <see cref="ChildrenPointSetter"/> (order -1) before it fills them.</summary>
     public static void ResetFormationPoints()
     {
-        ChildrenPointSetter.middleObjs = new Engine.SceneObject?[ChildrenPointSetter.RowSlots];
-        ChildrenPointSetter.rightObjs = new Engine.SceneObject?[ChildrenPointSetter.RowSlots];
-        ChildrenPointSetter.leftObjs = new Engine.SceneObject?[ChildrenPointSetter.RowSlots];
+        ChildrenPointSetter.middleObjs = new Engine.Core.SceneObject?[ChildrenPointSetter.RowSlots];
+        ChildrenPointSetter.rightObjs = new Engine.Core.SceneObject?[ChildrenPointSetter.RowSlots];
+        ChildrenPointSetter.leftObjs = new Engine.Core.SceneObject?[ChildrenPointSetter.RowSlots];
     }
 
     /// <summary>Puts every class-wide value back to its start, between worlds. Main thread only.</summary>

@@ -1,5 +1,8 @@
 using System.Numerics;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Rendering;
+using OvumDash.Engine.Timing;
+using OvumDash.Engine.UI;
 using Utilities;
 
 /// <summary>

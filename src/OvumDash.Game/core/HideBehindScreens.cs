@@ -1,4 +1,5 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.UI;
 
 /// <summary>
 /// Stops drawing its object (its images and texts, children included) while any of <c>screens</c> shows, and draws it

@@ -1,4 +1,4 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
 using Utilities;
 
 /// <summary>Shows the lose screen once, as soon as no object tagged "Sperm" is left.</summary>

@@ -1,4 +1,5 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Timing;
 
 /// <summary>A designer's command: sets the time scale to <c>tims</c>.</summary>
 public class MakeTimeScaleSlower : Component

@@ -1,4 +1,4 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
 
 /// <summary>
 /// Makes the pieces of every <see cref="UiParticles"/> below its object when the scene loads, hidden ones included,

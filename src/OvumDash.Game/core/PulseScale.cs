@@ -1,5 +1,6 @@
 using System.Numerics;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Tweening;
 
 /// <summary>
 /// Breathes its object's scale between its own scale and <c>scale</c> times it, there and back every <c>period</c>

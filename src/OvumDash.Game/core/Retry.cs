@@ -1,4 +1,4 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
 
 /// <summary>A button that reloads the active scene by its name; nothing else.</summary>
 public class Retry : Component

@@ -1,4 +1,4 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
 
 /// <summary>Detaches its object from its parent before its first frame, keeping its world position.</summary>
 public class SetFirstTimerToFirstCrowd : Component

@@ -1,4 +1,5 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.UI;
 
 /// <summary>Writes the current level number into the text on its own object (a screen text or a 3D label) each time it is enabled.</summary>
 public class SetLevel : Component

@@ -1,4 +1,4 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
 
 /// <summary>
 /// Base of every game-wide service: one instance per <typeparamref name="T"/>, reached through <see cref="Instance"/>,

@@ -1,4 +1,4 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
 
 /// <summary>The next-level and restart buttons of the end screens.</summary>
 public class SingletonProblems : Component

@@ -1,5 +1,6 @@
 using System.Numerics;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.UI;
 
 /// <summary>
 /// Stacks the active children of its object top to bottom with <c>spacing</c> canvas units between them and centres

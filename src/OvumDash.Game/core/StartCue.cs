@@ -1,10 +1,7 @@
 using System.Numerics;
-using OvumDash.Engine;
+using OvumDash.Engine.UI;
 
 namespace OvumDash.Game;
-
-/// <summary>Where a race's start cue is: waiting for the start phase, "READY…", "GO!", or finished for the run.</summary>
-public enum StartCuePhase { Waiting, Ready, Go, Done }
 
 /// <summary>The text and the pop that both races' start cues show.</summary>
 public static class StartCue

@@ -1,4 +1,5 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Timing;
 
 /// <summary>Opens its level frozen (time scale 0) until its start button calls <see cref="_StartGame"/>.</summary>
 public class StartGame : Component

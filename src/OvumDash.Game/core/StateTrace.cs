@@ -1,4 +1,4 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
 
 /// <summary>Writes a state machine's transition to the run's trace: the owner object's name and the new state's class.</summary>
 internal static class StateTrace

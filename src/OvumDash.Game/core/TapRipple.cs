@@ -1,5 +1,8 @@
 using System.Numerics;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Math;
+using OvumDash.Engine.Timing;
+using OvumDash.Engine.UI;
 
 /// <summary>
 /// A soft ripple where the finger (or the mouse) touches the screen: a disc that grows and fades, made from a few

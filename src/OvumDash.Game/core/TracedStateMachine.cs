@@ -1,4 +1,4 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
 
 /// <summary>
 /// What the races' state machines share: <see cref="NextState"/> runs the old state's exit, switches, writes the switch

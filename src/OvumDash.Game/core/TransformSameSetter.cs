@@ -1,5 +1,5 @@
 using System.Numerics;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
 
 /// <summary>Designer's commands that set every axis of the local position, rotation or scale to one number.</summary>
 public class TransformSameSetter : Component

@@ -1,5 +1,8 @@
 using System.Numerics;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Math;
+using OvumDash.Engine.Timing;
+using OvumDash.Engine.UI;
 
 /// <summary>
 /// Confetti and bursts in the screen user interface: small coloured pieces made once as children of its object,

@@ -1,4 +1,5 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Physics;
 using Utilities;
 
 /// <summary>Shows the win screen 2 s after the last entry of the player into its trigger volume.</summary>

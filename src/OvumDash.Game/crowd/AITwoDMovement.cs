@@ -1,4 +1,5 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Physics;
 
 /// <summary>A navigation bot that keeps heading for the object tagged "GatheringPoint".</summary>
 public class AITwoDMovement : Component

@@ -1,4 +1,4 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
 
 /// <summary>
 /// Makes its object a crowd member: on enabling it joins the next column in turn (middle, left, right) and takes the

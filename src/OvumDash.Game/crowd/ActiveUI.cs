@@ -1,4 +1,5 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Events;
 
 /// <summary>
 /// The end-of-crowd handler of a crowd level: when the last member is gone it raises <see cref="onEnd"/>, and its own

@@ -1,4 +1,7 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Physics;
+using OvumDash.Engine.Rendering;
+using OvumDash.Engine.Tweening;
 using Utilities;
 
 /// <summary>

@@ -1,4 +1,8 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Math;
+using OvumDash.Engine.Physics;
+using OvumDash.Engine.Timing;
+using OvumDash.Engine.Tweening;
 
 /// <summary>
 /// The follower on every crowd member and free sperm. In the crowd it eases to its follow point and then sits on it

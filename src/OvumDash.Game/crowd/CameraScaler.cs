@@ -1,4 +1,5 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Rendering;
 
 /// <summary>Keeps a camera's horizontal field of view at <see cref="fixedHorizontalFOV"/> whatever the screen's shape, set each time it is enabled.</summary>
 public class CameraScaler : Component

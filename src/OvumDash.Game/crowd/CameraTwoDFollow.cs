@@ -1,5 +1,6 @@
 using System.Numerics;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Tweening;
 
 /// <summary>
 /// A crowd camera that keeps <see cref="offset"/> behind the "FollowPoint" object along Z and keeps its own X and Y.

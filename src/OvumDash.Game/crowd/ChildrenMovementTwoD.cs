@@ -1,5 +1,7 @@
 using System.Numerics;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Math;
+using OvumDash.Engine.Timing;
 
 /// <summary>Eases a child object's local X toward its parent's world X plus the offset captured when it was enabled.</summary>
 public class ChildrenMovementTwoD : Component

@@ -1,5 +1,5 @@
 using System.Numerics;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
 
 /// <summary>
 /// The formation generator: when created, lays out 59 rows of follow points in three columns behind <see cref="player"/>,

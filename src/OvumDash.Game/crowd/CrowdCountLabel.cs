@@ -1,4 +1,7 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Math;
+using OvumDash.Engine.Rendering;
+using OvumDash.Engine.Timing;
 
 /// <summary>
 /// Shows the crowd's size on the <see cref="TextLabel"/> of its object (kept over the crowd by its parent) and makes it

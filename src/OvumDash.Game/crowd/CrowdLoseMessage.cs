@@ -1,5 +1,6 @@
 using System.Globalization;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.UI;
 
 /// <summary>
 /// The lose screen's line in a crowd level, fitting how the run was lost: <see cref="drainedText"/> when the obstacles

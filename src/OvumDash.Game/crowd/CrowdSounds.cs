@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
-using OvumDash.Engine;
+using OvumDash.Engine.Audio;
+using OvumDash.Engine.Core;
 using OvumDash.Game;
 
 /// <summary>

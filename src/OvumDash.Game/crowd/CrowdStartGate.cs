@@ -1,4 +1,4 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
 
 /// <summary>
 /// Holds a crowd level at its start until the first tap: the leader's movement stays disabled and the tap-to-play

@@ -1,4 +1,4 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
 
 /// <summary>Writes the crowd's size to the run's trace as event "crowd", so a replay shows how the crowd grew and shrank.</summary>
 internal static class CrowdTrace

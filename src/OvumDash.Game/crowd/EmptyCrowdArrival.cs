@@ -1,4 +1,5 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Physics;
 
 /// <summary>
 /// Ends a crowd run that reaches the finale target with nobody behind the leader. The end-of-crowd event fires only

@@ -1,5 +1,7 @@
 using System.Numerics;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Math;
+using OvumDash.Engine.Timing;
 
 /// <summary>
 /// The chain follower on follow points: each one trails the follower created three before it (the row ahead in the

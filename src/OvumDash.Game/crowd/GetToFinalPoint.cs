@@ -1,4 +1,8 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Math;
+using OvumDash.Engine.Physics;
+using OvumDash.Engine.Timing;
+using OvumDash.Engine.Tweening;
 using Utilities;
 
 /// <summary>

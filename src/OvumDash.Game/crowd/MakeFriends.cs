@@ -1,4 +1,6 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Physics;
+using OvumDash.Engine.Rendering;
 using Utilities;
 
 /// <summary>

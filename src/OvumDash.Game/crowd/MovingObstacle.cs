@@ -1,4 +1,5 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Tweening;
 
 /// <summary>
 /// Swings its object sideways without end: from the authored local X to -<see cref="HowMuchShouldItMove"/> and back,

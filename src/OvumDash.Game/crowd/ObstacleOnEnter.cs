@@ -1,4 +1,6 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Events;
+using OvumDash.Engine.Physics;
 using Utilities;
 
 /// <summary>Raises <c>onEnter</c> whenever a crowd sperm (tag "Sperm") enters its trigger volume.</summary>

@@ -1,4 +1,7 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Math;
+using OvumDash.Engine.Rendering;
+using OvumDash.Engine.Timing;
 using Utilities;
 
 /// <summary>

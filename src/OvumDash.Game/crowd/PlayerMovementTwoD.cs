@@ -1,6 +1,8 @@
 using System.Numerics;
 using _2D.Player_2D;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Input;
+using OvumDash.Engine.Timing;
 
 /// <summary>
 /// The crowd leader: advances along its own forward axis at <see cref="speedZ"/> and moves sideways with the drag,

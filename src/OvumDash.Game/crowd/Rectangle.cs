@@ -1,4 +1,5 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Tweening;
 
 /// <summary>
 /// A block that moves to local Y -<see cref="ObsComeOutByHowMuch"/> over <see cref="ObstacleTime"/> seconds, once per

@@ -1,4 +1,4 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
 
 /// <summary>A crowd member's death effect: a child object that is set free and shown when an obstacle takes the member.</summary>
 public class SpermParticlesTwoD : Component

@@ -1,5 +1,6 @@
 using System.Numerics;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Tweening;
 
 /// <summary>Pulses its object's local scale between the authored scale and <see cref="scaleSize"/> times it, <c>time</c> seconds each way, without end.</summary>
 public class SphereObstacle : Component

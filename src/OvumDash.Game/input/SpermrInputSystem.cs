@@ -1,5 +1,6 @@
 using System.Collections;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Input;
 
 /// <summary>
 /// The typed wrapper around the game's embedded input action set: one map "Movement" with the actions "Move" (the drag

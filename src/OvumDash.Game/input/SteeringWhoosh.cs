@@ -1,5 +1,6 @@
 using System.Numerics;
-using OvumDash.Engine;
+using OvumDash.Engine.Audio;
+using OvumDash.Engine.Core;
 using OvumDash.Game;
 
 /// <summary>

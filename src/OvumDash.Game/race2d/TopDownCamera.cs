@@ -1,6 +1,7 @@
 using System.Numerics;
 using _2D.Player_2D;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Tweening;
 using Utilities;
 
 namespace _2D;

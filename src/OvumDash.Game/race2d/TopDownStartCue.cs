@@ -1,6 +1,8 @@
 using System.Numerics;
 using _2D.Player_2D;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Timing;
+using OvumDash.Engine.UI;
 using OvumDash.Game;
 
 namespace _2D;

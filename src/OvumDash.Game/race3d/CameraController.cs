@@ -1,6 +1,9 @@
 using System.Numerics;
 using _3D;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Math;
+using OvumDash.Engine.Timing;
+using OvumDash.Engine.Tweening;
 using Utilities;
 
 /// <summary>

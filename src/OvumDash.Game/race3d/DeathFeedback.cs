@@ -1,5 +1,9 @@
 using System.Numerics;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Math;
+using OvumDash.Engine.Rendering;
+using OvumDash.Engine.Timing;
+using OvumDash.Engine.UI;
 using OvumDash.Game;
 using Utilities;
 

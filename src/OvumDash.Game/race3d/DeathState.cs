@@ -1,5 +1,7 @@
 using _3D.AI;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Rendering;
+using OvumDash.Engine.Tweening;
 using Utilities;
 
 namespace _3D;

@@ -1,5 +1,8 @@
 using System.Numerics;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Math;
+using OvumDash.Engine.Rendering;
+using OvumDash.Engine.Tweening;
 using Utilities;
 
 namespace _3D;

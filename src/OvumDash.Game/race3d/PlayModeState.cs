@@ -1,5 +1,7 @@
 using System.Numerics;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Input;
+using OvumDash.Engine.Physics;
 using Utilities;
 
 namespace _3D;

@@ -13,7 +13,7 @@ public class StartGameState : State
     // rounding (25 frames of 0.02 s after a start at 0.1 s read as 0.49999996 s).
     private double startClock;
     private int boosts;
-    private OvumDash.Engine.SoundId boostSound;
+    private OvumDash.Engine.Audio.SoundId boostSound;
     // Made once: subscribing a method group or a lambda at each visit would allocate a delegate each time.
     private readonly Action accelerate;
     private readonly Action<float> setSpeedOnZ;

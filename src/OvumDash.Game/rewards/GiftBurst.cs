@@ -1,4 +1,5 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.UI;
 
 /// <summary>A burst of confetti when the gift bar's fill reaches full, once each time the end screen shows.</summary>
 public class GiftBurst : Component

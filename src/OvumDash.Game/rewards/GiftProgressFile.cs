@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
-using OvumDash.Engine;
+using OvumDash.Engine.Logging;
+using OvumDash.Engine.Storage;
 
 namespace Managers;
 

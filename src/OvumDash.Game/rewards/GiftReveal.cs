@@ -1,6 +1,8 @@
 using System.Numerics;
 using Managers;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Tweening;
+using OvumDash.Engine.UI;
 
 /// <summary>
 /// The claim moment on the win screen, bound to the claim button after <see cref="GiftBox.GetBonusButton"/>: shows the

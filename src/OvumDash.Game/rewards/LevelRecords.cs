@@ -1,16 +1,11 @@
 using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Logging;
+using OvumDash.Engine.Storage;
 
 namespace OvumDash.Game;
-
-/// <summary>What one level's best runs hold: the most stars won, the best time, and the best place (races) or the
-/// biggest crowd delivered (crowd runs). A value the level never had is null.</summary>
-public readonly record struct LevelRecord(int Stars, float? BestTime, int? BestPlace, int? BestCrowd);
-
-/// <summary>How one won run compares with the level's records before it.</summary>
-public readonly record struct RecordOutcome(LevelRecord Before, LevelRecord After, bool First, bool NewTime, bool NewCrowd, bool NewStars);
 
 /// <summary>
 /// The player's records per level, keyed by the level's scene name, kept in <see cref="FileName"/> in the data folder

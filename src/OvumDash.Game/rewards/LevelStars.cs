@@ -1,5 +1,8 @@
 using System.Numerics;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Math;
+using OvumDash.Engine.Tweening;
+using OvumDash.Engine.UI;
 using OvumDash.Game;
 using Utilities;
 

@@ -1,5 +1,6 @@
 using Managers;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Tweening;
 
 /// <summary>
 /// Opens a gallery present the moment its gift is claimed while the gallery shows: the tile swaps its locked look

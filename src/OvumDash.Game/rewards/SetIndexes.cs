@@ -1,4 +1,4 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
 
 /// <summary>Designer's command: numbers the active presents on and below its object 1, 2, 3, ... in hierarchy order.</summary>
 public class SetIndexes : Component

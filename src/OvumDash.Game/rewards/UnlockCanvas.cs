@@ -1,4 +1,4 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
 
 /// <summary>Keeps the end screen's gift box component at hand.</summary>
 public class UnlockCanvas : Component

@@ -1,5 +1,5 @@
 using Managers;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
 
 /// <summary>One present of the gallery: unlocked once at least <see cref="indexId"/> gifts were received.</summary>
 public class UnlockPresent : Component

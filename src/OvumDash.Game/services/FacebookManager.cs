@@ -1,5 +1,5 @@
 using System.Globalization;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
 using OvumDash.Game.Analytics;
 
 /// <summary>Bridge to the social network's SDK: app activation at start and the level-achieved app event.</summary>

@@ -1,5 +1,5 @@
 using System.Globalization;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
 using OvumDash.Game.Analytics;
 
 /// <summary>Bridge to the analytics service's SDK: level start and level fail progression events.</summary>

@@ -1,7 +1,9 @@
 using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Logging;
+using OvumDash.Engine.Storage;
 
 namespace OvumDash.Game;
 
@@ -47,16 +49,6 @@ public sealed class GameSettings
             SettingsBinding.Bind(w, settings);
             return settings;
         });
-
-    /// <summary>Makes <paramref name="settings"/> the settings of <paramref name="world"/> (a test), applied at once and on every change.</summary>
-    public static void Use(World world, GameSettings settings)
-    {
-        PerWorld.AddOrUpdate(world, settings);
-        SettingsBinding.Bind(world, settings);
-    }
-
-    internal static bool IsCurrent(World world, GameSettings settings) =>
-        PerWorld.TryGetValue(world, out var current) && ReferenceEquals(current, settings);
 
     /// <summary>The folder of the world's progress file; null when the store lives in memory.</summary>
     public static string? DataFolderOf(World world) =>

@@ -37,7 +37,7 @@ public static class GameSounds
     /// <summary>The win and lose stings, played by the end screens over the ducked music.</summary>
     public const string Win = "win", Lose = "lose";
 
-    /// <summary>The click of every button that names no sound of its own (set by the app as <see cref="OvumDash.Engine.AudioSystem.ClickSound"/>).</summary>
+    /// <summary>The click of every button that names no sound of its own (set by the app as <see cref="OvumDash.Engine.Audio.AudioSystem.ClickSound"/>).</summary>
     public const string Button = "button";
 
     /// <summary>The gift bar fills; the gift is claimed.</summary>

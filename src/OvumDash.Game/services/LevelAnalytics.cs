@@ -1,4 +1,4 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
 
 /// <summary>
 /// Reports one moment of a level to the analytics services with the current level number. Placed on the level's user

@@ -1,4 +1,4 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
 using OvumDash.Game.Haptics;
 
 namespace OvumDash.Game;
@@ -21,8 +21,6 @@ internal static class SettingsBinding
         HapticsPlayer.Enabled = settings.Haptics;
         settings.Changed += key =>
         {
-            // Settings a world has since replaced switch nothing of it.
-            if (!GameSettings.IsCurrent(world, settings)) return;
             switch (key)
             {
                 case GameSettings.SoundKey: audio.SoundEnabled = settings.Sound; break;

@@ -1,4 +1,5 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Rendering;
 using OvumDash.Game;
 using OvumDash.Game.Haptics;
 

@@ -1,3 +1,7 @@
+using OvumDash.Engine.Audio;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Hosting;
+
 namespace OvumDash.Engine.Tests.Audio;
 
 public class AudioSystemTests

@@ -1,3 +1,5 @@
+using OvumDash.Engine.Audio;
+
 namespace OvumDash.Engine.Tests.Audio;
 
 /// <summary>

@@ -1,4 +1,8 @@
 using System.Numerics;
+using OvumDash.Engine.Audio;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Physics;
+using OvumDash.Engine.UI;
 
 namespace OvumDash.Engine.Tests.Audio;
 

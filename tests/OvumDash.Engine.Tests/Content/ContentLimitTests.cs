@@ -1,4 +1,5 @@
 using System.Text;
+using OvumDash.Engine.Content;
 
 namespace OvumDash.Engine.Tests.Content;
 

@@ -1,4 +1,7 @@
 using System.Numerics;
+using OvumDash.Engine.Content;
+using OvumDash.Engine.Math;
+using OvumDash.Engine.Rendering;
 
 namespace OvumDash.Engine.Tests.Content;
 

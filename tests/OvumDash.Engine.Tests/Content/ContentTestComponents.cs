@@ -1,4 +1,7 @@
 using System.Numerics;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Events;
+using OvumDash.Engine.Math;
 
 namespace OvumDash.Engine.Tests.Content;
 

@@ -1,3 +1,8 @@
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Math;
+using OvumDash.Engine.Rendering;
+using OvumDash.Engine.UI;
+
 namespace OvumDash.Engine.Tests.Content;
 
 public class ContentValidatorTests

@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
+using OvumDash.Engine.Hosting;
+using OvumDash.Engine.UI;
 
 namespace OvumDash.Engine.Tests.Content;
 

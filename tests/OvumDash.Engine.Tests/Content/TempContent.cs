@@ -1,3 +1,6 @@
+using OvumDash.Engine.Content;
+using OvumDash.Engine.Core;
+
 namespace OvumDash.Engine.Tests.Content;
 
 /// <summary>A content folder in a temporary directory, written from a table of file texts; deleted on dispose.</summary>

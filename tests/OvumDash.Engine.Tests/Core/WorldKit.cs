@@ -1,5 +1,6 @@
 // Test helpers shared by the engine core tests (Core, Scenes, Storage, Scheduling, Hosting, ...).
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Scenes;
 
 namespace OvumDash.Engine.Tests.Core;
 

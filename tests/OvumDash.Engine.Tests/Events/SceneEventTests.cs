@@ -1,4 +1,5 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Events;
 using OvumDash.Engine.Tests.Core;
 
 namespace OvumDash.Engine.Tests.Events;

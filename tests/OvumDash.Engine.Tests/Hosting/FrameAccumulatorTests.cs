@@ -1,4 +1,4 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Hosting;
 
 namespace OvumDash.Engine.Tests.Hosting;
 

@@ -1,4 +1,7 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Hosting;
+using OvumDash.Engine.Scenes;
+using OvumDash.Engine.UI;
 using OvumDash.Engine.Tests.Core;
 
 namespace OvumDash.Engine.Tests.Hosting;

@@ -1,5 +1,7 @@
 using System.Text.Json;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Hosting;
+using OvumDash.Engine.Scenes;
 using OvumDash.Engine.Tests.Core;
 
 namespace OvumDash.Engine.Tests.Hosting;

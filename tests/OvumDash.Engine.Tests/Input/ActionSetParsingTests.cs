@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using OvumDash.Engine.Input;
 
 namespace OvumDash.Engine.Tests.Input;
 

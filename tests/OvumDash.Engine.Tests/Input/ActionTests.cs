@@ -1,4 +1,7 @@
 using System.Numerics;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Input;
+using OvumDash.Engine.Timing;
 
 namespace OvumDash.Engine.Tests.Input;
 
@@ -114,7 +117,7 @@ public class ActionTests
         var rig = new InputRig(controls: InputControls.Keyboard).Step();
         double t0 = rig.World.Clock.UnscaledTime;
         var seen = new List<(InputActionPhase Phase, double After, Vector2 Value, InputActionPhase ActionPhase)>();
-        void Record(InputActionContext c) => seen.Add((c.Phase, Math.Round(c.Time - t0, 4), c.ReadVector2(), c.Action.Phase));
+        void Record(InputActionContext c) => seen.Add((c.Phase, System.Math.Round(c.Time - t0, 4), c.ReadVector2(), c.Action.Phase));
         rig.Move.Started += Record;
         rig.Move.Performed += Record;
         rig.Move.Canceled += Record;

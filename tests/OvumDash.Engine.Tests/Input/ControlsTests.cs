@@ -1,4 +1,5 @@
 using System.Numerics;
+using OvumDash.Engine.Input;
 
 namespace OvumDash.Engine.Tests.Input;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Input;
 
 namespace OvumDash.Engine.Tests.Input;
 

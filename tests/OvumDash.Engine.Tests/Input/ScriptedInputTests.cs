@@ -1,5 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Hosting;
+using OvumDash.Engine.Input;
 
 namespace OvumDash.Engine.Tests.Input;
 
@@ -27,7 +30,7 @@ public class ScriptedInputTests
 
         public Run For(float seconds)
         {
-            long frames = (long)Math.Ceiling(seconds / Runner.FrameTime - 1e-6);
+            long frames = (long)System.Math.Ceiling(seconds / Runner.FrameTime - 1e-6);
             for (long i = 0; i < frames; i++)
             {
                 Runner.StepFrame();

@@ -1,5 +1,6 @@
 using System.Numerics;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Physics;
 using static OvumDash.Engine.Tests.Physics.PhysicsFixture;
 
 namespace OvumDash.Engine.Tests.Physics;

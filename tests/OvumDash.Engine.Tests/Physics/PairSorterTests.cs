@@ -1,3 +1,5 @@
+using OvumDash.Engine.Physics;
+
 namespace OvumDash.Engine.Tests.Physics;
 
 public class PairSorterTests

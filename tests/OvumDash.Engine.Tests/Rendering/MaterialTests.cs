@@ -1,3 +1,7 @@
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Math;
+using OvumDash.Engine.Rendering;
+
 namespace OvumDash.Engine.Tests.Rendering;
 
 public class MaterialTests

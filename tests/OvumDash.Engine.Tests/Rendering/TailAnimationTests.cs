@@ -1,4 +1,6 @@
 using System.Numerics;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Rendering;
 
 namespace OvumDash.Engine.Tests.Rendering;
 

@@ -1,3 +1,6 @@
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Rendering;
+
 namespace OvumDash.Engine.Tests.Rendering;
 
 public class TextLabelTests

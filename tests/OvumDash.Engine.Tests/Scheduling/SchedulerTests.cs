@@ -1,4 +1,6 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Scheduling;
+using OvumDash.Engine.Timing;
 using OvumDash.Engine.Tests.Core;
 
 namespace OvumDash.Engine.Tests.Scheduling;

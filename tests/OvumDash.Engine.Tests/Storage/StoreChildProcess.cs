@@ -1,4 +1,4 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Storage;
 using OvumDash.Engine.Tests.Core;
 
 namespace OvumDash.Engine.Tests.Storage;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using OvumDash.Engine;
+using OvumDash.Engine.Logging;
+using OvumDash.Engine.Storage;
 using OvumDash.Engine.Tests.Core;
 
 namespace OvumDash.Engine.Tests.Storage;

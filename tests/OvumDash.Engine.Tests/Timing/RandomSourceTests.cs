@@ -1,4 +1,5 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Timing;
 using OvumDash.Engine.Tests.Core;
 
 namespace OvumDash.Engine.Tests.Timing;

@@ -1,4 +1,4 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Tweening;
 
 namespace OvumDash.Engine.Tests.Tweening;
 
@@ -57,7 +57,7 @@ public class EasingTests
         for (int i = 0; i < Points.Length; i++)
         {
             float actual = Easing.Evaluate(ease, Points[i]);
-            Assert.True(Math.Abs(actual - expected[i]) < 2e-5, $"{ease}({Points[i]}) = {actual}, expected {expected[i]}");
+            Assert.True(System.Math.Abs(actual - expected[i]) < 2e-5, $"{ease}({Points[i]}) = {actual}, expected {expected[i]}");
         }
     }
 

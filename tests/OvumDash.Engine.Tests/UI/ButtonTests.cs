@@ -1,4 +1,8 @@
 using System.Numerics;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Hosting;
+using OvumDash.Engine.Input;
+using OvumDash.Engine.UI;
 
 namespace OvumDash.Engine.Tests.UI;
 

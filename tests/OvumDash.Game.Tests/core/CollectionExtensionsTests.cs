@@ -1,4 +1,4 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
 using Utilities.Extensions;
 
 namespace OvumDash.Game.Tests.core;

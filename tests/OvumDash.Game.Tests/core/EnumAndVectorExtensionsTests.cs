@@ -1,5 +1,6 @@
 using System.Numerics;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Rendering;
 using Utilities.Extensions;
 using static Utilities.Extensions.VectorExtensions;
 

@@ -1,6 +1,6 @@
 using System.Reflection;
 using _3D;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
 
 namespace OvumDash.Game.Tests.core;
 

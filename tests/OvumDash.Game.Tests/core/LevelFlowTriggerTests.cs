@@ -1,6 +1,12 @@
 using System.Numerics;
 using System.Text.Json;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Events;
+using OvumDash.Engine.Hosting;
+using OvumDash.Engine.Physics;
+using OvumDash.Engine.Scenes;
+using OvumDash.Engine.Storage;
+using OvumDash.Engine.UI;
 
 namespace OvumDash.Game.Tests.core;
 

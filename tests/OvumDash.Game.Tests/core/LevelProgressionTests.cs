@@ -1,5 +1,8 @@
 using System.Text.Json;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Hosting;
+using OvumDash.Engine.Scenes;
+using OvumDash.Engine.Storage;
 using Utilities.Extensions;
 
 namespace OvumDash.Game.Tests.core;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Input;
+using OvumDash.Engine.Rendering;
 
 namespace OvumDash.Game.Tests.crowd;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using OvumDash.Engine;
+using OvumDash.Engine.Events;
 using Utilities;
 
 namespace OvumDash.Game.Tests.crowd;

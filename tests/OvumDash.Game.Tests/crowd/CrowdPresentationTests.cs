@@ -1,5 +1,7 @@
 using System.Numerics;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Physics;
+using OvumDash.Engine.UI;
 using Utilities;
 
 namespace OvumDash.Game.Tests.crowd;

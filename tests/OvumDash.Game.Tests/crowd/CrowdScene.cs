@@ -1,6 +1,10 @@
 using System.Numerics;
 using _2D.Player_2D;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Hosting;
+using OvumDash.Engine.Physics;
+using OvumDash.Engine.Rendering;
+using OvumDash.Engine.Scenes;
 using Utilities;
 
 namespace OvumDash.Game.Tests.crowd;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
 
 namespace OvumDash.Game.Tests.crowd;
 

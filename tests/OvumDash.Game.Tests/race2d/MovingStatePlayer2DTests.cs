@@ -1,6 +1,7 @@
 using System.Numerics;
 using _2D.Player_2D;
-using OvumDash.Engine;
+using OvumDash.Engine.Input;
+using OvumDash.Engine.Rendering;
 
 namespace OvumDash.Game.Tests.race2d;
 

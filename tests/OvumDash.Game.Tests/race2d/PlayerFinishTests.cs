@@ -1,7 +1,6 @@
 using System.Numerics;
 using _2D.AI_2D;
 using _2D.Player_2D;
-using OvumDash.Engine;
 using Utilities;
 
 namespace OvumDash.Game.Tests.race2d;

@@ -1,6 +1,8 @@
 using _2D;
 using _2D.Player_2D;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Physics;
+using OvumDash.Engine.Rendering;
 
 namespace OvumDash.Game.Tests.race2d;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using _2D.AI_2D;
 using _2D.Player_2D;
 using _2D.TestScripts;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
 using Utilities;
 
 namespace OvumDash.Game.Tests.race2d;

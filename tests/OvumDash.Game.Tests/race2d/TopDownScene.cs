@@ -3,7 +3,10 @@ using _2D;
 using _2D.AI_2D;
 using _2D.Player_2D;
 using _2D.TestScripts;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Hosting;
+using OvumDash.Engine.Physics;
+using OvumDash.Engine.Rendering;
 using Utilities;
 
 namespace OvumDash.Game.Tests.race2d;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using _3D;
-using OvumDash.Engine;
+using OvumDash.Engine.Math;
 
 namespace OvumDash.Game.Tests.race3d;
 

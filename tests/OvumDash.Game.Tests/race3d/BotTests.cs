@@ -2,7 +2,8 @@ using System.Numerics;
 using System.Reflection;
 using _3D;
 using _3D.AI;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Physics;
 using Utilities;
 
 namespace OvumDash.Game.Tests.race3d;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using _3D;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Input;
 using Utilities;
 
 namespace OvumDash.Game.Tests.race3d;

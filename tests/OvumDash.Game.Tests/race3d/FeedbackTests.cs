@@ -1,6 +1,9 @@
 using System.Numerics;
 using _3D;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Math;
+using OvumDash.Engine.Rendering;
+using OvumDash.Engine.UI;
 
 namespace OvumDash.Game.Tests.race3d;
 

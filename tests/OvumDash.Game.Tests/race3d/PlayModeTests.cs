@@ -1,6 +1,8 @@
 using System.Numerics;
 using _3D;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Input;
+using OvumDash.Engine.Physics;
 using Utilities;
 
 namespace OvumDash.Game.Tests.race3d;

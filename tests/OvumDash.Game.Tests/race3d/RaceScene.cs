@@ -1,7 +1,10 @@
 using System.Numerics;
 using _3D;
 using _3D.AI;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Hosting;
+using OvumDash.Engine.Physics;
+using OvumDash.Engine.Rendering;
 using Utilities;
 
 namespace OvumDash.Game.Tests.race3d;

@@ -1,5 +1,7 @@
 using Managers;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Scenes;
+using OvumDash.Engine.UI;
 
 namespace OvumDash.Game.Tests.rewards;
 

@@ -1,5 +1,7 @@
 using Managers;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Logging;
+using OvumDash.Engine.Storage;
 
 namespace OvumDash.Game.Tests.rewards;
 

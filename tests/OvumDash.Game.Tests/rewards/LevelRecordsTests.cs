@@ -1,5 +1,10 @@
 using System.Text.Json;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Logging;
+using OvumDash.Engine.Math;
+using OvumDash.Engine.Scenes;
+using OvumDash.Engine.Storage;
+using OvumDash.Engine.UI;
 
 namespace OvumDash.Game.Tests.rewards;
 

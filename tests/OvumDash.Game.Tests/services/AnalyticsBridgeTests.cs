@@ -1,5 +1,9 @@
 using System.Text.Json;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Hosting;
+using OvumDash.Engine.Logging;
+using OvumDash.Engine.Scenes;
+using OvumDash.Engine.Storage;
 using OvumDash.Game.Analytics;
 
 namespace OvumDash.Game.Tests.services;

@@ -1,4 +1,4 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Logging;
 
 namespace OvumDash.Game.Tests.services;
 

@@ -1,5 +1,8 @@
 using System.Diagnostics;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Logging;
+using OvumDash.Engine.Scenes;
+using OvumDash.Engine.Storage;
 using OvumDash.Game.Analytics;
 
 namespace OvumDash.Game.Tests.services;

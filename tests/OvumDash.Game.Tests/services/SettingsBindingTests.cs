@@ -1,4 +1,5 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Audio;
+using OvumDash.Engine.Storage;
 using OvumDash.Game.Haptics;
 
 namespace OvumDash.Game.Tests.services;
@@ -10,13 +11,13 @@ public class SettingsBindingTests : GameStateTest
     {
         var dir = TempDir();
         File.WriteAllText(Path.Combine(dir, GameSettings.FileName), "{\"sound\": false, \"haptics\": false}");
-        var world = NewWorld();
-        var settings = new GameSettings(Path.Combine(dir, GameSettings.FileName));
+        var world = NewWorld(store: new IntStore(Path.Combine(dir, "progress.json")));
         var audio = new AudioRecorder();
         world.Audio.Output = audio;
         world.Audio.PlayMusic("race-loop", 0f);
 
-        GameSettings.Use(world, settings);
+        var settings = GameSettings.For(world);
+        Assert.Equal(Path.Combine(dir, GameSettings.FileName), settings.FilePath);
         Assert.False(world.Audio.SoundEnabled);
         Assert.True(world.Audio.MusicEnabled);
         Assert.False(HapticsPlayer.Enabled);
@@ -35,17 +36,5 @@ public class SettingsBindingTests : GameStateTest
         Assert.Equal(["tap"], audio.Sounds.Select(s => s.Name));
         Assert.Equal(["play race-loop", "stop sounds", "pause race-loop", "play race-loop", "stop sounds"], audio.Music);
         Assert.Contains("\"music\": true", File.ReadAllText(settings.FilePath!));
-    }
-
-    [Fact]
-    public void Settings_a_world_has_replaced_switch_nothing_of_it()
-    {
-        var world = NewWorld();
-        var first = GameSettings.For(world);
-        GameSettings.Use(world, new GameSettings(null));
-        first.Sound = false;
-        first.Haptics = false;
-        Assert.True(world.Audio.SoundEnabled);
-        Assert.True(HapticsPlayer.Enabled);
     }
 }

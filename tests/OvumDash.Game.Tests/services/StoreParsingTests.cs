@@ -1,6 +1,7 @@
 using System.Text;
 using Managers;
-using OvumDash.Engine;
+using OvumDash.Engine.Logging;
+using OvumDash.Engine.Storage;
 
 namespace OvumDash.Game.Tests.services;
 

@@ -1,4 +1,9 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Hosting;
+using OvumDash.Engine.Logging;
+using OvumDash.Engine.Scenes;
+using OvumDash.Engine.Storage;
+using OvumDash.Engine.UI;
 using OvumDash.Game.Haptics;
 
 namespace OvumDash.Game.Tests.services;

@@ -1,4 +1,4 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Hosting;
 using OvumDash.Game;
 using static OvumDash.Tests.AppKit;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
-using OvumDash.Engine;
+using OvumDash.Engine.Storage;
 using OvumDash.Game;
 
 namespace OvumDash.Tests.Flow;

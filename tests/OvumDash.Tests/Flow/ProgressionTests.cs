@@ -1,5 +1,6 @@
 using System.Text.Json;
-using OvumDash.Engine;
+using OvumDash.Engine.Hosting;
+using OvumDash.Engine.Storage;
 using OvumDash.Game;
 
 namespace OvumDash.Tests.Flow;

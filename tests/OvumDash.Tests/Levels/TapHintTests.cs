@@ -1,4 +1,6 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Hosting;
+using OvumDash.Engine.UI;
 using OvumDash.Game;
 using static OvumDash.Tests.AppKit;
 

@@ -1,7 +1,10 @@
 using System.Numerics;
 using System.Text.Json;
 using _2D;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Hosting;
+using OvumDash.Engine.Rendering;
+using OvumDash.Engine.UI;
 using OvumDash.Game;
 using static OvumDash.Tests.AppKit;
 

@@ -1,5 +1,8 @@
 using _2D.Player_2D;
-using OvumDash.Engine;
+using OvumDash.Engine.Audio;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Physics;
+using OvumDash.Engine.Tweening;
 using OvumDash.Game;
 using Utilities;
 using Utilities.Extensions;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using _2D.Player_2D;
-using OvumDash.Engine;
+using OvumDash.Engine.Physics;
+using OvumDash.Engine.Tweening;
 using Utilities;
 
 namespace _2D.AI_2D;

@@ -1,5 +1,5 @@
 using _2D.Player_2D;
-using OvumDash.Engine;
+using OvumDash.Engine.Physics;
 
 namespace _2D.AI_2D;
 

@@ -1,4 +1,6 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Audio;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Tweening;
 using OvumDash.Game;
 
 namespace _2D.Player_2D;

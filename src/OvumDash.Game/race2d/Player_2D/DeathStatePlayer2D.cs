@@ -1,5 +1,7 @@
 using _2D.AI_2D;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Rendering;
+using OvumDash.Engine.Tweening;
 using OvumDash.Game;
 using Utilities;
 

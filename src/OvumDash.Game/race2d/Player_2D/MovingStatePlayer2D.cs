@@ -1,5 +1,7 @@
 using System.Numerics;
-using OvumDash.Engine;
+using OvumDash.Engine.Input;
+using OvumDash.Engine.Physics;
+using OvumDash.Engine.Rendering;
 using Utilities;
 using Utilities.Extensions;
 

@@ -1,4 +1,5 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Physics;
 using OvumDash.Game;
 
 namespace _2D.Player_2D;

@@ -1,4 +1,5 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Logging;
+using OvumDash.Engine.Physics;
 
 namespace _2D.Player_2D;
 

@@ -1,5 +1,7 @@
 using _2D.AI_2D;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Physics;
+using OvumDash.Engine.Tweening;
 using Utilities;
 using Utilities.Extensions;
 

@@ -1,4 +1,4 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Physics;
 using Utilities;
 
 namespace _3D.AI;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using OvumDash.Engine;
+using OvumDash.Engine.Tweening;
 using Utilities;
 
 namespace _3D.AI;

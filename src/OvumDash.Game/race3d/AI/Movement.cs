@@ -1,4 +1,6 @@
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Rendering;
+using OvumDash.Engine.Timing;
 
 namespace _3D.AI;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using OvumDash.Engine;
+using OvumDash.Engine.Physics;
+using OvumDash.Engine.Tweening;
 using Utilities;
 
 namespace _3D.AI;

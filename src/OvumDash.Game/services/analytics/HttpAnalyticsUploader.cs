@@ -4,7 +4,8 @@ using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
 using System.Threading.Channels;
-using OvumDash.Engine;
+using OvumDash.Engine.Logging;
+using OvumDash.Engine.Storage;
 
 namespace OvumDash.Game.Analytics;
 

@@ -1,0 +1,8 @@
+namespace OvumDash.Engine.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

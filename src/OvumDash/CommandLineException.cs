@@ -1,0 +1,3 @@
+namespace OvumDash;
+
+public sealed class CommandLineException(string message) : Exception(message);
