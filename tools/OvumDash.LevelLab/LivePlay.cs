@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Globalization;
-using OvumDash.Engine;
+using OvumDash.Engine.Content;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Hosting;
 
 namespace OvumDash.LevelLab;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using _2D.Player_2D;
 using _3D;
-using OvumDash.Engine;
+using OvumDash.Engine.Core;
+using OvumDash.Engine.Rendering;
 
 namespace OvumDash.LevelLab;
 
