@@ -11,8 +11,9 @@ namespace OvumDash.Engine.UI;
 /// <para>
 /// Layout is redone only when something it reads changed since the last one: the screen size, a setting of a canvas,
 /// rectangle or element, a component of the interface added, removed, switched on or off, any object switched on or
-/// off or moved to another parent, or the local values of an object it laid out. The canvases are searched for then,
-/// not every frame.
+/// off or moved to another parent, or the local values of an object it laid out. Settings that are only drawn (an
+/// image's fill or colour, a text's words) are not among them. Canvases tell the interface as they are switched on and
+/// off, so a layout orders the ones that are on instead of searching every object.
 /// </para>
 /// The pointer is the primary touch when it is down, otherwise the mouse with its left button, as fed by the host
 /// into <see cref="InputSystem.LastFrame"/>.
@@ -21,6 +22,7 @@ public sealed class UiSystem
 {
     private readonly World _world;
     private readonly List<Canvas> _canvases = [];
+    private readonly List<Canvas> _enabledCanvases = [];
     private readonly List<UiElement> _drawList = [];
     private readonly List<Transform> _watched = [];
     private bool _stale = true;
@@ -41,6 +43,33 @@ public sealed class UiSystem
 
     /// <summary>Has the next frame (or <see cref="LayoutIfChanged"/>) lay out again; for code that changes what the layout reads in a way the engine cannot see.</summary>
     public void Invalidate() => _stale = true;
+
+    /// <summary>Keeps a switched-on canvas in creation order: its object's, then its place among the object's components.</summary>
+    internal void AddCanvas(Canvas canvas)
+    {
+        if (_enabledCanvases.Contains(canvas)) return;
+        int at = _enabledCanvases.Count;
+        while (at > 0 && ComesAfter(_enabledCanvases[at - 1], canvas)) at--;
+        _enabledCanvases.Insert(at, canvas);
+        _stale = true;
+    }
+
+    internal void RemoveCanvas(Canvas canvas)
+    {
+        if (_enabledCanvases.Remove(canvas)) _stale = true;
+    }
+
+    private static bool ComesAfter(Canvas a, Canvas b)
+    {
+        if (a.Object != b.Object) return a.Object.Sequence > b.Object.Sequence;
+        var components = a.Object.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] == b) return true;
+            if (components[i] == a) return false;
+        }
+        return false;
+    }
 
     /// <summary>Root canvases in drawing order, as of the last layout.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
@@ -107,22 +136,28 @@ public sealed class UiSystem
     private void CollectCanvases()
     {
         _canvases.Clear();
-        var objects = _world.Objects;
-        for (int i = 0; i < objects.Count; i++)
+        for (int i = 0; i < _enabledCanvases.Count; i++)
         {
-            var o = objects[i];
-            var components = o.Components;
-            for (int j = 0; j < components.Count; j++)
-            {
-                if (components[j] is not Canvas c || !c.Enabled || c.IsDestroyed) continue;
-                if (!o.ActiveInHierarchy || HasCanvasAbove(o)) break;
-                // Stable insertion by sort order keeps creation order among equals.
-                int at = _canvases.Count;
-                while (at > 0 && _canvases[at - 1].SortOrder > c.SortOrder) at--;
-                _canvases.Insert(at, c);
-                break;
-            }
+            var c = _enabledCanvases[i];
+            var o = c.Object;
+            if (!c.Enabled || c.IsDestroyed || !o.ActiveInHierarchy || !IsFirstCanvasOf(o, c) || HasCanvasAbove(o)) continue;
+            // Stable insertion by sort order keeps creation order among equals.
+            int at = _canvases.Count;
+            while (at > 0 && _canvases[at - 1].SortOrder > c.SortOrder) at--;
+            _canvases.Insert(at, c);
         }
+    }
+
+    // An object roots one tree however many canvases it has: the first that is on.
+    private static bool IsFirstCanvasOf(SceneObject o, Canvas canvas)
+    {
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] == canvas) return true;
+            if (components[i] is Canvas c && c.Enabled && !c.IsDestroyed) return false;
+        }
+        return true;
     }
 
     private static bool HasCanvasAbove(SceneObject o)

@@ -51,15 +51,55 @@ public class LayoutChangeTests
         Assert.False(s.FrameLaidOut());
         s.Text.Text = "hello"; // the same value is no change
         s.Text.SetNumber(3);
-        Assert.True(s.FrameLaidOut());
-        s.Text.SetNumber(3);
         Assert.False(s.FrameLaidOut());
         Assert.False(s.Ui.LayoutIfChanged());
     }
 
+    public static TheoryData<string> DrawOnlyChanges => new()
+    {
+        "fill", "image colour", "image alpha", "sprite", "shape", "corner radius", "text of the same width",
+        "longer text", "number", "text colour", "font size", "bold", "alignment", "shadow", "pointer blocking",
+    };
+
+    [Theory]
+    [MemberData(nameof(DrawOnlyChanges))]
+    public void Settings_that_are_only_drawn_lay_nothing_out(string change)
+    {
+        var s = new Scene();
+        var imageRect = s.Image.Rect;
+        var textRect = s.Text.Rect;
+        int layouts = s.Ui.LayoutCount;
+        for (int frame = 0; frame < 30; frame++)
+        {
+            switch (change)
+            {
+                case "fill": s.Image.FillAmount = frame / 30f; break;
+                case "image colour": s.Image.Color = new Math.Color(frame / 30f, 0.5f, 0.2f); break;
+                case "image alpha": s.Image.Color = new Math.Color(1f, 1f, 1f, frame / 30f); break;
+                case "sprite": s.Image.Sprite = frame % 2 == 0 ? "gift.png" : ""; break;
+                case "shape": s.Image.Shape = frame % 2 == 0 ? ImageShape.Ellipse : ImageShape.RoundedRectangle; break;
+                case "corner radius": s.Image.CornerRadius = frame; break;
+                case "text of the same width": s.Text.Text = frame % 2 == 0 ? "hallo" : "hullo"; break;
+                // The rectangle gives the text its room; the words never resize it.
+                case "longer text": s.Text.Text = new string('w', frame + 1); break;
+                case "number": s.Text.SetNumber(frame * 37); break;
+                case "text colour": s.Text.Color = new Math.Color(0f, frame / 30f, 1f); break;
+                case "font size": s.Text.FontSize = 20 + frame; break;
+                case "bold": s.Text.Bold = frame % 2 == 0; break;
+                case "alignment": s.Text.Alignment = (TextAlignment)(frame % 9); break;
+                case "shadow": s.Text.ShadowColor = new Math.Color(0f, 0f, 0f, frame / 30f); break;
+                case "pointer blocking": s.Image.BlocksPointer = frame % 2 == 0; break;
+            }
+            Assert.False(s.FrameLaidOut(), $"{change}, frame {frame}");
+        }
+        Assert.Equal(layouts, s.Ui.LayoutCount);
+        Assert.Equal(imageRect, s.Image.Rect);
+        Assert.Equal(textRect, s.Text.Rect);
+    }
+
     public static TheoryData<string> Changes => new()
     {
-        "screen resized", "rect moved", "canvas sort order", "element setting", "element disabled",
+        "screen resized", "rect moved", "canvas sort order", "rect resized", "element disabled",
         "object deactivated", "object scaled", "element added", "object reparented", "object destroyed", "canvas disabled",
         "rect disabled",
     };
@@ -74,7 +114,7 @@ public class LayoutChangeTests
             case "screen resized": s.World.Screen.Resize(800, 600); break;
             case "rect moved": s.PanelRect.Position = new Vector2(30, 0); break;
             case "canvas sort order": s.Canvas.Get<Canvas>()!.SortOrder = 2; break;
-            case "element setting": s.Image.FillAmount = 0.5f; break;
+            case "rect resized": s.PanelRect.Size = new Vector2(240, 100); break;
             case "element disabled": s.Text.Enabled = false; break;
             case "object deactivated": s.Label.SetActive(false); break;
             case "object scaled": s.Panel.Transform.LocalScale = new Vector3(2, 2, 1); break;
