@@ -25,6 +25,7 @@ public sealed class UiSystem
     private readonly List<Canvas> _enabledCanvases = [];
     private readonly List<UiElement> _drawList = [];
     private readonly List<Transform> _watched = [];
+    private readonly List<UiRect> _placed = [];
     private bool _stale = true;
     private int _laidOutWidth = -1;
     private int _laidOutHeight = -1;
@@ -41,10 +42,29 @@ public sealed class UiSystem
     /// <summary>Layouts done since the world started (tests and benchmarks read it).</summary>
     public int LayoutCount { get; private set; }
 
+    /// <summary>Layouts of a single rectangle's tree, after its placement alone changed (tests and benchmarks read it).</summary>
+    public int TreeLayoutCount { get; private set; }
+
     /// <summary>Has the next frame (or <see cref="LayoutIfChanged"/>) lay out again; for code that changes what the layout reads in a way the engine cannot see.</summary>
     public void Invalidate() => _stale = true;
 
     /// <summary>Keeps a switched-on canvas in creation order: its object's, then its place among the object's components.</summary>
+    /// <summary>
+    /// A rectangle's placement changed. When the last whole layout placed it and nothing else changed since, only its
+    /// tree is laid out again: the draw order and every rectangle outside the tree stay as they are.
+    /// </summary>
+    internal void PlacementChanged(UiRect rect)
+    {
+        if (_stale || rect.AwaitsLayout) return;
+        if (rect.LaidOutIn != LayoutCount)
+        {
+            _stale = true;
+            return;
+        }
+        rect.AwaitsLayout = true;
+        _placed.Add(rect);
+    }
+
     internal void AddCanvas(Canvas canvas)
     {
         if (_enabledCanvases.Contains(canvas)) return;
@@ -93,8 +113,23 @@ public sealed class UiSystem
     /// <summary>Lays out when the screen or the interface changed since the last layout; true when it did.</summary>
     public bool LayoutIfChanged()
     {
-        if (!_stale && _world.Screen.Width == _laidOutWidth && _world.Screen.Height == _laidOutHeight) return false;
-        Layout();
+        if (_stale || _world.Screen.Width != _laidOutWidth || _world.Screen.Height != _laidOutHeight)
+        {
+            Layout();
+            return true;
+        }
+        if (_placed.Count == 0) return false;
+        // Trees are redone in the order their placements changed; a tree inside another one redone later is simply
+        // redone again from its new parent, so the result is the whole layout's.
+        for (int i = 0; i < _placed.Count; i++)
+        {
+            var r = _placed[i];
+            r.AwaitsLayout = false;
+            if (r.LaidOutIn != LayoutCount || r.IsDestroyed) continue;
+            TreeLayoutCount++;
+            LayoutNode(r.Object, r.LaidOutParent, r.LaidOutScale, r.LaidOutCanvas!, r.LaidOutAsRoot, draw: false);
+        }
+        _placed.Clear();
         return true;
     }
 
@@ -103,6 +138,8 @@ public sealed class UiSystem
     {
         _stale = false;
         LayoutCount++;
+        for (int i = 0; i < _placed.Count; i++) _placed[i].AwaitsLayout = false;
+        _placed.Clear();
         for (int i = 0; i < _watched.Count; i++) _watched[i].WatchedByLayout = false;
         _watched.Clear();
         CollectCanvases();
@@ -116,7 +153,7 @@ public sealed class UiSystem
             var canvas = _canvases[i];
             float s = canvas.ScaleFor(screen.Width, screen.Height);
             canvas.ScaleFactor = s;
-            LayoutNode(canvas.Object, full, s, canvas, root: true);
+            LayoutNode(canvas.Object, full, s, canvas, root: true, draw: true);
         }
     }
 
@@ -170,7 +207,8 @@ public sealed class UiSystem
         return false;
     }
 
-    private void LayoutNode(SceneObject obj, ScreenRect parent, float scale, Canvas canvas, bool root)
+    /// <summary>Lays out an object's tree; <paramref name="draw"/> lists its elements for drawing (a whole layout).</summary>
+    private void LayoutNode(SceneObject obj, ScreenRect parent, float scale, Canvas canvas, bool root, bool draw)
     {
         var rect = parent;
         if (!obj.Transform.WatchedByLayout)
@@ -179,6 +217,14 @@ public sealed class UiSystem
             _watched.Add(obj.Transform);
         }
         var layout = obj.Get<UiRect>();
+        if (layout is not null)
+        {
+            layout.LaidOutIn = LayoutCount;
+            layout.LaidOutParent = parent;
+            layout.LaidOutScale = scale;
+            layout.LaidOutCanvas = canvas;
+            layout.LaidOutAsRoot = root;
+        }
         if (!root)
         {
             if (layout is not null)
@@ -208,13 +254,13 @@ public sealed class UiSystem
             e.Rect = rect;
             e.Scale = scale;
             e.Canvas = canvas;
-            _drawList.Add(e);
+            if (draw) _drawList.Add(e);
         }
         var t = obj.Transform;
         for (int i = 0; i < t.ChildCount; i++)
         {
             var child = t.GetChild(i).Object;
-            if (child.ActiveSelf) LayoutNode(child, rect, scale, canvas, root: false);
+            if (child.ActiveSelf) LayoutNode(child, rect, scale, canvas, root: false, draw);
         }
     }
 

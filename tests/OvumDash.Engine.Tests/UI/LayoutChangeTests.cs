@@ -34,14 +34,16 @@ public class LayoutChangeTests
 
         public void Frame() => World.Step(1f / 45f);
 
-        /// <summary>Runs a frame and the check the renderer makes before drawing, and says whether either laid out.</summary>
+        /// <summary>Runs a frame and the check the renderer makes before drawing, and says whether either laid out (all or one tree).</summary>
         public bool FrameLaidOut()
         {
-            int before = Ui.LayoutCount;
+            int before = Ui.LayoutCount + Ui.TreeLayoutCount;
             Frame();
             Ui.LayoutIfChanged();
-            return Ui.LayoutCount > before;
+            return Ui.LayoutCount + Ui.TreeLayoutCount > before;
         }
+
+        public ScreenRect[] Rects() => [PanelRect.Rect, Image.Rect, Text.Rect, Label.Get<UiRect>()?.Rect ?? default];
     }
 
     [Fact]
@@ -126,6 +128,71 @@ public class LayoutChangeTests
         }
         Assert.True(s.FrameLaidOut(), change);
         Assert.False(s.FrameLaidOut(), $"{change}, a frame later");
+    }
+
+    public static TheoryData<string> Placements => new()
+    {
+        "marker sliding", "panel resized", "child moved", "child then parent", "parent then child", "scaled parent",
+    };
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void A_placement_change_lays_out_its_tree_alone_with_the_whole_layout_s_result(string change)
+    {
+        var s = new Scene();
+        var labelRect = s.Label.Add<UiRect>(r => { r.AnchorMin = new Vector2(0, 0.5f); r.AnchorMax = new Vector2(0, 0.5f); r.Size = new Vector2(40, 40); });
+        if (change == "scaled parent") s.Panel.Transform.LocalScale = new Vector3(1.5f, 0.75f, 1);
+        s.Frame();
+        int layouts = s.Ui.LayoutCount;
+        var drawList = s.Ui.DrawList.ToArray();
+        for (int frame = 1; frame <= 20; frame++)
+        {
+            float f = frame / 20f;
+            switch (change)
+            {
+                case "marker sliding": case "scaled parent":
+                    labelRect.AnchorMin = new Vector2(f, 0.5f);
+                    labelRect.AnchorMax = new Vector2(f, 0.5f);
+                    break;
+                case "panel resized": s.PanelRect.Size = new Vector2(200 + frame * 7, 100 - frame); break;
+                case "child moved": labelRect.Position = new Vector2(frame * 3, -frame); break;
+                case "child then parent":
+                    labelRect.Size = new Vector2(40 + frame, 40);
+                    s.PanelRect.Position = new Vector2(frame * 5, frame);
+                    break;
+                case "parent then child":
+                    s.PanelRect.Pivot = new Vector2(f, 1 - f);
+                    labelRect.Pivot = new Vector2(1 - f, f);
+                    break;
+            }
+            Assert.True(s.FrameLaidOut(), $"{change}, frame {frame}");
+            var partial = s.Rects();
+            s.Ui.Layout();
+            Assert.Equal(s.Rects(), partial);
+            layouts++;
+        }
+        Assert.Equal(layouts, s.Ui.LayoutCount); // only the checks' own whole layouts
+        Assert.Equal(drawList, s.Ui.DrawList);
+    }
+
+    [Fact]
+    public void A_progress_bar_filling_and_its_marker_sliding_bring_no_whole_layout_after_the_first()
+    {
+        var s = new Scene();
+        var marker = s.Label.Add<UiRect>();
+        s.Frame();
+        int layouts = s.Ui.LayoutCount, trees = s.Ui.TreeLayoutCount;
+        for (int frame = 1; frame <= 1350; frame++)
+        {
+            float f = frame / 1350f;
+            s.Image.FillAmount = f;
+            marker.AnchorMin = new Vector2(f, 0);
+            marker.AnchorMax = new Vector2(f, 1);
+            s.Frame();
+        }
+        Assert.Equal(layouts, s.Ui.LayoutCount);
+        Assert.Equal(trees + 1350, s.Ui.TreeLayoutCount);
+        Assert.Equal(s.PanelRect.Rect.XMax, s.Text.Rect.Center.X, 3);
     }
 
     private sealed class Plain : Component;
