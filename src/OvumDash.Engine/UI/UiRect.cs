@@ -53,14 +53,6 @@ public sealed class UiRect : Component
     /// <summary>The pivot in use on a screen of width over height <paramref name="screenAspect"/>.</summary>
     public Vector2 PivotFor(float screenAspect) => IsWide(screenAspect) ? WidePivot : Pivot;
 
-    // What the last layout gave this object's tree, so a change to this placement lays out that tree alone.
-    internal int LaidOutIn = -1;
-    internal ScreenRect LaidOutParent;
-    internal float LaidOutScale;
-    internal Canvas? LaidOutCanvas;
-    internal bool LaidOutAsRoot;
-    internal bool AwaitsLayout;
-
     /// <summary>The rectangle in pixels as of the last layout (before the object's scale).</summary>
     public ScreenRect Rect { get; internal set; }
 

@@ -24,8 +24,10 @@ public sealed class UiSystem
     private readonly List<Canvas> _canvases = [];
     private readonly List<Canvas> _enabledCanvases = [];
     private readonly List<UiElement> _drawList = [];
+    // Every object the last whole layout reached, by its transform's layout slot, with what it was laid out from.
     private readonly List<Transform> _watched = [];
-    private readonly List<UiRect> _placed = [];
+    private Placement[] _placements = new Placement[64];
+    private readonly List<int> _changedTrees = [];
     private bool _stale = true;
     private int _laidOutWidth = -1;
     private int _laidOutHeight = -1;
@@ -42,27 +44,39 @@ public sealed class UiSystem
     /// <summary>Layouts done since the world started (tests and benchmarks read it).</summary>
     public int LayoutCount { get; private set; }
 
-    /// <summary>Layouts of a single rectangle's tree, after its placement alone changed (tests and benchmarks read it).</summary>
+    private struct Placement
+    {
+        public ScreenRect Parent;
+        public float Scale;
+        public Canvas Canvas;
+        public bool Root;
+        public bool Changed;
+    }
+
+    /// <summary>Layouts of a single object's tree, after its rectangle or transform alone changed (tests and benchmarks read it).</summary>
     public int TreeLayoutCount { get; private set; }
 
     /// <summary>Has the next frame (or <see cref="LayoutIfChanged"/>) lay out again; for code that changes what the layout reads in a way the engine cannot see.</summary>
     public void Invalidate() => _stale = true;
 
     /// <summary>Keeps a switched-on canvas in creation order: its object's, then its place among the object's components.</summary>
-    /// <summary>
-    /// A rectangle's placement changed. When the last whole layout placed it and nothing else changed since, only its
-    /// tree is laid out again: the draw order and every rectangle outside the tree stay as they are.
-    /// </summary>
+    /// <summary>A rectangle's placement changed: its tree is laid out again, or everything when it was not laid out.</summary>
     internal void PlacementChanged(UiRect rect)
     {
-        if (_stale || rect.AwaitsLayout) return;
-        if (rect.LaidOutIn != LayoutCount)
-        {
-            _stale = true;
-            return;
-        }
-        rect.AwaitsLayout = true;
-        _placed.Add(rect);
+        if (rect.Object.Transform.WatchedByLayout) TreeChanged(rect.Object.Transform);
+        else _stale = true;
+    }
+
+    /// <summary>
+    /// The local values of a laid-out object changed. Unless something else changed since the last whole layout, only
+    /// its tree is laid out again: the draw order and everything outside the tree stay as they are.
+    /// </summary>
+    internal void TreeChanged(Transform transform)
+    {
+        int slot = transform.LayoutSlot;
+        if (_stale || slot < 0 || _placements[slot].Changed) return;
+        _placements[slot].Changed = true;
+        _changedTrees.Add(slot);
     }
 
     internal void AddCanvas(Canvas canvas)
@@ -118,18 +132,20 @@ public sealed class UiSystem
             Layout();
             return true;
         }
-        if (_placed.Count == 0) return false;
-        // Trees are redone in the order their placements changed; a tree inside another one redone later is simply
-        // redone again from its new parent, so the result is the whole layout's.
-        for (int i = 0; i < _placed.Count; i++)
+        if (_changedTrees.Count == 0) return false;
+        // Trees are redone in the order they changed; a tree inside another one redone later is simply redone again
+        // from its new parent, so the result is the whole layout's.
+        for (int i = 0; i < _changedTrees.Count; i++)
         {
-            var r = _placed[i];
-            r.AwaitsLayout = false;
-            if (r.LaidOutIn != LayoutCount || r.IsDestroyed) continue;
+            int slot = _changedTrees[i];
+            _placements[slot].Changed = false;
+            var p = _placements[slot];
+            var o = _watched[slot].Object;
+            if (o.IsDestroyed) continue;
             TreeLayoutCount++;
-            LayoutNode(r.Object, r.LaidOutParent, r.LaidOutScale, r.LaidOutCanvas!, r.LaidOutAsRoot, draw: false);
+            LayoutNode(o, p.Parent, p.Scale, p.Canvas, p.Root, draw: false);
         }
-        _placed.Clear();
+        _changedTrees.Clear();
         return true;
     }
 
@@ -138,9 +154,9 @@ public sealed class UiSystem
     {
         _stale = false;
         LayoutCount++;
-        for (int i = 0; i < _placed.Count; i++) _placed[i].AwaitsLayout = false;
-        _placed.Clear();
-        for (int i = 0; i < _watched.Count; i++) _watched[i].WatchedByLayout = false;
+        for (int i = 0; i < _changedTrees.Count; i++) _placements[_changedTrees[i]].Changed = false;
+        _changedTrees.Clear();
+        for (int i = 0; i < _watched.Count; i++) _watched[i].LayoutSlot = -1;
         _watched.Clear();
         CollectCanvases();
         _drawList.Clear();
@@ -211,20 +227,19 @@ public sealed class UiSystem
     private void LayoutNode(SceneObject obj, ScreenRect parent, float scale, Canvas canvas, bool root, bool draw)
     {
         var rect = parent;
-        if (!obj.Transform.WatchedByLayout)
+        int slot = obj.Transform.LayoutSlot;
+        if (slot < 0)
         {
-            obj.Transform.WatchedByLayout = true;
+            slot = obj.Transform.LayoutSlot = _watched.Count;
             _watched.Add(obj.Transform);
+            if (slot == _placements.Length) Array.Resize(ref _placements, slot * 2);
         }
+        ref var placement = ref _placements[slot];
+        placement.Parent = parent;
+        placement.Scale = scale;
+        placement.Canvas = canvas;
+        placement.Root = root;
         var layout = obj.Get<UiRect>();
-        if (layout is not null)
-        {
-            layout.LaidOutIn = LayoutCount;
-            layout.LaidOutParent = parent;
-            layout.LaidOutScale = scale;
-            layout.LaidOutCanvas = canvas;
-            layout.LaidOutAsRoot = root;
-        }
         if (!root)
         {
             if (layout is not null)

@@ -133,6 +133,7 @@ public class LayoutChangeTests
     public static TheoryData<string> Placements => new()
     {
         "marker sliding", "panel resized", "child moved", "child then parent", "parent then child", "scaled parent",
+        "panel pulsing", "label pulsing and moving",
     };
 
     [Theory]
@@ -159,6 +160,11 @@ public class LayoutChangeTests
                 case "child then parent":
                     labelRect.Size = new Vector2(40 + frame, 40);
                     s.PanelRect.Position = new Vector2(frame * 5, frame);
+                    break;
+                case "panel pulsing": s.Panel.Transform.LocalScale = new Vector3(1 + f, 1 + f * 0.5f, 1); break;
+                case "label pulsing and moving":
+                    s.Label.Transform.LocalScale = new Vector3(2 - f, 2 - f, 1);
+                    labelRect.Position = new Vector2(0, frame);
                     break;
                 case "parent then child":
                     s.PanelRect.Pivot = new Vector2(f, 1 - f);
@@ -207,6 +213,13 @@ public class LayoutChangeTests
         Assert.False(s.FrameLaidOut());
         plain.Enabled = true;
         Assert.False(s.FrameLaidOut());
+        var other = new SceneObject(s.World, "other");
+        new SceneObject(s.World, "child", other.Transform);
+        plain.Object.Transform.SetParent(other.Transform);
+        plain.Object.Transform.LocalScale = new Vector3(3, 3, 3);
+        Assert.False(s.FrameLaidOut());
+        plain.Object.Transform.SetParent(s.Panel.Transform);
+        Assert.True(s.FrameLaidOut());
     }
 
     [Fact]
