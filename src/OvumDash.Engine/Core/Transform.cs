@@ -222,12 +222,18 @@ public sealed class Transform : EngineObject
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
-    /// <summary>Laid out by the user interface, which is told when this transform's own values change.</summary>
-    internal bool WatchedByLayout { get; set; }
+    /// <summary>
+    /// Where the user interface keeps what it last laid this object out with; -1 while it is not laid out. The
+    /// interface is told when this transform's own values change, and lays out its tree again.
+    /// </summary>
+    internal int LayoutSlot { get; set; } = -1;
+
+    /// <summary>Laid out by the user interface.</summary>
+    internal bool WatchedByLayout => LayoutSlot >= 0;
 
     private void MarkDirty()
     {
-        if (WatchedByLayout) Object.World.Ui?.Invalidate();
+        if (LayoutSlot >= 0) Object.World.Ui?.TreeChanged(this);
         Version++;
         if (_dirty) { MarkChildren(); return; }
         _dirty = true;

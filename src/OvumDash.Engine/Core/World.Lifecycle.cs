@@ -126,7 +126,9 @@ public sealed partial class World
 
     internal void OnHierarchyChanged(SceneObject obj, bool wasActiveInHierarchy)
     {
-        Ui?.Invalidate();
+        // Only a move out of the laid-out trees or into one changes the layout; components switched on or off by the
+        // move tell it themselves.
+        if (obj.Transform.WatchedByLayout || obj.Transform.Parent is { WatchedByLayout: true }) Ui?.Invalidate();
         bool now = obj.ActiveInHierarchy;
         if (now != wasActiveInHierarchy) ApplyActivation(obj, now);
     }

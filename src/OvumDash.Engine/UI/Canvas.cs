@@ -46,4 +46,9 @@ public sealed class Canvas : Component
     }
 
     protected internal override void OnFrame() => UiSystem.For(World).Update();
+
+    // The interface keeps its list of canvases from these instead of searching every object when it lays out.
+    protected internal override void OnEnabled() => UiSystem.For(World).AddCanvas(this);
+
+    protected internal override void OnDisabled() => World.Ui?.RemoveCanvas(this);
 }

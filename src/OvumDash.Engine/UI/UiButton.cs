@@ -18,11 +18,11 @@ public sealed class UiButton : UiElement, IClickable
     private bool _interactable = true;
     private Color _pressedTint = new(0.82f, 0.82f, 0.86f);
 
-    [Tunable] public SceneEvent OnClick { get => _onClick; set => SetAndRelayout(ref _onClick, value); }
+    [Tunable] public SceneEvent OnClick { get => _onClick; set => _onClick = value; }
 
-    [Tunable] public bool Interactable { get => _interactable; set => SetAndRelayout(ref _interactable, value); }
+    [Tunable] public bool Interactable { get => _interactable; set => _interactable = value; }
 
-    [Tunable] public Color PressedTint { get => _pressedTint; set => SetAndRelayout(ref _pressedTint, value); }
+    [Tunable] public Color PressedTint { get => _pressedTint; set => _pressedTint = value; }
 
     /// <summary>
     /// The sound effect of a click: the world's <see cref="AudioSystem.ClickSound"/> unless the button names its own;

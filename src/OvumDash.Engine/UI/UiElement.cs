@@ -5,8 +5,9 @@ namespace OvumDash.Engine.UI;
 /// <summary>
 /// Base of the visible parts of a canvas (images, texts, buttons). The layout fills in <see cref="Rect"/> and
 /// <see cref="Scale"/> from the current screen size, again whenever the screen or the interface changed; an element
-/// outside any canvas is not drawn. A setter of a derived element that the layout may read calls
-/// <see cref="SetAndRelayout{T}"/> (or <see cref="Relayout"/>), so the next frame lays out afresh.
+/// outside any canvas is not drawn. The layout reads only rectangles, object scales and what is switched on; an
+/// element's own settings (colour, fill, text, sprite, pointer blocking) are read as it is drawn or pressed, so changing
+/// them, even every frame, lays nothing out again.
 /// </summary>
 [AffectsLayout]
 public abstract class UiElement : Component
@@ -14,13 +15,7 @@ public abstract class UiElement : Component
     private bool _blocksPointer = true;
 
     /// <summary>Whether this element stops a press from reaching elements under it.</summary>
-    [Tunable] public bool BlocksPointer { get => _blocksPointer; set => SetAndRelayout(ref _blocksPointer, value); }
-
-    /// <summary>Stores <paramref name="value"/> in <paramref name="field"/> and, when it differs, has the interface laid out again.</summary>
-    protected void SetAndRelayout<T>(ref T field, T value) => LayoutChange.Set(this, ref field, value);
-
-    /// <summary>Has the interface laid out again at the next frame.</summary>
-    protected void Relayout() => LayoutChange.Mark(this);
+    [Tunable] public bool BlocksPointer { get => _blocksPointer; set => _blocksPointer = value; }
 
     /// <summary>The element's rectangle in pixels as of the last layout, its object's scale applied.</summary>
     public ScreenRect Rect { get; internal set; }

@@ -17,29 +17,29 @@ public sealed class UiImage : UiElement
     private bool _preserveAspect;
 
     /// <summary>Colour of the shape, or the tint of the sprite.</summary>
-    [Tunable] public Color Color { get => _color; set => SetAndRelayout(ref _color, value); }
+    [Tunable] public Color Color { get => _color; set => _color = value; }
 
     /// <summary>Picture file under content/sprites (for example "gift.png"); empty for a plain shape.</summary>
     [Tunable, ContentFile("sprites")]
     public string Sprite
     {
         get => _sprite;
-        set => SetAndRelayout(ref _sprite, value ?? "");
+        set => _sprite = value ?? "";
     }
 
-    [Tunable] public ImageShape Shape { get => _shape; set => SetAndRelayout(ref _shape, value); }
+    [Tunable] public ImageShape Shape { get => _shape; set => _shape = value; }
 
     /// <summary>Corner radius of a rounded rectangle in canvas units.</summary>
-    [Tunable] public float CornerRadius { get => _cornerRadius; set => SetAndRelayout(ref _cornerRadius, value); }
+    [Tunable] public float CornerRadius { get => _cornerRadius; set => _cornerRadius = value; }
 
     /// <summary>Shown fraction from the left edge, 0 to 1; values outside are clamped.</summary>
     [Tunable]
     public float FillAmount
     {
         get => _fill;
-        set => SetAndRelayout(ref _fill, float.IsNaN(value) ? 0f : System.Math.Clamp(value, 0f, 1f));
+        set => _fill = float.IsNaN(value) ? 0f : System.Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>Keep a sprite's proportions inside the rectangle instead of stretching it.</summary>
-    [Tunable] public bool PreserveAspect { get => _preserveAspect; set => SetAndRelayout(ref _preserveAspect, value); }
+    [Tunable] public bool PreserveAspect { get => _preserveAspect; set => _preserveAspect = value; }
 }

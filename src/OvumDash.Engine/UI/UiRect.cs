@@ -27,25 +27,25 @@ public sealed class UiRect : Component
     private Vector2 _widePivot;
     private Vector2 _widePosition;
 
-    [Tunable] public Vector2 AnchorMin { get => _anchorMin; set => LayoutChange.Set(this, ref _anchorMin, value); }
-    [Tunable] public Vector2 AnchorMax { get => _anchorMax; set => LayoutChange.Set(this, ref _anchorMax, value); }
+    [Tunable] public Vector2 AnchorMin { get => _anchorMin; set => LayoutChange.SetPlacement(this, ref _anchorMin, value); }
+    [Tunable] public Vector2 AnchorMax { get => _anchorMax; set => LayoutChange.SetPlacement(this, ref _anchorMax, value); }
 
     /// <summary>The point of the rectangle that <see cref="Position"/> places, as fractions of its size.</summary>
-    [Tunable] public Vector2 Pivot { get => _pivot; set => LayoutChange.Set(this, ref _pivot, value); }
+    [Tunable] public Vector2 Pivot { get => _pivot; set => LayoutChange.SetPlacement(this, ref _pivot, value); }
 
     /// <summary>Offset of the pivot from its anchored place, in canvas units (+y up).</summary>
-    [Tunable] public Vector2 Position { get => _position; set => LayoutChange.Set(this, ref _position, value); }
+    [Tunable] public Vector2 Position { get => _position; set => LayoutChange.SetPlacement(this, ref _position, value); }
 
     /// <summary>Size added to the anchored area, in canvas units; with coinciding anchors this is the size.</summary>
-    [Tunable] public Vector2 Size { get => _size; set => LayoutChange.Set(this, ref _size, value); }
+    [Tunable] public Vector2 Size { get => _size; set => LayoutChange.SetPlacement(this, ref _size, value); }
 
     /// <summary>Width over height of the screen from which the wide placement is used; 0 for never.</summary>
-    [Tunable] public float WideFromAspect { get => _wideFromAspect; set => LayoutChange.Set(this, ref _wideFromAspect, value); }
+    [Tunable] public float WideFromAspect { get => _wideFromAspect; set => LayoutChange.SetPlacement(this, ref _wideFromAspect, value); }
 
-    [Tunable] public Vector2 WideAnchorMin { get => _wideAnchorMin; set => LayoutChange.Set(this, ref _wideAnchorMin, value); }
-    [Tunable] public Vector2 WideAnchorMax { get => _wideAnchorMax; set => LayoutChange.Set(this, ref _wideAnchorMax, value); }
-    [Tunable] public Vector2 WidePivot { get => _widePivot; set => LayoutChange.Set(this, ref _widePivot, value); }
-    [Tunable] public Vector2 WidePosition { get => _widePosition; set => LayoutChange.Set(this, ref _widePosition, value); }
+    [Tunable] public Vector2 WideAnchorMin { get => _wideAnchorMin; set => LayoutChange.SetPlacement(this, ref _wideAnchorMin, value); }
+    [Tunable] public Vector2 WideAnchorMax { get => _wideAnchorMax; set => LayoutChange.SetPlacement(this, ref _wideAnchorMax, value); }
+    [Tunable] public Vector2 WidePivot { get => _widePivot; set => LayoutChange.SetPlacement(this, ref _widePivot, value); }
+    [Tunable] public Vector2 WidePosition { get => _widePosition; set => LayoutChange.SetPlacement(this, ref _widePosition, value); }
 
     /// <summary>Whether the wide placement holds on a screen of width over height <paramref name="screenAspect"/>.</summary>
     public bool IsWide(float screenAspect) => _wideFromAspect > 0f && screenAspect >= _wideFromAspect;

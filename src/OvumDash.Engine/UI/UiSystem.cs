@@ -11,8 +11,9 @@ namespace OvumDash.Engine.UI;
 /// <para>
 /// Layout is redone only when something it reads changed since the last one: the screen size, a setting of a canvas,
 /// rectangle or element, a component of the interface added, removed, switched on or off, any object switched on or
-/// off or moved to another parent, or the local values of an object it laid out. The canvases are searched for then,
-/// not every frame.
+/// off or moved to another parent, or the local values of an object it laid out. Settings that are only drawn (an
+/// image's fill or colour, a text's words) are not among them. Canvases tell the interface as they are switched on and
+/// off, so a layout orders the ones that are on instead of searching every object.
 /// </para>
 /// The pointer is the primary touch when it is down, otherwise the mouse with its left button, as fed by the host
 /// into <see cref="InputSystem.LastFrame"/>.
@@ -21,8 +22,12 @@ public sealed class UiSystem
 {
     private readonly World _world;
     private readonly List<Canvas> _canvases = [];
+    private readonly List<Canvas> _enabledCanvases = [];
     private readonly List<UiElement> _drawList = [];
+    // Every object the last whole layout reached, by its transform's layout slot, with what it was laid out from.
     private readonly List<Transform> _watched = [];
+    private Placement[] _placements = new Placement[64];
+    private readonly List<int> _changedTrees = [];
     private bool _stale = true;
     private int _laidOutWidth = -1;
     private int _laidOutHeight = -1;
@@ -39,8 +44,66 @@ public sealed class UiSystem
     /// <summary>Layouts done since the world started (tests and benchmarks read it).</summary>
     public int LayoutCount { get; private set; }
 
+    private struct Placement
+    {
+        public ScreenRect Parent;
+        public float Scale;
+        public Canvas Canvas;
+        public bool Root;
+        public bool Changed;
+    }
+
+    /// <summary>Layouts of a single object's tree, after its rectangle or transform alone changed (tests and benchmarks read it).</summary>
+    public int TreeLayoutCount { get; private set; }
+
     /// <summary>Has the next frame (or <see cref="LayoutIfChanged"/>) lay out again; for code that changes what the layout reads in a way the engine cannot see.</summary>
     public void Invalidate() => _stale = true;
+
+    /// <summary>Keeps a switched-on canvas in creation order: its object's, then its place among the object's components.</summary>
+    /// <summary>A rectangle's placement changed: its tree is laid out again, or everything when it was not laid out.</summary>
+    internal void PlacementChanged(UiRect rect)
+    {
+        if (rect.Object.Transform.WatchedByLayout) TreeChanged(rect.Object.Transform);
+        else _stale = true;
+    }
+
+    /// <summary>
+    /// The local values of a laid-out object changed. Unless something else changed since the last whole layout, only
+    /// its tree is laid out again: the draw order and everything outside the tree stay as they are.
+    /// </summary>
+    internal void TreeChanged(Transform transform)
+    {
+        int slot = transform.LayoutSlot;
+        if (_stale || slot < 0 || _placements[slot].Changed) return;
+        _placements[slot].Changed = true;
+        _changedTrees.Add(slot);
+    }
+
+    internal void AddCanvas(Canvas canvas)
+    {
+        if (_enabledCanvases.Contains(canvas)) return;
+        int at = _enabledCanvases.Count;
+        while (at > 0 && ComesAfter(_enabledCanvases[at - 1], canvas)) at--;
+        _enabledCanvases.Insert(at, canvas);
+        _stale = true;
+    }
+
+    internal void RemoveCanvas(Canvas canvas)
+    {
+        if (_enabledCanvases.Remove(canvas)) _stale = true;
+    }
+
+    private static bool ComesAfter(Canvas a, Canvas b)
+    {
+        if (a.Object != b.Object) return a.Object.Sequence > b.Object.Sequence;
+        var components = a.Object.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] == b) return true;
+            if (components[i] == a) return false;
+        }
+        return false;
+    }
 
     /// <summary>Root canvases in drawing order, as of the last layout.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
@@ -64,8 +127,25 @@ public sealed class UiSystem
     /// <summary>Lays out when the screen or the interface changed since the last layout; true when it did.</summary>
     public bool LayoutIfChanged()
     {
-        if (!_stale && _world.Screen.Width == _laidOutWidth && _world.Screen.Height == _laidOutHeight) return false;
-        Layout();
+        if (_stale || _world.Screen.Width != _laidOutWidth || _world.Screen.Height != _laidOutHeight)
+        {
+            Layout();
+            return true;
+        }
+        if (_changedTrees.Count == 0) return false;
+        // Trees are redone in the order they changed; a tree inside another one redone later is simply redone again
+        // from its new parent, so the result is the whole layout's.
+        for (int i = 0; i < _changedTrees.Count; i++)
+        {
+            int slot = _changedTrees[i];
+            _placements[slot].Changed = false;
+            var p = _placements[slot];
+            var o = _watched[slot].Object;
+            if (o.IsDestroyed) continue;
+            TreeLayoutCount++;
+            LayoutNode(o, p.Parent, p.Scale, p.Canvas, p.Root, draw: false);
+        }
+        _changedTrees.Clear();
         return true;
     }
 
@@ -74,7 +154,9 @@ public sealed class UiSystem
     {
         _stale = false;
         LayoutCount++;
-        for (int i = 0; i < _watched.Count; i++) _watched[i].WatchedByLayout = false;
+        for (int i = 0; i < _changedTrees.Count; i++) _placements[_changedTrees[i]].Changed = false;
+        _changedTrees.Clear();
+        for (int i = 0; i < _watched.Count; i++) _watched[i].LayoutSlot = -1;
         _watched.Clear();
         CollectCanvases();
         _drawList.Clear();
@@ -87,7 +169,7 @@ public sealed class UiSystem
             var canvas = _canvases[i];
             float s = canvas.ScaleFor(screen.Width, screen.Height);
             canvas.ScaleFactor = s;
-            LayoutNode(canvas.Object, full, s, canvas, root: true);
+            LayoutNode(canvas.Object, full, s, canvas, root: true, draw: true);
         }
     }
 
@@ -107,22 +189,28 @@ public sealed class UiSystem
     private void CollectCanvases()
     {
         _canvases.Clear();
-        var objects = _world.Objects;
-        for (int i = 0; i < objects.Count; i++)
+        for (int i = 0; i < _enabledCanvases.Count; i++)
         {
-            var o = objects[i];
-            var components = o.Components;
-            for (int j = 0; j < components.Count; j++)
-            {
-                if (components[j] is not Canvas c || !c.Enabled || c.IsDestroyed) continue;
-                if (!o.ActiveInHierarchy || HasCanvasAbove(o)) break;
-                // Stable insertion by sort order keeps creation order among equals.
-                int at = _canvases.Count;
-                while (at > 0 && _canvases[at - 1].SortOrder > c.SortOrder) at--;
-                _canvases.Insert(at, c);
-                break;
-            }
+            var c = _enabledCanvases[i];
+            var o = c.Object;
+            if (!c.Enabled || c.IsDestroyed || !o.ActiveInHierarchy || !IsFirstCanvasOf(o, c) || HasCanvasAbove(o)) continue;
+            // Stable insertion by sort order keeps creation order among equals.
+            int at = _canvases.Count;
+            while (at > 0 && _canvases[at - 1].SortOrder > c.SortOrder) at--;
+            _canvases.Insert(at, c);
         }
+    }
+
+    // An object roots one tree however many canvases it has: the first that is on.
+    private static bool IsFirstCanvasOf(SceneObject o, Canvas canvas)
+    {
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] == canvas) return true;
+            if (components[i] is Canvas c && c.Enabled && !c.IsDestroyed) return false;
+        }
+        return true;
     }
 
     private static bool HasCanvasAbove(SceneObject o)
@@ -135,14 +223,22 @@ public sealed class UiSystem
         return false;
     }
 
-    private void LayoutNode(SceneObject obj, ScreenRect parent, float scale, Canvas canvas, bool root)
+    /// <summary>Lays out an object's tree; <paramref name="draw"/> lists its elements for drawing (a whole layout).</summary>
+    private void LayoutNode(SceneObject obj, ScreenRect parent, float scale, Canvas canvas, bool root, bool draw)
     {
         var rect = parent;
-        if (!obj.Transform.WatchedByLayout)
+        int slot = obj.Transform.LayoutSlot;
+        if (slot < 0)
         {
-            obj.Transform.WatchedByLayout = true;
+            slot = obj.Transform.LayoutSlot = _watched.Count;
             _watched.Add(obj.Transform);
+            if (slot == _placements.Length) Array.Resize(ref _placements, slot * 2);
         }
+        ref var placement = ref _placements[slot];
+        placement.Parent = parent;
+        placement.Scale = scale;
+        placement.Canvas = canvas;
+        placement.Root = root;
         var layout = obj.Get<UiRect>();
         if (!root)
         {
@@ -173,13 +269,13 @@ public sealed class UiSystem
             e.Rect = rect;
             e.Scale = scale;
             e.Canvas = canvas;
-            _drawList.Add(e);
+            if (draw) _drawList.Add(e);
         }
         var t = obj.Transform;
         for (int i = 0; i < t.ChildCount; i++)
         {
             var child = t.GetChild(i).Object;
-            if (child.ActiveSelf) LayoutNode(child, rect, scale, canvas, root: false);
+            if (child.ActiveSelf) LayoutNode(child, rect, scale, canvas, root: false, draw);
         }
     }
 

@@ -3,7 +3,10 @@ using OvumDash.Engine.Math;
 
 namespace OvumDash.Engine.UI;
 
-/// <summary>Text in a rectangle of the screen user interface, in the bundled font, wrapped at word breaks.</summary>
+/// <summary>
+/// Text in a rectangle of the screen user interface, in the bundled font, wrapped at word breaks. The rectangle comes
+/// from the layout alone and the text never resizes it, so new words or numbers are only drawn, never laid out.
+/// </summary>
 public sealed class UiText : UiElement, ITextWidget
 {
     private string _text = "";
@@ -21,23 +24,23 @@ public sealed class UiText : UiElement, ITextWidget
     public string Text
     {
         get => _text;
-        set => SetAndRelayout(ref _text, value ?? "");
+        set => _text = value ?? "";
     }
 
     /// <summary>Height of a line in canvas units.</summary>
-    [Tunable] public float FontSize { get => _fontSize; set => SetAndRelayout(ref _fontSize, value); }
+    [Tunable] public float FontSize { get => _fontSize; set => _fontSize = value; }
 
-    [Tunable] public Color Color { get => _color; set => SetAndRelayout(ref _color, value); }
+    [Tunable] public Color Color { get => _color; set => _color = value; }
 
-    [Tunable] public TextAlignment Alignment { get => _alignment; set => SetAndRelayout(ref _alignment, value); }
+    [Tunable] public TextAlignment Alignment { get => _alignment; set => _alignment = value; }
 
-    [Tunable] public bool Bold { get => _bold; set => SetAndRelayout(ref _bold, value); }
+    [Tunable] public bool Bold { get => _bold; set => _bold = value; }
 
     /// <summary>Break lines that are wider than the rectangle at spaces.</summary>
-    [Tunable] public bool Wrap { get => _wrap; set => SetAndRelayout(ref _wrap, value); }
+    [Tunable] public bool Wrap { get => _wrap; set => _wrap = value; }
 
     /// <summary>Colour of a soft drop shadow under the text; transparent for none.</summary>
-    [Tunable] public Color ShadowColor { get => _shadowColor; set => SetAndRelayout(ref _shadowColor, value); }
+    [Tunable] public Color ShadowColor { get => _shadowColor; set => _shadowColor = value; }
 
     public void SetNumber(int value) => Text = _number.Format(value);
 }
