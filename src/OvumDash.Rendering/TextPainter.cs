@@ -35,6 +35,16 @@ internal sealed unsafe class TextPainter
         float scale = size / face.Font.BaseSize;
         float spacing = size * Tracking;
         BreakLines(text, face, scale, spacing, wrap ? box.Width : float.PositiveInfinity);
+        // Text that would spill out of its box (a longer language, larger text) is drawn smaller until it fits, down
+        // to half its size: a line wider than the box, or wrapped lines taller than it.
+        for (float least = size * MinFit; !Fits(box, size) && size * FitStep >= least;)
+        {
+            size *= FitStep;
+            face = _fonts.Get(bold, size);
+            scale = size / face.Font.BaseSize;
+            spacing = size * Tracking;
+            BreakLines(text, face, scale, spacing, wrap ? box.Width : float.PositiveInfinity);
+        }
         float total = size + (_lines.Count - 1) * size * LineAdvance;
         float y = box.Y + (box.Height - total) * vAlign;
         for (int i = 0; i < _lines.Count; i++)
@@ -44,6 +54,15 @@ internal sealed unsafe class TextPainter
             DrawRun(face, text.AsSpan(start, length), new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, color, shadow, outline);
             y += size * LineAdvance;
         }
+    }
+
+    private const float MinFit = 0.5f, FitStep = 0.92f;
+
+    private bool Fits(Rectangle box, float size)
+    {
+        for (int i = 0; i < _lines.Count; i++)
+            if (_lines[i].Width > box.Width + 0.5f) return false;
+        return _lines.Count <= 1 || size + (_lines.Count - 1) * size * LineAdvance <= box.Height + 0.5f;
     }
 
     /// <summary>Width of one line of text in pixels.</summary>

@@ -1,4 +1,5 @@
 using OvumDash.Engine.Core;
+using OvumDash.Engine.Language;
 using OvumDash.Engine.Scenes;
 using OvumDash.Engine.Storage;
 
@@ -29,6 +30,7 @@ public sealed class ContentLibrary : ISceneSource
         DisplayRoot = displayRoot;
         Project = ProjectSettings.Read(ReadSetupFile(ProjectFileName), ProjectFileName, _setupProblems);
         ReadBuildList(ReadSetupFile(BuildFileName));
+        Strings = StringTables.Read(directory);
     }
 
     /// <summary>Opens the content folder <paramref name="directory"/>; problems with its project and build files are kept in <see cref="SetupProblems"/>.</summary>
@@ -44,6 +46,9 @@ public sealed class ContentLibrary : ISceneSource
     public string DisplayRoot { get; }
     public ProjectSettings Project { get; }
 
+    /// <summary>The player's texts in every language (strings/*.json); problems with them are part of <see cref="Validate"/>.</summary>
+    public StringTables Strings { get; }
+
     /// <summary>Scene names in build order, as far as build.json could be read.</summary>
     public IReadOnlyList<string> BuildList => _buildList;
 
@@ -57,6 +62,7 @@ public sealed class ContentLibrary : ISceneSource
     public IReadOnlyList<ContentProblem> Validate()
     {
         var all = new List<ContentProblem>(_setupProblems);
+        all.AddRange(Strings.Problems);
         foreach (var name in FileNames("scenes", all)) all.AddRange(Scene(name).Problems);
         foreach (var name in FileNames("prefabs", all))
         {

@@ -22,6 +22,10 @@ public sealed class GameSettings
     internal const string SoundKey = "sound";
     internal const string MusicKey = "music";
     internal const string HoldToTapKey = "holdToTap";
+    internal const string LanguageKey = "language";
+
+    /// <summary>The language choice that follows the system's.</summary>
+    public const string AutoLanguage = "auto";
 
     private static readonly ConditionalWeakTable<World, GameSettings> PerWorld = new();
 
@@ -84,6 +88,21 @@ public sealed class GameSettings
         set => SetBool(HoldToTapKey, value);
     }
 
+    /// <summary>
+    /// The language the player chose: a strings table's code ("de", "pt-BR"), or <see cref="AutoLanguage"/> (the
+    /// default) to follow the system's.
+    /// </summary>
+    public string Language
+    {
+        get => _values[LanguageKey] is JsonValue v && v.TryGetValue<string>(out var s) && s.Length > 0 ? s : AutoLanguage;
+        set
+        {
+            _values[LanguageKey] = string.IsNullOrEmpty(value) ? AutoLanguage : value;
+            Save();
+            Changed?.Invoke(LanguageKey);
+        }
+    }
+
     /// <summary>Raised after any setting changed (its key), so what depends on it applies at once.</summary>
     public event Action<string>? Changed;
 
@@ -127,6 +146,8 @@ public sealed class GameSettings
         foreach (var key in (ReadOnlySpan<string>)[HapticsKey, SoundKey, MusicKey, HoldToTapKey])
             if (_values[key] is { } v && !(v is JsonValue bv && bv.GetValueKind() is JsonValueKind.True or JsonValueKind.False))
                 wrong.Add((key, $"\"{key}\" must be true or false, not {v.ToJsonString()}"));
+        if (_values[LanguageKey] is { } lang && lang.GetValueKind() != JsonValueKind.String)
+            wrong.Add((LanguageKey, $"\"{LanguageKey}\" must be a language code or \"{AutoLanguage}\", not {lang.ToJsonString()}"));
         if (_values[AnalyticsUrlKey] is { } url && url.GetValueKind() != JsonValueKind.String)
             wrong.Add((AnalyticsUrlKey, $"\"{AnalyticsUrlKey}\" must be a text, not {url.ToJsonString()}"));
         if (wrong.Count == 0) return;
