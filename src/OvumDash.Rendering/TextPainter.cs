@@ -117,6 +117,17 @@ internal sealed unsafe class TextPainter
         }
     }
 
+    private static int PlainSpaces(byte[] utf8, int n)
+    {
+        int w = 0;
+        for (int r = 0; r < n; r++)
+        {
+            if (utf8[r] == 0xC2 && r + 1 < n && utf8[r + 1] == 0xA0) { utf8[w++] = (byte)' '; r++; }
+            else utf8[w++] = utf8[r];
+        }
+        return w;
+    }
+
     private static Rune ReadRune(string text, int index) =>
         Rune.DecodeFromUtf16(text.AsSpan(index), out var rune, out _) == System.Buffers.OperationStatus.Done ? rune : Rune.ReplacementChar;
 
@@ -139,6 +150,8 @@ internal sealed unsafe class TextPainter
         int needed = Encoding.UTF8.GetMaxByteCount(run.Length) + 1;
         if (_utf8.Length < needed) _utf8 = new byte[Math.Max(needed, _utf8.Length * 2)];
         int n = Encoding.UTF8.GetBytes(run, _utf8);
+        // The font's no-break space has no advance of its own: raylib draws a plain space there.
+        if (run.Contains((char)FontFace.NoBreakSpace)) n = PlainSpaces(_utf8, n);
         _utf8[n] = 0;
         fixed (byte* p = _utf8)
         {

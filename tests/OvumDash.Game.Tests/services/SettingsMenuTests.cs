@@ -8,16 +8,16 @@ namespace OvumDash.Game.Tests.services;
 public class SettingsMenuTests : GameStateTest
 {
     [Fact]
-    public void The_panel_gets_four_switches_and_a_language_choice_that_save_and_apply_at_once()
+    public void The_panel_gets_its_switches_and_a_language_choice_that_save_and_apply_at_once()
     {
         var dir = TempDir();
         var world = NewWorld(store: new IntStore(Path.Combine(dir, IntStore.FileName)));
         var menu = new SceneObject(world, "LevelUI").Add<SettingsMenu>();
         world.Step(1f / 45f);
         var toggles = DisplaySettings.For(world).Toggles;
-        Assert.Equal(["Sound", "Music", "Vibration", "Hold to tap", "Language"], toggles.Select(t => t.Label));
+        Assert.Equal(["Sound", "Music", "Vibration", "Hold to tap", "Colour-blind mode", "Language"], toggles.Select(t => t.Label));
         Assert.Equal([true, true, true, false], toggles.Take(4).Select(t => t.IsOn));
-        Assert.Equal("Automatic", toggles[4].ValueText!());
+        Assert.Equal("Automatic", toggles[5].ValueText!());
 
         toggles[2].Set(false);
         Assert.False(HapticsPlayer.Enabled); // vibration stops at once
@@ -29,17 +29,17 @@ public class SettingsMenuTests : GameStateTest
         // The language choice steps through the tables by their own names; the panel and the texts follow at once.
         var languages = world.Texts.Tables.Languages;
         int german = languages.ToList().FindIndex(l => l.Code == "de");
-        for (int i = 0; i <= german; i++) toggles[4].Set(true);
+        for (int i = 0; i <= german; i++) toggles[5].Set(true);
         Assert.Equal("de", new GameSettings(Path.Combine(dir, GameSettings.FileName)).Language);
         Assert.Equal("de", world.Texts.Current!.Code);
-        Assert.Equal(["Soundeffekte", "Musik", "Vibration", "Halten zum Tippen", "Sprache"], toggles.Select(t => t.Label));
-        Assert.Equal("Deutsch", toggles[4].ValueText!());
-        for (int i = german; i < languages.Count; i++) toggles[4].Set(true);
+        Assert.Equal(["Soundeffekte", "Musik", "Vibration", "Halten zum Tippen", "Farbenblind-Modus", "Sprache"], toggles.Select(t => t.Label));
+        Assert.Equal("Deutsch", toggles[5].ValueText!());
+        for (int i = german; i < languages.Count; i++) toggles[5].Set(true);
         Assert.Equal(GameSettings.AutoLanguage, new GameSettings(Path.Combine(dir, GameSettings.FileName)).Language);
 
         // A new level's interface replaces the rows rather than adding a second set.
         new SceneObject(world, "LevelUI 2").Add<SettingsMenu>();
-        Assert.Equal(5, toggles.Count);
+        Assert.Equal(6, toggles.Count);
     }
 
     [Fact]
