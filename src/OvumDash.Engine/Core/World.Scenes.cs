@@ -1,3 +1,5 @@
+using OvumDash.Engine.Hosting;
+using OvumDash.Engine.Logging;
 using OvumDash.Engine.Scenes;
 using OvumDash.Engine.Timing;
 
@@ -41,12 +43,71 @@ public sealed partial class World
         _frame.Compact();
         _after.Compact();
         Scenes.SetActive(index);
+        SceneStart = CaptureSceneStart(index);
+        Input.Recording?.Restart(SceneStart.Value);
         Clock.MarkSceneLoaded();
         if (Trace.IsEnabled)
             Trace.Begin(this, "scene").Field("index", index).Field("name", Scenes.ActiveName).End();
         BeginBatch();
         try { Scenes.Instantiate(index); }
         finally { EndBatch(); }
+        SceneLoaded?.Invoke(this);
+    }
+
+    private SceneStart CaptureSceneStart(int index) => new()
+    {
+        Scene = Scenes.ActiveName,
+        SceneIndex = index,
+        Seed = Random.Seed,
+        RandomState = Random.State,
+        Time = Clock.Time,
+        UnscaledTime = Clock.UnscaledTime,
+        FrameCount = Clock.FrameCount,
+        DeltaTime = Clock.DeltaTime,
+        UnscaledDeltaTime = Clock.UnscaledDeltaTime,
+        TimeScale = Clock.TimeScale,
+        PhysicsBacklog = Physics.Backlog,
+        FixedTimeStep = Physics.FixedTimeStep,
+        ScreenWidth = Screen.Width,
+        ScreenHeight = Screen.Height,
+    };
+
+    /// <summary>
+    /// A sandboxed copy of a world's start of a scene: the same scenes, tags and screen, its random generator, clock and
+    /// physics put where <paramref name="like"/>'s were when <paramref name="start"/> was taken, and the scene built.
+    /// Fed the frames that world was fed, it runs as that world ran. The current world stays what it was.
+    /// </summary>
+    public static World StartSandbox(World like, SceneStart start, Log? log = null)
+    {
+        var previous = _current;
+        try
+        {
+            var tags = new TagRegistry();
+            tags.AddTags(like.Tags.Tags);
+            tags.AddLayers(like.Tags.Layers);
+            var sandbox = new World(new WorldOptions
+            {
+                Sandboxed = true,
+                Seed = start.Seed,
+                Tags = tags,
+                BuildList = like.Scenes.BuildList,
+                SceneSource = like.Scenes.Source,
+                FixedTimeStep = start.FixedTimeStep,
+                ScreenWidth = start.ScreenWidth,
+                ScreenHeight = start.ScreenHeight,
+                Log = log ?? new Log { Output = TextWriter.Null, ErrorOutput = TextWriter.Null },
+            });
+            sandbox.Random.Restore(start.Seed, start.RandomState);
+            sandbox.Clock.Restore(start);
+            sandbox.Physics.Backlog = start.PhysicsBacklog;
+            sandbox.Input.Controls = like.Input.Controls;
+            sandbox.LoadSceneNow(start.SceneIndex);
+            return sandbox;
+        }
+        finally
+        {
+            _current = previous;
+        }
     }
 
     /// <summary>
