@@ -46,6 +46,9 @@ public sealed class GhostRace
     /// <summary>The ghost running beside the live race, or null.</summary>
     public LockstepWorld? Ghost => _live.Lockstep is { } l && _run is not null ? l : null;
 
+    /// <summary>The scene frame at which the current ghost won, or null while it has not.</summary>
+    public long? GhostWonAt => _live.Lockstep is { } l && Wins.Of(l.World).Frame is >= 0 and var f ? f : null;
+
     /// <summary>The run the ghost replays.</summary>
     public BestRun? Run => _live.Lockstep is not null ? _run : null;
 
