@@ -56,7 +56,7 @@ public class LockstepWorldTests
             .Add("Warmup", w => new SceneObject(w, "W").Add<Probe>())
             .Add("Race", w => new SceneObject(w, "P").Add<Probe>().Log = log);
         var world = new World(new WorldOptions { BuildList = ["Warmup", "Race"], SceneSource = scenes, Seed = 7 });
-        world.Clock.TimeScale = 0.9f;
+        world.Clock.TimeScale = 0.7f;
         return (world, log);
     }
 
