@@ -25,6 +25,8 @@ public sealed class GhostRace
     private readonly World _live;
     private readonly Action<LockstepWorld> _checkStep;
     private BestRun? _run;
+    // Kept from attempt to attempt and started again, so a ghost's frames allocate no more than the live world's.
+    private World? _sandbox;
 
     private GhostRace(World live)
     {
@@ -72,7 +74,8 @@ public sealed class GhostRace
             runs.Drop(start.Scene, "the level moved in the build list");
             return;
         }
-        var ghost = World.StartSandbox(live, run.Start);
+        var ghost = _sandbox = World.StartSandbox(live, run.Start, _sandbox);
+        Wins.Of(ghost).Frame = -1;
         if (Enum.TryParse<InputControls>(run.Controls, out var controls) && Enum.IsDefined(controls)) ghost.Input.Controls = controls;
         GameSettings.For(ghost).HoldToTap = run.HoldToTap;
         var lockstep = new LockstepWorld(ghost, new RecordedInput(run.Input, run.Start.FrameCount, run.WinFrame))
@@ -98,6 +101,8 @@ public sealed class GhostRace
         {
             lockstep.Stepped -= _checkStep;
             if (won != run.WinFrame) Fail(lockstep, $"its replay won at frame {won}, not at frame {run.WinFrame} as the run did");
+            // In the egg: it rests there, and its world costs nothing more.
+            else lockstep.Stopped = true;
             return;
         }
         if (frame == 1 && ghost.Clock.UnscaledDeltaTime != run.FrameTime)

@@ -16,7 +16,7 @@ public class GameStaticsTests : GameStateTest
         "ChildrenMovementTwoD.isFollowing", "ChildrenPointSetter.leftObjs", "ChildrenPointSetter.middleObjs",
         "ChildrenPointSetter.rightObjs", "DevelopmentOptions.KeepLog",
         "DevelopmentOptions.StartLevel", "FollowObjectScript.points", "HapticsPlayer.Backend", "HapticsPlayer.Enabled",
-        "HapticsPlayer._patternStopped", "LevelManager.indexes", "Singleton`1.instance",
+        "HapticsPlayer._patternStopped", 
     ];
 
     [Fact]
