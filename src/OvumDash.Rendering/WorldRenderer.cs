@@ -42,12 +42,12 @@ public sealed unsafe class WorldRenderer : IDisposable
     private readonly List<Engine.Core.Transform> _ghostStack = [];
 
     /// <summary>
-    /// A ghost is pale blue and see-through, lit like the rest, so it reads as a shadow of a run and never as a rival
-    /// (the bots are solid and coloured).
+    /// A ghost is the player's own white, see-through and lit like the rest: it reads as a glass copy of the player's
+    /// sperm and never as a rival (the bots are solid and coloured).
     /// </summary>
-    internal static readonly Engine.Math.Color GhostTint = new(0.62f, 0.86f, 1f, 1f);
+    internal static readonly Engine.Math.Color GhostTint = new(0.94f, 0.98f, 1f, 1f);
 
-    internal const float GhostAlpha = 0.42f;
+    internal const float GhostAlpha = 0.5f;
 
     private struct Transparent
     {
