@@ -58,11 +58,12 @@ public sealed class GhostRace
     {
         live.Lockstep = null;
         _run = null;
-        if (!GameSettings.For(live).Ghosts) return;
         if (live.SceneStart is not { } start) return;
         if (FindRacer(live) is null) return;
         var runs = BestRuns.For(live);
+        // Read even with ghosts off: a damaged file is then kept aside now, not in the frame a record is saved.
         if (runs.Load(start.Scene) is not { } run) return;
+        if (!GameSettings.For(live).Ghosts) return;
         var identity = live.Scenes.Source?.Identity(start.Scene);
         if (identity is null || identity != run.Identity)
         {
