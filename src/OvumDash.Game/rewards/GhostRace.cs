@@ -64,8 +64,9 @@ public sealed class GhostRace
         // Read even with ghosts off: a damaged file is then kept aside now, not in the frame a record is saved.
         if (runs.Load(start.Scene) is not { } run) return;
         if (!GameSettings.For(live).Ghosts) return;
-        var identity = live.Scenes.Source?.Identity(start.Scene);
-        if (identity is null || identity != run.Identity)
+        // A level whose files cannot be read now shows no ghost, but its run is kept: the failure may pass.
+        if (live.Scenes.Source?.Identity(start.Scene) is not { } identity) return;
+        if (identity != run.Identity)
         {
             runs.Drop(start.Scene, "the level changed since the run was won");
             return;
