@@ -65,6 +65,8 @@ internal static class ContentHooks
         AnalyticsPlatform.Configure(AnalyticsRecorder.CreateDefault(world));
         // The player's settings (sound, music, haptics) apply from the start, and at once when they change.
         GameSettings.For(world);
+        // Races record what they are fed, keep the best won run and replay it as a ghost.
+        GhostRace.Attach(world);
         world.Audio.ClickSound = GameSounds.Button;
         _world = world;
         _library = library;
