@@ -70,6 +70,8 @@ internal static class ContentHooks
         // The player's settings (sound, music, haptics) apply from the start, and at once when they change.
         GameSettings.For(world);
         if (cl.Language is { } language) world.Texts.Choose(language);
+        // Races record what they are fed, keep the best won run and replay it as a ghost.
+        GhostRace.Attach(world);
         world.Audio.ClickSound = GameSounds.Button;
         _world = world;
         _library = library;

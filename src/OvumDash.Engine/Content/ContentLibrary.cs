@@ -23,6 +23,7 @@ public sealed class ContentLibrary : ISceneSource
     private readonly Dictionary<string, int> _buildLines = new(StringComparer.Ordinal);
     private readonly List<ContentProblem> _setupProblems = [];
     private readonly List<string> _buildList = [];
+    private readonly Dictionary<string, string?> _identities = new(StringComparer.Ordinal);
 
     private ContentLibrary(string directory, string displayRoot)
     {
@@ -83,6 +84,7 @@ public sealed class ContentLibrary : ISceneSource
         lock (_gate)
         {
             _scenes.Clear();
+            _identities.Clear();
             foreach (var key in _files.Keys.Where(k => k.StartsWith("scenes/", StringComparison.Ordinal) || k.StartsWith("prefabs/", StringComparison.Ordinal)).ToList())
                 _files.Remove(key);
         }
@@ -144,6 +146,43 @@ public sealed class ContentLibrary : ISceneSource
         if (batch) world.BeginBatch();
         try { SceneBuilder.Build(world, bp); }
         finally { if (batch) world.EndBatch(); }
+    }
+
+    /// <summary>
+    /// SHA-256 over the scene's file, every prefab and project.json as they are on disk (read once per scene until
+    /// <see cref="ForgetScenesAndPrefabs"/>); null when the scene's file cannot be read.
+    /// </summary>
+    public string? Identity(string sceneName)
+    {
+        lock (_gate)
+        {
+            if (_identities.TryGetValue(sceneName, out var known)) return known;
+            string? id = null;
+            try
+            {
+                if (SceneCompiler.IsValidName(sceneName))
+                {
+                    using var hash = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+                    var files = new List<string> { SceneFile(sceneName), ProjectFileName };
+                    var prefabs = Path.Combine(Directory, "prefabs");
+                    if (System.IO.Directory.Exists(prefabs))
+                        files.AddRange(System.IO.Directory.GetFiles(prefabs, "*.json").Select(f => "prefabs/" + Path.GetFileName(f)).Order(StringComparer.Ordinal));
+                    foreach (var f in files)
+                    {
+                        // The name goes in too: a prefab renamed is a different level.
+                        hash.AppendData(System.Text.Encoding.UTF8.GetBytes(f + "\n"));
+                        hash.AppendData(SafeFile.ReadAllBytes(Path.Combine(Directory, f), SafeFile.DocumentLimit));
+                    }
+                    id = Convert.ToHexStringLower(hash.GetHashAndReset());
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or SafeFileException)
+            {
+                id = null;
+            }
+            _identities[sceneName] = id;
+            return id;
+        }
     }
 
     internal SceneBlueprint Scene(string name)

@@ -7,4 +7,10 @@ public interface ISceneSource
 {
     /// <summary>Creates the scene's objects in <paramref name="world"/>. The world batches the calls: no lifecycle runs until all exist.</summary>
     void Instantiate(World world, string sceneName);
+
+    /// <summary>
+    /// A fingerprint of everything a scene is built from (its file, the prefabs, the project); it changes when any of
+    /// them changes, so a recording of the scene can tell that it no longer fits. Null when the source cannot say.
+    /// </summary>
+    string? Identity(string sceneName) => null;
 }

@@ -27,6 +27,7 @@ public sealed class GameSettings
 
     /// <summary>The language choice that follows the system's.</summary>
     public const string AutoLanguage = "auto";
+    internal const string GhostsKey = "ghosts";
 
     private static readonly ConditionalWeakTable<World, GameSettings> PerWorld = new();
 
@@ -112,6 +113,13 @@ public sealed class GameSettings
             Save();
             Changed?.Invoke(LanguageKey);
         }
+    }
+
+    /// <summary>Whether a race level shows the ghost of the player's best run; on by default, read when a level loads.</summary>
+    public bool Ghosts
+    {
+        get => GetBool(GhostsKey, true);
+        set => SetBool(GhostsKey, value);
     }
 
     /// <summary>Raised after any setting changed (its key), so what depends on it applies at once.</summary>

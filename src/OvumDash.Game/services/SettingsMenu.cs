@@ -31,6 +31,7 @@ public class SettingsMenu : Component
         toggles.Add(new SettingToggle(texts["settings.music"], () => settings.Music, on => settings.Music = on));
         toggles.Add(new SettingToggle(texts["settings.vibration"], () => settings.Haptics, on => settings.Haptics = on));
         toggles.Add(new SettingToggle(texts["settings.holdToTap"], () => settings.HoldToTap, on => settings.HoldToTap = on));
+        toggles.Add(new SettingToggle(texts["settings.ghosts"], () => settings.Ghosts, on => settings.Ghosts = on));
         toggles.Add(new SettingToggle(texts["settings.safeColors"], () => settings.SafeColors, on => settings.SafeColors = on));
         var languages = texts.Tables.Languages;
         if (languages.Count > 1)
