@@ -7,4 +7,7 @@ public interface ISceneSource
 {
     /// <summary>Creates the scene's objects in <paramref name="world"/>. The world batches the calls: no lifecycle runs until all exist.</summary>
     void Instantiate(World world, string sceneName);
+
+    /// <summary>The named groups of the build list, in order; none unless the source has them.</summary>
+    IReadOnlyList<BuildGroup> Groups => [];
 }

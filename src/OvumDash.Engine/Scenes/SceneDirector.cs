@@ -22,6 +22,18 @@ public sealed class SceneDirector
 
     public IReadOnlyList<string> BuildList => _buildList;
 
+    /// <summary>The named groups of the build list (chapters), as the scene source has them; empty when it has none.</summary>
+    public IReadOnlyList<BuildGroup> Groups => Source?.Groups ?? [];
+
+    /// <summary>The group that holds build index <paramref name="buildIndex"/>, or null.</summary>
+    public BuildGroup? GroupOf(int buildIndex)
+    {
+        var groups = Groups;
+        for (int i = 0; i < groups.Count; i++)
+            if (groups[i].Contains(buildIndex)) return groups[i];
+        return null;
+    }
+
     /// <summary>Number of scenes in the build.</summary>
     public int Count => _buildList.Count;
 
