@@ -69,7 +69,7 @@ public sealed class ContentLibrary : ISceneSource
     }
 
     /// <summary>The look called <paramref name="name"/> as read at start-up; null when no chapter names it.</summary>
-    public SceneLook? Look(string name) => _looks.GetValueOrDefault(name);
+    public SceneLook? LookNamed(string name) => _looks.GetValueOrDefault(name);
 
     internal static string SceneFile(string name) => $"scenes/{name}.json";
     internal static string LookFile(string name) => $"looks/{name}.json";

@@ -1,4 +1,5 @@
 using OvumDash.Engine.Core;
+using OvumDash.Engine.Rendering;
 
 namespace OvumDash.Engine.Scenes;
 
@@ -10,4 +11,7 @@ public interface ISceneSource
 
     /// <summary>The named groups of the build list, in order; none unless the source has them.</summary>
     IReadOnlyList<BuildGroup> Groups => [];
+
+    /// <summary>The look called <paramref name="name"/> (a group's surroundings); null when the source has none.</summary>
+    SceneLook? LookNamed(string name) => null;
 }

@@ -1,4 +1,5 @@
 using OvumDash.Engine.Core;
+using OvumDash.Engine.Rendering;
 
 namespace OvumDash.Engine.Scenes;
 
@@ -33,6 +34,9 @@ public sealed class SceneDirector
             if (groups[i].Contains(buildIndex)) return groups[i];
         return null;
     }
+
+    /// <summary>The look of <paramref name="group"/>, as the scene source read it; null for none.</summary>
+    public SceneLook? LookOf(BuildGroup group) => group.Look.Length > 0 ? Source?.LookNamed(group.Look) : null;
 
     /// <summary>Number of scenes in the build.</summary>
     public int Count => _buildList.Count;
