@@ -19,7 +19,7 @@ public sealed class LevelReplay
     public static LevelReplay For(World world) => PerWorld.GetValue(world, static _ => new LevelReplay());
 
     /// <summary>Whether a replay is being played.</summary>
-    public bool IsActive => Scene > 0;
+    public bool IsActive { get; private set; }
 
     /// <summary>Build index of the level replayed; 0 when none is.</summary>
     public int Scene { get; private set; }
@@ -31,6 +31,7 @@ public sealed class LevelReplay
     public void Begin(World world, int scene, int returnTo)
     {
         if (!IsActive) ReturnTo = returnTo;
+        IsActive = true;
         Scene = scene;
         world.Scenes.Load(scene);
     }
@@ -39,14 +40,14 @@ public sealed class LevelReplay
     public void Return(World world)
     {
         int back = ReturnTo;
-        Scene = 0;
-        ReturnTo = 0;
+        Forget();
         world.Scenes.Load(back);
     }
 
     /// <summary>Forgets a replay whose scene is no longer the one playing (a level flow that left it another way).</summary>
     public void Forget()
     {
+        IsActive = false;
         Scene = 0;
         ReturnTo = 0;
     }
