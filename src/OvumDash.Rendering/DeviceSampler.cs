@@ -132,7 +132,8 @@ internal sealed class DeviceSampler : IFrameInput
         });
     }
 
-    private float TakeWheel()
+    /// <summary>The wheel notches polled since the last frame took them; the next frame gets none.</summary>
+    internal float TakeWheel()
     {
         float w = _wheel;
         _wheel = 0f;
