@@ -235,9 +235,10 @@ public class LevelMap : Component
             {
                 int index = group.First + k;
                 if (k > 0 && dotTemplate is not null)
-                    for (int d = 1; d <= 2; d++)
+                    for (int d = 0; d < 2; d++)
                     {
-                        float t = d / 3f;
+                        // Two stones in the middle of the gap, clear of both discs.
+                        float t = d == 0 ? 0.42f : 0.58f;
                         var dot = World.Clone(dotTemplate, content.Transform);
                         Place(dot, sway * (Wind(step - 1) + (Wind(step) - Wind(step - 1)) * t), y - nodeSpacing * 0.5f + nodeSpacing * t);
                         if (dot.Get<UiImage>() is { } dotImage) dotImage.Color = color with { A = dotImage.Color.A };

@@ -9,11 +9,15 @@ public class ContentCommandTests
     {
         var (code, stdout, stderr) = Run("validate", ContentDir());
         Assert.True(code == 0, stdout + stderr);
-        // While the campaign's levels are still being written, its chapters may ask for more levels than the list has.
-        var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries)
-            .Where(l => !l.Contains("warning: the chapters take", StringComparison.Ordinal));
-        Assert.Empty(lines);
+        Assert.Empty(Lines(stdout));
     }
+
+    /// <summary>
+    /// The validator's lines, less the warning that the shipped chapters take more levels than the build list has yet:
+    /// true while the campaign's levels are still being written, and not what these tests look at.
+    /// </summary>
+    private static List<string> Lines(string stdout) => stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+        .Where(l => !l.Contains("warning: the chapters take", StringComparison.Ordinal)).ToList();
 
     [Fact]
     public void The_shipped_entry_scene_runs_headless()
@@ -74,7 +78,7 @@ public class ContentCommandTests
 
             var validate = Run("validate", content);
             Assert.Equal(0, validate.Code);
-            var warning = Assert.Single(validate.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            var warning = Assert.Single(Lines(validate.Out));
             Assert.StartsWith($"{scene}:", warning);
             Assert.Contains("warning: Player2D.controller reads its SpermInputController", warning);
             Assert.Contains("\"Input\" is inactive when the scene loads", warning);
@@ -173,7 +177,7 @@ public class ContentCommandTests
 
             var validate = Run("validate", content);
             Assert.Equal(1, validate.Code);
-            Assert.Equal(line, validate.Out.Trim());
+            Assert.Equal(line, string.Join("\n", Lines(validate.Out)));
 
             var game = Run("--headless", "--seconds", "1", "--content", content, "--data-dir", data);
             Assert.Equal(1, game.Code);
