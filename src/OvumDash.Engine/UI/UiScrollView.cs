@@ -15,6 +15,9 @@ public sealed class UiScrollView : Component
 {
     private bool _tracking, _dragging;
     private Vector2 _pressAt, _last;
+    // Found once: the frame reads them while a press goes on.
+    private UiRect? _view;
+    private Canvas? _canvas;
 
     /// <summary>The scrolled rectangle; its size's y is the content's height in canvas units.</summary>
     [Tunable] public UiRect? Content { get; set; }
@@ -37,7 +40,7 @@ public sealed class UiScrollView : Component
         get
         {
             if (Content is null) return 0f;
-            var view = Object.Get<UiRect>();
+            var view = View;
             float scale = PixelsPerUnit();
             float viewHeight = view is null ? World.Screen.Height / scale : view.Rect.Height / scale;
             return MathF.Max(0f, Content.Size.Y - viewHeight);
@@ -59,7 +62,7 @@ public sealed class UiScrollView : Component
     public void Reveal(float top, float height, float margin = 0f)
     {
         if (Content is null) return;
-        var view = Object.Get<UiRect>();
+        var view = View;
         float scale = PixelsPerUnit();
         float viewHeight = view is null ? World.Screen.Height / scale : view.Rect.Height / scale;
         float o = Offset;
@@ -81,7 +84,7 @@ public sealed class UiScrollView : Component
         var f = input.LastFrame;
         bool down = f.TouchDown || f.MouseLeft;
         var at = f.TouchDown ? f.TouchPosition : f.MousePosition;
-        var view = Object.Get<UiRect>();
+        var view = View;
         bool inside = view is null || view.Rect.Contains(at);
         if (!down)
         {
@@ -115,11 +118,12 @@ public sealed class UiScrollView : Component
         if (wheel != 0f && (view is null || view.Rect.Contains(f.MousePosition))) ScrollTo(Offset - wheel * WheelStep);
     }
 
+    private UiRect? View => _view is { IsDestroyed: false } ? _view : _view = Object.Get<UiRect>();
+
+    /// <summary>Pixels per canvas unit: the canvas's scale (the view's own scale is left at 1).</summary>
     private float PixelsPerUnit()
     {
-        var s = Content?.Object.Get<UiElement>()?.Scale;
-        if (s is > 0f) return s.Value;
-        var canvas = Object.GetInParent<Canvas>();
-        return canvas is { ScaleFactor: > 0f } ? canvas.ScaleFactor : 1f;
+        if (_canvas is null || _canvas.IsDestroyed) _canvas = Object.GetInParent<Canvas>();
+        return _canvas is { ScaleFactor: > 0f } ? _canvas.ScaleFactor : 1f;
     }
 }
