@@ -68,6 +68,8 @@ public class LevelMap : Component
         public required float Top;
         /// <summary>The chapter header's height above a chapter's first node, shown with it.</summary>
         public float Above;
+        /// <summary>The chapter's colour, which the node shows unless it is locked.</summary>
+        public Color Color;
         public MapNodeState State;
         public Action Click = null!;
     }
@@ -248,18 +250,15 @@ public class LevelMap : Component
                 Place(o, sway * Wind(step), y + nodeSpacing * 0.5f);
                 SetText(o, "Number", index.ToString(CultureInfo.InvariantCulture));
                 if (Child(o, "Disc")?.Get<UiImage>() is { } disc) disc.Color = color;
-                var node = new Node { BuildIndex = index, Object = o, Top = y, Above = k == 0 ? chapterHeight : 0f };
+                var node = new Node { BuildIndex = index, Object = o, Top = y, Above = k == 0 ? chapterHeight : 0f, Color = color };
                 node.Click = () => Choose(node.BuildIndex);
                 o.Get<UiButton>()?.OnClick.AddListener(node.Click);
                 _nodes.Add(node);
-                _chapterColor.Add(color);
                 y += nodeSpacing;
             }
         }
         content.Size = new Vector2(content.Size.X, y + bottomMargin);
     }
-
-    private readonly List<Color> _chapterColor = [];
 
     // A gentle wave: middle, right, middle, left, ...
     private static float Wind(int step) => MathF.Sin(step * MathF.PI / 4f);
@@ -276,9 +275,8 @@ public class LevelMap : Component
     private void Paint(Node node, int stars)
     {
         var o = node.Object;
-        int i = _nodes.IndexOf(node);
         bool locked = node.State == MapNodeState.Locked;
-        if (Child(o, "Disc")?.Get<UiImage>() is { } disc) disc.Color = locked ? lockedColor : _chapterColor[i];
+        if (Child(o, "Disc")?.Get<UiImage>() is { } disc) disc.Color = locked ? lockedColor : node.Color;
         Child(o, "Ring")?.SetActive(node.State == MapNodeState.Current);
         Child(o, "Lock")?.SetActive(locked);
         Child(o, "Number")?.SetActive(!locked);
