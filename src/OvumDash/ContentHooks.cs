@@ -151,6 +151,7 @@ internal static class ContentHooks
     private static List<ContentProblem> GameWarnings(ContentLibrary library)
     {
         var warnings = new List<ContentProblem>(library.CreationOrderWarnings());
+        warnings.AddRange(library.SetupWarnings);
         var list = library.BuildList;
         if (list.Count == 0 || library.SetupProblems.Count > 0) return warnings;
         int tutorial = library.TryGetSetting(list[0], typeof(LevelManager), "tutorialLevels", out var t) && t is int ti ? ti : LevelManager.DefaultTutorialLevels;

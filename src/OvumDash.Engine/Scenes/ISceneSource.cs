@@ -1,4 +1,5 @@
 using OvumDash.Engine.Core;
+using OvumDash.Engine.Rendering;
 
 namespace OvumDash.Engine.Scenes;
 
@@ -13,4 +14,10 @@ public interface ISceneSource
     /// them changes, so a recording of the scene can tell that it no longer fits. Null when the source cannot say.
     /// </summary>
     string? Identity(string sceneName) => null;
+
+    /// <summary>The named groups of the build list, in order; none unless the source has them.</summary>
+    IReadOnlyList<BuildGroup> Groups => [];
+
+    /// <summary>The look called <paramref name="name"/> (a group's surroundings); null when the source has none.</summary>
+    SceneLook? LookNamed(string name) => null;
 }

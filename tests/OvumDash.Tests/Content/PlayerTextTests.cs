@@ -42,6 +42,14 @@ public partial class PlayerTextTests
     }
 
     [Fact]
+    public void Every_chapter_is_named_by_a_key_of_its_title()
+    {
+        var library = OvumDash.Engine.Content.ContentLibrary.Open(ContentDir());
+        Assert.NotEmpty(library.Groups);
+        Assert.All(library.Groups, g => Assert.True(library.Strings.HasKey(g.Name), $"chapter \"{g.Name}\" of build.json is no key of the strings tables"));
+    }
+
+    [Fact]
     public void No_scene_or_prefab_writes_words_into_a_text()
     {
         var found = new List<string>();
