@@ -57,7 +57,7 @@ public sealed class WindowHost : IDisposable
         _display = DisplaySettings.For(world);
         _interactive = options.ScreenshotPath is null;
         _renderer = new WorldRenderer(options.ContentFolder, m => world.Log.Warning(m));
-        _overlay = new HostOverlay(_renderer.Text);
+        _overlay = new HostOverlay(_renderer.Text, world.Texts);
         IFrameInput input = options.Input is not null ? new ScriptedInput(options.Input) : _devices = new DeviceSampler(KeyMap.Keys);
         _driver = new FrameDriver(world, input, options.FrameTime);
         // A virtual clock slower than the cap allows would drop time on every drawn frame: its frames all run.

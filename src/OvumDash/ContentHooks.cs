@@ -1,5 +1,6 @@
 using Managers;
 using OvumDash.Engine.Content;
+using OvumDash.Engine.Language;
 using OvumDash.Engine.Core;
 using OvumDash.Engine.Hosting;
 using OvumDash.Engine.Input;
@@ -40,6 +41,8 @@ internal static class ContentHooks
         var library = OpenLibrary(FindContent(cl.ContentDir));
         if (library.SetupProblems.Count > 0 || GameProblems(library).Count > 0)
             throw new ContentException([.. library.SetupProblems, .. GameProblems(library)], library.DisplayRoot);
+        if (cl.Language is { } code && library.Strings.Find(code) is null)
+            throw new CommandLineException($"--language {code}: there is no {StringTables.Folder}/{code}.json in the content (languages: {string.Join(", ", library.Strings.Languages.Select(l => l.Code))}).");
         var dataDir = DataFolder.Ensure(cl.DataDir, DataFileNames);
         var t = trace ?? TraceWriter.Disabled;
         var store = new IntStore(Path.Combine(dataDir, IntStore.FileName), null, t);
@@ -51,6 +54,7 @@ internal static class ContentHooks
             Tags = library.Project.CreateRegistry(),
             BuildList = library.BuildList,
             SceneSource = library,
+            Texts = new PlayerTexts(library.Strings),
             // Problems found while the world is set up (a damaged save, bad settings) reach the run's own outputs.
             Log = new Log { Output = stdout ?? Console.Out, ErrorOutput = stderr ?? Console.Error },
         });
@@ -65,6 +69,7 @@ internal static class ContentHooks
         AnalyticsPlatform.Configure(AnalyticsRecorder.CreateDefault(world));
         // The player's settings (sound, music, haptics) apply from the start, and at once when they change.
         GameSettings.For(world);
+        if (cl.Language is { } language) world.Texts.Choose(language);
         // Races record what they are fed, keep the best won run and replay it as a ghost.
         GhostRace.Attach(world);
         world.Audio.ClickSound = GameSounds.Button;

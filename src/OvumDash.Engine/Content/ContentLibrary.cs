@@ -1,4 +1,5 @@
 using OvumDash.Engine.Core;
+using OvumDash.Engine.Language;
 using OvumDash.Engine.Rendering;
 using OvumDash.Engine.Scenes;
 using OvumDash.Engine.Storage;
@@ -34,6 +35,7 @@ public sealed class ContentLibrary : ISceneSource
         DisplayRoot = displayRoot;
         Project = ProjectSettings.Read(ReadSetupFile(ProjectFileName), ProjectFileName, _setupProblems);
         ReadBuildList(ReadSetupFile(BuildFileName));
+        Strings = StringTables.Read(directory);
     }
 
     /// <summary>Opens the content folder <paramref name="directory"/>; problems with its project and build files are kept in <see cref="SetupProblems"/>.</summary>
@@ -48,6 +50,9 @@ public sealed class ContentLibrary : ISceneSource
     public string Directory { get; }
     public string DisplayRoot { get; }
     public ProjectSettings Project { get; }
+
+    /// <summary>The player's texts in every language (strings/*.json); problems with them are part of <see cref="Validate"/>.</summary>
+    public StringTables Strings { get; }
 
     /// <summary>Scene names in build order, as far as build.json could be read.</summary>
     public IReadOnlyList<string> BuildList => _buildList;
@@ -80,6 +85,7 @@ public sealed class ContentLibrary : ISceneSource
     public IReadOnlyList<ContentProblem> Validate()
     {
         var all = new List<ContentProblem>(_setupProblems);
+        all.AddRange(Strings.Problems);
         foreach (var name in FileNames("scenes", all)) all.AddRange(Scene(name).Problems);
         foreach (var name in FileNames("prefabs", all))
         {

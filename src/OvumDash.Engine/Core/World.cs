@@ -1,3 +1,4 @@
+using OvumDash.Engine.Language;
 using System.Numerics;
 using OvumDash.Engine.Audio;
 using OvumDash.Engine.Hosting;
@@ -72,6 +73,7 @@ public sealed partial class World
         Tweens = new TweenRunner(this);
         Input = new InputSystem(this);
         Physics = new PhysicsWorld(this, options.FixedTimeStep);
+        Texts = options.Texts ?? PlayerTexts.None();
         Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
         Audio = new AudioSystem(this);
         // Cached once: a method group converted per frame would allocate a delegate every frame.
@@ -127,6 +129,9 @@ public sealed partial class World
     public PhysicsWorld Physics { get; }
     public ScreenInfo Screen { get; }
     public AudioSystem Audio { get; }
+
+    /// <summary>The player's texts in the player's language (content/strings).</summary>
+    public PlayerTexts Texts { get; }
 
     /// <summary>Screen point (pixels, origin bottom-left, y up) at the centre.</summary>
     public Vector2 ScreenCentre => new(Screen.Width / 2f, Screen.Height / 2f);

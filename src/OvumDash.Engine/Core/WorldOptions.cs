@@ -18,6 +18,9 @@ public sealed class WorldOptions
     /// <summary>The world's log; a new one when null. An app passes its own so that start-up reports reach its outputs.</summary>
     public Log? Log { get; init; }
 
+    /// <summary>The player's texts; none (every key shows as itself) when left out.</summary>
+    public OvumDash.Engine.Language.PlayerTexts? Texts { get; init; }
+
     /// <summary>Seconds per physics step.</summary>
     public float FixedTimeStep { get; init; } = 0.02f;
 

@@ -24,7 +24,8 @@ public class CrowdBar : Component
     public UiText? bestLabel;
     /// <summary>The level's star rule (the win screen's); its third star sets the bar's full length.</summary>
     public StarRule? rule;
-    public string bestText = "BEST {0}";
+    /// <summary>Text key of the best mark's label; {0} is the best crowd.</summary>
+    [TextKey] public string bestText = "crowd.best";
 
     private float _scale;
     private int _shown = -1;
@@ -61,7 +62,7 @@ public class CrowdBar : Component
             BestAt = Share(b, _scale);
             Place(bestMark, BestAt);
             Draw(bestMark, true);
-            if (bestLabel is not null) bestLabel.Text = string.Format(CultureInfo.InvariantCulture, bestText, b);
+            if (bestLabel is not null) bestLabel.Text = World.Texts.Format(bestText, b);
         }
         else Draw(bestMark, false);
         Show(ActiveSpermsTwoD.spermCounter);

@@ -37,14 +37,14 @@ public class LevelMap : Component
 
     public float toastTime = 2.2f;
 
-    /// <summary>The locked message: {0} the level chosen, {1} the level that is due.</summary>
-    public string lockedText = "Level {0} is locked. Win level {1} to get there!";
+    /// <summary>Text key of the locked message: {0} the level chosen, {1} the level that is due.</summary>
+    [TextKey] public string lockedText = "map.locked";
 
-    /// <summary>Under a chapter's name: {0} its number, {1} and {2} its first and last level.</summary>
-    public string chapterLine = "Chapter {0} · levels {1}–{2}";
+    /// <summary>Text key of the line under a chapter's name: {0} its number, {1} and {2} its first and last level.</summary>
+    [TextKey] public string chapterLine = "map.chapterLine";
 
-    /// <summary>The chapter's name when the build list has none (a list without chapters is one chapter).</summary>
-    public string defaultChapterName = "Levels";
+    /// <summary>Text key of the chapter's name when the build list has none (a list without chapters is one chapter).</summary>
+    [TextKey] public string defaultChapterName = "map.allLevels";
 
     public Color lockedColor = new(0.74f, 0.71f, 0.78f);
     public Color starColor = new(1f, 0.76f, 0.1f);
@@ -168,7 +168,7 @@ public class LevelMap : Component
         switch (node.State)
         {
             case MapNodeState.Locked:
-                ShowToast(string.Format(CultureInfo.InvariantCulture, lockedText, buildIndex, System.Math.Min(_level, World.Scenes.Count - 1)));
+                ShowToast(World.Texts.Format(lockedText, buildIndex, System.Math.Min(_level, World.Scenes.Count - 1)));
                 break;
             case MapNodeState.Current:
                 if (replay.IsActive) replay.Return(World);
@@ -229,8 +229,9 @@ public class LevelMap : Component
                 header.Name = "Chapter " + (g + 1).ToString(CultureInfo.InvariantCulture);
                 Place(header, 0f, y + chapterHeight * 0.5f);
                 if (header.Get<UiImage>() is { } image) image.Color = color;
-                SetText(header, "Title", group.Name);
-                SetText(header, "Line", string.Format(CultureInfo.InvariantCulture, chapterLine, g + 1, group.First, group.First + group.Count - 1));
+                // A chapter's name in build.json is the key of its title.
+                SetText(header, "Title", World.Texts[group.Name]);
+                SetText(header, "Line", World.Texts.Format(chapterLine, g + 1, group.First, group.First + group.Count - 1));
             }
             y += chapterHeight;
             for (int k = 0; k < group.Count; k++, step++)

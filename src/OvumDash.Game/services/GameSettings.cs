@@ -22,6 +22,11 @@ public sealed class GameSettings
     internal const string SoundKey = "sound";
     internal const string MusicKey = "music";
     internal const string HoldToTapKey = "holdToTap";
+    internal const string LanguageKey = "language";
+    internal const string SafeColorsKey = "safeColors";
+
+    /// <summary>The language choice that follows the system's.</summary>
+    public const string AutoLanguage = "auto";
     internal const string GhostsKey = "ghosts";
 
     private static readonly ConditionalWeakTable<World, GameSettings> PerWorld = new();
@@ -85,6 +90,31 @@ public sealed class GameSettings
         set => SetBool(HoldToTapKey, value);
     }
 
+    /// <summary>
+    /// Accessibility: the rivals, the player and what is in the way take colours that stay apart with colour blindness
+    /// (<see cref="SafeColor"/>); their shapes differ either way. Off by default.
+    /// </summary>
+    public bool SafeColors
+    {
+        get => GetBool(SafeColorsKey, false);
+        set => SetBool(SafeColorsKey, value);
+    }
+
+    /// <summary>
+    /// The language the player chose: a strings table's code ("de", "pt-BR"), or <see cref="AutoLanguage"/> (the
+    /// default) to follow the system's.
+    /// </summary>
+    public string Language
+    {
+        get => _values[LanguageKey] is JsonValue v && v.TryGetValue<string>(out var s) && s.Length > 0 ? s : AutoLanguage;
+        set
+        {
+            _values[LanguageKey] = string.IsNullOrEmpty(value) ? AutoLanguage : value;
+            Save();
+            Changed?.Invoke(LanguageKey);
+        }
+    }
+
     /// <summary>Whether a race level shows the ghost of the player's best run; on by default, read when a level loads.</summary>
     public bool Ghosts
     {
@@ -132,9 +162,11 @@ public sealed class GameSettings
         foreach (var p in root.EnumerateObject()) _values[p.Name] = JsonNode.Parse(p.Value.GetRawText());
         // An entry of the wrong type falls back to its default; the file is kept aside as written, the rest still applies.
         var wrong = new List<(string Key, string Why)>();
-        foreach (var key in (ReadOnlySpan<string>)[HapticsKey, SoundKey, MusicKey, HoldToTapKey])
+        foreach (var key in (ReadOnlySpan<string>)[HapticsKey, SoundKey, MusicKey, HoldToTapKey, SafeColorsKey])
             if (_values[key] is { } v && !(v is JsonValue bv && bv.GetValueKind() is JsonValueKind.True or JsonValueKind.False))
                 wrong.Add((key, $"\"{key}\" must be true or false, not {v.ToJsonString()}"));
+        if (_values[LanguageKey] is { } lang && lang.GetValueKind() != JsonValueKind.String)
+            wrong.Add((LanguageKey, $"\"{LanguageKey}\" must be a language code or \"{AutoLanguage}\", not {lang.ToJsonString()}"));
         if (_values[AnalyticsUrlKey] is { } url && url.GetValueKind() != JsonValueKind.String)
             wrong.Add((AnalyticsUrlKey, $"\"{AnalyticsUrlKey}\" must be a text, not {url.ToJsonString()}"));
         if (wrong.Count == 0) return;

@@ -5,7 +5,8 @@ namespace OvumDash.Game;
 
 /// <summary>
 /// The one place where the player's settings reach what they switch: sound effects and music (the world's audio),
-/// haptics (the haptics package's switch, through <see cref="Vibration.HapticsAllowed"/> once the game runs). A world's
+/// haptics (the haptics package's switch, through <see cref="Vibration.HapticsAllowed"/> once the game runs), the
+/// language of the player's texts. A world's
 /// settings are bound as they are made (<see cref="GameSettings.For"/>), so every change applies at once, from the
 /// settings panel or any other toggle, and nobody applies a setting by hand. Hold to tap is read where a press starts.
 /// </summary>
@@ -19,6 +20,7 @@ internal static class SettingsBinding
         // The haptics choice holds from the first frame, whichever scene the run starts in: a pulse may come before the
         // haptics service's own start-up has applied it.
         if (!world.IsSandboxed) HapticsPlayer.Enabled = settings.Haptics;
+        world.Texts.Choose(settings.Language);
         settings.Changed += key =>
         {
             switch (key)
@@ -26,6 +28,7 @@ internal static class SettingsBinding
                 case GameSettings.SoundKey: audio.SoundEnabled = settings.Sound; break;
                 case GameSettings.MusicKey: audio.MusicEnabled = settings.Music; break;
                 case GameSettings.HapticsKey: Vibration.Instance.HapticsAllowed(settings.Haptics); break;
+                case GameSettings.LanguageKey: world.Texts.Choose(settings.Language); break;
             }
         };
     }

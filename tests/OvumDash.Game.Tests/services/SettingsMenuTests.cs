@@ -8,15 +8,16 @@ namespace OvumDash.Game.Tests.services;
 public class SettingsMenuTests : GameStateTest
 {
     [Fact]
-    public void The_panel_gets_its_switches_that_save_and_apply_at_once()
+    public void The_panel_gets_its_switches_and_a_language_choice_that_save_and_apply_at_once()
     {
         var dir = TempDir();
         var world = NewWorld(store: new IntStore(Path.Combine(dir, IntStore.FileName)));
         var menu = new SceneObject(world, "LevelUI").Add<SettingsMenu>();
         world.Step(1f / 45f);
         var toggles = DisplaySettings.For(world).Toggles;
-        Assert.Equal(["Sound", "Music", "Vibration", "Hold to tap", "Ghost race"], toggles.Select(t => t.Label));
-        Assert.Equal([true, true, true, false, true], toggles.Select(t => t.IsOn));
+        Assert.Equal(["Sound", "Music", "Vibration", "Hold to tap", "Ghost race", "Colour-blind mode", "Language"], toggles.Select(t => t.Label));
+        Assert.Equal([true, true, true, false, true, false], toggles.Take(6).Select(t => t.IsOn));
+        Assert.Equal("Automatic", toggles[6].ValueText!());
 
         toggles[2].Set(false);
         Assert.False(HapticsPlayer.Enabled); // vibration stops at once
@@ -26,9 +27,20 @@ public class SettingsMenuTests : GameStateTest
         var saved = new GameSettings(Path.Combine(dir, GameSettings.FileName));
         Assert.Equal((false, true, false, true, false), (saved.Sound, saved.Music, saved.Haptics, saved.HoldToTap, saved.Ghosts));
 
-        // A new level's interface replaces the switches rather than adding a second set.
+        // The language choice steps through the tables by their own names; the panel and the texts follow at once.
+        var languages = world.Texts.Tables.Languages;
+        int german = languages.ToList().FindIndex(l => l.Code == "de");
+        for (int i = 0; i <= german; i++) toggles[6].Set(true);
+        Assert.Equal("de", new GameSettings(Path.Combine(dir, GameSettings.FileName)).Language);
+        Assert.Equal("de", world.Texts.Current!.Code);
+        Assert.Equal(["Soundeffekte", "Musik", "Vibration", "Halten zum Tippen", "Geisterrennen", "Farbenblind-Modus", "Sprache"], toggles.Select(t => t.Label));
+        Assert.Equal("Deutsch", toggles[6].ValueText!());
+        for (int i = german; i < languages.Count; i++) toggles[6].Set(true);
+        Assert.Equal(GameSettings.AutoLanguage, new GameSettings(Path.Combine(dir, GameSettings.FileName)).Language);
+
+        // A new level's interface replaces the rows rather than adding a second set.
         new SceneObject(world, "LevelUI 2").Add<SettingsMenu>();
-        Assert.Equal(5, toggles.Count);
+        Assert.Equal(7, toggles.Count);
     }
 
     [Fact]

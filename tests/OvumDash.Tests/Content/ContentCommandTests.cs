@@ -104,7 +104,7 @@ public class ContentCommandTests
         try
         {
             // The shipped content with the entry scene and one race only.
-            foreach (var dir in new[] { "scenes", "prefabs", "fonts", "sounds" })
+            foreach (var dir in new[] { "scenes", "prefabs", "fonts", "sounds", "strings" })
                 foreach (var file in Directory.GetFiles(Path.Combine(ContentDir(), dir), "*", SearchOption.AllDirectories))
                 {
                     var target = Path.Combine(content, Path.GetRelativePath(ContentDir(), file));

@@ -81,7 +81,7 @@ public sealed class TopDownHudTests : IDisposable
         run.Until(32f);
         var lose = run.World.FindComponent<LoseMessage>()!;
         Assert.True(lose.Object.ActiveInHierarchy);
-        Assert.Equal(crashed ? lose.crashedText : lose.beatenText, lose.Object.Get<UiText>()!.Text);
+        Assert.Equal(run.World.Texts[crashed ? lose.crashedText : lose.beatenText], lose.Object.Get<UiText>()!.Text);
     }
 
     [Fact]
