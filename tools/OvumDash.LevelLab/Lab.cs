@@ -80,7 +80,8 @@ public static class Lab
                 throw new LabException($"--write-inputs {outDir}: cannot make the folder ({e.Message})", 1);
             }
         }
-        var runner = new GameRunner(build, options.Seconds, options.WriteInputs);
+        // The workers play with the lab's own build of the game: another checkout's is measured a process a run.
+        var runner = new GameRunner(build, options.Seconds, options.WriteInputs, processPerRun: options.ProcessPerRun || options.GameDir is not null);
         var clock = Stopwatch.StartNew();
         log.WriteLine($"playing {levels.Count} level(s) on {options.Jobs} workers");
 
