@@ -9,7 +9,8 @@ public sealed class LabOptions
         "usage: OvumDash.LevelLab [table|perturb|naive|idle|casual|skilled] [--level NAME]... [--seeds N] [--game-dir DIR]\n" +
         "                         [--content DIR] [--write-inputs DIR] [--jobs N] [--seconds S] [--no-build] [--docs DIR]\n" +
         "                         [--players idle,casual,skilled,perturbed,naive] [--process-per-run]\n" +
-        "       OvumDash.LevelLab play --level NAME --profile casual|skilled [--seed N] [--record FILE] ... (see play --help)";
+        "       OvumDash.LevelLab play --level NAME --profile casual|skilled [--seed N] [--record FILE] ... (see play --help)\n" +
+        "       OvumDash.LevelLab generate --mode race|topdown|crowd --seed N --target CASUAL% ... (see generate --help)";
 
     public string Command { get; private set; } = "table";
     public List<string> Levels { get; } = [];
@@ -49,7 +50,7 @@ public sealed class LabOptions
         if (args.Count > 0 && !args[0].StartsWith('-'))
         {
             if (args[0] is not ("table" or "perturb" or "naive" or "idle" or "casual" or "skilled"))
-                throw new LabException($"unknown command \"{args[0]}\"; use table, perturb, naive, idle, casual, skilled or play");
+                throw new LabException($"unknown command \"{args[0]}\"; use table, perturb, naive, idle, casual, skilled, play or generate");
             o.Command = args[0];
             i = 1;
         }
