@@ -66,7 +66,7 @@ public static class LevelDocs
             var band = plot.Add.HorizontalSpan(from, to);
             band.FillStyle.Color = (i % 2 == 0 ? ScottPlot.Color.FromHex("#f2e8f5") : ScottPlot.Color.FromHex("#e6f0f7"));
             band.LineStyle.Width = 0;
-            var label = plot.Add.Text(c.Name, (from + to) / 2, 103);
+            var label = plot.Add.Text(c.Name, (from + to) / 2, 109);
             label.LabelFontSize = 13;
             label.LabelAlignment = ScottPlot.Alignment.UpperCenter;
         }
