@@ -12,8 +12,12 @@ namespace OvumDash.LevelLab;
 /// of planned inputs are played by the measured build's own game (so another checkout, --game-dir, is measured with its
 /// own build). Each run gets its own temporary folder (input file, trace, data folder), removed afterwards.
 /// </summary>
-public sealed class GameRunner(GameBuild build, double seconds, string? writeInputsDir = null, bool processPerRun = false)
+public sealed class GameRunner(GameBuild build, double seconds, string? writeInputsDir = null, bool processPerRun = false) : IAsyncDisposable
 {
+    // Kept from one batch of runs to the next, so its workers warm up once.
+    private WorkerPool? pool;
+    private int poolSize;
+
     // A measurement must never post analytics events to a collector named in the caller's environment.
     private static readonly string[] DroppedEnvironment = ["OVUMDASH_ANALYTICS_URL", "OVUMDASH_ANALYTICS_TOKEN", "OVUMDASH_DATA_DIR"];
 
@@ -23,10 +27,22 @@ public sealed class GameRunner(GameBuild build, double seconds, string? writeInp
     public async Task<RunResult[]> RunAllAsync(IReadOnlyList<RunJob> jobs, int workers)
     {
         var results = new RunResult[jobs.Count];
-        await using var pool = processPerRun ? null : new WorkerPool(Math.Min(workers, Math.Max(1, jobs.Count)), DroppedEnvironment);
+        if (!processPerRun && (pool is null || poolSize < workers))
+        {
+            if (pool is not null) await pool.DisposeAsync();
+            (pool, poolSize) = (new WorkerPool(Math.Max(1, workers), DroppedEnvironment), workers);
+        }
+        var workersPool = processPerRun ? null : pool;
         await Parallel.ForEachAsync(Enumerable.Range(0, jobs.Count), new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, workers) },
-            async (i, ct) => results[i] = await RunAsync(jobs[i], pool, ct));
+            async (i, ct) => results[i] = await RunAsync(jobs[i], workersPool, ct));
         return results;
+    }
+
+    /// <summary>Ends the workers, if any were started.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        if (pool is not null) await pool.DisposeAsync();
+        pool = null;
     }
 
     public Task<RunResult> RunAsync(RunJob job, CancellationToken ct = default) => RunAsync(job, null, ct);

@@ -119,6 +119,8 @@ public static class Generate
             Copy(content, play);
             File.WriteAllText(Path.Combine(play, "build.json"), $"{{ \"scenes\": [\"Entry\", \"{LevelGenerator.GeneratedName}\"] }}\n");
             double d = LevelGenerator.DifficultyFor(o.Target!.Value), step = 0.2;
+            var inputs = Path.Combine(scratch, "inputs");
+            await using var runner = new GameRunner(new GameBuild(typeof(App).Assembly.Location, play, scratch), o.Seconds, inputs);
             Measure? best = null;
             for (int t = 0; t < o.Tries; t++)
             {
@@ -130,7 +132,7 @@ public static class Generate
                 var problems = new StringWriter();
                 if (App.Run(["validate", play], TextWriter.Null, problems) != 0)
                     throw new LabException($"generate: candidate {t + 1} does not validate: {problems.ToString().Trim().ReplaceLineEndings(" | ")}", 1);
-                var m = await Play(play, scratch, d, o);
+                var m = await Play(runner, scratch, d, o);
                 bool fair = m.IdleWins == 0 && m.Skilled >= 100 * DifficultyRules.FairShare - 1e-9;
                 bool near = Math.Abs(m.Casual - o.Target.Value) <= o.Tolerance + 1e-9;
                 stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -165,13 +167,11 @@ public static class Generate
     private static double Score(Measure m, double target) =>
         (m.IdleWins > 0 ? 1000 : 0) + Math.Max(0, 100 * DifficultyRules.FairShare - m.Skilled) * 10 + Math.Abs(m.Casual - target);
 
-    private static async Task<Measure> Play(string content, string scratch, double d, Options o)
+    private static async Task<Measure> Play(GameRunner runner, string scratch, double d, Options o)
     {
         var inputs = Path.Combine(scratch, "inputs");
         if (Directory.Exists(inputs)) Directory.Delete(inputs, recursive: true);
         Directory.CreateDirectory(inputs);
-        var build = new GameBuild(typeof(App).Assembly.Location, content, scratch);
-        var runner = new GameRunner(build, o.Seconds, inputs);
         var level = new LevelFacts(LevelGenerator.GeneratedName, o.Mode, null, []);
         IPlayerProfile[] players = [Lab.Idle, SeeingProfile.Casual, SeeingProfile.Skilled];
         var jobs = players.SelectMany(p => Enumerable.Range(1, o.Seeds).Select(seed => Lab.Job(level, p, seed, o.Seconds))).ToList();

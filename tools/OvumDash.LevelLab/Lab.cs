@@ -81,7 +81,7 @@ public static class Lab
             }
         }
         // The workers play with the lab's own build of the game: another checkout's is measured a process a run.
-        var runner = new GameRunner(build, options.Seconds, options.WriteInputs, processPerRun: options.ProcessPerRun || options.GameDir is not null);
+        await using var runner = new GameRunner(build, options.Seconds, options.WriteInputs, processPerRun: options.ProcessPerRun || options.GameDir is not null);
         var clock = Stopwatch.StartNew();
         log.WriteLine($"playing {levels.Count} level(s) on {options.Jobs} workers");
 
