@@ -138,7 +138,10 @@ public sealed class RoutePlanner
         {
             case SeenKind.Obstacle:
             {
-                double worth = o.Number is { } members && p.Crowd ? members * 1.5 : 1000 / (1 + Math.Max(0, enter));
+                // A counting obstacle takes its whole number from a crowd that touches it at all, however little: it
+                // slows the crowd to a crawl while it counts. Anything else costs the more the deeper it is touched.
+                bool counts = o.Number is not null && p.Crowd;
+                double worth = counts ? o.Number!.Value * 1.5 : 1000 / (1 + Math.Max(0, enter));
                 double width = o.HalfWidth + p.PlayerHalfWidth + p.Clearance;
                 for (int k = k0; k <= k1; k++)
                 {
@@ -146,7 +149,7 @@ public sealed class RoutePlanner
                     for (int j = 0; j < n; j++)
                     {
                         double gap = Math.Abs(lanes[j] - centre);
-                        if (gap < width) cost[k, j] += worth * (1 + (width - gap) / width) / (2.0 * alongside);
+                        if (gap < width) cost[k, j] += (counts ? worth : worth * (1 + (width - gap) / width) / 2.0) / alongside;
                         else if (gap < width + SoftBand) cost[k, j] += SoftCost * (1 - (gap - width) / SoftBand) / alongside;
                     }
                 }

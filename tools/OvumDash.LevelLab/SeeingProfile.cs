@@ -217,6 +217,7 @@ public sealed class SeeingProfile : IPlayerProfile
             if (profile.PlansRoute)
             {
                 (best, bestCost) = PlanRoute(s, react, forward);
+                // A planned move of under 0.3 units is not worth a drag: the controls' dead zone would swallow it.
                 reach = Math.Min(reach, 1f);
             }
             else
