@@ -17,6 +17,8 @@ public static class BuildList
             if (!doc.RootElement.TryGetProperty("chapters", out var list)) return null;
             if (list.ValueKind != JsonValueKind.Array) throw new LabException($"{path}: \"chapters\" must be a list");
             var chapters = new List<Chapter>();
+            // A chapter's name is the key of its title in the strings tables: the plot shows the English title.
+            var english = OvumDash.Engine.Language.StringTables.Read(Path.GetDirectoryName(Path.GetFullPath(path))!).English;
             int next = 1;
             foreach (var c in list.EnumerateArray())
             {
@@ -24,7 +26,7 @@ public static class BuildList
                 string name = c.ValueKind == JsonValueKind.Object && c.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : $"chapter {k}";
                 if (c.ValueKind != JsonValueKind.Object || !c.TryGetProperty("levels", out var l) || !l.TryGetInt32(out int count) || count < 1)
                     throw new LabException($"{path}: chapter {k} (\"{name}\") needs \"levels\", a whole number of 1 or more");
-                chapters.Add(new Chapter(name, next, next + count - 1));
+                chapters.Add(new Chapter(english is not null && english.TryGet(name, out var title) ? title : name, next, next + count - 1));
                 next += count;
             }
             return chapters;
