@@ -7,7 +7,7 @@ namespace OvumDash.Rendering;
 /// <summary>
 /// The host's own screens over the game: the pause card with Resume, Settings and Quit, the question Quit asks first,
 /// the settings panel, and the content-error card. Each takes the item with the keyboard and gamepad focus (drawn with
-/// <see cref="FocusRing"/>) and whether the player pressed it this frame (Enter, Space or the south button): the mouse
+/// <see cref="Rendering.FocusRing"/>) and whether the player pressed it this frame (Enter, Space or the south button): the mouse
 /// and the focus both choose.
 /// </summary>
 internal sealed class HostOverlay
@@ -226,19 +226,5 @@ internal sealed class HostOverlay
         return (over && Raylib.IsMouseButtonReleased(MouseButton.Left)) || (focused && activate);
     }
 
-    /// <summary>
-    /// The ring around the item with the keyboard and gamepad focus: a dark outline with a white rim inside it, seen on
-    /// light and dark fills alike, a little outside the item. Scene buttons get the same ring.
-    /// </summary>
-    public static void FocusRing(Rectangle r, float roundness, float s)
-    {
-        float gap = FocusRingGap * s, thick = MathF.Max(2f, FocusRingThickness * s);
-        var outer = new Rectangle(r.X - gap - thick, r.Y - gap - thick, r.Width + 2 * (gap + thick), r.Height + 2 * (gap + thick));
-        var inner = new Rectangle(r.X - gap, r.Y - gap, r.Width + 2 * gap, r.Height + 2 * gap);
-        Raylib.DrawRectangleRoundedLinesEx(inner, roundness, Layout.Segments, MathF.Max(1.5f, gap), Color.White);
-        Raylib.DrawRectangleRoundedLinesEx(outer, roundness, Layout.Segments, thick, FocusInk);
-    }
-
-    private const float FocusRingGap = 3f, FocusRingThickness = 4f;
-    private static readonly Color FocusInk = new(46, 26, 110, 255);
+    private static void FocusRing(Rectangle r, float roundness, float s) => Rendering.FocusRing.Draw(r, roundness, s);
 }

@@ -80,3 +80,37 @@ public class HostScreenStateTests
         Assert.Equal(HostScreen.Pause, screens.Current);
     }
 }
+
+public class HostScreenFocusTests
+{
+    [Theory]
+    // steps, then the focus: each screen opens on its first item; back on the pause card it is on the button that left it
+    [InlineData("pause", 0)]
+    [InlineData("pause down down", 2)]
+    [InlineData("pause down down down", 0)]     // round from the last to the first
+    [InlineData("pause up", 2)]
+    [InlineData("pause down settings", 0)]       // the panel's first switch
+    [InlineData("pause down settings done", 1)]  // Settings again
+    [InlineData("pause quit? cancel", 2)]        // Quit again
+    [InlineData("pause quit? esc", 2)]
+    [InlineData("pause down esc pause", 0)]      // closed and opened again: from the top
+    public void Each_card_opens_on_its_first_item_and_the_pause_card_comes_back_to_the_button_that_left_it(string steps, int focus)
+    {
+        var screens = new HostScreenState();
+        foreach (var step in steps.Split(' '))
+        {
+            switch (step)
+            {
+                case "pause": screens.Pause(); break;
+                case "down": screens.MoveFocus(1, 3); break;
+                case "up": screens.MoveFocus(-1, 3); break;
+                case "settings": screens.OpenSettings(); break;
+                case "done": screens.CloseSettings(); break;
+                case "quit?": screens.AskQuit(); break;
+                case "cancel": screens.CancelQuit(); break;
+                case "esc": screens.Escape(canPause: true); break;
+            }
+        }
+        Assert.Equal(focus, screens.Focus);
+    }
+}

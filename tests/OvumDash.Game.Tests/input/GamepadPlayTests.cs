@@ -1,7 +1,9 @@
 using System.Numerics;
 using _2D.Player_2D;
 using _3D;
+using OvumDash.Engine.Core;
 using OvumDash.Engine.Input;
+using OvumDash.Engine.UI;
 using OvumDash.Game.Tests.crowd;
 using OvumDash.Game.Tests.race2d;
 using OvumDash.Game.Tests.race3d;
@@ -109,5 +111,44 @@ public class GamepadPlayTests : SceneTest
         }
         finally { SpermInputController.onTapStatic -= count; }
         Assert.InRange(taps, 8, 9); // one on the press, then eight a second
+    }
+
+    [Theory]
+    [InlineData(Key.Space, GamepadButtons.None)]
+    [InlineData(Key.None, GamepadButtons.South)]
+    public void A_press_that_a_focused_button_takes_is_not_a_tap_and_without_focus_it_is(Key key, GamepadButtons button)
+    {
+        var s = RaceScene.Build();
+        var canvas = new SceneObject(s.World, "ui");
+        canvas.Add<Canvas>();
+        var gear = new SceneObject(s.World, "Gear", canvas.Transform);
+        gear.Add<UiRect>(r => r.Size = new Vector2(60, 60));
+        gear.Add<UiImage>();
+        int clicks = 0;
+        gear.Add<UiButton>().OnClick.AddListener(() => clicks++);
+        s.Pad(Vector2.Zero);
+        s.Step();
+
+        void Press()
+        {
+            if (key != Key.None) s.Key(key, true);
+            s.Pad(Vector2.Zero, button);
+            s.Step(2);
+            if (key != Key.None) s.Key(key, false);
+            s.Pad(Vector2.Zero);
+            s.Step(3);
+        }
+
+        s.Key(Key.Tab, true);
+        s.Step();
+        s.Key(Key.Tab, false);
+        Press();
+        Assert.Equal(1, clicks);
+        Assert.IsType<IdleState>(s.Current);
+
+        UiSystem.For(s.World).Focus.Focus(null);
+        Press();
+        Assert.Equal(1, clicks);
+        Assert.IsType<StartGameState>(s.Current);
     }
 }
