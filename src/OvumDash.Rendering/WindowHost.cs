@@ -97,7 +97,8 @@ public sealed class WindowHost : IDisposable
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(options.Antialias ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
+        var size = options.Placement is { } saved && WindowPlacement.SizeIsSane(saved.Width, saved.Height) ? (saved.Width, saved.Height) : (options.Width, options.Height);
+        Raylib.InitWindow(Math.Max(64, size.Item1), Math.Max(64, size.Item2), options.Title);
         if (!Raylib.IsWindowReady())
         {
             errors.WriteLine("OvumDash: could not open a window; run it on a desktop, under xvfb-run -a, or with --headless --seconds S.");
@@ -122,7 +123,8 @@ public sealed class WindowHost : IDisposable
     {
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
-        if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        WindowIcon.Apply();
+        PlaceWindow();
         SyncScreen();
         Guarded(() => _options.Start?.Invoke(_world), "loading the first scene");
         // Screenshots and virtual-clock runs count every drawn frame as exactly 1/N s (or one fixed frame) of the host's
@@ -144,6 +146,7 @@ public sealed class WindowHost : IDisposable
             diagnostics.FrameStarting();
             _pad.Poll();
             HostKeys();
+            NoteWindowed();
             if (!virtualClock) WatchFocus();
             TakeRequest();
             SyncScreen();
@@ -183,6 +186,7 @@ public sealed class WindowHost : IDisposable
             if (last) break;
         }
         diagnostics.Finish();
+        if (_interactive && _options.PlacementChanged is { } changed) changed(_placement with { Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) });
         if (!_interactive && !saved && code == 0)
         {
             _errors.WriteLine("OvumDash: the window was closed before the screenshot was taken.");
@@ -234,6 +238,71 @@ public sealed class WindowHost : IDisposable
         _cursorShown = show;
         if (show) Raylib.ShowCursor();
         else Raylib.HideCursor();
+    }
+
+    private WindowPlacement _placement;
+
+    /// <summary>
+    /// Puts the window where the player left it (when that is still on a monitor; centred otherwise) and back into
+    /// fullscreen if it was; a first run opens at the given size, grown by the display's scale so it is as large on a
+    /// high-density screen as on any other (the game draws in the window's own pixels, so text stays sharp).
+    /// </summary>
+    private void PlaceWindow()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        var area = MonitorArea(monitor);
+        if (_options.Placement is { } saved && WindowPlacement.SizeIsSane(saved.Width, saved.Height))
+        {
+            if (saved.IsVisibleOn(Monitors())) Raylib.SetWindowPosition(saved.X, saved.Y);
+            else Centre(area, saved.Width, saved.Height);
+            if (saved.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        }
+        else
+        {
+            float scale = Raylib.GetWindowScaleDPI().Y;
+            if (scale > 1.05f && area.Height > 0)
+            {
+                // Grown with the display, but never taller than most of the screen.
+                float grow = MathF.Min(scale, area.Height * 0.9f / Raylib.GetScreenHeight());
+                if (grow > 1f)
+                {
+                    int w = (int)(Raylib.GetScreenWidth() * grow), h = (int)(Raylib.GetScreenHeight() * grow);
+                    Raylib.SetWindowSize(w, h);
+                    Centre(area, w, h);
+                }
+            }
+            if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        }
+        var at = Raylib.GetWindowPosition();
+        _placement = new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+        if (_options.Placement is { Fullscreen: true } p) _placement = _placement with { X = p.X, Y = p.Y, Width = p.Width, Height = p.Height };
+    }
+
+    /// <summary>The windowed size and place, followed while not fullscreen: that is what the next run reopens.</summary>
+    private void NoteWindowed()
+    {
+        if (!_interactive || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen() || Raylib.IsWindowMinimized()) return;
+        var at = Raylib.GetWindowPosition();
+        _placement = new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+    }
+
+    private static (int X, int Y, int Width, int Height) MonitorArea(int monitor)
+    {
+        var p = Raylib.GetMonitorPosition(monitor);
+        return ((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+    }
+
+    private static List<(int X, int Y, int Width, int Height)> Monitors()
+    {
+        var list = new List<(int, int, int, int)>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++) list.Add(MonitorArea(i));
+        return list;
+    }
+
+    private static void Centre((int X, int Y, int Width, int Height) area, int w, int h)
+    {
+        if (area.Width <= 0 || area.Height <= 0) return;
+        Raylib.SetWindowPosition(area.X + Math.Max(0, (area.Width - w) / 2), area.Y + Math.Max(0, (area.Height - h) / 2));
     }
 
     private void SyncScreen() => _world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

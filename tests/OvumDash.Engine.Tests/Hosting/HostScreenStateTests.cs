@@ -114,3 +114,28 @@ public class HostScreenFocusTests
         Assert.Equal(focus, screens.Focus);
     }
 }
+
+public class WindowPlacementTests
+{
+    private static readonly (int, int, int, int)[] TwoMonitors = [(0, 0, 1920, 1080), (1920, -200, 1280, 1024)];
+
+    [Theory]
+    [InlineData(100, 100, 540, 960, true)]
+    [InlineData(2000, -150, 540, 960, true)]     // on the second monitor, which sits higher
+    [InlineData(3300, 0, 540, 960, false)]       // past the right edge of both
+    [InlineData(1900, 900, 540, 960, false)]     // 20 pixels of the title bar on the first, the rest below the second
+    [InlineData(100, -40, 540, 960, false)]      // title bar above the first monitor's top
+    [InlineData(100, 1060, 540, 960, false)]     // top edge 20 pixels from the bottom of the screen
+    [InlineData(-500, 300, 540, 960, false)]     // only 40 pixels of its width on screen
+    [InlineData(-400, 300, 540, 960, true)]      // 140 pixels: enough to grab
+    public void A_saved_place_is_kept_only_while_a_strip_of_its_top_edge_is_on_a_monitor(int x, int y, int w, int h, bool visible)
+    {
+        Assert.Equal(visible, new WindowPlacement(x, y, w, h, false).IsVisibleOn(TwoMonitors));
+    }
+
+    [Fact]
+    public void With_no_monitor_reported_nothing_is_visible()
+    {
+        Assert.False(new WindowPlacement(0, 0, 540, 960, false).IsVisibleOn([]));
+    }
+}

@@ -1,3 +1,4 @@
+using OvumDash.Engine.Hosting;
 using OvumDash.Engine.Logging;
 
 namespace OvumDash.Game.Tests.services;
@@ -62,5 +63,42 @@ public class GameSettingsTests : GameStateTest
         Assert.True(settings.Sound);
         Assert.False(settings.HoldToTap);
         Assert.False(settings.Music);
+    }
+
+    [Fact]
+    public void The_window_placement_is_saved_read_back_and_not_rewritten_when_unchanged()
+    {
+        var path = Path.Combine(TempDir(), GameSettings.FileName);
+        var settings = new GameSettings(path);
+        Assert.Null(settings.Window);
+        settings.Sound = false;
+        var placement = new WindowPlacement(-1200, 40, 700, 1100, true);
+        settings.Window = placement;
+
+        var reread = new GameSettings(path);
+        Assert.Equal(placement, reread.Window);
+        Assert.False(reread.Sound); // the other settings stay
+        var written = File.GetLastWriteTimeUtc(path);
+        File.SetLastWriteTimeUtc(path, written.AddMinutes(-5));
+        reread.Window = placement;
+        Assert.Equal(written.AddMinutes(-5), File.GetLastWriteTimeUtc(path));
+    }
+
+    [Theory]
+    [InlineData("""{ "window": [1, 2] }""", "\"window\" must be an object")]
+    [InlineData("""{ "window": { "x": 1, "y": 2, "width": 540 } }""", "\"window\" needs a whole number \"height\"")]
+    [InlineData("""{ "window": { "x": 1.5, "y": 2, "width": 540, "height": 960 } }""", "\"window\" needs a whole number \"x\"")]
+    [InlineData("""{ "window": { "x": 1, "y": 2, "width": 0, "height": 960 } }""", "a size of 0 x 960 is not a window's")]
+    [InlineData("""{ "window": { "x": 1, "y": 2, "width": 540, "height": 960, "fullscreen": "yes" } }""", "\"fullscreen\" must be true or false")]
+    public void A_broken_window_entry_is_reported_and_the_window_opens_as_new_while_the_rest_holds(string json, string problem)
+    {
+        var path = Path.Combine(TempDir(), GameSettings.FileName);
+        File.WriteAllText(path, json.Replace("{ \"window\"", "{ \"music\": false, \"window\""));
+        var errors = new StringWriter();
+        var settings = new GameSettings(path, new Log { ErrorOutput = errors, Output = errors });
+        Assert.Null(settings.Window);
+        Assert.False(settings.Music);
+        Assert.Contains(problem, errors.ToString());
+        Assert.Contains(GameSettings.FileName, errors.ToString());
     }
 }
