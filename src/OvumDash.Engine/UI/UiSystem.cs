@@ -42,6 +42,19 @@ public sealed class UiSystem
         Focus = new UiFocus(world, this);
     }
 
+    private float _textScale = 1f;
+
+    /// <summary>
+    /// How much larger than authored the renderer draws every interface text (the player's larger text: 1 to 2). A
+    /// text grows only as far as its box has room, and never shrinks below its authored size, so layouts still fit.
+    /// Only drawn: it lays nothing out.
+    /// </summary>
+    public float TextScale
+    {
+        get => _textScale;
+        set => _textScale = value is >= 1f and <= 2f ? value : throw new ArgumentOutOfRangeException(nameof(TextScale), value, "The text scale is from 1 to 2.");
+    }
+
     /// <summary>Which button has the keyboard and gamepad focus, and how the menu keys move it.</summary>
     public UiFocus Focus { get; }
 

@@ -24,6 +24,8 @@ public sealed class GameSettings
     internal const string MusicKey = "music";
     internal const string HoldToTapKey = "holdToTap";
     internal const string WindowKey = "window";
+    internal const string ReducedMotionKey = "reducedMotion";
+    internal const string LargerTextKey = "largerText";
 
     private static readonly ConditionalWeakTable<World, GameSettings> PerWorld = new();
 
@@ -84,6 +86,20 @@ public sealed class GameSettings
     {
         get => GetBool(HoldToTapKey, false);
         set => SetBool(HoldToTapKey, value);
+    }
+
+    /// <summary>Accessibility: no camera shake, flashes or confetti bursts; sounds and gentle highlights stay. Off by default.</summary>
+    public bool ReducedMotion
+    {
+        get => GetBool(ReducedMotionKey, false);
+        set => SetBool(ReducedMotionKey, value);
+    }
+
+    /// <summary>Accessibility: all interface text larger, as far as each text's box allows. Off by default.</summary>
+    public bool LargerText
+    {
+        get => GetBool(LargerTextKey, false);
+        set => SetBool(LargerTextKey, value);
     }
 
     /// <summary>
@@ -173,7 +189,7 @@ public sealed class GameSettings
         foreach (var p in root.EnumerateObject()) _values[p.Name] = JsonNode.Parse(p.Value.GetRawText());
         // An entry of the wrong type falls back to its default; the file is kept aside as written, the rest still applies.
         var wrong = new List<(string Key, string Why)>();
-        foreach (var key in (ReadOnlySpan<string>)[HapticsKey, SoundKey, MusicKey, HoldToTapKey])
+        foreach (var key in (ReadOnlySpan<string>)[HapticsKey, SoundKey, MusicKey, HoldToTapKey, ReducedMotionKey, LargerTextKey])
             if (_values[key] is { } v && !(v is JsonValue bv && bv.GetValueKind() is JsonValueKind.True or JsonValueKind.False))
                 wrong.Add((key, $"\"{key}\" must be true or false, not {v.ToJsonString()}"));
         if (_values[WindowKey] is { } window)

@@ -11,6 +11,8 @@ public class GameSettingsTests : GameStateTest
         { "sound", true },
         { "music", true },
         { "holdToTap", false },
+        { "reducedMotion", false },
+        { "largerText", false },
     };
 
     private static bool Get(GameSettings s, string key) => key switch
@@ -18,6 +20,8 @@ public class GameSettingsTests : GameStateTest
         "haptics" => s.Haptics,
         "sound" => s.Sound,
         "music" => s.Music,
+        "reducedMotion" => s.ReducedMotion,
+        "largerText" => s.LargerText,
         _ => s.HoldToTap,
     };
 
@@ -28,6 +32,8 @@ public class GameSettingsTests : GameStateTest
             case "haptics": s.Haptics = on; break;
             case "sound": s.Sound = on; break;
             case "music": s.Music = on; break;
+            case "reducedMotion": s.ReducedMotion = on; break;
+            case "largerText": s.LargerText = on; break;
             default: s.HoldToTap = on; break;
         }
     }
@@ -50,8 +56,8 @@ public class GameSettingsTests : GameStateTest
         var reread = new GameSettings(path);
         Assert.Equal(!fallback, Get(reread, key));
         // The other switches keep their defaults.
-        foreach (var (other, d) in new[] { ("haptics", true), ("sound", true), ("music", true), ("holdToTap", false) })
-            if (other != key) Assert.Equal(d, Get(reread, other));
+        foreach (var row in Switches)
+            if ((string)row[0] != key) Assert.Equal((bool)row[1], Get(reread, (string)row[0]));
     }
 
     [Fact]
