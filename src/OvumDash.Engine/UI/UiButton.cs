@@ -31,7 +31,7 @@ public sealed class UiButton : UiElement, IClickable
     [Tunable] public bool TakesFocus { get; set; }
 
     /// <summary>Place in the focus order; lower comes first, equals go top to bottom, then left to right.</summary>
-    [Tunable] public int FocusOrder { get; set; }
+    [Tunable, TunableRange(-1000, 1000)] public int FocusOrder { get; set; }
 
     /// <summary>
     /// The sound effect of a click: the world's <see cref="AudioSystem.ClickSound"/> unless the button names its own;
