@@ -53,7 +53,7 @@ internal sealed unsafe class TextPainter
     /// </summary>
     public float Scale { get; set; } = 1f;
 
-    private float Grown(string text, float size, bool bold, Rectangle box, bool wrap)
+    internal float Grown(string text, float size, bool bold, Rectangle box, bool wrap)
     {
         float want = size * Scale;
         // Two rounds: the first finds the room at the wanted size, the second checks the size it settled on (wrapping
