@@ -259,7 +259,8 @@ public sealed class WindowHost : IDisposable
         }
         else
         {
-            float scale = Raylib.GetWindowScaleDPI().Y;
+            // Screenshots and checks keep the size they ask for, pixel for pixel.
+            float scale = _interactive && _options.GrowWithDisplay ? Raylib.GetWindowScaleDPI().Y : 1f;
             if (scale > 1.05f && area.Height > 0)
             {
                 // Grown with the display, but never taller than most of the screen.

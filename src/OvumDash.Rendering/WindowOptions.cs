@@ -23,6 +23,12 @@ public sealed class WindowOptions
     /// </summary>
     public WindowPlacement? Placement { get; init; }
 
+    /// <summary>
+    /// Without a <see cref="Placement"/>, grow the first window by the display's scale (a 200% screen opens it twice as
+    /// large, within the screen), so it looks the size it would on any other screen. Off for a size asked for exactly.
+    /// </summary>
+    public bool GrowWithDisplay { get; init; } = true;
+
     /// <summary>Told where the window is as it closes (an interactive run only), so the next run opens the same.</summary>
     public Action<WindowPlacement>? PlacementChanged { get; init; }
 

@@ -163,6 +163,7 @@ internal static class ContentHooks
         {
             Placement = remember && cl.Window is null ? settings.Window : null,
             PlacementChanged = remember ? p => settings.Window = p : null,
+            GrowWithDisplay = cl.Window is null,
             ContentFolder = cl.ContentDir, ScreenshotPath = cl.Screenshot, Seconds = cl.Seconds, Input = script, ErrorOutput = stderr,
             Start = w => LoadStartScene(w, start),
             Reload = w => ReloadScene(w, stderr),
