@@ -7,7 +7,9 @@ namespace OvumDash.Rendering;
 
 /// <summary>
 /// The host's own screens over the game: the pause card with Resume, Settings and Quit, the question Quit asks first,
-/// the settings panel, and the content-error card.
+/// the settings panel, and the content-error card. Each takes the item with the keyboard and gamepad focus (drawn with
+/// <see cref="Rendering.FocusRing"/>) and whether the player pressed it this frame (Enter, Space or the south button): the mouse
+/// and the focus both choose.
 /// </summary>
 internal sealed class HostOverlay
 {
@@ -90,7 +92,7 @@ internal sealed class HostOverlay
     public enum Choice { None, Resume, Settings, Quit, Back }
 
     /// <summary>Draws the pause card and returns the button released over this frame, if any.</summary>
-    public Choice Pause(int width, int height)
+    public Choice Pause(int width, int height, int focus, bool activate)
     {
         float s = Scale(width, height);
         Dim(width, height);
@@ -98,14 +100,14 @@ internal sealed class HostOverlay
         Panel(card, s);
         Title(card, s, T("pause.title"), Layout.PauseTitle, Layout.TitleTop);
         var choice = Choice.None;
-        if (Button(Row(card, s, Layout.PauseFirstRow), T("pause.resume"), s, Accent, AccentHover, Color.White)) choice = Choice.Resume;
-        if (Button(Row(card, s, Layout.PauseFirstRow + Layout.PauseRowStep), T("pause.settings"), s, Quiet, QuietHover, Ink)) choice = Choice.Settings;
-        if (Button(Row(card, s, Layout.PauseFirstRow + 2 * Layout.PauseRowStep), T("pause.quit"), s, Quiet, QuietHover, Ink)) choice = Choice.Quit;
+        if (Button(Row(card, s, Layout.PauseFirstRow), T("pause.resume"), s, Accent, AccentHover, Color.White, focus == HostScreenState.PauseResume, activate)) choice = Choice.Resume;
+        if (Button(Row(card, s, Layout.PauseFirstRow + Layout.PauseRowStep), T("pause.settings"), s, Quiet, QuietHover, Ink, focus == HostScreenState.PauseSettings, activate)) choice = Choice.Settings;
+        if (Button(Row(card, s, Layout.PauseFirstRow + 2 * Layout.PauseRowStep), T("pause.quit"), s, Quiet, QuietHover, Ink, focus == HostScreenState.PauseQuit, activate)) choice = Choice.Quit;
         return choice;
     }
 
     /// <summary>Draws the question the pause card's Quit asks; returns Quit, or Back for Cancel, when one is released over this frame.</summary>
-    public Choice ConfirmQuit(int width, int height)
+    public Choice ConfirmQuit(int width, int height, int focus, bool activate)
     {
         float s = Scale(width, height);
         Dim(width, height);
@@ -113,16 +115,16 @@ internal sealed class HostOverlay
         Panel(card, s);
         Title(card, s, T("quit.title"), Layout.ConfirmTitle, Layout.TitleTop);
         var choice = Choice.None;
-        if (Button(Row(card, s, Layout.ConfirmFirstRow), T("quit.quit"), s, Accent, AccentHover, Color.White)) choice = Choice.Quit;
-        if (Button(Row(card, s, Layout.ConfirmFirstRow + Layout.ConfirmRowStep), T("quit.cancel"), s, Quiet, QuietHover, Ink)) choice = Choice.Back;
+        if (Button(Row(card, s, Layout.ConfirmFirstRow), T("quit.quit"), s, Accent, AccentHover, Color.White, focus == 0, activate)) choice = Choice.Quit;
+        if (Button(Row(card, s, Layout.ConfirmFirstRow + Layout.ConfirmRowStep), T("quit.cancel"), s, Quiet, QuietHover, Ink, focus == 1, activate)) choice = Choice.Back;
         return choice;
     }
 
     /// <summary>
     /// Draws the settings panel, one switch per toggle (a click flips it at once), and returns Back when its Done
-    /// button is released.
+    /// button is released. The focus runs over the switches, then Done.
     /// </summary>
-    public Choice Settings(int width, int height, IReadOnlyList<SettingToggle> toggles)
+    public Choice Settings(int width, int height, IReadOnlyList<SettingToggle> toggles, int focus, bool activate)
     {
         float s = Scale(width, height);
         Dim(width, height);
@@ -155,15 +157,16 @@ internal sealed class HostOverlay
             Raylib.DrawRectangleRounded(track, 1f, Layout.Segments, on ? Accent : Off);
             float knobX = on ? track.X + track.Width - Layout.KnobInset * s : track.X + Layout.KnobInset * s;
             Raylib.DrawCircleV(new System.Numerics.Vector2(knobX, track.Y + track.Height * 0.5f), Layout.KnobRadius * s, Color.White);
-            if (over && released) t.Set(!on);
+            if (focus == i) FocusRing(row, Layout.SwitchRoundness, s);
+            if ((over && released) || (focus == i && activate)) t.Set(!on);
         }
         var done = new Rectangle(card.X + Layout.ButtonInset * s, card.Y + card.Height - Layout.DoneFromBottom * s,
             card.Width - 2 * Layout.ButtonInset * s, Layout.ButtonHeight * s);
-        return Button(done, T("settings.done"), s, Accent, AccentHover, Color.White) ? Choice.Back : Choice.None;
+        return Button(done, T("settings.done"), s, Accent, AccentHover, Color.White, focus == toggles.Count, activate) ? Choice.Back : Choice.None;
     }
 
     /// <summary>Draws the error card with <paramref name="message"/>; returns Quit when its button is released.</summary>
-    public Choice Error(int width, int height, string message)
+    public Choice Error(int width, int height, string message, bool activate)
     {
         float s = Scale(width, height);
         Dim(width, height);
@@ -179,7 +182,7 @@ internal sealed class HostOverlay
             new Rectangle(x, card.Y + Layout.ErrorNoteTop * s, w, Layout.ErrorNoteHeight * s), 0.5f, 0.5f, false, Soft, default, default);
         var quit = new Rectangle(card.X + Layout.ErrorQuitInset * s, card.Y + card.Height - Layout.ErrorQuitFromBottom * s,
             card.Width - 2 * Layout.ErrorQuitInset * s, Layout.ErrorQuitHeight * s);
-        return Button(quit, T("error.quit"), s, Accent, AccentHover, Color.White) ? Choice.Quit : Choice.None;
+        return Button(quit, T("error.quit"), s, Accent, AccentHover, Color.White, true, activate) ? Choice.Quit : Choice.None;
     }
 
     /// <summary>A panel over the top of the running game listing the content problems a reload found.</summary>
@@ -232,12 +235,15 @@ internal sealed class HostOverlay
 
     private static Rectangle Shadow(Rectangle r, float s) => new(r.X, r.Y + Layout.ShadowDrop * s, r.Width, r.Height);
 
-    private bool Button(Rectangle r, string label, float s, Color fill, Color hover, Color ink)
+    private bool Button(Rectangle r, string label, float s, Color fill, Color hover, Color ink, bool focused, bool activate)
     {
         var mouse = Raylib.GetMousePosition();
         bool over = Raylib.CheckCollisionPointRec(mouse, r);
         Raylib.DrawRectangleRounded(r, Layout.ButtonRoundness, Layout.Segments, over ? hover : fill);
         _text.DrawInBox(label, Layout.ButtonText * s, true, r, 0.5f, 0.5f, false, ink, default, default);
-        return over && Raylib.IsMouseButtonReleased(MouseButton.Left);
+        if (focused) FocusRing(r, Layout.ButtonRoundness, s);
+        return (over && Raylib.IsMouseButtonReleased(MouseButton.Left)) || (focused && activate);
     }
+
+    private static void FocusRing(Rectangle r, float roundness, float s) => Rendering.FocusRing.Draw(r, roundness, s);
 }

@@ -31,6 +31,7 @@ internal sealed unsafe class TextPainter
         Color color, Color shadow, Color outline)
     {
         if (string.IsNullOrEmpty(text) || size < 1f) return;
+        if (Scale > 1f) size = Grown(text, size, bold, box, wrap);
         var face = _fonts.Get(bold, size);
         float scale = size / face.Font.BaseSize;
         float spacing = size * Tracking;
@@ -63,6 +64,32 @@ internal sealed unsafe class TextPainter
         for (int i = 0; i < _lines.Count; i++)
             if (_lines[i].Width > box.Width + 0.5f) return false;
         return _lines.Count <= 1 || size + (_lines.Count - 1) * size * LineAdvance <= box.Height + 0.5f;
+    }
+
+    /// <summary>
+    /// How much larger than asked every text is drawn (the player's larger text), as far as its box has room: a text
+    /// never grows past its box's width (or, wrapped, its height), nor shrinks below the size asked for.
+    /// </summary>
+    public float Scale { get; set; } = 1f;
+
+    internal float Grown(string text, float size, bool bold, Rectangle box, bool wrap)
+    {
+        float want = size * Scale;
+        // Two rounds: the first finds the room at the wanted size, the second checks the size it settled on (wrapping
+        // changes with the size, and font buckets measure slightly differently).
+        for (int round = 0; round < 2 && want > size; round++)
+        {
+            var face = _fonts.Get(bold, want);
+            float scale = want / face.Font.BaseSize, spacing = want * Tracking;
+            BreakLines(text, face, scale, spacing, wrap ? box.Width : float.PositiveInfinity);
+            float widest = 0f;
+            for (int i = 0; i < _lines.Count; i++) widest = MathF.Max(widest, _lines[i].Width);
+            float tall = want + (_lines.Count - 1) * want * LineAdvance;
+            float room = MathF.Min(widest > box.Width ? box.Width / widest : 1f, tall > box.Height ? box.Height / tall : 1f);
+            if (room >= 1f) return want;
+            want = MathF.Max(size, want * room * 0.98f);
+        }
+        return want;
     }
 
     /// <summary>Width of one line of text in pixels.</summary>

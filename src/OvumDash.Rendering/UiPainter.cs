@@ -76,6 +76,23 @@ internal sealed class UiPainter
             _clipping = false;
             Raylib.EndScissorMode();
         }
+        if (ui.Focus.Focused is { } focused) DrawFocus(focused, height);
+    }
+
+    /// <summary>The focus ring around the focused button, following the corners of its own image.</summary>
+    private static void DrawFocus(UiButton button, float height)
+    {
+        var rect = button.Rect;
+        var box = new Rectangle(rect.X, height - rect.Y - rect.Height, rect.Width, rect.Height);
+        float roundness = 0.2f;
+        if (button.Object.Get<UiImage>() is { } image)
+            roundness = image.Shape switch
+            {
+                ImageShape.Ellipse => 1f,
+                ImageShape.RoundedRectangle => Math.Clamp(2f * image.CornerRadius * button.Scale / MathF.Max(1f, MathF.Min(box.Width, box.Height)), 0f, 1f),
+                _ => 0f,
+            };
+        FocusRing.Draw(box, roundness, button.Scale);
     }
 
     private static bool SameRect(Rectangle a, Rectangle b) => a.X == b.X && a.Y == b.Y && a.Width == b.Width && a.Height == b.Height;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using OvumDash.Engine.Core;
+using OvumDash.Engine.UI;
 using OvumDash.Engine.Rendering;
 using Raylib_cs;
 using Camera = OvumDash.Engine.Rendering.Camera;
@@ -101,6 +102,8 @@ public sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Draws <paramref name="world"/> as its main camera (or, without one, its first camera) sees it, then its user interface.</summary>
     public void Draw(World world)
     {
+        // The player's larger text, for the scene's interface and the host's cards drawn after it.
+        _text.Scale = UiSystem.For(world).TextScale;
         var camera = Camera.FindMain(world) ?? FirstCamera(world);
         DrawBackground(world, camera);
         _labels.Clear();

@@ -162,9 +162,16 @@ internal static class ContentHooks
     }
 
     /// <summary>Plays <paramref name="world"/> in a window from build index <paramref name="start"/> until it is closed or its run time is up.</summary>
-    public static int RunWindow(World world, CommandLine cl, InputScript? script, int start, TextWriter stderr) =>
-        WindowHost.Run(world, new WindowOptions
+    public static int RunWindow(World world, CommandLine cl, InputScript? script, int start, TextWriter stderr)
+    {
+        // The window opens where the player left it, unless the command line asks for a size; checks never move it.
+        bool remember = cl.Screenshot is null && !cl.VirtualClock;
+        var settings = GameSettings.For(world);
+        return WindowHost.Run(world, new WindowOptions
         {
+            Placement = remember && cl.Window is null ? settings.Window : null,
+            PlacementChanged = remember ? p => settings.Window = p : null,
+            GrowWithDisplay = cl.Window is null,
             ContentFolder = cl.ContentDir, ScreenshotPath = cl.Screenshot, Seconds = cl.Seconds, Input = script, ErrorOutput = stderr,
             Start = w => LoadStartScene(w, start),
             Reload = w => ReloadScene(w, stderr),
@@ -172,6 +179,7 @@ internal static class ContentHooks
             // A virtual clock is for checks that run as fast as the machine draws, not for watching: no multisampling.
             DrawFps = cl.DrawFps, VirtualClock = cl.VirtualClock, Antialias = !cl.VirtualClock,
         });
+    }
 
     /// <summary>
     /// The window's reload key: reads the active scene and its prefabs from disk again and, when they have no problems,

@@ -13,8 +13,8 @@ namespace OvumDash.Engine.Input;
 /// </summary>
 public sealed class InputSystem
 {
-    private static readonly BindingMask TouchMask = new("Mobile", "TestKeyboard");
-    private static readonly BindingMask MouseMask = new("Mouse", "TestKeyboard");
+    private static readonly BindingMask TouchMask = new("Mobile", "TestKeyboard", "Gamepad");
+    private static readonly BindingMask MouseMask = new("Mouse", "TestKeyboard", "Gamepad");
     private static readonly BindingMask KeyboardMask = new("TestKeyboard");
 
     private readonly World _world;
@@ -29,6 +29,7 @@ public sealed class InputSystem
     public Keyboard Keyboard { get; } = new();
     public Mouse Mouse { get; } = new();
     public Touchscreen Touchscreen { get; } = new();
+    public Gamepad Gamepad { get; } = new();
     public InputSettings Settings { get; } = new();
 
     /// <summary>Action sets registered with this world, in registration order (the order they are evaluated in).</summary>
@@ -49,7 +50,7 @@ public sealed class InputSystem
     /// <summary>
     /// The scheme the player uses; setting it sets the binding mask of every registered set (and of sets registered
     /// later): touch uses the "Mobile" bindings, mouse the "Mouse" bindings, both with the "TestKeyboard" development
-    /// keys; keyboard uses "TestKeyboard" only. Only touch lets the mouse play the finger.
+    /// keys and the "Gamepad" bindings; keyboard uses "TestKeyboard" only. Only touch lets the mouse play the finger.
     /// </summary>
     public InputControls Controls
     {
@@ -107,6 +108,7 @@ public sealed class InputSystem
         UpdateCount++;
         Keyboard.Update();
         Mouse.Update(_frame);
+        Gamepad.Update(_frame, Settings, _world.Clock.UnscaledDeltaTime, _world.Screen);
         bool down = _frame.TouchDown;
         Vector2 position = _frame.TouchPosition;
         if (!down && _controls == InputControls.Touch && _frame.MouseLeft)

@@ -36,7 +36,27 @@ public sealed class UiSystem
     private Vector2 _lastPointer;
     private UiButton? _pressed;
 
-    private UiSystem(World world) => _world = world;
+    private UiSystem(World world)
+    {
+        _world = world;
+        Focus = new UiFocus(world, this);
+    }
+
+    private float _textScale = 1f;
+
+    /// <summary>
+    /// How much larger than authored the renderer draws every interface text (the player's larger text: 1 to 2). A
+    /// text grows only as far as its box has room, and never shrinks below its authored size, so layouts still fit.
+    /// Only drawn: it lays nothing out.
+    /// </summary>
+    public float TextScale
+    {
+        get => _textScale;
+        set => _textScale = value is >= 1f and <= 2f ? value : throw new ArgumentOutOfRangeException(nameof(TextScale), value, "The text scale is from 1 to 2.");
+    }
+
+    /// <summary>Which button has the keyboard and gamepad focus, and how the menu keys move it.</summary>
+    public UiFocus Focus { get; }
 
     /// <summary>The interface of <paramref name="world"/>, made on first use.</summary>
     public static UiSystem For(World world) => world.Ui ??= new UiSystem(world);
@@ -135,6 +155,7 @@ public sealed class UiSystem
         _updatedFrame = frame;
         LayoutIfChanged();
         HandlePointer();
+        Focus.Update();
     }
 
     /// <summary>Lays out when the screen or the interface changed since the last layout; true when it did.</summary>
@@ -302,6 +323,18 @@ public sealed class UiSystem
         }
     }
 
+    /// <summary>A click of <paramref name="button"/> by the player (the pointer or the focus keys): traced, and an error in it reported, not thrown.</summary>
+    internal void Press(UiButton button)
+    {
+        if (_world.Trace.IsEnabled) _world.Trace.Begin(_world, "click").Field("object", button.Object.Name).End();
+        try { button.Click(); }
+        catch (Exception e)
+        {
+            var inner = e is System.Reflection.TargetInvocationException { InnerException: { } x } ? x : e;
+            _world.ReportException(inner, button, "click");
+        }
+    }
+
     private void HandlePointer()
     {
         var f = _world.Input.LastFrame;
@@ -328,16 +361,7 @@ public sealed class UiSystem
             var button = _pressed;
             _pressed = null;
             button.IsPressed = false;
-            if (HitTest(_lastPointer) == button)
-            {
-                if (_world.Trace.IsEnabled) _world.Trace.Begin(_world, "click").Field("object", button.Object.Name).End();
-                try { button.Click(); }
-                catch (Exception e)
-                {
-                    var inner = e is System.Reflection.TargetInvocationException { InnerException: { } x } ? x : e;
-                    _world.ReportException(inner, button, "click");
-                }
-            }
+            if (HitTest(_lastPointer) == button) Press(button);
         }
         _wasDown = down;
     }

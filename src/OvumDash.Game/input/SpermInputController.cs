@@ -9,7 +9,8 @@ using OvumDash.Game;
 /// <summary>
 /// Owns one input wrapper, enabled exactly while this component is enabled, and turns every completed tap into the
 /// scene's <see cref="onTap"/> event and then the class-wide <see cref="onTapStatic"/> event (one per world).
-/// A press that starts on a user-interface button (the settings gear) is that button's click, not a tap.
+/// A press that starts on a user-interface button (the settings gear) is that button's click, not a tap; so is Space
+/// or the south button while a button has the keyboard and gamepad focus (<see cref="UiFocus"/>).
 /// With the player's "hold to tap" setting on, a held tap control instead taps once when pressed and then
 /// <see cref="HoldTapsPerSecond"/> times a second for as long as it is held, through the same two events.
 /// </summary>
@@ -63,7 +64,7 @@ public class SpermInputController : Component
         bool held = TapHeld();
         if (held && !_wasHeld)
         {
-            _pressOnButton = PointerOnButton();
+            _pressOnButton = PointerOnButton() || FocusTakesPress();
             // Read once per press: switching the setting mid-press takes effect with the next one.
             _holdTapping = !_pressOnButton && (_settings ??= GameSettings.For(World)).HoldToTap;
             if (_holdTapping)
@@ -104,6 +105,17 @@ public class SpermInputController : Component
         var input = World.Input;
         return System.Movement.Tap.IsPressed() || (input.Controls == InputControls.Touch && input.Touchscreen.IsDown);
     }
+
+    /// <summary>Whether a focused button takes this press: it has the focus now, or the press already pressed it.</summary>
+    private bool FocusTakesPress()
+    {
+        var input = World.Input;
+        if (input.LastFrame.MouseLeft || input.Touchscreen.IsDown) return false;
+        var focus = (_ui ??= UiSystem.For(World)).Focus;
+        return focus.Focused is not null || focus.TookPressThisFrame;
+    }
+
+    private UiSystem? _ui;
 
     /// <summary>Whether the pointer that went down this frame is on a clickable user-interface button.</summary>
     private bool PointerOnButton()

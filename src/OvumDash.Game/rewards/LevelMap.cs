@@ -104,6 +104,8 @@ public class LevelMap : Component
     {
         Refresh();
         DisplaySettings.For(World).GameTakesEscape = true;
+        // The map moves its own focus ring with the arrows and Enter; the interface's is held meanwhile.
+        UiSystem.For(World).Focus.Suspended = true;
         // A press on the map is never a tap of the level under it.
         _silenced.Clear();
         foreach (var c in World.FindComponents<SpermInputController>())
@@ -118,6 +120,7 @@ public class LevelMap : Component
     protected override void OnDisabled()
     {
         DisplaySettings.For(World).GameTakesEscape = false;
+        UiSystem.For(World).Focus.Suspended = false;
         foreach (var c in _silenced)
             if (!c.IsDestroyed) c.Enabled = true;
         _silenced.Clear();

@@ -4,7 +4,7 @@ using OvumDash.Engine.Language;
 using OvumDash.Game;
 
 /// <summary>
-/// Hands the player's settings to the window host's settings panel (sound, music, vibration, hold to tap, language) and opens
+/// Hands the player's settings to the window host's settings panel (sound, music, vibration, hold to tap, reduced motion, larger text, ghost race, colour-blind mode, language) and opens
 /// it for the settings button. Every switch is saved at once and applied at once (<see cref="SettingsBinding"/>).
 /// Headless runs have no panel; the request is then simply not taken.
 /// </summary>
@@ -31,6 +31,8 @@ public class SettingsMenu : Component
         toggles.Add(new SettingToggle(texts["settings.music"], () => settings.Music, on => settings.Music = on));
         toggles.Add(new SettingToggle(texts["settings.vibration"], () => settings.Haptics, on => settings.Haptics = on));
         toggles.Add(new SettingToggle(texts["settings.holdToTap"], () => settings.HoldToTap, on => settings.HoldToTap = on));
+        toggles.Add(new SettingToggle(texts["settings.reducedMotion"], () => settings.ReducedMotion, on => settings.ReducedMotion = on));
+        toggles.Add(new SettingToggle(texts["settings.largerText"], () => settings.LargerText, on => settings.LargerText = on));
         toggles.Add(new SettingToggle(texts["settings.ghosts"], () => settings.Ghosts, on => settings.Ghosts = on));
         toggles.Add(new SettingToggle(texts["settings.safeColors"], () => settings.SafeColors, on => settings.SafeColors = on));
         var languages = texts.Tables.Languages;

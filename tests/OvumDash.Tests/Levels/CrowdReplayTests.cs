@@ -19,6 +19,8 @@ public class CrowdReplayTests
         { "Crowd3", "lose", "LoseScreen", "drained" },
         { "Crowd4", "win", "WinScreen", null },
         { "Crowd4", "lose", "LoseScreen", "drained" },
+        // Crowd1's winning file played on a gamepad: the south button taps, the stick sweeps.
+        { "Crowd1", "gamepad", "WinScreen", null },
     };
 
     [Theory]

@@ -23,6 +23,9 @@ public class RaceReplayTests
         { "TopDown2", "lose", "GameLostStatePlayer2D", "LoseScreen" },
         { "TopDown3", "win", "GameWonStatePlayer2D", "WinScreen" },
         { "TopDown3", "lose", "GameLostStatePlayer2D", "LoseScreen" },
+        // The winning files again, played on a gamepad: the south button for each tap, the stick for each drag.
+        { "Race1", "gamepad", "GameWonState", "WinScreen" },
+        { "TopDown1", "gamepad", "GameWonStatePlayer2D", "WinScreen" },
     };
 
     [Theory]
