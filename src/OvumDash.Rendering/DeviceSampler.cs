@@ -22,6 +22,9 @@ internal sealed class DeviceSampler : IFrameInput
         public bool Left, Right;
         public UInt128 Keys;
 
+        /// <summary>Wheel notches since the previous poll; summed until a frame takes them.</summary>
+        public float Wheel;
+
         public readonly bool SameButtons(in State other) => Left == other.Left && Right == other.Right && Keys == other.Keys;
     }
 
@@ -37,6 +40,7 @@ internal sealed class DeviceSampler : IFrameInput
     private State _latest;
     private int _remaining;
     private bool _started;
+    private float _wheel;
 
     public DeviceSampler(IReadOnlyList<Key> keys)
     {
@@ -68,6 +72,7 @@ internal sealed class DeviceSampler : IFrameInput
         }
         Change(now);
         _latest = now;
+        _wheel += now.Wheel;
     }
 
     /// <summary>The drawn frame just polled runs <paramref name="frames"/> fixed frames.</summary>
@@ -79,6 +84,7 @@ internal sealed class DeviceSampler : IFrameInput
         _count = 0;
         _remaining = 0;
         _started = false;
+        _wheel = 0f;
     }
 
     private void Change(in State s)
@@ -120,8 +126,18 @@ internal sealed class DeviceSampler : IFrameInput
             MousePosition = s.Position,
             MouseLeft = s.Left,
             MouseRight = s.Right,
+            // The wheel's notches land whole on the first frame after they were polled.
+            MouseWheel = TakeWheel(),
             KeysDown = _keys,
         });
+    }
+
+    /// <summary>The wheel notches polled since the last frame took them; the next frame gets none.</summary>
+    internal float TakeWheel()
+    {
+        float w = _wheel;
+        _wheel = 0f;
+        return w;
     }
 
     void IFrameInput.AfterFrame(World world, float t) { }

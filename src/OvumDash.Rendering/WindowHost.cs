@@ -236,7 +236,8 @@ public sealed class WindowHost : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
             Raylib.ToggleBorderlessWindowed();
         if (_interactive && _options.Reload is not null && Raylib.IsKeyPressed(KeyboardKey.F5)) Reload();
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) _screens.Escape(canPause: _interactive);
+        // A screen of the game that handles Esc itself (a menu it shows) gets the key instead of the pause card.
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape) && !(_display.GameTakesEscape && !_screens.WorldWaits)) _screens.Escape(canPause: _interactive);
     }
 
     /// <summary>
@@ -300,6 +301,7 @@ public sealed class WindowHost : IDisposable
             Left = Raylib.IsMouseButtonDown(MouseButton.Left),
             Right = Raylib.IsMouseButtonDown(MouseButton.Right),
             Keys = down,
+            Wheel = Raylib.GetMouseWheelMove(),
         }, tapped);
     }
 

@@ -65,6 +65,8 @@ internal static class ContentHooks
         AnalyticsPlatform.Configure(AnalyticsRecorder.CreateDefault(world));
         // The player's settings (sound, music, haptics) apply from the start, and at once when they change.
         GameSettings.For(world);
+        // Races record what they are fed, keep the best won run and replay it as a ghost.
+        GhostRace.Attach(world);
         world.Audio.ClickSound = GameSounds.Button;
         _world = world;
         _library = library;
@@ -144,6 +146,7 @@ internal static class ContentHooks
     private static List<ContentProblem> GameWarnings(ContentLibrary library)
     {
         var warnings = new List<ContentProblem>(library.CreationOrderWarnings());
+        warnings.AddRange(library.SetupWarnings);
         var list = library.BuildList;
         if (list.Count == 0 || library.SetupProblems.Count > 0) return warnings;
         int tutorial = library.TryGetSetting(list[0], typeof(LevelManager), "tutorialLevels", out var t) && t is int ti ? ti : LevelManager.DefaultTutorialLevels;

@@ -49,6 +49,19 @@ public class DeviceSamplerTests
     }
 
     [Fact]
+    public void Wheel_notches_polled_between_frames_add_up_and_reach_one_frame_whole()
+    {
+        var s = new DeviceSampler(KeyMap.Keys);
+        s.Poll(At(0) with { Wheel = 1 });
+        s.Poll(At(0) with { Wheel = 2 });
+        Assert.Equal(3f, s.TakeWheel());
+        Assert.Equal(0f, s.TakeWheel());
+        s.Poll(At(0) with { Wheel = -1 });
+        s.Reset();
+        Assert.Equal(0f, s.TakeWheel());
+    }
+
+    [Fact]
     public void A_key_pressed_and_released_between_two_polls_is_down_for_one_frame()
     {
         var s = new DeviceSampler(KeyMap.Keys);

@@ -21,6 +21,9 @@ public sealed class WorldOptions
     /// <summary>Seconds per physics step.</summary>
     public float FixedTimeStep { get; init; } = 0.02f;
 
+    /// <summary>A world that reaches nothing outside itself (see <see cref="World.IsSandboxed"/>); its trace and store options are ignored.</summary>
+    public bool Sandboxed { get; init; }
+
     public int ScreenWidth { get; init; } = 540;
     public int ScreenHeight { get; init; } = 960;
 }

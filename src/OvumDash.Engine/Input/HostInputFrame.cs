@@ -20,6 +20,9 @@ public struct HostInputFrame
     public bool MouseLeft;
     public bool MouseRight;
 
+    /// <summary>Notches the mouse wheel turned since the previous frame; positive away from the user (scroll up).</summary>
+    public float MouseWheel;
+
     /// <summary>Keys held this frame; the host owns the set and may reuse it once <see cref="InputSystem.Feed"/> returns.</summary>
     public HashSet<Key>? KeysDown;
 }

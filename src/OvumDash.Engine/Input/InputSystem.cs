@@ -40,6 +40,9 @@ public sealed class InputSystem
     /// <summary>Input updates run so far.</summary>
     public long UpdateCount { get; private set; }
 
+    /// <summary>When set, every frame fed since the active scene loaded is kept (a best run to replay).</summary>
+    public Hosting.InputRecording? Recording { get; set; }
+
     /// <summary>The frame given to the latest <see cref="Feed"/>; its key set is the host's own.</summary>
     public HostInputFrame LastFrame => _frame;
 
@@ -72,6 +75,7 @@ public sealed class InputSystem
     public void Feed(in HostInputFrame frame)
     {
         _frame = frame;
+        Recording?.Take(_world.Clock.FrameCount, frame);
         Keyboard.Feed(frame.KeysDown);
     }
 

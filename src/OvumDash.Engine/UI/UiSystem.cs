@@ -51,6 +51,8 @@ public sealed class UiSystem
         public Canvas Canvas;
         public bool Root;
         public bool Changed;
+        public bool Clipped;
+        public ScreenRect Clip;
     }
 
     /// <summary>Layouts of a single object's tree, after its rectangle or transform alone changed (tests and benchmarks read it).</summary>
@@ -114,6 +116,17 @@ public sealed class UiSystem
     /// <summary>The button a press is being held on, if any.</summary>
     public UiButton? PressedButton => _pressed;
 
+    /// <summary>
+    /// Lets go of the button being pressed without clicking it: the press became something else (a scroll view's drag).
+    /// The rest of that press reaches no button.
+    /// </summary>
+    public void CancelPress()
+    {
+        if (_pressed is null) return;
+        _pressed.IsPressed = false;
+        _pressed = null;
+    }
+
     /// <summary>Lays out and handles the pointer once per frame; later calls in the same frame do nothing.</summary>
     internal void Update()
     {
@@ -143,7 +156,7 @@ public sealed class UiSystem
             var o = _watched[slot].Object;
             if (o.IsDestroyed) continue;
             TreeLayoutCount++;
-            LayoutNode(o, p.Parent, p.Scale, p.Canvas, p.Root, draw: false);
+            LayoutNode(o, p.Parent, p.Scale, p.Canvas, p.Root, draw: false, p.Clipped, p.Clip);
         }
         _changedTrees.Clear();
         return true;
@@ -169,7 +182,7 @@ public sealed class UiSystem
             var canvas = _canvases[i];
             float s = canvas.ScaleFor(screen.Width, screen.Height);
             canvas.ScaleFactor = s;
-            LayoutNode(canvas.Object, full, s, canvas, root: true, draw: true);
+            LayoutNode(canvas.Object, full, s, canvas, root: true, draw: true, clipped: false, clip: full);
         }
     }
 
@@ -179,7 +192,7 @@ public sealed class UiSystem
         for (int i = _drawList.Count - 1; i >= 0; i--)
         {
             var e = _drawList[i];
-            if (!e.BlocksPointer || !e.IsActiveAndEnabled || !e.Rect.Contains(point)) continue;
+            if (!e.BlocksPointer || !e.IsActiveAndEnabled || !e.Shows(point)) continue;
             var button = e as UiButton ?? e.Object.GetInParent<UiButton>();
             return button is not null && button.CanClick && button.Canvas == e.Canvas ? button : null;
         }
@@ -224,7 +237,7 @@ public sealed class UiSystem
     }
 
     /// <summary>Lays out an object's tree; <paramref name="draw"/> lists its elements for drawing (a whole layout).</summary>
-    private void LayoutNode(SceneObject obj, ScreenRect parent, float scale, Canvas canvas, bool root, bool draw)
+    private void LayoutNode(SceneObject obj, ScreenRect parent, float scale, Canvas canvas, bool root, bool draw, bool clipped, ScreenRect clip)
     {
         var rect = parent;
         int slot = obj.Transform.LayoutSlot;
@@ -239,6 +252,8 @@ public sealed class UiSystem
         placement.Scale = scale;
         placement.Canvas = canvas;
         placement.Root = root;
+        placement.Clipped = clipped;
+        placement.Clip = clip;
         var layout = obj.Get<UiRect>();
         if (!root)
         {
@@ -269,13 +284,21 @@ public sealed class UiSystem
             e.Rect = rect;
             e.Scale = scale;
             e.Canvas = canvas;
+            e.IsClipped = clipped;
+            e.Clip = clip;
             if (draw) _drawList.Add(e);
+        }
+        // What lies below a scroll view shows only inside it.
+        if (obj.Get<UiScrollView>() is { Enabled: true })
+        {
+            clip = clipped ? clip.Intersect(rect) : rect;
+            clipped = true;
         }
         var t = obj.Transform;
         for (int i = 0; i < t.ChildCount; i++)
         {
             var child = t.GetChild(i).Object;
-            if (child.ActiveSelf) LayoutNode(child, rect, scale, canvas, root: false, draw);
+            if (child.ActiveSelf) LayoutNode(child, rect, scale, canvas, root: false, draw, clipped, clip);
         }
     }
 

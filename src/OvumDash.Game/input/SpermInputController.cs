@@ -8,7 +8,7 @@ using OvumDash.Game;
 
 /// <summary>
 /// Owns one input wrapper, enabled exactly while this component is enabled, and turns every completed tap into the
-/// scene's <see cref="onTap"/> event and then the process-wide <see cref="onTapStatic"/> event.
+/// scene's <see cref="onTap"/> event and then the class-wide <see cref="onTapStatic"/> event (one per world).
 /// A press that starts on a user-interface button (the settings gear) is that button's click, not a tap.
 /// With the player's "hold to tap" setting on, a held tap control instead taps once when pressed and then
 /// <see cref="HoldTapsPerSecond"/> times a second for as long as it is held, through the same two events.
@@ -20,23 +20,30 @@ public class SpermInputController : Component
 
     public SceneEvent onTap = new();
 
-    /// <summary>Raised once per completed tap, after <see cref="onTap"/>. Handlers subscribed during a raise miss that tap.</summary>
-    public static event Action? onTapStatic;
+    /// <summary>Raised once per completed tap, after <see cref="onTap"/>. Handlers subscribed during a raise miss that tap.
+    /// Each world has its own subscribers: those of the world running now are added and removed.</summary>
+    public static event Action? onTapStatic
+    {
+        add => WorldFlags.Current.Tap += value;
+        remove => WorldFlags.Current.Tap -= value;
+    }
 
-    /// <summary>Drops every subscriber; only between worlds (see <see cref="OvumDash.Game.GameStatics"/>).</summary>
-    internal static void ResetTapSubscribers() => onTapStatic = null;
-
-    internal static int TapSubscriberCount => onTapStatic?.GetInvocationList().Length ?? 0;
+    internal static int TapSubscriberCount => WorldFlags.Current.Tap?.GetInvocationList().Length ?? 0;
 
     public SpermrInputSystem System { get; private set; } = null!;
 
+    private WorldFlags _flags = null!;
     private bool _wasHeld;
     private bool _pressOnButton;
     private bool _holdTapping;
     private double _nextHoldTap;
     private GameSettings? _settings;
 
-    protected override void OnCreated() => System = new SpermrInputSystem(World);
+    protected override void OnCreated()
+    {
+        _flags = WorldFlags.Of(World);
+        System = new SpermrInputSystem(World);
+    }
 
     protected override void OnEnabled() => System.Enable();
 
@@ -85,7 +92,7 @@ public class SpermInputController : Component
     private void Raise()
     {
         onTap?.Invoke();
-        onTapStatic?.Invoke();
+        _flags.Tap?.Invoke();
     }
 
     /// <summary>

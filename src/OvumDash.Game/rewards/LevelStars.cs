@@ -121,6 +121,7 @@ public class LevelStars : Component
             _earned = StarRule.RaceStars(time, _place, _lead, parTime, margin);
             ruleLine = StarRule.RaceLine(_earned, parTime);
             outcome = records.Submit(scene, time, _place, -1, _earned);
+            GhostRace.RaceWon(World, time, outcome);
         }
         SetText(line, ruleLine);
         SetText(recordLine, RecordLine(outcome, time, delivered));

@@ -22,6 +22,7 @@ public sealed class GameSettings
     internal const string SoundKey = "sound";
     internal const string MusicKey = "music";
     internal const string HoldToTapKey = "holdToTap";
+    internal const string GhostsKey = "ghosts";
 
     private static readonly ConditionalWeakTable<World, GameSettings> PerWorld = new();
 
@@ -82,6 +83,13 @@ public sealed class GameSettings
     {
         get => GetBool(HoldToTapKey, false);
         set => SetBool(HoldToTapKey, value);
+    }
+
+    /// <summary>Whether a race level shows the ghost of the player's best run; on by default, read when a level loads.</summary>
+    public bool Ghosts
+    {
+        get => GetBool(GhostsKey, true);
+        set => SetBool(GhostsKey, value);
     }
 
     /// <summary>Raised after any setting changed (its key), so what depends on it applies at once.</summary>

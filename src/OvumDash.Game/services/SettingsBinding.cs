@@ -18,7 +18,7 @@ internal static class SettingsBinding
         audio.MusicEnabled = settings.Music;
         // The haptics choice holds from the first frame, whichever scene the run starts in: a pulse may come before the
         // haptics service's own start-up has applied it.
-        HapticsPlayer.Enabled = settings.Haptics;
+        if (!world.IsSandboxed) HapticsPlayer.Enabled = settings.Haptics;
         settings.Changed += key =>
         {
             switch (key)

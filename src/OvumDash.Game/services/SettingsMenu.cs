@@ -18,6 +18,7 @@ public class SettingsMenu : Component
         toggles.Add(new SettingToggle("Music", () => settings.Music, on => settings.Music = on));
         toggles.Add(new SettingToggle("Vibration", () => settings.Haptics, on => settings.Haptics = on));
         toggles.Add(new SettingToggle("Hold to tap", () => settings.HoldToTap, on => settings.HoldToTap = on));
+        toggles.Add(new SettingToggle("Ghost race", () => settings.Ghosts, on => settings.Ghosts = on));
     }
 
     /// <summary>The settings button: opens the settings panel over the level, which waits meanwhile.</summary>
