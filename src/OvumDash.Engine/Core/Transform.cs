@@ -163,7 +163,7 @@ public sealed class Transform : EngineObject
         var worldScale = LossyScale;
         bool wasActive = Object.ActiveInHierarchy;
 
-        if (_parent is not null) _parent._children.Remove(this);
+        if (_parent is not null) _parent.RemoveChild(this);
         else Object.World.RemoveRoot(Object);
         _parent = parent;
         if (parent is not null) parent._children.Add(this);
@@ -216,7 +216,14 @@ public sealed class Transform : EngineObject
         return false;
     }
 
-    internal void RemoveChildForDestroy(Transform child) => _children.Remove(child);
+    internal void RemoveChildForDestroy(Transform child) => RemoveChild(child);
+
+    // By reference, from the end: List.Remove would call the virtual Equals on every child before it.
+    private void RemoveChild(Transform child)
+    {
+        for (int i = _children.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(_children[i], child)) { _children.RemoveAt(i); return; }
+    }
 
     internal void ClearParentForDestroy() => _parent = null;
 

@@ -36,6 +36,7 @@ public sealed partial class World
         for (int i = 0; i < doomed.Count; i++)
             if (!doomed[i].IsDestroyed) DestroyObjectNow(doomed[i]);
         _objectLists.Return(doomed);
+        _index.DropDestroyed();
         _startQueue.RemoveAll(static c => c.IsDestroyed);
         ForgetDestroyedDelays();
         _frame.Compact();
