@@ -32,6 +32,8 @@ internal sealed class SpatialGrid
     private JBoundingBox[] _slotBox = new JBoundingBox[64];
     private long[] _slotStamp = new long[64];
     private bool[] _slotChanged = new bool[64];
+    private int[] _slotLayer = new int[64];
+    private ulong[] _slotMeets = new ulong[64];
     private int _slotCount;
     private readonly Stack<int> _freeSlots = new();
     private int[] _entrySlot = new int[256];
@@ -43,6 +45,8 @@ internal sealed class SpatialGrid
     private int[] _cellSlots = new int[16];
     private bool[] _cellChanged = new bool[16];
     private JBoundingBox[] _cellBoxes = new JBoundingBox[16];
+    private int[] _cellLayer = new int[16];
+    private ulong[] _cellMeets = new ulong[16];
 
     /// <summary>Colliders in the grid.</summary>
     public int Count => _count;
@@ -57,6 +61,8 @@ internal sealed class SpatialGrid
         _slotBox[slot] = box;
         _slotStamp[slot] = 0;
         _slotChanged[slot] = proxy.Changed;
+        _slotLayer[slot] = proxy.Layer;
+        _slotMeets[slot] = proxy.Meets;
         _count++;
         proxy.InLarge = false;
         proxy.HasCells = false;
@@ -80,6 +86,14 @@ internal sealed class SpatialGrid
         if (proxy.GridIndex >= 0) _slotChanged[proxy.GridIndex] = changed;
     }
 
+    /// <summary>Mirrors <see cref="ColliderProxy.Layer"/> and <see cref="ColliderProxy.Meets"/>, by which searches skip pairs of layers kept apart.</summary>
+    public void SetLayer(ColliderProxy proxy)
+    {
+        if (proxy.GridIndex < 0) return;
+        _slotLayer[proxy.GridIndex] = proxy.Layer;
+        _slotMeets[proxy.GridIndex] = proxy.Meets;
+    }
+
     /// <summary>Lists the collider under its new <paramref name="box"/>; only the box changes while that covers the same cells.</summary>
     public void Move(ColliderProxy proxy, in JBoundingBox box)
     {
@@ -93,7 +107,7 @@ internal sealed class SpatialGrid
 
     /// <summary>
     /// Adds to <paramref name="into"/>, once each, the other colliders whose box overlaps that of <paramref name="proxy"/>
-    /// (as last handed to <see cref="Add"/> or <see cref="Move"/>).
+    /// (as last handed to <see cref="Add"/> or <see cref="Move"/>) and whose layer its layer meets.
     /// </summary>
     public void Query(ColliderProxy proxy, List<ColliderProxy> into)
     {
@@ -102,11 +116,12 @@ internal sealed class SpatialGrid
         long stamp = ++_stamp;
         _slotStamp[self] = stamp;
         var box = _slotBox[self];
+        ulong meets = _slotMeets[self];
         if (proxy.InLarge)
         {
             // A large volume that moved is rare: it looks at everything rather than at its thousands of cells.
             for (int slot = 0; slot < _slotCount; slot++)
-                if (_slotProxy[slot] is not null) Consider(slot, stamp, box, into);
+                if (_slotProxy[slot] is not null) Consider(slot, stamp, box, meets, into);
             return;
         }
         if (proxy.HasCells)
@@ -117,15 +132,15 @@ internal sealed class SpatialGrid
                     for (int z = r.MinZ; z <= r.MaxZ; z++)
                     {
                         if (!_cells.TryGetValue(Key(x, y, z), out int e)) continue;
-                        for (; e >= 0; e = _entryNext[e]) Consider(_entrySlot[e], stamp, box, into);
+                        for (; e >= 0; e = _entryNext[e]) Consider(_entrySlot[e], stamp, box, meets, into);
                     }
         }
-        for (int i = 0; i < _large.Count; i++) Consider(_large[i], stamp, box, into);
+        for (int i = 0; i < _large.Count; i++) Consider(_large[i], stamp, box, meets, into);
     }
 
     /// <summary>
     /// Adds to <paramref name="into"/>, once each, every pair of colliders with overlapping boxes of which at least one
-    /// has <see cref="ColliderProxy.Changed"/> set: cell by cell, which beats a query per collider when most of them moved.
+    /// has <see cref="ColliderProxy.Changed"/> set and whose layers meet: cell by cell, which beats a query per collider when most of them moved.
     /// A pair that shares several cells is taken in the one holding the low corner of the boxes' common part.
     /// </summary>
     public void SweepChangedPairs(List<(ColliderProxy, ColliderProxy)> into)
@@ -140,22 +155,30 @@ internal sealed class SpatialGrid
                     Array.Resize(ref _cellSlots, n * 2);
                     Array.Resize(ref _cellChanged, n * 2);
                     Array.Resize(ref _cellBoxes, n * 2);
+                    Array.Resize(ref _cellLayer, n * 2);
+                    Array.Resize(ref _cellMeets, n * 2);
                 }
                 int slot = _entrySlot[e];
                 _cellSlots[n] = slot;
                 _cellChanged[n] = _slotChanged[slot];
                 // Copied once per cell: the pair loop below reads each box many times.
                 _cellBoxes[n] = _slotBox[slot];
+                _cellLayer[n] = _slotLayer[slot];
+                _cellMeets[n] = _slotMeets[slot];
                 n++;
             }
             for (int i = 0; i < n; i++)
             {
                 bool changedA = _cellChanged[i];
+                ulong meetsA = _cellMeets[i];
+                // A collider whose layer meets none of the others in the cell has nothing to look for here.
+                if (meetsA == 0) continue;
                 ref var boxA = ref _cellBoxes[i];
                 for (int j = i + 1; j < n; j++)
                 {
                     ref var boxB = ref _cellBoxes[j];
-                    if (!((changedA | _cellChanged[j]) & PhysicsMath.OverlapsBranchFree(boxA, boxB))) continue;
+                    bool meet = (meetsA >> _cellLayer[j] & 1) != 0;
+                    if (!((changedA | _cellChanged[j]) & meet & PhysicsMath.OverlapsBranchFree(boxA, boxB))) continue;
                     var corner = new JBoundingBox(JVector.Max(boxA.Min, boxB.Min), JVector.Max(boxA.Min, boxB.Min));
                     if (!Range(corner, out var home) || Key(home.MinX, home.MinY, home.MinZ) != key) continue;
                     into.Add((_slotProxy[_cellSlots[i]]!, _slotProxy[_cellSlots[j]]!));
@@ -171,16 +194,17 @@ internal sealed class SpatialGrid
                 var other = _slotProxy[b];
                 if (other is null || b == a || (other.InLarge && b < a)) continue;
                 if (!_slotChanged[a] && !_slotChanged[b]) continue;
+                if ((_slotMeets[a] >> _slotLayer[b] & 1) == 0) continue;
                 if (PhysicsMath.Overlaps(_slotBox[a], _slotBox[b])) into.Add((large, other));
             }
         }
     }
 
-    private void Consider(int slot, long stamp, in JBoundingBox box, List<ColliderProxy> into)
+    private void Consider(int slot, long stamp, in JBoundingBox box, ulong meets, List<ColliderProxy> into)
     {
         if (_slotStamp[slot] == stamp) return;
         _slotStamp[slot] = stamp;
-        if (PhysicsMath.Overlaps(_slotBox[slot], box)) into.Add(_slotProxy[slot]!);
+        if ((meets >> _slotLayer[slot] & 1) != 0 && PhysicsMath.Overlaps(_slotBox[slot], box)) into.Add(_slotProxy[slot]!);
     }
 
     private int NewSlot()
@@ -191,6 +215,8 @@ internal sealed class SpatialGrid
             Array.Resize(ref _slotBox, _slotCount * 2);
             Array.Resize(ref _slotStamp, _slotCount * 2);
             Array.Resize(ref _slotChanged, _slotCount * 2);
+            Array.Resize(ref _slotLayer, _slotCount * 2);
+            Array.Resize(ref _slotMeets, _slotCount * 2);
         }
         return _slotCount++;
     }
