@@ -17,6 +17,9 @@ public sealed class Transform : EngineObject
     private readonly List<Transform> _children = [];
 
     private bool _dirty = true;
+    // The rotation and scale rows of _world need rebuilding, not only its translation.
+    private bool _linearStale = true;
+    private long _linearStamp;
     private Matrix4x4 _world;
     private Quaternion _worldRotation;
 
@@ -46,19 +49,19 @@ public sealed class Transform : EngineObject
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set { _localPosition = value; MarkDirty(linear: false); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = Quaternion.Normalize(value); MarkDirty(linear: true); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { _localScale = value; MarkDirty(linear: true); }
     }
 
     /// <summary>Local rotation as Euler angles in degrees, each read back in [0, 360).</summary>
@@ -183,10 +186,10 @@ public sealed class Transform : EngineObject
                     Div(worldScale.Y, Stretch(Vector3.UnitY)),
                     Div(worldScale.Z, Stretch(Vector3.UnitZ)));
             }
-            MarkDirty();
+            MarkDirty(linear: true);
             Position = worldPos;
         }
-        else MarkDirty();
+        else MarkDirty(linear: true);
 
         Object.World.OnHierarchyChanged(Object, wasActive);
     }
@@ -238,10 +241,15 @@ public sealed class Transform : EngineObject
     /// <summary>Laid out by the user interface.</summary>
     internal bool WatchedByLayout => LayoutSlot >= 0;
 
-    private void MarkDirty()
+    private void MarkDirty(bool linear)
     {
         if (LayoutSlot >= 0) Object.World.Ui?.TreeChanged(this);
         Version++;
+        if (linear)
+        {
+            _linearStamp = Object.World.NextLinearStamp();
+            _linearStale = true;
+        }
         if (_dirty) { MarkChildren(); return; }
         _dirty = true;
         MarkChildren();
@@ -253,14 +261,43 @@ public sealed class Transform : EngineObject
         {
             var c = _children[i];
             c.Version++;
-            if (!c._dirty) { c._dirty = true; }
+            c._dirty = true;
+            // Whatever the parent did, a child's own matrix is rebuilt in full.
+            c._linearStale = true;
             c.MarkChildren();
+        }
+    }
+
+    /// <summary>
+    /// Changes whenever the rotation, scale or parent of this transform or of an ancestor changes, and only then: while
+    /// it stays, a move changes the world matrix's translation alone (its 3 x 3 part is as it was), so a collider can
+    /// shift its volume instead of rebuilding it.
+    /// </summary>
+    internal long LinearStamp
+    {
+        get
+        {
+            long s = _linearStamp;
+            for (var p = _parent; p is not null; p = p._parent)
+                if (p._linearStamp > s) s = p._linearStamp;
+            return s;
         }
     }
 
     private void Refresh()
     {
         if (!_dirty) return;
+        if (_parent is null && !_linearStale)
+        {
+            // A root that only moved: its rotation and scale rows are as they were, the translation row is its
+            // position (+0 turns -0 into 0, as the full product does).
+            _world.M41 = _localPosition.X + 0f;
+            _world.M42 = _localPosition.Y + 0f;
+            _world.M43 = _localPosition.Z + 0f;
+            _dirty = false;
+            return;
+        }
+        _linearStale = false;
         var local = LocalMatrix;
         if (_parent is null)
         {

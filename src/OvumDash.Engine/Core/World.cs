@@ -114,6 +114,11 @@ public sealed partial class World
 
     internal long NextSequence() => ++_sequence;
 
+    private long _linearStamps;
+
+    /// <summary>A fresh stamp for a transform whose rotation, scale or parent changed (<see cref="Transform.LinearStamp"/>).</summary>
+    internal long NextLinearStamp() => ++_linearStamps;
+
     // ---------------------------------------------------------------- frame loop
 
     /// <summary>Runs one frame of <paramref name="unscaledDelta"/> real seconds.</summary>
