@@ -27,8 +27,21 @@ public sealed class Transform : EngineObject
 
     public SceneObject Object { get; }
 
-    /// <summary>Bumped on every change of this transform or an ancestor; cheap "has it moved" checks.</summary>
-    public int Version { get; private set; }
+    /// <summary>
+    /// Grows on every change of this transform or an ancestor; cheap "has it moved" checks. It is the sum of the own
+    /// counts along the chain, so a move need not visit the descendants to tell them.
+    /// </summary>
+    public long Version
+    {
+        get
+        {
+            long v = _ownVersion;
+            for (var p = _parent; p is not null; p = p._parent) v += p._ownVersion;
+            return v;
+        }
+    }
+
+    private long _ownVersion;
 
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
@@ -165,12 +178,15 @@ public sealed class Transform : EngineObject
         var worldRot = Rotation;
         var worldScale = LossyScale;
         bool wasActive = Object.ActiveInHierarchy;
+        long versionBefore = Version;
 
         if (_parent is not null) _parent.RemoveChild(this);
         else Object.World.RemoveRoot(Object);
         _parent = parent;
         if (parent is not null) parent._children.Add(this);
         else Object.World.AddRoot(Object);
+        // Under a new chain the sum must still grow past every value it had, or a move could go unseen.
+        _ownVersion = versionBefore - (Version - _ownVersion);
 
         if (keepWorld)
         {
@@ -244,23 +260,25 @@ public sealed class Transform : EngineObject
     private void MarkDirty(bool linear)
     {
         if (LayoutSlot >= 0) Object.World.Ui?.TreeChanged(this);
-        Version++;
+        _ownVersion++;
         if (linear)
         {
             _linearStamp = Object.World.NextLinearStamp();
             _linearStale = true;
         }
-        if (_dirty) { MarkChildren(); return; }
+        if (_dirty) return;
         _dirty = true;
         MarkChildren();
     }
 
+    // A dirty transform's descendants are all dirty already (a refresh goes through the parent first), so the walk
+    // stops at the first dirty one.
     private void MarkChildren()
     {
         for (int i = 0; i < _children.Count; i++)
         {
             var c = _children[i];
-            c.Version++;
+            if (c._dirty) continue;
             c._dirty = true;
             // Whatever the parent did, a child's own matrix is rebuilt in full.
             c._linearStale = true;

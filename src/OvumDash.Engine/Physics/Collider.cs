@@ -20,7 +20,7 @@ public abstract class Collider : Component
     private Vector3 _center;
     private bool _volumeKnown;
     private bool _volumeUsable;
-    private int _cachedTransformVersion;
+    private long _cachedTransformVersion;
     private int _cachedShapeVersion;
     private int _shapeVersion;
     private int _volumeRevision;

@@ -100,7 +100,7 @@ internal sealed class SpatialGrid
         int slot = proxy.GridIndex;
         if (slot < 0) return;
         _slotBox[slot] = box;
-        if (proxy.HasCells && Range(box, out var range) && range == proxy.Cells) return;
+        if (proxy.HasCells && Range(box, out var range) && range.SameAs(proxy.Cells)) return;
         Unplace(proxy);
         Place(proxy, box);
     }
@@ -167,22 +167,29 @@ internal sealed class SpatialGrid
                 _cellMeets[n] = _slotMeets[slot];
                 n++;
             }
-            for (int i = 0; i < n; i++)
+            ulong present = 0;
+            for (int i = 0; i < n; i++) present |= 1UL << _cellLayer[i];
+            if ((present & (present - 1)) == 0)
             {
-                bool changedA = _cellChanged[i];
-                ulong meetsA = _cellMeets[i];
-                // A collider whose layer meets none of the others in the cell has nothing to look for here.
-                if (meetsA == 0) continue;
-                ref var boxA = ref _cellBoxes[i];
-                for (int j = i + 1; j < n; j++)
+                // One layer in the cell (a crowd's members): all pairs, or none when the layer keeps apart from itself.
+                if ((_cellMeets[0] & present) != 0) SweepRange(key, 0, n, 0, n, into);
+                continue;
+            }
+            // Several layers: by layer, then only the groups that meet are paired.
+            SortCellByLayer(n);
+            for (int a = 0; a < n;)
+            {
+                int aEnd = a + 1;
+                while (aEnd < n && _cellLayer[aEnd] == _cellLayer[a]) aEnd++;
+                ulong meets = _cellMeets[a];
+                for (int b = a; b < n;)
                 {
-                    ref var boxB = ref _cellBoxes[j];
-                    bool meet = (meetsA >> _cellLayer[j] & 1) != 0;
-                    if (!((changedA | _cellChanged[j]) & meet & PhysicsMath.OverlapsBranchFree(boxA, boxB))) continue;
-                    var corner = new JBoundingBox(JVector.Max(boxA.Min, boxB.Min), JVector.Max(boxA.Min, boxB.Min));
-                    if (!Range(corner, out var home) || Key(home.MinX, home.MinY, home.MinZ) != key) continue;
-                    into.Add((_slotProxy[_cellSlots[i]]!, _slotProxy[_cellSlots[j]]!));
+                    int bEnd = b + 1;
+                    while (bEnd < n && _cellLayer[bEnd] == _cellLayer[b]) bEnd++;
+                    if ((meets >> _cellLayer[b] & 1) != 0) SweepRange(key, a, aEnd, b, bEnd, into);
+                    b = bEnd;
                 }
+                a = aEnd;
             }
         }
         for (int i = 0; i < _large.Count; i++)
@@ -197,6 +204,57 @@ internal sealed class SpatialGrid
                 if ((_slotMeets[a] >> _slotLayer[b] & 1) == 0) continue;
                 if (PhysicsMath.Overlaps(_slotBox[a], _slotBox[b])) into.Add((large, other));
             }
+        }
+    }
+
+    /// <summary>
+    /// Pairs entry i of [<paramref name="a0"/>, <paramref name="a1"/>) with entry j of [<paramref name="b0"/>,
+    /// <paramref name="b1"/>) (j after i when the ranges are one) whose boxes overlap, one of them changed, and whose
+    /// common part's low corner lies in this cell.
+    /// </summary>
+    private void SweepRange(long key, int a0, int a1, int b0, int b1, List<(ColliderProxy, ColliderProxy)> into)
+    {
+        bool same = a0 == b0;
+        for (int i = a0; i < a1; i++)
+        {
+            bool changedA = _cellChanged[i];
+            ref var boxA = ref _cellBoxes[i];
+            for (int j = same ? i + 1 : b0; j < b1; j++)
+            {
+                ref var boxB = ref _cellBoxes[j];
+                if (!((changedA | _cellChanged[j]) & PhysicsMath.OverlapsBranchFree(boxA, boxB))) continue;
+                var corner = new JBoundingBox(JVector.Max(boxA.Min, boxB.Min), JVector.Max(boxA.Min, boxB.Min));
+                if (!Range(corner, out var home) || Key(home.MinX, home.MinY, home.MinZ) != key) continue;
+                into.Add((_slotProxy[_cellSlots[i]]!, _slotProxy[_cellSlots[j]]!));
+            }
+        }
+    }
+
+    /// <summary>Insertion sort of the cell's copies by layer; cells hold few entries and few layers.</summary>
+    private void SortCellByLayer(int n)
+    {
+        for (int i = 1; i < n; i++)
+        {
+            int layer = _cellLayer[i];
+            if (_cellLayer[i - 1] <= layer) continue;
+            int slot = _cellSlots[i];
+            bool changed = _cellChanged[i];
+            var box = _cellBoxes[i];
+            ulong meets = _cellMeets[i];
+            int k = i - 1;
+            for (; k >= 0 && _cellLayer[k] > layer; k--)
+            {
+                _cellLayer[k + 1] = _cellLayer[k];
+                _cellSlots[k + 1] = _cellSlots[k];
+                _cellChanged[k + 1] = _cellChanged[k];
+                _cellBoxes[k + 1] = _cellBoxes[k];
+                _cellMeets[k + 1] = _cellMeets[k];
+            }
+            _cellLayer[k + 1] = layer;
+            _cellSlots[k + 1] = slot;
+            _cellChanged[k + 1] = changed;
+            _cellBoxes[k + 1] = box;
+            _cellMeets[k + 1] = meets;
         }
     }
 
