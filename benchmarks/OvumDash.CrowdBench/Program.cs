@@ -15,9 +15,10 @@ for (int i = 0; i < args.Length; i++)
     if (args[i] == "--draw") draw = true;
     else if (args[i] == "--profile")
     {
-        // For a sampling profiler: one steady crowd of 177, set up once and stepped for a while.
+        // For a sampling profiler: a steady crowd (177, or the size given) measured round after round.
+        int size = i + 1 < args.Length && int.TryParse(args[i + 1], out int given) ? given : 177;
         var profiled = new CrowdFrameBench(level);
-        for (int k = 0; k < 20; k++) profiled.Measure(177, steady: true);
+        for (int k = 0; k < 20; k++) profiled.Measure(size, steady: true);
         return 0;
     }
     else if (args[i] == "--level" && i + 1 < args.Length) level = args[++i];

@@ -81,7 +81,7 @@ public abstract class Collider : Component
         if (sameShape && linear == _cachedLinearStamp)
         {
             // Only moved: size and turn are as they were, so the volume shifts with its new centre.
-            _volumeUsable = Volume.Move(Vector3.Transform(_center, t.WorldMatrix));
+            _volumeUsable = Volume.Move(_center == Vector3.Zero ? t.Position : Vector3.Transform(_center, t.WorldMatrix));
             return _volumeUsable;
         }
         _cachedLinearStamp = linear;

@@ -148,6 +148,7 @@ internal sealed class SpatialGrid
         foreach (var (key, head) in _cells)
         {
             int n = 0;
+            bool anyChanged = false;
             for (int e = head; e >= 0; e = _entryNext[e])
             {
                 if (n == _cellSlots.Length)
@@ -165,8 +166,11 @@ internal sealed class SpatialGrid
                 _cellBoxes[n] = _slotBox[slot];
                 _cellLayer[n] = _slotLayer[slot];
                 _cellMeets[n] = _slotMeets[slot];
+                anyChanged |= _cellChanged[n];
                 n++;
             }
+            // A cell where nothing changed holds only pairs carried over from the last step.
+            if (!anyChanged) continue;
             ulong present = 0;
             for (int i = 0; i < n; i++) present |= 1UL << _cellLayer[i];
             if ((present & (present - 1)) == 0)
@@ -365,17 +369,27 @@ internal sealed class SpatialGrid
     private static bool Range(in JBoundingBox box, out CellRange range)
     {
         const float inverse = 1f / CellSize;
-        float x0 = MathF.Floor(box.Min.X * inverse + Offset), y0 = MathF.Floor(box.Min.Y * inverse + Offset), z0 = MathF.Floor(box.Min.Z * inverse + Offset);
-        float x1 = MathF.Floor(box.Max.X * inverse + Offset), y1 = MathF.Floor(box.Max.Y * inverse + Offset), z1 = MathF.Floor(box.Max.Z * inverse + Offset);
-        // Also false for NaN, which fails every comparison.
-        if (!(x0 >= -CoordinateLimit && y0 >= -CoordinateLimit && z0 >= -CoordinateLimit
-              && x1 <= CoordinateLimit && y1 <= CoordinateLimit && z1 <= CoordinateLimit && x0 <= x1 && y0 <= y1 && z0 <= z1))
+        float x0 = box.Min.X * inverse + Offset, y0 = box.Min.Y * inverse + Offset, z0 = box.Min.Z * inverse + Offset;
+        float x1 = box.Max.X * inverse + Offset, y1 = box.Max.Y * inverse + Offset, z1 = box.Max.Z * inverse + Offset;
+        // Checked before rounding down (floor(v) >= -limit is v >= -limit, floor(v) <= limit is v < limit + 1), so the
+        // quick floor below only sees values it handles exactly; also false for NaN, which fails every comparison.
+        const float limit = CoordinateLimit;
+        if (!(x0 >= -limit && y0 >= -limit && z0 >= -limit && x1 < limit + 1f && y1 < limit + 1f && z1 < limit + 1f))
         {
             range = default;
             return false;
         }
-        range = new CellRange((int)x0, (int)y0, (int)z0, (int)x1, (int)y1, (int)z1);
-        return true;
+        range = new CellRange(Floor(x0), Floor(y0), Floor(z0), Floor(x1), Floor(y1), Floor(z1));
+        if (range.MinX <= range.MaxX && range.MinY <= range.MaxY && range.MinZ <= range.MaxZ) return true;
+        range = default;
+        return false;
+    }
+
+    // MathF.Floor for values well within int's range, without the library call it can compile to.
+    private static int Floor(float v)
+    {
+        int i = (int)v;
+        return v < i ? i - 1 : i;
     }
 
     private static long Key(int x, int y, int z) =>
