@@ -19,6 +19,8 @@ public sealed class Transform : EngineObject
     private bool _dirty = true;
     // The rotation and scale rows of _world need rebuilding, not only its translation.
     private bool _linearStale = true;
+    // Every child is dirty (and so is everything below them): a move need not visit them. Cleared when one refreshes.
+    private bool _childrenDirty;
     private long _linearStamp;
     private Matrix4x4 _world;
     private Quaternion _worldRotation;
@@ -268,7 +270,9 @@ public sealed class Transform : EngineObject
         }
         if (_dirty) return;
         _dirty = true;
+        if (_childrenDirty) return;
         MarkChildren();
+        _childrenDirty = true;
     }
 
     // A dirty transform's descendants are all dirty already (a refresh goes through the parent first), so the walk
@@ -282,7 +286,9 @@ public sealed class Transform : EngineObject
             c._dirty = true;
             // Whatever the parent did, a child's own matrix is rebuilt in full.
             c._linearStale = true;
+            if (c._childrenDirty) continue;
             c.MarkChildren();
+            c._childrenDirty = true;
         }
     }
 
@@ -305,6 +311,8 @@ public sealed class Transform : EngineObject
     private void Refresh()
     {
         if (!_dirty) return;
+        // A child about to be clean: the parent's children are no longer all dirty.
+        if (_parent is not null) _parent._childrenDirty = false;
         if (_parent is null && !_linearStale)
         {
             // A root that only moved: its rotation and scale rows are as they were, the translation row is its
