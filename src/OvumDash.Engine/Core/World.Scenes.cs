@@ -48,7 +48,14 @@ public sealed partial class World
         BeginBatch();
         try { Scenes.Instantiate(index); }
         finally { EndBatch(); }
+        SceneLoaded?.Invoke(this);
     }
+
+    /// <summary>
+    /// Raised once a scene's objects are built and created, before its first frame: a host makes what drawing them will
+    /// need here (meshes, text, pictures), so the frames that follow make nothing.
+    /// </summary>
+    public event Action<World>? SceneLoaded;
 
     /// <summary>
     /// Loads a scene at once when called outside the frame loop (start-up and tests), as the end of a frame would:

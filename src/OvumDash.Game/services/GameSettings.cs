@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using OvumDash.Engine.Core;
+using OvumDash.Engine.Hosting;
 using OvumDash.Engine.Logging;
 using OvumDash.Engine.Storage;
 
@@ -22,6 +23,8 @@ public sealed class GameSettings
     internal const string SoundKey = "sound";
     internal const string MusicKey = "music";
     internal const string HoldToTapKey = "holdToTap";
+    internal const string QualityKey = "quality";
+    private static readonly string[] QualityNames = ["auto", "high", "low"];
 
     private static readonly ConditionalWeakTable<World, GameSettings> PerWorld = new();
 
@@ -84,6 +87,23 @@ public sealed class GameSettings
         set => SetBool(HoldToTapKey, value);
     }
 
+    /// <summary>
+    /// How finely the window draws ("auto", "high" or "low" in the file; auto until the player picks one): smoothed
+    /// edges on a graphics card, none in software. Read when the window opens. Setting it writes the file.
+    /// </summary>
+    public RenderQuality Quality
+    {
+        get => _values[QualityKey] is JsonValue v && v.TryGetValue<string>(out var s) && Array.IndexOf(QualityNames, s) is >= 0 and var i
+            ? (RenderQuality)i
+            : RenderQuality.Auto;
+        set
+        {
+            _values[QualityKey] = QualityNames[(int)value];
+            Save();
+            Changed?.Invoke(QualityKey);
+        }
+    }
+
     /// <summary>Raised after any setting changed (its key), so what depends on it applies at once.</summary>
     public event Action<string>? Changed;
 
@@ -127,6 +147,8 @@ public sealed class GameSettings
         foreach (var key in (ReadOnlySpan<string>)[HapticsKey, SoundKey, MusicKey, HoldToTapKey])
             if (_values[key] is { } v && !(v is JsonValue bv && bv.GetValueKind() is JsonValueKind.True or JsonValueKind.False))
                 wrong.Add((key, $"\"{key}\" must be true or false, not {v.ToJsonString()}"));
+        if (_values[QualityKey] is { } quality && !(quality is JsonValue qv && qv.TryGetValue<string>(out var name) && Array.IndexOf(QualityNames, name) >= 0))
+            wrong.Add((QualityKey, $"\"{QualityKey}\" must be \"auto\", \"high\" or \"low\", not {quality.ToJsonString()}"));
         if (_values[AnalyticsUrlKey] is { } url && url.GetValueKind() != JsonValueKind.String)
             wrong.Add((AnalyticsUrlKey, $"\"{AnalyticsUrlKey}\" must be a text, not {url.ToJsonString()}"));
         if (wrong.Count == 0) return;

@@ -1,11 +1,13 @@
 using OvumDash.Engine.Core;
+using OvumDash.Engine.Hosting;
 using OvumDash.Game.Haptics;
 
 namespace OvumDash.Game;
 
 /// <summary>
 /// The one place where the player's settings reach what they switch: sound effects and music (the world's audio),
-/// haptics (the haptics package's switch, through <see cref="Vibration.HapticsAllowed"/> once the game runs). A world's
+/// haptics (the haptics package's switch, through <see cref="Vibration.HapticsAllowed"/> once the game runs), the
+/// window's quality (<see cref="DisplaySettings.Quality"/>, which the window reads as it opens). A world's
 /// settings are bound as they are made (<see cref="GameSettings.For"/>), so every change applies at once, from the
 /// settings panel or any other toggle, and nobody applies a setting by hand. Hold to tap is read where a press starts.
 /// </summary>
@@ -19,6 +21,8 @@ internal static class SettingsBinding
         // The haptics choice holds from the first frame, whichever scene the run starts in: a pulse may come before the
         // haptics service's own start-up has applied it.
         HapticsPlayer.Enabled = settings.Haptics;
+        var display = DisplaySettings.For(world);
+        display.Quality = settings.Quality;
         settings.Changed += key =>
         {
             switch (key)
@@ -26,6 +30,7 @@ internal static class SettingsBinding
                 case GameSettings.SoundKey: audio.SoundEnabled = settings.Sound; break;
                 case GameSettings.MusicKey: audio.MusicEnabled = settings.Music; break;
                 case GameSettings.HapticsKey: Vibration.Instance.HapticsAllowed(settings.Haptics); break;
+                case GameSettings.QualityKey: display.Quality = settings.Quality; break;
             }
         };
     }

@@ -3,7 +3,7 @@ using OvumDash.Engine.Hosting;
 using OvumDash.Game;
 
 /// <summary>
-/// Hands the player's settings to the window host's settings panel (sound, music, vibration, hold to tap) and opens
+/// Hands the player's settings to the window host's settings panel (sound, music, vibration, hold to tap, smooth edges) and opens
 /// it for the settings button. Every switch is saved at once and applied at once (<see cref="SettingsBinding"/>).
 /// Headless runs have no panel; the request is then simply not taken.
 /// </summary>
@@ -18,6 +18,14 @@ public class SettingsMenu : Component
         toggles.Add(new SettingToggle("Music", () => settings.Music, on => settings.Music = on));
         toggles.Add(new SettingToggle("Vibration", () => settings.Haptics, on => settings.Haptics = on));
         toggles.Add(new SettingToggle("Hold to tap", () => settings.HoldToTap, on => settings.HoldToTap = on));
+        // Smoothed edges, as the window draws now; a switch applies at the next start.
+        var display = DisplaySettings.For(World);
+        toggles.Add(new SettingToggle("Smooth edges", () => settings.Quality switch
+        {
+            RenderQuality.High => true,
+            RenderQuality.Low => false,
+            _ => display.Multisampling,
+        }, on => settings.Quality = on ? RenderQuality.High : RenderQuality.Low));
     }
 
     /// <summary>The settings button: opens the settings panel over the level, which waits meanwhile.</summary>
