@@ -72,7 +72,8 @@ internal sealed unsafe class TailMeshes : IDisposable
     {
         if (++_sweep < 60) return;
         _sweep = 0;
-        foreach (var r in _tubes.Keys)
+        // Over the pairs: the Keys view would be made on the first sweep.
+        foreach (var (r, _) in _tubes)
             if (r.IsDestroyed) _dead.Add(r);
         foreach (var r in _dead)
         {

@@ -66,6 +66,8 @@ internal static class ContentHooks
         // The player's settings (sound, music, haptics) apply from the start, and at once when they change.
         GameSettings.For(world);
         world.Audio.ClickSound = GameSounds.Button;
+        // Components added in play (a recruit's membership) then cost no reflection in their frame.
+        ComponentTypes.Prepare();
         _world = world;
         _library = library;
         return world;
