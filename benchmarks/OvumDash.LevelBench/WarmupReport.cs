@@ -22,6 +22,7 @@ internal static partial class WarmupReport
         var perFrame = new double[Plays];
         var load = new double[Plays];
         var firstFrame = new double[Plays];
+        var compiled = new long[Plays];
         // The world is made before the first load is timed, as the game makes it before its first scene.
         using var run = new LevelRun(repo);
         for (int p = 0; p < Plays; p++)
@@ -31,18 +32,21 @@ internal static partial class WarmupReport
             load[p] = Stopwatch.GetElapsedTime(l0).TotalMilliseconds;
             long ticks = 0, worst = 0;
             int worstAt = 0;
+            long compiledBefore = System.Runtime.JitInfo.GetCompiledMethodCount();
             for (int i = 0; i < LevelRun.Frames; i++)
             {
                 long t0 = Stopwatch.GetTimestamp();
                 run.Step();
                 long dt = Stopwatch.GetTimestamp() - t0;
+                // Methods the compiler had to make during the first frame: a count, steadier than a time on a busy machine.
+                if (i == 0) compiled[p] = System.Runtime.JitInfo.GetCompiledMethodCount() - compiledBefore;
                 ticks += dt;
                 if (i == 0) firstFrame[p] = dt * 1e6 / Stopwatch.Frequency;
                 if (dt > worst) { worst = dt; worstAt = i + 1; }
             }
             perFrame[p] = ticks * 1e6 / Stopwatch.Frequency / LevelRun.Frames;
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"play {p + 1}: load {load[p]:0.0} ms, first frame {firstFrame[p]:0.0} us, slowest {worst * 1e6 / Stopwatch.Frequency:0.0} us (frame {worstAt}), mean {perFrame[p]:0.0} us per frame"));
+                $"play {p + 1}: load {load[p]:0.0} ms, first frame {firstFrame[p]:0.0} us ({compiled[p]} methods compiled in it), slowest {worst * 1e6 / Stopwatch.Frequency:0.0} us (frame {worstAt}), mean {perFrame[p]:0.0} us per frame"));
         }
         double later = perFrame.Skip(1).Average();
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -31,6 +31,33 @@ internal sealed class ComponentTypeInfo
     /// <summary>Enabling or disabling one changes the interface's layout (<see cref="AffectsLayoutAttribute"/>).</summary>
     public bool AffectsLayout { get; }
 
+    private bool _warmed;
+
+    private static readonly string[] Hooks =
+    [
+        nameof(Component.OnCreated), nameof(Component.OnEnabled), nameof(Component.OnDisabled), nameof(Component.OnFirstFrame),
+        nameof(Component.OnFrame), nameof(Component.OnAfterMovement), nameof(Component.OnTriggerEntered),
+        nameof(Component.OnTriggerStaying), nameof(Component.OnTriggerExited), nameof(Component.OnDestroyed),
+    ];
+
+    /// <summary>
+    /// Compiles the class's own hooks now, once, where code is compiled as it runs: a scene load calls it for what it
+    /// built, so its first frame does not wait for the compiler. Nothing to do in the native build.
+    /// </summary>
+    public void WarmHooks()
+    {
+        if (_warmed) return;
+        _warmed = true;
+        if (!System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeSupported) return;
+        for (var t = Type; t is not null && t != typeof(Component); t = t.BaseType)
+            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (Array.IndexOf(Hooks, m.Name) < 0 || m.IsAbstract || m.ContainsGenericParameters) continue;
+                try { System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(m.MethodHandle); }
+                catch (Exception e) when (e is ArgumentException or NotSupportedException) { /* compiled on first call instead */ }
+            }
+    }
+
     public static ComponentTypeInfo Of(Type type) => Cache.GetOrAdd(type, static t => new ComponentTypeInfo(t));
 
     private static bool OverridesWithCollider(Type type, string name)

@@ -48,7 +48,19 @@ public sealed partial class World
         BeginBatch();
         try { Scenes.Instantiate(index); }
         finally { EndBatch(); }
+        WarmHooks();
         SceneLoaded?.Invoke(this);
+    }
+
+    /// <summary>The hooks of every component class the scene has, compiled during the load rather than in its first frame.</summary>
+    private void WarmHooks()
+    {
+        var objects = _index.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var components = objects[i].Components;
+            for (int j = 0; j < components.Count; j++) components[j].TypeInfo.WarmHooks();
+        }
     }
 
     /// <summary>
