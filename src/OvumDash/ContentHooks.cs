@@ -35,6 +35,8 @@ internal static class ContentHooks
     public static World CreateWorld(CommandLine cl, TraceWriter? trace, TextWriter? stdout = null, TextWriter? stderr = null)
     {
         _world = null;
+        // Before the game's world exists: its first frame then finds the frame loop compiled.
+        FrameWarmUp.Run();
         GameStatics.ResetAll();
         RegisterGame();
         var library = OpenLibrary(FindContent(cl.ContentDir));
