@@ -83,7 +83,7 @@ public sealed class CrowdFrameBench
         return (world.Physics.ColliderCount, ActiveSpermsTwoD.spermCounter, FollowObjectScript.points.Count);
     }
 
-    private static void HoldObstacles(World world)
+    internal static void HoldObstacles(World world)
     {
         var takers = new List<Component>();
         world.FindComponents(takers);
