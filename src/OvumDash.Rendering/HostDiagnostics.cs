@@ -35,6 +35,7 @@ internal sealed class HostDiagnostics(TextWriter output)
     private long _before;
     private long _beforeDraw;
     private long _started;
+    // The largest allocating frames so far, at most eight (replacing the smallest when a larger one comes).
     private readonly List<(long Frame, long Bytes, long Draw)> _worst = new(8);
 
     /// <summary>Call just before a frame's work starts.</summary>
@@ -65,6 +66,12 @@ internal sealed class HostDiagnostics(TextWriter output)
                 _drawAllocated += draw;
                 _allocatingFrames++;
                 if (_worst.Count < _worst.Capacity) _worst.Add((_frames + 1, bytes, draw));
+                else
+                {
+                    int smallest = 0;
+                    for (int i = 1; i < _worst.Count; i++) if (_worst[i].Bytes < _worst[smallest].Bytes) smallest = i;
+                    if (_worst[smallest].Bytes < bytes) _worst[smallest] = (_frames + 1, bytes, draw);
+                }
             }
         }
         _frames++;
@@ -92,6 +99,6 @@ internal sealed class HostDiagnostics(TextWriter output)
         long counted = _frames - _warmup;
         output.WriteLine($"window frames after the first {_warmup}: {_allocated / (double)counted:0.##} bytes allocated per frame over {counted} frames " +
                          $"({_drawAllocated / (double)counted:0.##} of them drawing), {_allocatingFrames} frames allocated"
-                         + (_worst.Count > 0 ? $" (the first: {string.Join(", ", _worst.Select(w => $"frame {w.Frame} {w.Bytes} B" + (w.Draw > 0 ? $" ({w.Draw} drawing)" : "")))})" : ""));
+                         + (_worst.Count > 0 ? $" (the largest: {string.Join(", ", _worst.OrderBy(w => w.Frame).Select(w => $"frame {w.Frame} {w.Bytes} B" + (w.Draw > 0 ? $" ({w.Draw} drawing)" : "")))})" : ""));
     }
 }

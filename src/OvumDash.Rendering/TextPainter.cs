@@ -46,10 +46,10 @@ internal sealed unsafe class TextPainter
         }
     }
 
-    /// <summary>Loads the face <paramref name="text"/> would be drawn with at <paramref name="size"/> (none below 1) and grows the buffers for it, ahead of drawing.</summary>
+    /// <summary>Loads the faces <paramref name="text"/> is drawn with up to <paramref name="size"/> (none below 1) and grows the buffers for it, ahead of drawing.</summary>
     public void Prepare(string text, float size, bool bold)
     {
-        if (size >= 1f) _fonts.Get(bold, size);
+        if (size >= 1f) _fonts.PrepareUpTo(bold, size);
         int needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (_utf8.Length < needed) _utf8 = new byte[System.Math.Max(needed, _utf8.Length * 2)];
         int words = 1;

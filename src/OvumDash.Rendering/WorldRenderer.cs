@@ -125,9 +125,8 @@ public sealed unsafe class WorldRenderer : IDisposable
                     case ParticleBurst: bursts++; break;
                     case Engine.UI.UiImage image when image.Sprite.Length > 0: _sprites.Get(image.Sprite); break;
                     case Engine.UI.UiText text:
-                        // The size it would have now and one step up, where a pop on showing takes it.
+                        // Every size up to a little above the one it has now: a pop on showing grows it through them.
                         float size = text.FontSize * (text.Scale > 0f && text.Scale != 1f ? text.Scale : uiScale);
-                        _text.Prepare(text.Text, size, text.Bold);
                         _text.Prepare(text.Text, size * 1.3f, text.Bold);
                         break;
                     case TextLabel label: _text.Prepare(label.Text, 0f, label.Bold); labels++; break;
