@@ -121,7 +121,8 @@ public class MovingStatePlayer2DTests : SceneTest
     public void Sideways_the_player_stops_short_of_the_view_edge_on_any_screen(int width, int height)
     {
         var s = Moving(width: width, height: height);
-        float edge = TopDownScene.OrthographicSize * width / height - 0.6f;
+        // A screen wider than the 540 x 960 one shows more, but the player goes no further than there.
+        float edge = TopDownScene.OrthographicSize * MathF.Min((float)width / height, 540f / 960f) - 0.6f;
         s.Drag(new Vector2(40f, 0f), 30);
         Assert.Equal(edge, Offset(s).X, 3);
         var screen = s.Camera.WorldToScreen(s.PlayerPosition);
