@@ -2,6 +2,7 @@ using OvumDash.LevelBench;
 
 // The race levels, played headless from the test suite's recorded inputs:
 //   dotnet run -c Release --project benchmarks/OvumDash.LevelBench -- alloc [--frames]   bytes allocated per frame in play, every level
+//   dotnet run -c Release --project benchmarks/OvumDash.LevelBench -- ghost     a race frame with and without the best run's ghost
 //   dotnet run -c Release --project benchmarks/OvumDash.LevelBench -- layouts   interface layouts in 1,350 frames, every level
 //   dotnet run -c Release --project benchmarks/OvumDash.LevelBench -- warmup    the first race in a process against later ones
 //   dotnet run -c Release --project benchmarks/OvumDash.LevelBench -- warmup-compare [BUILD ...]
@@ -12,6 +13,7 @@ return args.Length switch
 {
     > 0 when args[0] == "alloc" => AllocationReport.Run(LevelRun.FindRepo(), Console.Out, args.Contains("--frames")),
     > 1 when args[0] == "startup" => StartupReport.Run(args[1..], 7, Console.Out),
+    > 0 when args[0] == "ghost" => GhostReport.Run(LevelRun.FindRepo(), Console.Out),
     > 0 when args[0] == "layouts" => LayoutReport.Run(LevelRun.FindRepo(), Console.Out),
     > 0 when args[0] == "warmup" => WarmupReport.Run(LevelRun.FindRepo(), Console.Out),
     > 0 when args[0] == "warmup-compare" => WarmupReport.Compare(args[1..], 3, Console.Out),
@@ -20,6 +22,6 @@ return args.Length switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: OvumDash.LevelBench alloc [--frames] | layouts | warmup | warmup-compare [BUILD ...] | startup EXE [EXE ...]");
+    Console.Error.WriteLine("usage: OvumDash.LevelBench alloc [--frames] | ghost | layouts | warmup | warmup-compare [BUILD ...] | startup EXE [EXE ...]");
     return 2;
 }

@@ -11,7 +11,8 @@ namespace OvumDash.Rendering;
 /// add up to its motion however many frames it runs); a change of a button or key lands on exactly one frame, and
 /// several changes seen before a frame ran land on successive frames, so none is lost or doubled. The frame of a
 /// change sits at the position polled with it (a press does not drag, a release takes nothing past it), as a single
-/// frame at the fixed rate would. A drawn frame that runs no frame keeps everything for the next.
+/// frame at the fixed rate would. A drawn frame that runs no frame keeps everything for the next. A gamepad's buttons
+/// are changes like keys; its stick is a tilt held, read as polled.
 /// </summary>
 internal sealed class DeviceSampler : IFrameInput
 {
@@ -21,8 +22,15 @@ internal sealed class DeviceSampler : IFrameInput
         public Vector2 Position;
         public bool Left, Right;
         public UInt128 Keys;
+        public bool Gamepad;
+        public Vector2 Stick;
+        public GamepadButtons Pad;
 
-        public readonly bool SameButtons(in State other) => Left == other.Left && Right == other.Right && Keys == other.Keys;
+        /// <summary>Wheel notches since the previous poll; summed until a frame takes them.</summary>
+        public float Wheel;
+
+        public readonly bool SameButtons(in State other) =>
+            Left == other.Left && Right == other.Right && Keys == other.Keys && Gamepad == other.Gamepad && Pad == other.Pad;
     }
 
     // Changes seen in a burst of drawn frames that run no fixed frame; more than this would be key mashing at
@@ -37,6 +45,7 @@ internal sealed class DeviceSampler : IFrameInput
     private State _latest;
     private int _remaining;
     private bool _started;
+    private float _wheel;
 
     public DeviceSampler(IReadOnlyList<Key> keys)
     {
@@ -68,6 +77,7 @@ internal sealed class DeviceSampler : IFrameInput
         }
         Change(now);
         _latest = now;
+        _wheel += now.Wheel;
     }
 
     /// <summary>The drawn frame just polled runs <paramref name="frames"/> fixed frames.</summary>
@@ -79,6 +89,7 @@ internal sealed class DeviceSampler : IFrameInput
         _count = 0;
         _remaining = 0;
         _started = false;
+        _wheel = 0f;
     }
 
     private void Change(in State s)
@@ -102,6 +113,8 @@ internal sealed class DeviceSampler : IFrameInput
         {
             // Equal shares of what is left of the motion, one per frame still to run in this drawn frame.
             _fed.Position = _remaining > 1 ? _fed.Position + (_latest.Position - _fed.Position) / _remaining : _latest.Position;
+            // A stick is held where it is, not moved: every frame reads the latest tilt.
+            _fed.Stick = _latest.Stick;
         }
         if (_remaining > 0) _remaining--;
         return _fed;
@@ -120,8 +133,21 @@ internal sealed class DeviceSampler : IFrameInput
             MousePosition = s.Position,
             MouseLeft = s.Left,
             MouseRight = s.Right,
+            // The wheel's notches land whole on the first frame after they were polled.
+            MouseWheel = TakeWheel(),
             KeysDown = _keys,
+            GamepadConnected = s.Gamepad,
+            GamepadStick = s.Stick,
+            GamepadButtons = s.Pad,
         });
+    }
+
+    /// <summary>The wheel notches polled since the last frame took them; the next frame gets none.</summary>
+    internal float TakeWheel()
+    {
+        float w = _wheel;
+        _wheel = 0f;
+        return w;
     }
 
     void IFrameInput.AfterFrame(World world, float t) { }

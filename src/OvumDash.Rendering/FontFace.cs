@@ -41,6 +41,9 @@ internal sealed unsafe class FontFace
         return true;
     }
 
+    /// <summary>A space that keeps a number and its unit on one line; drawn and measured as a space.</summary>
+    public const int NoBreakSpace = 0xA0;
+
     public Font Font { get; }
     public bool Owned { get; }
 
@@ -57,7 +60,7 @@ internal sealed unsafe class FontFace
     /// <summary>Horizontal advance of one glyph at <paramref name="scale"/> (pixel size over the atlas's base size), as raylib draws it.</summary>
     public float Advance(int codepoint, float scale)
     {
-        int i = GlyphIndex(codepoint);
+        int i = GlyphIndex(codepoint == NoBreakSpace ? ' ' : codepoint);
         var g = Font.Glyphs[i];
         return (g.AdvanceX != 0 ? g.AdvanceX : Font.Recs[i].Width) * scale;
     }

@@ -81,6 +81,10 @@ internal sealed unsafe class FontLibrary : IDisposable
         var list = new List<int>();
         for (int c = 32; c <= 126; c++) list.Add(c);
         for (int c = 160; c <= 255; c++) list.Add(c);
+        // The letters of the shipped languages beyond Latin-1 (Polish, Turkish, French ligatures), from Latin Extended-A.
+        foreach (var (from, to) in (ReadOnlySpan<(int, int)>)[(0x104, 0x107), (0x10C, 0x10D), (0x118, 0x11B), (0x11E, 0x11F), (0x130, 0x131),
+                     (0x141, 0x144), (0x150, 0x153), (0x158, 0x161), (0x16E, 0x171), (0x178, 0x17E)])
+            for (int c = from; c <= to; c++) list.Add(c);
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2665, 0x2713]);
         return [.. list];
     }

@@ -1,3 +1,4 @@
+using OvumDash.Engine.Language;
 using Raylib_cs;
 using OvumDash.Engine.Hosting;
 using Color = Raylib_cs.Color;
@@ -6,7 +7,9 @@ namespace OvumDash.Rendering;
 
 /// <summary>
 /// The host's own screens over the game: the pause card with Resume, Settings and Quit, the question Quit asks first,
-/// the settings panel, and the content-error card.
+/// the settings panel, and the content-error card. Each takes the item with the keyboard and gamepad focus (drawn with
+/// <see cref="Rendering.FocusRing"/>) and whether the player pressed it this frame (Enter, Space or the south button): the mouse
+/// and the focus both choose.
 /// </summary>
 internal sealed class HostOverlay
 {
@@ -58,6 +61,8 @@ internal sealed class HostOverlay
         /// <summary>The on/off track: its size, its left edge from the row's right edge, the knob's radius and inset.</summary>
         public const float TrackWidth = 76f, TrackHeight = 36f, TrackFromRight = 96f, KnobRadius = 14f, KnobInset = 18f;
         public const float DoneFromBottom = 90f;
+        /// <summary>Width of a choice's value at the right of its row.</summary>
+        public const float ChoiceWidth = 200f;
 
         public const float ErrorWidth = 460f, ErrorHeight = 520f, ErrorRoundness = 0.1f, ErrorInset = 30f;
         public const float ErrorTitleTop = 28f, ErrorTitleHeight = 80f, ErrorTitle = 30f;
@@ -74,51 +79,59 @@ internal sealed class HostOverlay
 
     private readonly TextPainter _text;
 
-    public HostOverlay(TextPainter text) => _text = text;
+    public HostOverlay(TextPainter text, PlayerTexts texts)
+    {
+        _text = text;
+        _texts = texts;
+    }
+
+    private readonly PlayerTexts _texts;
+
+    private string T(string key) => _texts[key];
 
     public enum Choice { None, Resume, Settings, Quit, Back }
 
     /// <summary>Draws the pause card and returns the button released over this frame, if any.</summary>
-    public Choice Pause(int width, int height)
+    public Choice Pause(int width, int height, int focus, bool activate)
     {
         float s = Scale(width, height);
         Dim(width, height);
         var card = Card(width, height, s, Layout.PauseWidth, Layout.PauseHeight);
         Panel(card, s);
-        Title(card, s, "Paused", Layout.PauseTitle, Layout.TitleTop);
+        Title(card, s, T("pause.title"), Layout.PauseTitle, Layout.TitleTop);
         var choice = Choice.None;
-        if (Button(Row(card, s, Layout.PauseFirstRow), "Resume", s, Accent, AccentHover, Color.White)) choice = Choice.Resume;
-        if (Button(Row(card, s, Layout.PauseFirstRow + Layout.PauseRowStep), "Settings", s, Quiet, QuietHover, Ink)) choice = Choice.Settings;
-        if (Button(Row(card, s, Layout.PauseFirstRow + 2 * Layout.PauseRowStep), "Quit", s, Quiet, QuietHover, Ink)) choice = Choice.Quit;
+        if (Button(Row(card, s, Layout.PauseFirstRow), T("pause.resume"), s, Accent, AccentHover, Color.White, focus == HostScreenState.PauseResume, activate)) choice = Choice.Resume;
+        if (Button(Row(card, s, Layout.PauseFirstRow + Layout.PauseRowStep), T("pause.settings"), s, Quiet, QuietHover, Ink, focus == HostScreenState.PauseSettings, activate)) choice = Choice.Settings;
+        if (Button(Row(card, s, Layout.PauseFirstRow + 2 * Layout.PauseRowStep), T("pause.quit"), s, Quiet, QuietHover, Ink, focus == HostScreenState.PauseQuit, activate)) choice = Choice.Quit;
         return choice;
     }
 
     /// <summary>Draws the question the pause card's Quit asks; returns Quit, or Back for Cancel, when one is released over this frame.</summary>
-    public Choice ConfirmQuit(int width, int height)
+    public Choice ConfirmQuit(int width, int height, int focus, bool activate)
     {
         float s = Scale(width, height);
         Dim(width, height);
         var card = Card(width, height, s, Layout.ConfirmWidth, Layout.ConfirmHeight);
         Panel(card, s);
-        Title(card, s, "Quit the game?", Layout.ConfirmTitle, Layout.TitleTop);
+        Title(card, s, T("quit.title"), Layout.ConfirmTitle, Layout.TitleTop);
         var choice = Choice.None;
-        if (Button(Row(card, s, Layout.ConfirmFirstRow), "Quit", s, Accent, AccentHover, Color.White)) choice = Choice.Quit;
-        if (Button(Row(card, s, Layout.ConfirmFirstRow + Layout.ConfirmRowStep), "Cancel", s, Quiet, QuietHover, Ink)) choice = Choice.Back;
+        if (Button(Row(card, s, Layout.ConfirmFirstRow), T("quit.quit"), s, Accent, AccentHover, Color.White, focus == 0, activate)) choice = Choice.Quit;
+        if (Button(Row(card, s, Layout.ConfirmFirstRow + Layout.ConfirmRowStep), T("quit.cancel"), s, Quiet, QuietHover, Ink, focus == 1, activate)) choice = Choice.Back;
         return choice;
     }
 
     /// <summary>
     /// Draws the settings panel, one switch per toggle (a click flips it at once), and returns Back when its Done
-    /// button is released.
+    /// button is released. The focus runs over the switches, then Done.
     /// </summary>
-    public Choice Settings(int width, int height, IReadOnlyList<SettingToggle> toggles)
+    public Choice Settings(int width, int height, IReadOnlyList<SettingToggle> toggles, int focus, bool activate)
     {
         float s = Scale(width, height);
         Dim(width, height);
         float rows = toggles.Count * Layout.SwitchRow;
         var card = Card(width, height, s, Layout.SettingsWidth, Layout.SettingsHead + rows + Layout.SettingsFoot);
         Panel(card, s);
-        Title(card, s, "Settings", Layout.SettingsTitle, Layout.SettingsTitleTop);
+        Title(card, s, T("settings.title"), Layout.SettingsTitle, Layout.SettingsTitleTop);
         var mouse = Raylib.GetMousePosition();
         bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
         for (int i = 0; i < toggles.Count; i++)
@@ -130,21 +143,30 @@ internal sealed class HostOverlay
             Raylib.DrawRectangleRounded(row, Layout.SwitchRoundness, Layout.SwitchSegments, over ? QuietHover : Quiet);
             var label = new Rectangle(row.X + Layout.SwitchLabelInset * s, row.Y, row.Width - Layout.SwitchLabelReserve * s, row.Height);
             _text.DrawInBox(t.Label, Layout.SwitchLabel * s, true, label, 0f, 0.5f, false, Ink, default, default);
+            if (t.ValueText is { } value)
+            {
+                // A choice: its current value at the right; a click moves to the next.
+                var shown = new Rectangle(row.X + row.Width - Layout.ChoiceWidth * s, row.Y, Layout.ChoiceWidth * s - Layout.SwitchLabelInset * s, row.Height);
+                _text.DrawInBox(value(), Layout.SwitchLabel * s, false, shown, 1f, 0.5f, false, Soft, default, default);
+                if (over && released) t.Set(true);
+                continue;
+            }
             bool on = t.IsOn;
             var track = new Rectangle(row.X + row.Width - Layout.TrackFromRight * s, row.Y + (row.Height - Layout.TrackHeight * s) * 0.5f,
                 Layout.TrackWidth * s, Layout.TrackHeight * s);
             Raylib.DrawRectangleRounded(track, 1f, Layout.Segments, on ? Accent : Off);
             float knobX = on ? track.X + track.Width - Layout.KnobInset * s : track.X + Layout.KnobInset * s;
             Raylib.DrawCircleV(new System.Numerics.Vector2(knobX, track.Y + track.Height * 0.5f), Layout.KnobRadius * s, Color.White);
-            if (over && released) t.Set(!on);
+            if (focus == i) FocusRing(row, Layout.SwitchRoundness, s);
+            if ((over && released) || (focus == i && activate)) t.Set(!on);
         }
         var done = new Rectangle(card.X + Layout.ButtonInset * s, card.Y + card.Height - Layout.DoneFromBottom * s,
             card.Width - 2 * Layout.ButtonInset * s, Layout.ButtonHeight * s);
-        return Button(done, "Done", s, Accent, AccentHover, Color.White) ? Choice.Back : Choice.None;
+        return Button(done, T("settings.done"), s, Accent, AccentHover, Color.White, focus == toggles.Count, activate) ? Choice.Back : Choice.None;
     }
 
     /// <summary>Draws the error card with <paramref name="message"/>; returns Quit when its button is released.</summary>
-    public Choice Error(int width, int height, string message)
+    public Choice Error(int width, int height, string message, bool activate)
     {
         float s = Scale(width, height);
         Dim(width, height);
@@ -152,15 +174,15 @@ internal sealed class HostOverlay
         Raylib.DrawRectangleRounded(Shadow(card, s), Layout.ErrorRoundness, Layout.Segments, ErrorShadow);
         Raylib.DrawRectangleRounded(card, Layout.ErrorRoundness, Layout.Segments, CardFill);
         float x = card.X + Layout.ErrorInset * s, w = card.Width - 2 * Layout.ErrorInset * s;
-        _text.DrawInBox("This level could not be loaded", Layout.ErrorTitle * s, true,
+        _text.DrawInBox(T("error.levelNotLoaded"), Layout.ErrorTitle * s, true,
             new Rectangle(x, card.Y + Layout.ErrorTitleTop * s, w, Layout.ErrorTitleHeight * s), 0.5f, 0f, true, Ink, default, default);
         _text.DrawInBox(message, Layout.ErrorMessage * s, false,
             new Rectangle(x, card.Y + Layout.ErrorMessageTop * s, w, Layout.ErrorMessageHeight * s), 0f, 0f, true, Soft, default, default);
-        _text.DrawInBox("The details are in the log.", Layout.ErrorNote * s, false,
+        _text.DrawInBox(T("error.detailsInLog"), Layout.ErrorNote * s, false,
             new Rectangle(x, card.Y + Layout.ErrorNoteTop * s, w, Layout.ErrorNoteHeight * s), 0.5f, 0.5f, false, Soft, default, default);
         var quit = new Rectangle(card.X + Layout.ErrorQuitInset * s, card.Y + card.Height - Layout.ErrorQuitFromBottom * s,
             card.Width - 2 * Layout.ErrorQuitInset * s, Layout.ErrorQuitHeight * s);
-        return Button(quit, "Quit", s, Accent, AccentHover, Color.White) ? Choice.Quit : Choice.None;
+        return Button(quit, T("error.quit"), s, Accent, AccentHover, Color.White, true, activate) ? Choice.Quit : Choice.None;
     }
 
     /// <summary>A panel over the top of the running game listing the content problems a reload found.</summary>
@@ -171,11 +193,11 @@ internal sealed class HostOverlay
         var panel = new Rectangle(margin, margin, width - 2 * margin, MathF.Min(height * Layout.ReloadMaxShare, Layout.ReloadMaxHeight * s));
         Raylib.DrawRectangleRounded(panel, Layout.ReloadRoundness, Layout.Segments, CardFill);
         float x = panel.X + Layout.ReloadInset * s, w = panel.Width - 2 * Layout.ReloadInset * s;
-        _text.DrawInBox("Not reloaded: the content has problems", Layout.ReloadTitle * s, true,
+        _text.DrawInBox(T("reload.notReloaded"), Layout.ReloadTitle * s, true,
             new Rectangle(x, panel.Y + Layout.ReloadTitleTop * s, w, Layout.ReloadTitleHeight * s), 0f, 0.5f, false, Accent, default, default);
         _text.DrawInBox(problems, Layout.ReloadBody * s, false,
             new Rectangle(x, panel.Y + Layout.ReloadBodyTop * s, w, panel.Height - Layout.ReloadBodyReserve * s), 0f, 0f, true, Ink, default, default);
-        _text.DrawInBox("The game goes on with the scene as it was. Fix the files and press F5 again.", Layout.ReloadFoot * s, false,
+        _text.DrawInBox(T("reload.goesOn"), Layout.ReloadFoot * s, false,
             new Rectangle(x, panel.Y + panel.Height - Layout.ReloadFootFromBottom * s, w, Layout.ReloadFootHeight * s), 0f, 0.5f, true, Soft, default, default);
     }
 
@@ -213,12 +235,15 @@ internal sealed class HostOverlay
 
     private static Rectangle Shadow(Rectangle r, float s) => new(r.X, r.Y + Layout.ShadowDrop * s, r.Width, r.Height);
 
-    private bool Button(Rectangle r, string label, float s, Color fill, Color hover, Color ink)
+    private bool Button(Rectangle r, string label, float s, Color fill, Color hover, Color ink, bool focused, bool activate)
     {
         var mouse = Raylib.GetMousePosition();
         bool over = Raylib.CheckCollisionPointRec(mouse, r);
         Raylib.DrawRectangleRounded(r, Layout.ButtonRoundness, Layout.Segments, over ? hover : fill);
         _text.DrawInBox(label, Layout.ButtonText * s, true, r, 0.5f, 0.5f, false, ink, default, default);
-        return over && Raylib.IsMouseButtonReleased(MouseButton.Left);
+        if (focused) FocusRing(r, Layout.ButtonRoundness, s);
+        return (over && Raylib.IsMouseButtonReleased(MouseButton.Left)) || (focused && activate);
     }
+
+    private static void FocusRing(Rectangle r, float roundness, float s) => Rendering.FocusRing.Draw(r, roundness, s);
 }

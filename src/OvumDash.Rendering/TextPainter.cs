@@ -31,10 +31,21 @@ internal sealed unsafe class TextPainter
         Color color, Color shadow, Color outline)
     {
         if (string.IsNullOrEmpty(text) || size < 1f) return;
+        if (Scale > 1f) size = Grown(text, size, bold, box, wrap);
         var face = _fonts.Get(bold, size);
         float scale = size / face.Font.BaseSize;
         float spacing = size * Tracking;
         BreakLines(text, face, scale, spacing, wrap ? box.Width : float.PositiveInfinity);
+        // Text that would spill out of its box (a longer language, larger text) is drawn smaller until it fits, down
+        // to half its size: a line wider than the box, or wrapped lines taller than it.
+        for (float least = size * MinFit; !Fits(box, size) && size * FitStep >= least;)
+        {
+            size *= FitStep;
+            face = _fonts.Get(bold, size);
+            scale = size / face.Font.BaseSize;
+            spacing = size * Tracking;
+            BreakLines(text, face, scale, spacing, wrap ? box.Width : float.PositiveInfinity);
+        }
         float total = size + (_lines.Count - 1) * size * LineAdvance;
         float y = box.Y + (box.Height - total) * vAlign;
         for (int i = 0; i < _lines.Count; i++)
@@ -44,6 +55,41 @@ internal sealed unsafe class TextPainter
             DrawRun(face, text.AsSpan(start, length), new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, color, shadow, outline);
             y += size * LineAdvance;
         }
+    }
+
+    private const float MinFit = 0.5f, FitStep = 0.92f;
+
+    private bool Fits(Rectangle box, float size)
+    {
+        for (int i = 0; i < _lines.Count; i++)
+            if (_lines[i].Width > box.Width + 0.5f) return false;
+        return _lines.Count <= 1 || size + (_lines.Count - 1) * size * LineAdvance <= box.Height + 0.5f;
+    }
+
+    /// <summary>
+    /// How much larger than asked every text is drawn (the player's larger text), as far as its box has room: a text
+    /// never grows past its box's width (or, wrapped, its height), nor shrinks below the size asked for.
+    /// </summary>
+    public float Scale { get; set; } = 1f;
+
+    internal float Grown(string text, float size, bool bold, Rectangle box, bool wrap)
+    {
+        float want = size * Scale;
+        // Two rounds: the first finds the room at the wanted size, the second checks the size it settled on (wrapping
+        // changes with the size, and font buckets measure slightly differently).
+        for (int round = 0; round < 2 && want > size; round++)
+        {
+            var face = _fonts.Get(bold, want);
+            float scale = want / face.Font.BaseSize, spacing = want * Tracking;
+            BreakLines(text, face, scale, spacing, wrap ? box.Width : float.PositiveInfinity);
+            float widest = 0f;
+            for (int i = 0; i < _lines.Count; i++) widest = MathF.Max(widest, _lines[i].Width);
+            float tall = want + (_lines.Count - 1) * want * LineAdvance;
+            float room = MathF.Min(widest > box.Width ? box.Width / widest : 1f, tall > box.Height ? box.Height / tall : 1f);
+            if (room >= 1f) return want;
+            want = MathF.Max(size, want * room * 0.98f);
+        }
+        return want;
     }
 
     /// <summary>Width of one line of text in pixels.</summary>
@@ -98,6 +144,17 @@ internal sealed unsafe class TextPainter
         }
     }
 
+    private static int PlainSpaces(byte[] utf8, int n)
+    {
+        int w = 0;
+        for (int r = 0; r < n; r++)
+        {
+            if (utf8[r] == 0xC2 && r + 1 < n && utf8[r + 1] == 0xA0) { utf8[w++] = (byte)' '; r++; }
+            else utf8[w++] = utf8[r];
+        }
+        return w;
+    }
+
     private static Rune ReadRune(string text, int index) =>
         Rune.DecodeFromUtf16(text.AsSpan(index), out var rune, out _) == System.Buffers.OperationStatus.Done ? rune : Rune.ReplacementChar;
 
@@ -120,6 +177,8 @@ internal sealed unsafe class TextPainter
         int needed = Encoding.UTF8.GetMaxByteCount(run.Length) + 1;
         if (_utf8.Length < needed) _utf8 = new byte[Math.Max(needed, _utf8.Length * 2)];
         int n = Encoding.UTF8.GetBytes(run, _utf8);
+        // The font's no-break space has no advance of its own: raylib draws a plain space there.
+        if (run.Contains((char)FontFace.NoBreakSpace)) n = PlainSpaces(_utf8, n);
         _utf8[n] = 0;
         fixed (byte* p = _utf8)
         {

@@ -13,6 +13,9 @@ internal sealed class UiPainter
     private const float PressedShrink = 0.96f;
     private readonly TextPainter _text;
     private readonly TextureCache _sprites;
+    // The scissor in force for the element being drawn (a scroll view's), in raylib's top-left pixels; none when not clipping.
+    private bool _clipping;
+    private Rectangle _clip;
 
     public UiPainter(TextPainter text, TextureCache sprites)
     {
@@ -30,6 +33,23 @@ internal sealed class UiPainter
         {
             var e = list[i];
             var rect = e.Rect;
+            if (e.IsClipped)
+            {
+                var c = e.Clip;
+                if (c.Width <= 0f || c.Height <= 0f || c.Intersect(rect).Width <= 0f) continue;
+                var want = new Rectangle(c.X, height - c.Y - c.Height, c.Width, c.Height);
+                if (!_clipping || !SameRect(want, _clip))
+                {
+                    _clip = want;
+                    _clipping = true;
+                    Scissor(_clip);
+                }
+            }
+            else if (_clipping)
+            {
+                _clipping = false;
+                Raylib.EndScissorMode();
+            }
             var tint = EngineColor.White;
             var button = e.Object.GetInParent<UiButton>();
             if (button is { IsPressed: true })
@@ -51,7 +71,34 @@ internal sealed class UiPainter
                     break;
             }
         }
+        if (_clipping)
+        {
+            _clipping = false;
+            Raylib.EndScissorMode();
+        }
+        if (ui.Focus.Focused is { } focused) DrawFocus(focused, height);
     }
+
+    /// <summary>The focus ring around the focused button, following the corners of its own image.</summary>
+    private static void DrawFocus(UiButton button, float height)
+    {
+        var rect = button.Rect;
+        var box = new Rectangle(rect.X, height - rect.Y - rect.Height, rect.Width, rect.Height);
+        float roundness = 0.2f;
+        if (button.Object.Get<UiImage>() is { } image)
+            roundness = image.Shape switch
+            {
+                ImageShape.Ellipse => 1f,
+                ImageShape.RoundedRectangle => Math.Clamp(2f * image.CornerRadius * button.Scale / MathF.Max(1f, MathF.Min(box.Width, box.Height)), 0f, 1f),
+                _ => 0f,
+            };
+        FocusRing.Draw(box, roundness, button.Scale);
+    }
+
+    private static bool SameRect(Rectangle a, Rectangle b) => a.X == b.X && a.Y == b.Y && a.Width == b.Width && a.Height == b.Height;
+
+    private static void Scissor(Rectangle r) =>
+        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
 
     private void DrawImage(UiImage image, Rectangle box, EngineColor color, float scale)
     {
@@ -64,7 +111,12 @@ internal sealed class UiPainter
             return;
         }
         bool clip = fill < 1f;
-        if (clip) Raylib.BeginScissorMode((int)MathF.Floor(box.X), (int)MathF.Floor(box.Y), (int)MathF.Ceiling(box.Width * fill), (int)MathF.Ceiling(box.Height) + 1);
+        if (clip)
+        {
+            var part = new Rectangle(MathF.Floor(box.X), MathF.Floor(box.Y), MathF.Ceiling(box.Width * fill), MathF.Ceiling(box.Height) + 1);
+            if (_clipping) part = Overlap(part, _clip);
+            Scissor(part);
+        }
         switch (image.Shape)
         {
             case ImageShape.RoundedRectangle:
@@ -81,7 +133,19 @@ internal sealed class UiPainter
                 Raylib.DrawRectangleRec(box, c);
                 break;
         }
-        if (clip) Raylib.EndScissorMode();
+        if (clip)
+        {
+            // Back to the scroll view's scissor, if one is in force.
+            if (_clipping) Scissor(_clip);
+            else Raylib.EndScissorMode();
+        }
+    }
+
+    private static Rectangle Overlap(Rectangle a, Rectangle b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.X + a.Width, b.X + b.Width), y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+        return new Rectangle(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
     }
 
     private static void DrawSprite(Texture2D texture, Rectangle box, float fill, bool preserveAspect, Color tint)

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Reflection;
 using OvumDash.Engine.Core;
 using OvumDash.Engine.Hosting;
+using OvumDash.Engine.Input;
 using OvumDash.Engine.Math;
 using OvumDash.Engine.Timing;
 using Raylib_cs;
@@ -40,6 +41,10 @@ public sealed class WindowHost : IDisposable
     private readonly RaylibAudioOutput? _audio;
     private readonly DisplaySettings _display;
     private readonly HostScreenState _screens = new();
+    private readonly RaylibGamepad _pad = new();
+    // This drawn frame's menu keys, read once: the cards move their focus and press on them.
+    private int _focusStep;
+    private bool _activate;
     // A screenshot run shows the game as the input file plays it: Esc does not pause it, F5 does not reload it.
     private readonly bool _interactive;
     private bool _behindNoted;
@@ -57,7 +62,7 @@ public sealed class WindowHost : IDisposable
         _display = DisplaySettings.For(world);
         _interactive = options.ScreenshotPath is null;
         _renderer = new WorldRenderer(options.ContentFolder, m => world.Log.Warning(m));
-        _overlay = new HostOverlay(_renderer.Text);
+        _overlay = new HostOverlay(_renderer.Text, world.Texts);
         IFrameInput input = options.Input is not null ? new ScriptedInput(options.Input) : _devices = new DeviceSampler(KeyMap.Keys);
         _driver = new FrameDriver(world, input, options.FrameTime);
         // A virtual clock slower than the cap allows would drop time on every drawn frame: its frames all run.
@@ -65,6 +70,8 @@ public sealed class WindowHost : IDisposable
         _accumulator = new FrameAccumulator(options.FrameTime, cap);
         // Cached once: the frame loop allocates nothing.
         _stepFrame = _driver.StepFrame;
+        // A scripted run plays its own pad; only the player's real one is shaken.
+        if (_devices is not null) world.Input.Gamepad.Rumbler = _pad;
     }
 
     /// <summary>Frames a drawn frame may run before the game slows down instead: five, the game at 9 drawn frames a second.</summary>
@@ -90,7 +97,8 @@ public sealed class WindowHost : IDisposable
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(options.Antialias ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
+        var size = options.Placement is { } saved && WindowPlacement.SizeIsSane(saved.Width, saved.Height) ? (saved.Width, saved.Height) : (options.Width, options.Height);
+        Raylib.InitWindow(Math.Max(64, size.Item1), Math.Max(64, size.Item2), options.Title);
         if (!Raylib.IsWindowReady())
         {
             errors.WriteLine("OvumDash: could not open a window; run it on a desktop, under xvfb-run -a, or with --headless --seconds S.");
@@ -115,7 +123,8 @@ public sealed class WindowHost : IDisposable
     {
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
-        if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        WindowIcon.Apply();
+        PlaceWindow();
         SyncScreen();
         Guarded(() => _options.Start?.Invoke(_world), "loading the first scene");
         // Screenshots and virtual-clock runs count every drawn frame as exactly 1/N s (or one fixed frame) of the host's
@@ -135,7 +144,9 @@ public sealed class WindowHost : IDisposable
         while (!_screens.QuitChosen && !Raylib.WindowShouldClose() && _world.Trace.Failure is null)
         {
             diagnostics.FrameStarting();
+            _pad.Poll();
             HostKeys();
+            NoteWindowed();
             if (!virtualClock) WatchFocus();
             TakeRequest();
             SyncScreen();
@@ -175,6 +186,7 @@ public sealed class WindowHost : IDisposable
             if (last) break;
         }
         diagnostics.Finish();
+        if (_interactive && _options.PlacementChanged is { } changed) changed(_placement with { Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) });
         if (!_interactive && !saved && code == 0)
         {
             _errors.WriteLine("OvumDash: the window was closed before the screenshot was taken.");
@@ -228,6 +240,72 @@ public sealed class WindowHost : IDisposable
         else Raylib.HideCursor();
     }
 
+    private WindowPlacement _placement;
+
+    /// <summary>
+    /// Puts the window where the player left it (when that is still on a monitor; centred otherwise) and back into
+    /// fullscreen if it was; a first run opens at the given size, grown by the display's scale so it is as large on a
+    /// high-density screen as on any other (the game draws in the window's own pixels, so text stays sharp).
+    /// </summary>
+    private void PlaceWindow()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        var area = MonitorArea(monitor);
+        if (_options.Placement is { } saved && WindowPlacement.SizeIsSane(saved.Width, saved.Height))
+        {
+            if (saved.IsVisibleOn(Monitors())) Raylib.SetWindowPosition(saved.X, saved.Y);
+            else Centre(area, saved.Width, saved.Height);
+            if (saved.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        }
+        else
+        {
+            // Screenshots and checks keep the size they ask for, pixel for pixel.
+            float scale = _interactive && _options.GrowWithDisplay ? Raylib.GetWindowScaleDPI().Y : 1f;
+            if (scale > 1.05f && area.Height > 0)
+            {
+                // Grown with the display, but never taller than most of the screen.
+                float grow = MathF.Min(scale, area.Height * 0.9f / Raylib.GetScreenHeight());
+                if (grow > 1f)
+                {
+                    int w = (int)(Raylib.GetScreenWidth() * grow), h = (int)(Raylib.GetScreenHeight() * grow);
+                    Raylib.SetWindowSize(w, h);
+                    Centre(area, w, h);
+                }
+            }
+            if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        }
+        var at = Raylib.GetWindowPosition();
+        _placement = new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+        if (_options.Placement is { Fullscreen: true } p) _placement = _placement with { X = p.X, Y = p.Y, Width = p.Width, Height = p.Height };
+    }
+
+    /// <summary>The windowed size and place, followed while not fullscreen: that is what the next run reopens.</summary>
+    private void NoteWindowed()
+    {
+        if (!_interactive || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen() || Raylib.IsWindowMinimized()) return;
+        var at = Raylib.GetWindowPosition();
+        _placement = new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+    }
+
+    private static (int X, int Y, int Width, int Height) MonitorArea(int monitor)
+    {
+        var p = Raylib.GetMonitorPosition(monitor);
+        return ((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+    }
+
+    private static List<(int X, int Y, int Width, int Height)> Monitors()
+    {
+        var list = new List<(int, int, int, int)>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++) list.Add(MonitorArea(i));
+        return list;
+    }
+
+    private static void Centre((int X, int Y, int Width, int Height) area, int w, int h)
+    {
+        if (area.Width <= 0 || area.Height <= 0) return;
+        Raylib.SetWindowPosition(area.X + Math.Max(0, (area.Width - w) / 2), area.Y + Math.Max(0, (area.Height - h) / 2));
+    }
+
     private void SyncScreen() => _world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     private void HostKeys()
@@ -236,8 +314,55 @@ public sealed class WindowHost : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
             Raylib.ToggleBorderlessWindowed();
         if (_interactive && _options.Reload is not null && Raylib.IsKeyPressed(KeyboardKey.F5)) Reload();
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) _screens.Escape(canPause: _interactive);
+        // A screen of the game that handles Esc itself (a menu it shows) gets the key instead of the pause card.
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) { if (!(_display.GameTakesEscape && !_screens.WorldWaits)) _screens.Escape(canPause: _interactive); }
+        // Start pauses and resumes as Esc does; the east button goes back out of a card, never into the pause card.
+        else if (_pad.Pressed.HasFlag(GamepadButtons.Start)) _screens.Escape(canPause: _interactive);
+        else if (_pad.Pressed.HasFlag(GamepadButtons.East) && _screens.WorldWaits) _screens.Escape(canPause: _interactive);
+        MenuKeys();
     }
+
+    /// <summary>
+    /// The cards' focus keys: arrows, Tab and Shift+Tab, the d-pad and the stick move the focus; Enter, Space and the
+    /// south button press the focused item. Read only while a card is open: in play these keys belong to the game.
+    /// </summary>
+    private void MenuKeys()
+    {
+        _focusStep = 0;
+        _activate = false;
+        if (!_screens.WorldWaits) return;
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        var pad = _pad.Pressed;
+        if (Pressed(KeyboardKey.Up) || Pressed(KeyboardKey.Left) || (shift && Pressed(KeyboardKey.Tab))
+            || (pad & (GamepadButtons.DpadUp | GamepadButtons.DpadLeft)) != 0 || StickFlick() < 0) _focusStep = -1;
+        else if (Pressed(KeyboardKey.Down) || Pressed(KeyboardKey.Right) || Pressed(KeyboardKey.Tab)
+            || (pad & (GamepadButtons.DpadDown | GamepadButtons.DpadRight)) != 0 || StickFlick() > 0) _focusStep = 1;
+        _activate = EnterPressed() || Pressed(KeyboardKey.Space) || pad.HasFlag(GamepadButtons.South);
+        if (_activate) _pressKeysOwned = true;
+    }
+
+    // Set when Space, Enter or the south button pressed a card's item: the game does not see that press (Resume with
+    // Space is not also a tap) until it is released.
+    private bool _pressKeysOwned;
+    private static readonly int SpaceBit = KeyMap.IndexOf((int)KeyboardKey.Space), EnterBit = KeyMap.IndexOf((int)KeyboardKey.Enter);
+
+    private static bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key);
+
+    // The stick moves the focus once per push: it must come back near the centre before it moves it again.
+    private bool _stickPushed;
+
+    /// <summary>-1 for a push up or left, 1 down or right, once per push of the stick; 0 otherwise.</summary>
+    private int StickFlick()
+    {
+        var v = _pad.Stick;
+        float most = MathF.Abs(v.X) > MathF.Abs(v.Y) ? v.X : -v.Y;
+        if (MathF.Abs(most) < StickRest) _stickPushed = false;
+        if (_stickPushed || MathF.Abs(most) < StickPush) return 0;
+        _stickPushed = true;
+        return most < 0 ? -1 : 1;
+    }
+
+    private const float StickPush = 0.6f, StickRest = 0.3f;
 
     /// <summary>
     /// F5: the scene and its prefabs are read again. Problems are shown over the scene that keeps running (or on the
@@ -294,12 +419,25 @@ public sealed class WindowHost : IDisposable
         // Keys pressed and released again between two polls are only in raylib's queue of presses.
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
             if (KeyMap.IndexOf(k) is var i and >= 0 && (down & (UInt128.One << i)) == 0) tapped |= UInt128.One << i;
+        var pad = _pad.Held;
+        if (_pressKeysOwned)
+        {
+            var owned = (UInt128.One << SpaceBit) | (UInt128.One << EnterBit);
+            if ((down & owned) == 0 && !pad.HasFlag(GamepadButtons.South)) _pressKeysOwned = false;
+            down &= ~owned;
+            tapped &= ~owned;
+            pad &= ~GamepadButtons.South;
+        }
         _devices!.Poll(new DeviceSampler.State
         {
             Position = EngineMouse(),
             Left = Raylib.IsMouseButtonDown(MouseButton.Left),
             Right = Raylib.IsMouseButtonDown(MouseButton.Right),
             Keys = down,
+            Wheel = Raylib.GetMouseWheelMove(),
+            Gamepad = _pad.Connected,
+            Stick = _pad.Stick,
+            Pad = pad,
         }, tapped);
     }
 
@@ -335,26 +473,29 @@ public sealed class WindowHost : IDisposable
         switch (_screens.Current)
         {
             case HostScreen.Error:
-                if (_overlay.Error(w, h, _screens.Error!) == HostOverlay.Choice.Quit) _screens.Quit();
+                if (_overlay.Error(w, h, _screens.Error!, _activate) == HostOverlay.Choice.Quit) _screens.Quit();
                 break;
             case HostScreen.Settings:
+                // The switches, then Done.
+                _screens.MoveFocus(_focusStep, _display.Toggles.Count + 1);
                 // Done goes back to where the panel came from: the pause card, or the game.
-                if (_overlay.Settings(w, h, _display.Toggles) == HostOverlay.Choice.Back) _screens.CloseSettings();
+                if (_overlay.Settings(w, h, _display.Toggles, _screens.Focus, _activate) == HostOverlay.Choice.Back) _screens.CloseSettings();
                 break;
             case HostScreen.ConfirmQuit:
-                // Enter takes the highlighted Quit, Esc (in HostKeys) and Cancel go back to the pause card.
-                var answer = _overlay.ConfirmQuit(w, h);
-                if (answer == HostOverlay.Choice.Quit || EnterPressed()) _screens.Quit();
+                // Enter takes the focused Quit at first; Esc (in HostKeys) and Cancel go back to the pause card.
+                _screens.MoveFocus(_focusStep, 2);
+                var answer = _overlay.ConfirmQuit(w, h, _screens.Focus, _activate);
+                if (answer == HostOverlay.Choice.Quit) _screens.Quit();
                 else if (answer == HostOverlay.Choice.Back) { _screens.CancelQuit(); _world.Audio.Play("button"); }
                 break;
             case HostScreen.Pause:
-                switch (_overlay.Pause(w, h))
+                _screens.MoveFocus(_focusStep, 3);
+                switch (_overlay.Pause(w, h, _screens.Focus, _activate))
                 {
                     case HostOverlay.Choice.Resume: _screens.Resume(); _world.Audio.Play("button"); break;
                     case HostOverlay.Choice.Settings: _screens.OpenSettings(); _world.Audio.Play("button"); break;
                     case HostOverlay.Choice.Quit: _screens.AskQuit(); _world.Audio.Play("button"); return;
                 }
-                if (EnterPressed()) _screens.Resume();
                 break;
         }
     }

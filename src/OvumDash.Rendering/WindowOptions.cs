@@ -16,6 +16,22 @@ public sealed class WindowOptions
     /// <summary>Start in borderless fullscreen (F11 or Alt+Enter toggles it).</summary>
     public bool Fullscreen { get; init; }
 
+    /// <summary>
+    /// Where the player left the window last time: its size replaces <see cref="Width"/> and <see cref="Height"/>, its
+    /// place is used when it is still on a monitor (otherwise the window opens centred), and it reopens fullscreen if it
+    /// was. Null opens at the given size, centred.
+    /// </summary>
+    public WindowPlacement? Placement { get; init; }
+
+    /// <summary>
+    /// Without a <see cref="Placement"/>, grow the first window by the display's scale (a 200% screen opens it twice as
+    /// large, within the screen), so it looks the size it would on any other screen. Off for a size asked for exactly.
+    /// </summary>
+    public bool GrowWithDisplay { get; init; } = true;
+
+    /// <summary>Told where the window is as it closes (an interactive run only), so the next run opens the same.</summary>
+    public Action<WindowPlacement>? PlacementChanged { get; init; }
+
     /// <summary>The content folder for fonts and sprites; null finds the bundled one.</summary>
     public string? ContentFolder { get; init; }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using OvumDash.Engine.Core;
+using OvumDash.Engine.UI;
 using OvumDash.Engine.Rendering;
 using Raylib_cs;
 using Camera = OvumDash.Engine.Rendering.Camera;
@@ -39,11 +40,22 @@ public sealed unsafe class WorldRenderer : IDisposable
     private static readonly Comparison<(TextLabel Label, float Depth)> LabelsFarthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
 
     private CameraFrame _frame;
+    private readonly List<Engine.Core.Transform> _ghostStack = [];
+
+    /// <summary>
+    /// A ghost is the player's own white, see-through and lit like the rest: it reads as a glass copy of the player's
+    /// sperm and never as a rival (the bots are solid and coloured).
+    /// </summary>
+    internal static readonly Engine.Math.Color GhostTint = new(0.94f, 0.98f, 1f, 1f);
+
+    internal const float GhostAlpha = 0.5f;
 
     private struct Transparent
     {
         public Renderer Renderer;
         public float Depth;
+        /// <summary>Opacity of a ghost's surface (a lockstep world's shown object); 0 for the live world's own.</summary>
+        public float Ghost;
     }
 
     /// <summary>The camera's pose and view bounds for one frame, for culling.</summary>
@@ -90,6 +102,8 @@ public sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Draws <paramref name="world"/> as its main camera (or, without one, its first camera) sees it, then its user interface.</summary>
     public void Draw(World world)
     {
+        // The player's larger text, for the scene's interface and the host's cards drawn after it.
+        _text.Scale = UiSystem.For(world).TextScale;
         var camera = Camera.FindMain(world) ?? FirstCamera(world);
         DrawBackground(world, camera);
         _labels.Clear();
@@ -179,6 +193,7 @@ public sealed unsafe class WorldRenderer : IDisposable
                 }
             }
         }
+        QueueGhost(world.Lockstep);
 
         if (_transparent.Count > 0 || _bursts.Count > 0)
         {
@@ -187,8 +202,9 @@ public sealed unsafe class WorldRenderer : IDisposable
             for (int i = 0; i < _transparent.Count; i++)
             {
                 var r = _transparent[i].Renderer;
-                if (r is MeshRenderer mr) DrawMesh(mr, _meshes.Get(mr.Mesh));
-                else if (r is TailRenderer tr) DrawTail(tr);
+                float ghost = _transparent[i].Ghost;
+                if (r is MeshRenderer mr) DrawMesh(mr, _meshes.Get(mr.Mesh), ghost);
+                else if (r is TailRenderer tr) DrawTail(tr, ghost);
             }
             DrawParticles(camera);
             Rlgl.EnableDepthMask();
@@ -279,6 +295,42 @@ public sealed unsafe class WorldRenderer : IDisposable
         Raylib.SetShaderValue(_litShader, _locFogRange, fogRange, ShaderUniformDataType.Vec2);
     }
 
+    /// <summary>
+    /// Queues the shown object of a lockstep world (the ghost's sperm and tail) in the blended pass, seen by the live
+    /// camera; nothing else of that world is drawn.
+    /// </summary>
+    private void QueueGhost(Engine.Hosting.LockstepWorld? lockstep)
+    {
+        if (lockstep?.Shown is not { IsDestroyed: false } shown || !shown.ActiveInHierarchy) return;
+        float alpha = GhostAlpha * Math.Clamp(lockstep.Opacity, 0f, 1f);
+        if (alpha <= 0f) return;
+        _ghostStack.Clear();
+        _ghostStack.Add(shown.Transform);
+        while (_ghostStack.Count > 0)
+        {
+            var t = _ghostStack[^1];
+            _ghostStack.RemoveAt(_ghostStack.Count - 1);
+            var o = t.Object;
+            if (!o.ActiveSelf) continue;
+            for (int i = 0; i < t.ChildCount; i++) _ghostStack.Add(t.GetChild(i));
+            var components = o.Components;
+            for (int j = 0; j < components.Count; j++)
+            {
+                var c = components[j];
+                if (!c.Enabled || c.IsDestroyed) continue;
+                if (c is MeshRenderer { Visible: true } mr && mr.Fade > 0f)
+                {
+                    var ls = t.LossyScale;
+                    float scale = MathF.Max(MathF.Abs(ls.X), MathF.Max(MathF.Abs(ls.Y), MathF.Abs(ls.Z)));
+                    if (!Culled(t.Position, Shapes.BoundingRadius(mr.Mesh) * scale))
+                        _transparent.Add(new Transparent { Renderer = mr, Depth = Depth(t.Position), Ghost = alpha });
+                }
+                else if (c is TailRenderer { Visible: true } tr && tr.Fade > 0f && !TailCulled(tr))
+                    _transparent.Add(new Transparent { Renderer = tr, Depth = Depth(t.Position), Ghost = alpha });
+            }
+        }
+    }
+
     private void DrawOrQueue(MeshRenderer renderer, PrimitiveMesh kind)
     {
         var t = renderer.Transform;
@@ -303,21 +355,28 @@ public sealed unsafe class WorldRenderer : IDisposable
 
     private void Queue(Renderer renderer, float depth) => _transparent.Add(new Transparent { Renderer = renderer, Depth = depth });
 
-    private void DrawMesh(Renderer renderer, Mesh mesh)
+    private void DrawMesh(Renderer renderer, Mesh mesh, float ghost = 0f)
     {
         var m = renderer.SharedMaterial;
         var material = m.Shader.IsLit ? _lit : _unlit;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = SurfaceColor(renderer);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ghost > 0f ? GhostColor(ghost) : SurfaceColor(renderer);
         Raylib.DrawMesh(mesh, material, RaylibSpace.Model(renderer.Transform.WorldMatrix));
     }
 
-    private void DrawTail(TailRenderer renderer)
+    private static Color GhostColor(float alpha)
+    {
+        var c = RenderColors.Opaque(GhostTint);
+        c.A = (byte)Math.Clamp((int)MathF.Round(255f * alpha), 0, 255);
+        return c;
+    }
+
+    private void DrawTail(TailRenderer renderer, float ghost = 0f)
     {
         var mesh = _tails.Update(renderer);
         if (mesh is null) return;
         var m = renderer.SharedMaterial;
         var material = m.Shader.IsLit ? _lit : _unlit;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = SurfaceColor(renderer);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ghost > 0f ? GhostColor(ghost) : SurfaceColor(renderer);
         // The tube is thin: drawing both faces costs little and keeps it whole from any angle.
         Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(mesh.Value, material, Matrix4x4.Identity);

@@ -2,6 +2,7 @@ using OvumDash.Engine.Content;
 using OvumDash.Engine.Core;
 using OvumDash.Engine.Hosting;
 using OvumDash.Engine.Storage;
+using OvumDash.Game;
 
 namespace OvumDash;
 
@@ -113,6 +114,13 @@ public static class App
         var folder = Path.GetDirectoryName(target) ?? "";
         bool inData = SamePath(folder, data) || (SafeFile.IdentityOf(folder) is { } f && f == SafeFile.IdentityOf(data));
         if (inData && OwnDataFile(Path.GetFileName(target)) is { } own) return $"is the game's own {own} in the data folder";
+        // The best runs live in a folder of their own; nothing may be written over one either.
+        var ghosts = Path.Combine(data, BestRuns.FolderName);
+        if (IsWithin(target, ghosts)) return $"is inside the game's own {BestRuns.FolderName} folder in the data folder";
+        if (identity is not null && Directory.Exists(ghosts))
+            foreach (var file in Directory.EnumerateFiles(ghosts))
+                if (SafeFile.IdentityOf(file) == identity)
+                    return $"is the game's own {BestRuns.FolderName}/{Path.GetFileName(file)} in the data folder, under another name";
         if (identity is not null && Directory.Exists(data))
             foreach (var file in Directory.EnumerateFiles(data))
                 if (OwnDataFile(Path.GetFileName(file)) is { } linked && SafeFile.IdentityOf(file) == identity)

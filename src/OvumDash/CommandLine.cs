@@ -23,6 +23,8 @@ public sealed class CommandLine
     public int? DrawFps { get; private set; }
     /// <summary><c>--virtual-clock</c>: each drawn frame counts as exactly 1/N s of the window's clock, with no waiting.</summary>
     public bool VirtualClock { get; private set; }
+    /// <summary><c>--language CODE</c>: show the texts of content/strings/CODE.json for this run (the setting stays as it is).</summary>
+    public string? Language { get; private set; }
     public bool Validate { get; private set; }
     public string? ValidateDir { get; private set; }
     public bool Help { get; private set; }
@@ -30,7 +32,7 @@ public sealed class CommandLine
     public const string Usage =
         "usage: OvumDash [--headless] [--scene NAME_OR_INDEX] [--seconds S] [--input FILE] [--trace FILE] [--seed N]\n" +
         "                [--data-dir DIR] [--content DIR] [--log] [--level N] [--controls touch|mouse|keyboard]\n" +
-        "                [--screenshot FILE] [--window WxH] [--draw-fps N [--virtual-clock]]\n" +
+        "                [--screenshot FILE] [--window WxH] [--draw-fps N [--virtual-clock]] [--language CODE]\n" +
         "       OvumDash validate [DIR]\n" +
         "\n" +
         "  --headless               run without a window (needs --seconds), in fixed frames of 1/45 s\n" +
@@ -48,6 +50,7 @@ public sealed class CommandLine
         "  --window WxH             open the window at W by H pixels (default 540x960)\n" +
         "  --draw-fps N             draw at most N frames a second (the game still steps 45 a second)\n" +
         "  --virtual-clock          with --draw-fps: count each drawn frame as 1/N s and never wait (tests)\n" +
+        "  --language CODE          show the texts in that language for this run (en, de, fr, es, pt-BR, it, pl, tr)\n" +
         "  validate [DIR]           check the content; prints FILE:LINE: message per problem\n" +
         "  --help, -h               print this and exit";
 
@@ -117,6 +120,7 @@ public sealed class CommandLine
                     break;
                 }
                 case "--virtual-clock": c.VirtualClock = true; break;
+                case "--language": c.Language = Value(); break;
                 case "--help" or "-h": c.Help = true; break;
                 default: throw new CommandLineException($"unknown argument \"{a}\".");
             }

@@ -1,5 +1,6 @@
 using Managers;
 using OvumDash.Engine.Content;
+using OvumDash.Engine.Language;
 using OvumDash.Engine.Core;
 using OvumDash.Engine.Hosting;
 using OvumDash.Engine.Input;
@@ -40,6 +41,8 @@ internal static class ContentHooks
         var library = OpenLibrary(FindContent(cl.ContentDir));
         if (library.SetupProblems.Count > 0 || GameProblems(library).Count > 0)
             throw new ContentException([.. library.SetupProblems, .. GameProblems(library)], library.DisplayRoot);
+        if (cl.Language is { } code && library.Strings.Find(code) is null)
+            throw new CommandLineException($"--language {code}: there is no {StringTables.Folder}/{code}.json in the content (languages: {string.Join(", ", library.Strings.Languages.Select(l => l.Code))}).");
         var dataDir = DataFolder.Ensure(cl.DataDir, DataFileNames);
         var t = trace ?? TraceWriter.Disabled;
         var store = new IntStore(Path.Combine(dataDir, IntStore.FileName), null, t);
@@ -51,6 +54,7 @@ internal static class ContentHooks
             Tags = library.Project.CreateRegistry(),
             BuildList = library.BuildList,
             SceneSource = library,
+            Texts = new PlayerTexts(library.Strings),
             // Problems found while the world is set up (a damaged save, bad settings) reach the run's own outputs.
             Log = new Log { Output = stdout ?? Console.Out, ErrorOutput = stderr ?? Console.Error },
         });
@@ -65,6 +69,9 @@ internal static class ContentHooks
         AnalyticsPlatform.Configure(AnalyticsRecorder.CreateDefault(world));
         // The player's settings (sound, music, haptics) apply from the start, and at once when they change.
         GameSettings.For(world);
+        if (cl.Language is { } language) world.Texts.Choose(language);
+        // Races record what they are fed, keep the best won run and replay it as a ghost.
+        GhostRace.Attach(world);
         world.Audio.ClickSound = GameSounds.Button;
         _world = world;
         _library = library;
@@ -144,6 +151,7 @@ internal static class ContentHooks
     private static List<ContentProblem> GameWarnings(ContentLibrary library)
     {
         var warnings = new List<ContentProblem>(library.CreationOrderWarnings());
+        warnings.AddRange(library.SetupWarnings);
         var list = library.BuildList;
         if (list.Count == 0 || library.SetupProblems.Count > 0) return warnings;
         int tutorial = library.TryGetSetting(list[0], typeof(LevelManager), "tutorialLevels", out var t) && t is int ti ? ti : LevelManager.DefaultTutorialLevels;
@@ -154,9 +162,16 @@ internal static class ContentHooks
     }
 
     /// <summary>Plays <paramref name="world"/> in a window from build index <paramref name="start"/> until it is closed or its run time is up.</summary>
-    public static int RunWindow(World world, CommandLine cl, InputScript? script, int start, TextWriter stderr) =>
-        WindowHost.Run(world, new WindowOptions
+    public static int RunWindow(World world, CommandLine cl, InputScript? script, int start, TextWriter stderr)
+    {
+        // The window opens where the player left it, unless the command line asks for a size; checks never move it.
+        bool remember = cl.Screenshot is null && !cl.VirtualClock;
+        var settings = GameSettings.For(world);
+        return WindowHost.Run(world, new WindowOptions
         {
+            Placement = remember && cl.Window is null ? settings.Window : null,
+            PlacementChanged = remember ? p => settings.Window = p : null,
+            GrowWithDisplay = cl.Window is null,
             ContentFolder = cl.ContentDir, ScreenshotPath = cl.Screenshot, Seconds = cl.Seconds, Input = script, ErrorOutput = stderr,
             Start = w => LoadStartScene(w, start),
             Reload = w => ReloadScene(w, stderr),
@@ -164,6 +179,7 @@ internal static class ContentHooks
             // A virtual clock is for checks that run as fast as the machine draws, not for watching: no multisampling.
             DrawFps = cl.DrawFps, VirtualClock = cl.VirtualClock, Antialias = !cl.VirtualClock,
         });
+    }
 
     /// <summary>
     /// The window's reload key: reads the active scene and its prefabs from disk again and, when they have no problems,

@@ -94,6 +94,14 @@ internal abstract class DrivenScene
         Step();
     }
 
+    /// <summary>Connects a gamepad (from now on) holding its stick at <paramref name="stick"/> and <paramref name="buttons"/> down.</summary>
+    public void Pad(Vector2 stick, GamepadButtons buttons = GamepadButtons.None)
+    {
+        _input.GamepadConnected = true;
+        _input.GamepadStick = stick;
+        _input.GamepadButtons = buttons;
+    }
+
     /// <summary>Holds or releases a key; held keys are fed on every following step.</summary>
     public void Key(Key key, bool down)
     {

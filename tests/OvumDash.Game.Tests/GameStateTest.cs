@@ -28,6 +28,7 @@ public abstract class GameStateTest : IDisposable
             Store = store,
             Trace = trace,
             Seed = seed,
+            Texts = ShippedTexts.In("en"),
         });
         world.Log.Output = TextWriter.Null;
         world.Log.ErrorOutput = TextWriter.Null;

@@ -32,6 +32,24 @@ public class DeviceSamplerTests
     }
 
     [Fact]
+    public void A_pads_buttons_land_on_one_frame_each_and_its_stick_reads_the_latest_tilt_in_every_frame()
+    {
+        var s = new DeviceSampler(KeyMap.Keys);
+        DeviceSampler.State Pad(float tilt, GamepadButtons held) => new() { Gamepad = true, Stick = new Vector2(tilt, 0), Pad = held };
+        s.Poll(Pad(0f, GamepadButtons.None));
+        Frames(s, 1);
+        // South pressed and released in two drawn frames that ran none, the stick pushed meanwhile: the press is not lost.
+        s.Poll(Pad(0.5f, GamepadButtons.South));
+        Frames(s, 0);
+        s.Poll(Pad(1f, GamepadButtons.None));
+        Assert.Equal([(0.5f, GamepadButtons.South), (1f, GamepadButtons.None), (1f, GamepadButtons.None)],
+            Frames(s, 3).Select(f => (f.Stick.X, f.Pad)));
+        // A pad pulled out is a change like a button's.
+        s.Poll(new DeviceSampler.State());
+        Assert.False(Frames(s, 1)[0].Gamepad);
+    }
+
+    [Fact]
     public void Each_press_and_release_lands_on_one_frame_at_its_polled_position_even_when_several_come_between_frames()
     {
         var s = new DeviceSampler(KeyMap.Keys);
@@ -46,6 +64,19 @@ public class DeviceSamplerTests
         s.Poll(At(80, left: true));
         Frames(s, 0);
         Assert.Equal([(70f, false), (80f, true), (80f, true)], Frames(s, 3).Select(f => (f.Position.X, f.Left)));
+    }
+
+    [Fact]
+    public void Wheel_notches_polled_between_frames_add_up_and_reach_one_frame_whole()
+    {
+        var s = new DeviceSampler(KeyMap.Keys);
+        s.Poll(At(0) with { Wheel = 1 });
+        s.Poll(At(0) with { Wheel = 2 });
+        Assert.Equal(3f, s.TakeWheel());
+        Assert.Equal(0f, s.TakeWheel());
+        s.Poll(At(0) with { Wheel = -1 });
+        s.Reset();
+        Assert.Equal(0f, s.TakeWheel());
     }
 
     [Fact]

@@ -162,10 +162,11 @@ public sealed class DataFolderTests : IDisposable
     [InlineData(Managers.GiftProgressFile.FileName)]
     [InlineData(OvumDash.Game.LevelRecords.FileName)]
     [InlineData(IntStore.FileName + ".corrupt-20260101-000000")]
+    [InlineData("ghosts/Race1.json")]
     [InlineData("input")]
     public void A_trace_over_the_saved_progress_the_settings_or_the_input_is_refused(string target)
     {
-        Directory.CreateDirectory(Data);
+        Directory.CreateDirectory(Path.Combine(Data, "ghosts"));
         var input = Path.Combine(_dir, "input.json");
         File.WriteAllText(input, "[]");
         var path = target == "input" ? input : DataFile(target);

@@ -33,6 +33,9 @@ public sealed record GameBuild(string GameDll, string ContentDir, string LevelIn
     /// <summary>The levels of the build list in their order (the entry scene, index 0, is not a level).</summary>
     public IReadOnlyList<string> Levels() => BuildList.Levels(Path.Combine(ContentDir, "build.json"));
 
+    /// <summary>The chapters the build list names, or null (then the lab counts them in twelves).</summary>
+    public IReadOnlyList<Chapter>? Chapters() => BuildList.Chapters(Path.Combine(ContentDir, "build.json"));
+
     /// <summary>The recorded winning file of <paramref name="level"/>.</summary>
     public string WinningFile(string level) => Path.Combine(LevelInputsDir, level + ".win.json");
 

@@ -5,12 +5,19 @@ using System.Text.Json;
 namespace OvumDash.LevelLab;
 
 /// <summary>
-/// Plays runs through the game's own headless command (or, for a player who watches the world, the lab's play command),
-/// one process per run: the crowd mode keeps process-wide state, so two worlds must never share a process. Each run gets its own temporary folder (input file, trace, data folder),
-/// removed afterwards.
+/// Plays runs through the game's own headless command (or, for a player who watches the world, the lab's play command).
+/// The crowd mode keeps process-wide state, so two worlds must never share a process at once: by default the runs go to
+/// a pool of the lab's workers (<see cref="WorkerPool"/>), each playing one run after another, which saves starting
+/// and warming up a process per run; with <paramref name="processPerRun"/> every run is a process of its own, and runs
+/// of planned inputs are played by the measured build's own game (so another checkout, --game-dir, is measured with its
+/// own build). Each run gets its own temporary folder (input file, trace, data folder), removed afterwards.
 /// </summary>
-public sealed class GameRunner(GameBuild build, double seconds, string? writeInputsDir = null)
+public sealed class GameRunner(GameBuild build, double seconds, string? writeInputsDir = null, bool processPerRun = false) : IAsyncDisposable
 {
+    // Kept from one batch of runs to the next, so its workers warm up once.
+    private WorkerPool? pool;
+    private int poolSize;
+
     // A measurement must never post analytics events to a collector named in the caller's environment.
     private static readonly string[] DroppedEnvironment = ["OVUMDASH_ANALYTICS_URL", "OVUMDASH_ANALYTICS_TOKEN", "OVUMDASH_DATA_DIR"];
 
@@ -20,12 +27,27 @@ public sealed class GameRunner(GameBuild build, double seconds, string? writeInp
     public async Task<RunResult[]> RunAllAsync(IReadOnlyList<RunJob> jobs, int workers)
     {
         var results = new RunResult[jobs.Count];
+        if (!processPerRun && (pool is null || poolSize < workers))
+        {
+            if (pool is not null) await pool.DisposeAsync();
+            (pool, poolSize) = (new WorkerPool(Math.Max(1, workers), DroppedEnvironment), workers);
+        }
+        var workersPool = processPerRun ? null : pool;
         await Parallel.ForEachAsync(Enumerable.Range(0, jobs.Count), new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, workers) },
-            async (i, ct) => results[i] = await RunAsync(jobs[i], ct));
+            async (i, ct) => results[i] = await RunAsync(jobs[i], workersPool, ct));
         return results;
     }
 
-    public async Task<RunResult> RunAsync(RunJob job, CancellationToken ct = default)
+    /// <summary>Ends the workers, if any were started.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        if (pool is not null) await pool.DisposeAsync();
+        pool = null;
+    }
+
+    public Task<RunResult> RunAsync(RunJob job, CancellationToken ct = default) => RunAsync(job, null, ct);
+
+    private async Task<RunResult> RunAsync(RunJob job, WorkerPool? pool, CancellationToken ct)
     {
         if (writeInputsDir is not null && !job.Sees)
         {
@@ -54,18 +76,30 @@ public sealed class GameRunner(GameBuild build, double seconds, string? writeInp
                 InputFile.Save(input, job.Inputs);
                 foreach (var a in (string[])[build.GameDll, "--headless", "--scene", job.Level, "--input", input, .. common]) psi.ArgumentList.Add(a);
             }
-            Process? started;
-            try { started = Process.Start(psi); }
-            catch (System.ComponentModel.Win32Exception e) { return RunResult.Failure($"cannot start {psi.FileName}: {e.Message}"); }
-            using var p = started;
-            if (p is null) return RunResult.Failure("cannot start the game");
-            var stdout = p.StandardOutput.ReadToEndAsync(ct);
-            var stderr = p.StandardError.ReadToEndAsync(ct);
-            await p.WaitForExitAsync(ct);
-            await stdout;
-            string err = (await stderr).Trim();
+            int exit;
+            string err;
+            if (pool is not null)
+            {
+                // The same arguments, to a worker: the lab's play command as it is, the game's without its program.
+                string[] work = job.Sees ? [.. psi.ArgumentList.Skip(1)] : ["game", .. psi.ArgumentList.Skip(1)];
+                var answer = await pool.RunAsync(work);
+                (exit, err) = (answer.Exit, answer.Errors.Trim());
+            }
+            else
+            {
+                Process? started;
+                try { started = Process.Start(psi); }
+                catch (System.ComponentModel.Win32Exception e) { return RunResult.Failure($"cannot start {psi.FileName}: {e.Message}"); }
+                using var p = started;
+                if (p is null) return RunResult.Failure("cannot start the game");
+                var stdout = p.StandardOutput.ReadToEndAsync(ct);
+                var stderr = p.StandardError.ReadToEndAsync(ct);
+                await p.WaitForExitAsync(ct);
+                await stdout;
+                (exit, err) = (p.ExitCode, (await stderr).Trim());
+            }
             string? firstError = err.Length == 0 ? null : err.Split('\n')[0].Trim();
-            if (p.ExitCode != 0) return RunResult.Failure($"the game exited with {p.ExitCode}: {firstError ?? "no message"}");
+            if (exit != 0) return RunResult.Failure($"the game exited with {exit}: {firstError ?? "no message"}");
             if (!File.Exists(trace)) return RunResult.Failure("the game wrote no trace");
             if (job.Sees && writeInputsDir is not null)
             {

@@ -39,15 +39,17 @@ public static class Lab
     /// <summary>Plays what <paramref name="options"/> asks for on <paramref name="build"/>; prints the table, the verdicts and any failed runs.</summary>
     public static async Task<int> Measure(GameBuild build, LabOptions options, TextWriter stdout, TextWriter stderr)
     {
+        // Read first: a malformed chapter list is told before the runs, not after them.
+        var chapters = build.Chapters();
         var (reports, failures, runs, elapsed) = await Play(build, options, stderr);
         stdout.Write(Table.Render(reports, options.Seeds));
         stdout.WriteLine();
-        foreach (var v in DifficultyRules.Check(reports, options.Seeds)) stdout.WriteLine(v);
+        foreach (var v in DifficultyRules.Check(reports, options.Seeds, chapters)) stdout.WriteLine(v);
         stdout.WriteLine();
         stdout.WriteLine($"{runs} runs of {options.Seconds:0.#} s in {elapsed.TotalSeconds:0.0} s on {options.Jobs} workers");
         if (options.Docs is { } docs)
         {
-            LevelDocs.Write(docs, reports, options);
+            LevelDocs.Write(docs, reports, options, chapters);
             stdout.WriteLine($"wrote {Path.Combine(docs, LevelDocs.MarkdownFile)} and {Path.Combine(docs, LevelDocs.PlotFile)}");
         }
         foreach (var f in failures) stdout.WriteLine(f);
@@ -78,7 +80,8 @@ public static class Lab
                 throw new LabException($"--write-inputs {outDir}: cannot make the folder ({e.Message})", 1);
             }
         }
-        var runner = new GameRunner(build, options.Seconds, options.WriteInputs);
+        // The workers play with the lab's own build of the game: another checkout's is measured a process a run.
+        await using var runner = new GameRunner(build, options.Seconds, options.WriteInputs, processPerRun: options.ProcessPerRun || options.GameDir is not null);
         var clock = Stopwatch.StartNew();
         log.WriteLine($"playing {levels.Count} level(s) on {options.Jobs} workers");
 

@@ -8,7 +8,9 @@ public sealed class LabOptions
     public const string Usage =
         "usage: OvumDash.LevelLab [table|perturb|naive|idle|casual|skilled] [--level NAME]... [--seeds N] [--game-dir DIR]\n" +
         "                         [--content DIR] [--write-inputs DIR] [--jobs N] [--seconds S] [--no-build] [--docs DIR]\n" +
-        "       OvumDash.LevelLab play --level NAME --profile casual|skilled [--seed N] [--record FILE] ... (see play --help)";
+        "                         [--players idle,casual,skilled,perturbed,naive] [--process-per-run]\n" +
+        "       OvumDash.LevelLab play --level NAME --profile casual|skilled [--seed N] [--record FILE] ... (see play --help)\n" +
+        "       OvumDash.LevelLab generate --mode race|topdown|crowd --seed N --target CASUAL% ... (see generate --help)";
 
     public string Command { get; private set; } = "table";
     public List<string> Levels { get; } = [];
@@ -21,12 +23,21 @@ public sealed class LabOptions
     public double Seconds { get; private set; } = 60;
     public bool Build { get; private set; } = true;
     public bool Help { get; private set; }
+    /// <summary>Every run in a process of its own instead of the pool of workers (slower; for comparing).</summary>
+    public bool ProcessPerRun { get; private set; }
 
-    public bool PlaysIdle => Command is "table" or "idle";
-    public bool PlaysPerturbed => Command is "table" or "perturb";
-    public bool PlaysNaive => Command is "table" or "naive";
-    public bool PlaysCasual => Command is "table" or "casual";
-    public bool PlaysSkilled => Command is "table" or "skilled";
+    /// <summary>The players a table plays (--players), or null for all of them.</summary>
+    public IReadOnlySet<string>? Players { get; private set; }
+
+    public static readonly string[] PlayerNames = ["idle", "casual", "skilled", "perturbed", "naive"];
+
+    public bool PlaysIdle => Plays("idle", "idle");
+    public bool PlaysPerturbed => Plays("perturb", "perturbed");
+    public bool PlaysNaive => Plays("naive", "naive");
+    public bool PlaysCasual => Plays("casual", "casual");
+    public bool PlaysSkilled => Plays("skilled", "skilled");
+
+    private bool Plays(string command, string player) => Command == command || (Command == "table" && (Players is null || Players.Contains(player)));
 
     /// <summary>Where to write levels.md and levels.png (the table and the plot of win rates), or null.</summary>
     public string? Docs { get; private set; }
@@ -39,7 +50,7 @@ public sealed class LabOptions
         if (args.Count > 0 && !args[0].StartsWith('-'))
         {
             if (args[0] is not ("table" or "perturb" or "naive" or "idle" or "casual" or "skilled"))
-                throw new LabException($"unknown command \"{args[0]}\"; use table, perturb, naive, idle, casual, skilled or play");
+                throw new LabException($"unknown command \"{args[0]}\"; use table, perturb, naive, idle, casual, skilled, play or generate");
             o.Command = args[0];
             i = 1;
         }
@@ -69,6 +80,16 @@ public sealed class LabOptions
                     break;
                 }
                 case "--no-build": o.Build = false; break;
+                case "--process-per-run": o.ProcessPerRun = true; break;
+                case "--players":
+                {
+                    var v = Value();
+                    var names = v.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+                    if (names.FirstOrDefault(n => !PlayerNames.Contains(n)) is { } bad || names.Length == 0)
+                        throw new LabException($"--players takes a list of {string.Join(", ", PlayerNames)} (comma between), not \"{v}\"");
+                    o.Players = names.ToHashSet();
+                    break;
+                }
                 case "--docs": o.Docs = Value(); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new LabException($"unknown option \"{a}\"");

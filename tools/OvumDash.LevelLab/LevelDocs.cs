@@ -13,7 +13,7 @@ public static class LevelDocs
     public const string PlotFile = "levels.png";
     public const string Regenerate = "dotnet run --project tools/OvumDash.LevelLab -c Release -- table --docs docs";
 
-    public static string Markdown(IReadOnlyList<LevelReport> reports, LabOptions options)
+    public static string Markdown(IReadOnlyList<LevelReport> reports, LabOptions options, IReadOnlyList<Chapter>? chapters = null)
     {
         var sb = new StringBuilder();
         sb.Append("# How hard each level is, measured\n\n");
@@ -25,36 +25,59 @@ public static class LevelDocs
         sb.Append($"![Win rates of the casual and skilled players along the campaign]({PlotFile})\n\n");
         sb.Append(Table.Render(reports, options.Seeds));
         sb.Append('\n');
-        foreach (var v in DifficultyRules.Check(reports, options.Seeds)) sb.Append("- ").Append(v.ToString().Replace("  ", " ")).Append('\n');
+        foreach (var v in DifficultyRules.Check(reports, options.Seeds, chapters)) sb.Append("- ").Append(v.ToString().Replace("  ", " ")).Append('\n');
         return sb.ToString();
     }
 
     /// <summary>Writes both files into <paramref name="dir"/>; a problem is a <see cref="LabException"/> naming the file.</summary>
-    public static void Write(string dir, IReadOnlyList<LevelReport> reports, LabOptions options)
+    public static void Write(string dir, IReadOnlyList<LevelReport> reports, LabOptions options, IReadOnlyList<Chapter>? chapters = null)
     {
         var md = Path.Combine(dir, MarkdownFile);
         var png = Path.Combine(dir, PlotFile);
         try
         {
             Directory.CreateDirectory(dir);
-            File.WriteAllText(md, Markdown(reports, options));
+            File.WriteAllText(md, Markdown(reports, options, chapters));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             throw new LabException($"--docs {dir}: cannot write {md} ({e.Message})", 1);
         }
-        try { Plot(reports, png); }
+        try { Plot(reports, png, chapters); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             throw new LabException($"--docs {dir}: cannot write {png} ({e.Message})", 1);
         }
     }
 
-    /// <summary>The casual and skilled win rates per level, in build order, as lines over the level names.</summary>
-    public static void Plot(IReadOnlyList<LevelReport> reports, string path)
+    /// <summary>
+    /// The casual and skilled win rates per level, in build order, as lines over the level names, on the bands of the
+    /// chapters (shaded in turn, each named at its top), with the casual player's band for the last chapter marked.
+    /// </summary>
+    public static void Plot(IReadOnlyList<LevelReport> reports, string path, IReadOnlyList<Chapter>? chapters = null)
     {
         var plot = new ScottPlot.Plot();
         double[] xs = reports.Select(r => (double)r.Number).ToArray();
+        var shown = reports.Select(r => Chapter.Of(r.Number, chapters)).Distinct().ToList();
+        for (int i = 0; i < shown.Count; i++)
+        {
+            var c = shown[i];
+            double from = Math.Max(c.First, reports.Min(r => r.Number)) - 0.5, to = Math.Min(c.Last, reports.Max(r => r.Number)) + 0.5;
+            var band = plot.Add.HorizontalSpan(from, to);
+            band.FillStyle.Color = (i % 2 == 0 ? ScottPlot.Color.FromHex("#f2e8f5") : ScottPlot.Color.FromHex("#e6f0f7"));
+            band.LineStyle.Width = 0;
+            var label = plot.Add.Text(c.Name, (from + to) / 2, 109);
+            label.LabelFontSize = 13;
+            label.LabelAlignment = ScottPlot.Alignment.UpperCenter;
+        }
+        if (shown.Count > 0 && reports.Any(r => r.Casual is not null))
+        {
+            var last = shown[^1];
+            double from = Math.Max(last.First, reports.Min(r => r.Number)) - 0.5, to = Math.Min(last.Last, reports.Max(r => r.Number)) + 0.5;
+            var target = plot.Add.Rectangle(from, to, DifficultyRules.LastChapterLow, DifficultyRules.LastChapterHigh);
+            target.FillStyle.Color = ScottPlot.Color.FromHex("#dd6b20").WithAlpha(0.12);
+            target.LineStyle.Width = 0;
+        }
         void Line(string name, Func<LevelReport, IReadOnlyList<RunResult>?> runs, ScottPlot.Color color)
         {
             var measured = reports.Where(r => runs(r) is not null).ToList();
@@ -67,7 +90,7 @@ public static class LevelDocs
         Line("skilled", r => r.Skilled, ScottPlot.Color.FromHex("#2b6cb0"));
         Line("casual", r => r.Casual, ScottPlot.Color.FromHex("#dd6b20"));
         plot.Axes.Bottom.SetTicks(xs, reports.Select(r => $"{r.Number} {r.Level}").ToArray());
-        plot.Axes.SetLimits(0.5, Math.Max(1, reports.Count) + 0.5, -5, 105);
+        plot.Axes.SetLimits(0.5, Math.Max(1, reports.Count) + 0.5, -5, 110);
         plot.Title("Wins along the campaign");
         plot.YLabel("wins (%)");
         plot.XLabel("level, in build order");

@@ -11,6 +11,16 @@ public sealed record LevelReport(string Level, int Number, RunResult Winning, IR
 {
     public LevelMode Mode => Winning.Mode;
 
+    /// <summary>Every set of runs measured, by the player's name.</summary>
+    public IEnumerable<(string Player, IReadOnlyList<RunResult> Runs)> AllRuns()
+    {
+        if (Idle is not null) yield return ("idle", Idle);
+        if (Casual is not null) yield return ("casual", Casual);
+        if (Skilled is not null) yield return ("skilled", Skilled);
+        if (Perturbed is not null) yield return ("perturbed", Perturbed);
+        if (Naive is not null) yield return ("naive", Naive);
+    }
+
     public static int Wins(IReadOnlyList<RunResult> runs) => runs.Count(r => r.Won);
 
     /// <summary>The share of runs won, in percent (0 for none).</summary>

@@ -15,12 +15,20 @@ namespace OvumDash.LevelLab;
 /// skilled player looks 2.5 s ahead, sees obstacles move, sweeps for free sperm, reacts 150 to 220 ms late, misjudges
 /// by up to 8 % and rests 0.12 to 0.2 s.
 /// </para>
+/// <para>
+/// The skilled player also plans: instead of the one best place it weighs routes of several drags at its own pace
+/// (<see cref="RoutePlanner"/>), so it goes through the gap of one row to get round the wall behind it. In a crowd run it
+/// plans with the width its crowd has at rest, reckons with the crowd trailing across the way for a while after each
+/// drag, takes what swings to and fro as the whole band it sweeps and what spins or pulses at its largest. It sees no
+/// more than the casual player does and acts no faster.
+/// </para>
 /// </summary>
 public sealed class SeeingProfile : IPlayerProfile
 {
     private SeeingProfile(string name, ulong stream, double reactMin, double reactMax, double tapRate, double misjudge, double horizon,
-        bool predicts, double recruitWeight, double pauseMin, double pauseMax)
+        bool predicts, double recruitWeight, double pauseMin, double pauseMax, bool plansRoute = false)
     {
+        PlansRoute = plansRoute;
         Name = name;
         Stream = stream;
         ReactMin = reactMin;
@@ -36,7 +44,7 @@ public sealed class SeeingProfile : IPlayerProfile
 
     public static SeeingProfile Casual { get; } = new("casual", 3, 0.25, 0.40, 5, 0.35, 1.2, predicts: false, recruitWeight: 0.2, 0.3, 0.6);
 
-    public static SeeingProfile Skilled { get; } = new("skilled", 4, 0.15, 0.22, 8, 0.08, 2.5, predicts: true, recruitWeight: 2, 0.12, 0.2);
+    public static SeeingProfile Skilled { get; } = new("skilled", 4, 0.15, 0.22, 8, 0.08, 2.5, predicts: true, recruitWeight: 2, 0.12, 0.2, plansRoute: true);
 
     public static IReadOnlyList<SeeingProfile> All { get; } = [Casual, Skilled];
 
@@ -58,6 +66,8 @@ public sealed class SeeingProfile : IPlayerProfile
     /// <summary>Seconds of rest after a drag before the next look.</summary>
     public double PauseMin { get; }
     public double PauseMax { get; }
+    /// <summary>Plans a route of several drags through what it sees ahead, rather than one step to the best place.</summary>
+    public bool PlansRoute { get; }
 
     public static SeeingProfile? Named(string name) => All.FirstOrDefault(p => p.Name == name);
 
@@ -78,6 +88,19 @@ public sealed class SeeingProfile : IPlayerProfile
         private const double Step = 0.1;
         // Half the width of a crowd that has closed up behind its leader.
         private const float CrowdHalfWidth = 1.2f;
+        // What a crowd keeps clear by: its members sway about their places.
+        private const float CrowdClearance = 0.4f;
+        private const float LeaderHalfWidth = 0.45f;
+        // Seconds after a drag before a crowd has closed up again.
+        private const double SettleSeconds = 0.8;
+
+        private static readonly Dictionary<int, float> NoSpeeds = [];
+        private readonly RoutePlanner planner = new();
+        private readonly List<Seen> planned = [];
+        private readonly Dictionary<int, (float Min, float Max)> swing = [];
+        private readonly Dictionary<int, (float HalfWidth, float HalfDepth)> largest = [];
+        private double? restingHalfWidth;
+        private double lastDragEnd = double.NegativeInfinity;
 
         private double? startTap;
         private double busyUntil;
@@ -150,7 +173,8 @@ public sealed class SeeingProfile : IPlayerProfile
                 double ratio = moved / p.Dx;
                 // Did not move the way it dragged while swimming on: it is at the edge of where it may swim. (Before
                 // the run is under way a drag moves nothing anywhere.)
-                if (ratio < gain / 4 && speed > 0.5)
+                // A drag meant to move it less than the controls' dead zone proves nothing.
+                if (ratio < gain / 4 && speed > 0.5 && (!profile.PlansRoute || Math.Abs(p.Dx) * gain > 0.5))
                 {
                     if (p.Dx < 0) leftmost = s.PlayerSide;
                     else rightmost = s.PlayerSide;
@@ -168,6 +192,8 @@ public sealed class SeeingProfile : IPlayerProfile
                 float side = o.Side + s.PlayerSide;
                 if (seenBefore.TryGetValue(o.Id, out var b) && t - b.Time > 1e-6) sideSpeed[o.Id] = (float)((side - b.Side) / (t - b.Time));
                 seenBefore[o.Id] = (t, side);
+                swing[o.Id] = swing.TryGetValue(o.Id, out var w) ? (Math.Min(w.Min, side), Math.Max(w.Max, side)) : (side, side);
+                largest[o.Id] = largest.TryGetValue(o.Id, out var l) ? (Math.Max(l.HalfWidth, o.HalfWidth), Math.Max(l.HalfDepth, o.HalfDepth)) : (o.HalfWidth, o.HalfDepth);
             }
         }
 
@@ -188,11 +214,18 @@ public sealed class SeeingProfile : IPlayerProfile
             double lo = Math.Max(s.ViewLeft + reach + 0.2, leftmost - s.PlayerSide), hi = Math.Min(s.ViewRight - reach - 0.2, rightmost - s.PlayerSide);
             if (hi < lo) lo = hi = 0;
             double best = 0, bestCost = double.PositiveInfinity;
-            for (double c = lo; c <= hi + 1e-9; c += Step)
+            if (profile.PlansRoute)
             {
-                double cost = Cost(s, c, react, forward);
-                if (cost < bestCost - 1e-9 || (Math.Abs(cost - bestCost) < 1e-9 && Math.Abs(c) < Math.Abs(best))) (best, bestCost) = (c, cost);
+                (best, bestCost) = PlanRoute(s, react, forward);
+                // A planned move of under 0.3 units is not worth a drag: the controls' dead zone would swallow it.
+                reach = Math.Min(reach, 1f);
             }
+            else
+                for (double c = lo; c <= hi + 1e-9; c += Step)
+                {
+                    double cost = Cost(s, c, react, forward);
+                    if (cost < bestCost - 1e-9 || (Math.Abs(cost - bestCost) < 1e-9 && Math.Abs(c) < Math.Abs(best))) (best, bestCost) = (c, cost);
+                }
             double goal = TopDownGoalAhead(s);
             if (Math.Abs(best) < Math.Max(0.15, 0.3 * reach) && goal <= 0) return t + random.Range(0.08, 0.15);
             double dx = Math.Abs(best) < 0.15 ? 0 : best / gain * (1 + random.Range(-profile.Misjudge, profile.Misjudge));
@@ -201,8 +234,43 @@ public sealed class SeeingProfile : IPlayerProfile
             double at = t + react;
             inputs.Add(InputEntry.Drag(at, Math.Round(dx), dy, Math.Round(seconds, 2)));
             if (dx != 0) pending = (at + seconds, Math.Round(dx), s.PlayerSide);
+            lastDragEnd = at + seconds;
             busyUntil = at + seconds + random.Range(profile.PauseMin, profile.PauseMax);
             return busyUntil;
+        }
+
+        /// <summary>
+        /// The first drag of a route through what is in view. A crowd is planned at the width it has when closed up
+        /// behind its leader, as last seen at rest; the leader itself may go as far as its own width allows.
+        /// </summary>
+        private (double Target, double Cost) PlanRoute(Sight s, double react, double forward)
+        {
+            bool crowd = s.Mode == LevelMode.Crowd;
+            // Its width at rest: it narrows as soon as it is seen closed up, and widens only slowly (a straggler or a
+            // newcomer swimming to its place is not the crowd).
+            if (crowd && (restingHalfWidth is null || lastDragEnd + SettleSeconds < s.Time))
+                restingHalfWidth = restingHalfWidth is not { } before || s.PlayerHalfWidth < before ? s.PlayerHalfWidth : before + 0.2 * (s.PlayerHalfWidth - before);
+            double half = crowd ? restingHalfWidth ?? s.PlayerHalfWidth : s.PlayerHalfWidth;
+            double own = crowd ? LeaderHalfWidth : s.PlayerHalfWidth;
+            double lo = Math.Max(s.ViewLeft + own + 0.2, leftmost - s.PlayerSide), hi = Math.Min(s.ViewRight - own - 0.2, rightmost - s.PlayerSide);
+            if (hi < lo) lo = hi = 0;
+            double pace = 0.15 + (profile.PauseMin + profile.PauseMax) / 2 + (profile.ReactMin + profile.ReactMax) / 2;
+            var problem = new RoutePlanner.Problem(lo, hi, profile.Horizon, react, pace, forward, gain, DragSpeed, half, s.PlayerHalfDepth,
+                s.PlayerTail, crowd ? CrowdClearance : Clearance, crowd ? 0.3 : 0.05, (s.ViewLeft + s.ViewRight) / 2, crowd, profile.RecruitWeight,
+                crowd ? SettleSeconds : 0);
+            if (!crowd) return planner.Plan(problem, s.Objects, sideSpeed);
+            // What swings to and fro across a crowd's way is taken as the whole band it has been seen to sweep, and
+            // what spins or pulses at its largest.
+            planned.Clear();
+            foreach (var o in s.Objects)
+            {
+                var x = o;
+                if (o.Kind == SeenKind.Obstacle && largest.TryGetValue(o.Id, out var l)) x = x with { HalfWidth = l.HalfWidth, HalfDepth = l.HalfDepth };
+                if (o.Kind == SeenKind.Obstacle && swing.TryGetValue(o.Id, out var w) && w.Max - w.Min > 0.2f)
+                    x = x with { Side = (w.Min + w.Max) / 2 - s.PlayerSide, HalfWidth = x.HalfWidth + (w.Max - w.Min) / 2 };
+                planned.Add(x);
+            }
+            return planner.Plan(problem, planned, NoSpeeds);
         }
 
         /// <summary>In the race from above, with the egg in view and nothing in between: swim ahead toward it.</summary>

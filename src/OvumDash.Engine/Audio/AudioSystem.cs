@@ -56,6 +56,7 @@ public sealed class AudioSystem
         set
         {
             if (ReferenceEquals(_output, value)) return;
+            if (value is not null && _world.IsSandboxed) throw new InvalidOperationException("A sandboxed world plays no sound: it takes no audio output.");
             // What ran on the old device does not run on the new one.
             for (int i = 0; i < _loops.Length; i++) _loops[i].Running = false;
             _output = value;

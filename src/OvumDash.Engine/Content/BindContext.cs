@@ -20,6 +20,8 @@ internal sealed class BindContext(SceneCompiler compiler, Scope scope, string wh
 
     public string? ContentFileProblem(string folder, string name) => compiler.ContentFileProblem(folder, name);
 
+    public string? TextKeyProblem(string key) => compiler.TextKeyProblem(key);
+
     public BindContext Item(int index) => new(compiler, Scope, $"{what}, item {index}");
 
     public BindContext Field(string name) => new(compiler, Scope, $"{what}, field \"{name}\"");

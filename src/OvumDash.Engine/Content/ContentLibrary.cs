@@ -1,4 +1,6 @@
 using OvumDash.Engine.Core;
+using OvumDash.Engine.Language;
+using OvumDash.Engine.Rendering;
 using OvumDash.Engine.Scenes;
 using OvumDash.Engine.Storage;
 
@@ -6,7 +8,7 @@ namespace OvumDash.Engine.Content;
 
 /// <summary>
 /// A content folder: project.json (tags and layers), build.json (scene names in build order; index 0 is the entry scene),
-/// scenes/NAME.json and prefabs/NAME.json. Each file is parsed once and each scene compiled once; loading a scene
+/// scenes/NAME.json, prefabs/NAME.json and looks/NAME.json (the surroundings of a chapter, applied to every scene of it). Each file is parsed once and each scene compiled once; loading a scene
 /// instantiates its compiled form. As the world's <see cref="ISceneSource"/> it builds every object and sets every field
 /// before any lifecycle runs. A scene with problems is not built: <see cref="Instantiate"/> throws a <see cref="ContentException"/>
 /// listing them. Safe to share between worlds.
@@ -22,6 +24,10 @@ public sealed class ContentLibrary : ISceneSource
     private readonly Dictionary<string, int> _buildLines = new(StringComparer.Ordinal);
     private readonly List<ContentProblem> _setupProblems = [];
     private readonly List<string> _buildList = [];
+    private readonly Dictionary<string, string?> _identities = new(StringComparer.Ordinal);
+    private readonly List<ContentProblem> _setupWarnings = [];
+    private readonly List<BuildGroup> _groups = [];
+    private readonly Dictionary<string, SceneLook> _looks = new(StringComparer.Ordinal);
 
     private ContentLibrary(string directory, string displayRoot)
     {
@@ -29,6 +35,7 @@ public sealed class ContentLibrary : ISceneSource
         DisplayRoot = displayRoot;
         Project = ProjectSettings.Read(ReadSetupFile(ProjectFileName), ProjectFileName, _setupProblems);
         ReadBuildList(ReadSetupFile(BuildFileName));
+        Strings = StringTables.Read(directory);
     }
 
     /// <summary>Opens the content folder <paramref name="directory"/>; problems with its project and build files are kept in <see cref="SetupProblems"/>.</summary>
@@ -44,19 +51,41 @@ public sealed class ContentLibrary : ISceneSource
     public string DisplayRoot { get; }
     public ProjectSettings Project { get; }
 
+    /// <summary>The player's texts in every language (strings/*.json); problems with them are part of <see cref="Validate"/>.</summary>
+    public StringTables Strings { get; }
+
     /// <summary>Scene names in build order, as far as build.json could be read.</summary>
     public IReadOnlyList<string> BuildList => _buildList;
 
-    /// <summary>Problems of project.json and build.json (including build entries without a scene file).</summary>
+    /// <summary>Problems of project.json, build.json and the looks its chapters name (including build entries without a scene file).</summary>
     public IReadOnlyList<ContentProblem> SetupProblems => _setupProblems;
 
+    /// <summary>What build.json asks that the game plays, but not as meant (messages start "warning: ").</summary>
+    public IReadOnlyList<ContentProblem> SetupWarnings => _setupWarnings;
+
+    /// <summary>The chapters of build.json: each takes the next levels of the list after the entry scene, in order.</summary>
+    public IReadOnlyList<BuildGroup> Groups => _groups;
+
+    /// <summary>The look of the chapter that holds build index <paramref name="buildIndex"/>; null for none.</summary>
+    public SceneLook? LookOf(int buildIndex)
+    {
+        foreach (var g in _groups)
+            if (g.Contains(buildIndex)) return g.Look.Length > 0 && _looks.TryGetValue(g.Look, out var look) ? look : null;
+        return null;
+    }
+
+    /// <summary>The look called <paramref name="name"/> as read at start-up; null when no chapter names it.</summary>
+    public SceneLook? LookNamed(string name) => _looks.GetValueOrDefault(name);
+
     internal static string SceneFile(string name) => $"scenes/{name}.json";
+    internal static string LookFile(string name) => $"looks/{name}.json";
     internal static string PrefabFile(string name) => $"prefabs/{name}.json";
 
     /// <summary>Checks everything: the project and build files, every scene file and every prefab file. Sorted by file and line.</summary>
     public IReadOnlyList<ContentProblem> Validate()
     {
         var all = new List<ContentProblem>(_setupProblems);
+        all.AddRange(Strings.Problems);
         foreach (var name in FileNames("scenes", all)) all.AddRange(Scene(name).Problems);
         foreach (var name in FileNames("prefabs", all))
         {
@@ -64,6 +93,14 @@ public sealed class ContentLibrary : ISceneSource
             lock (_gate) bp = SceneCompiler.CompilePrefab(this, name);
             all.AddRange(bp.Problems);
         }
+        // Looks no chapter names are checked too, as every scene and prefab is.
+        foreach (var name in FileNames("looks", all))
+            if (!_looks.ContainsKey(name))
+            {
+                var parsed = Parse(LookFile(name));
+                all.AddRange(parsed.Problems);
+                LookReader.Read(name, parsed.Root, LookFile(name), all);
+            }
         foreach (var kind in Enum.GetValues<MediaKind>()) MediaProblems(kind, all);
         return all.Distinct().OrderBy(p => p.File, StringComparer.Ordinal).ThenBy(p => p.Line).ToList();
     }
@@ -77,6 +114,7 @@ public sealed class ContentLibrary : ISceneSource
         lock (_gate)
         {
             _scenes.Clear();
+            _identities.Clear();
             foreach (var key in _files.Keys.Where(k => k.StartsWith("scenes/", StringComparison.Ordinal) || k.StartsWith("prefabs/", StringComparison.Ordinal)).ToList())
                 _files.Remove(key);
         }
@@ -136,8 +174,50 @@ public sealed class ContentLibrary : ISceneSource
         Project.ApplyTo(world.Tags);
         bool batch = !world.InBatch;
         if (batch) world.BeginBatch();
-        try { SceneBuilder.Build(world, bp); }
+        try
+        {
+            var made = SceneBuilder.Build(world, bp);
+            int index = _buildList.IndexOf(sceneName);
+            LookOf(index)?.ApplyTo(made);
+        }
         finally { if (batch) world.EndBatch(); }
+    }
+
+    /// <summary>
+    /// SHA-256 over the scene's file, every prefab and project.json as they are on disk (read once per scene until
+    /// <see cref="ForgetScenesAndPrefabs"/>); null when the scene's file cannot be read.
+    /// </summary>
+    public string? Identity(string sceneName)
+    {
+        lock (_gate)
+        {
+            if (_identities.TryGetValue(sceneName, out var known)) return known;
+            string? id = null;
+            try
+            {
+                if (SceneCompiler.IsValidName(sceneName))
+                {
+                    using var hash = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+                    var files = new List<string> { SceneFile(sceneName), ProjectFileName };
+                    var prefabs = Path.Combine(Directory, "prefabs");
+                    if (System.IO.Directory.Exists(prefabs))
+                        files.AddRange(System.IO.Directory.GetFiles(prefabs, "*.json").Select(f => "prefabs/" + Path.GetFileName(f)).Order(StringComparer.Ordinal));
+                    foreach (var f in files)
+                    {
+                        // The name goes in too: a prefab renamed is a different level.
+                        hash.AppendData(System.Text.Encoding.UTF8.GetBytes(f + "\n"));
+                        hash.AppendData(SafeFile.ReadAllBytes(Path.Combine(Directory, f), SafeFile.DocumentLimit));
+                    }
+                    id = Convert.ToHexStringLower(hash.GetHashAndReset());
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or SafeFileException)
+            {
+                id = null;
+            }
+            _identities[sceneName] = id;
+            return id;
+        }
     }
 
     internal SceneBlueprint Scene(string name)
@@ -205,7 +285,7 @@ public sealed class ContentLibrary : ISceneSource
             return;
         }
         foreach (var p in json.Properties)
-            if (p.Name != "scenes") _setupProblems.Add(new ContentProblem(file, p.Line, $"unknown key \"{p.Name}\" in the build file (expected \"scenes\")"));
+            if (p.Name is not ("scenes" or "chapters")) _setupProblems.Add(new ContentProblem(file, p.Line, $"unknown key \"{p.Name}\" in the build file (expected \"scenes\" and \"chapters\")"));
         var scenes = json.Get("scenes");
         if (scenes is not { IsArray: true })
         {
@@ -236,6 +316,89 @@ public sealed class ContentLibrary : ISceneSource
             _buildList.Add(name);
             if (!File.Exists(Path.Combine(Directory, SceneFile(name)))) _setupProblems.Add(MissingScene(name, item.Line));
         }
+        if (json.Get("chapters") is { } chapters) ReadChapters(chapters);
+    }
+
+    /// <summary>
+    /// "chapters": [{"name": "...", "levels": 12, "look": "NAME"}, ...]. Each takes the next levels after the entry scene;
+    /// chapters asking for more levels than the list has are only warned of, so a campaign can be written before its
+    /// levels (the last chapters then hold fewer, or none).
+    /// </summary>
+    private void ReadChapters(JsonValue chapters)
+    {
+        const string file = BuildFileName;
+        if (!chapters.IsArray)
+        {
+            _setupProblems.Add(new ContentProblem(file, chapters.Line, $"\"chapters\" is a list of {{\"name\": ..., \"levels\": ..., \"look\": ...}}, not {chapters.KindName}"));
+            return;
+        }
+        int next = 1, asked = 0, lastLine = chapters.Line;
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var entry in chapters.Items)
+        {
+            lastLine = entry.Line;
+            if (!entry.IsObject)
+            {
+                _setupProblems.Add(new ContentProblem(file, entry.Line, $"a chapter is {{\"name\": ..., \"levels\": ..., \"look\": ...}}, not {ValueKind.Describe(entry)}"));
+                continue;
+            }
+            string? name = null, look = "";
+            int? levels = null;
+            bool ok = true;
+            foreach (var p in entry.Properties)
+            {
+                var v = p.Value;
+                switch (p.Name)
+                {
+                    case "name" when v.IsString && v.Text!.Trim().Length > 0: name = v.Text; break;
+                    case "name":
+                        _setupProblems.Add(new ContentProblem(file, v.Line, $"a chapter's \"name\" is a text that is not empty, not {ValueKind.Describe(v)}"));
+                        ok = false;
+                        break;
+                    case "levels" when v.IsNumber && int.TryParse(v.Text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= 10000:
+                        levels = n;
+                        break;
+                    case "levels":
+                        _setupProblems.Add(new ContentProblem(file, v.Line, $"a chapter's \"levels\" is a whole number from 1 to 10000, not {ValueKind.Describe(v)}"));
+                        ok = false;
+                        break;
+                    case "look" when v.IsString && SceneCompiler.IsValidName(v.Text!): look = v.Text!; break;
+                    case "look":
+                        _setupProblems.Add(new ContentProblem(file, v.Line, $"a chapter's \"look\" is the name of a file in looks/ (letters, digits, spaces, '_', '-' and '.'), not {ValueKind.Describe(v)}"));
+                        ok = false;
+                        break;
+                    default:
+                        _setupProblems.Add(new ContentProblem(file, p.Line, $"unknown key \"{p.Name}\" in a chapter (expected \"name\", \"levels\" and \"look\")"));
+                        break;
+                }
+            }
+            if (name is null && ok) { _setupProblems.Add(new ContentProblem(file, entry.Line, "a chapter needs a \"name\"")); ok = false; }
+            if (levels is null && ok) { _setupProblems.Add(new ContentProblem(file, entry.Line, $"chapter \"{name}\" needs \"levels\": how many levels of the list it takes")); ok = false; }
+            if (!ok) continue;
+            if (!names.Add(name!)) _setupProblems.Add(new ContentProblem(file, entry.Line, $"chapter \"{name}\" is listed twice"));
+            if (look.Length > 0 && !_looks.ContainsKey(look)) ReadLook(look, entry.Line);
+            int count = System.Math.Clamp(_buildList.Count - next, 0, levels!.Value);
+            _groups.Add(new BuildGroup(name!, next, count, levels.Value, look));
+            next += levels.Value;
+            asked += levels.Value;
+        }
+        int have = System.Math.Max(0, _buildList.Count - 1);
+        if (asked > have)
+            _setupWarnings.Add(new ContentProblem(file, lastLine,
+                $"warning: the chapters take {asked} levels, but the build list has {have} after the entry scene; the last chapters hold fewer until their levels are added"));
+    }
+
+    private void ReadLook(string name, int line)
+    {
+        var path = LookFile(name);
+        var parsed = Parse(path);
+        if (!parsed.Exists)
+        {
+            _setupProblems.Add(new ContentProblem(BuildFileName, line, $"the chapter's look \"{name}\" has no file {path}"));
+            return;
+        }
+        _setupProblems.AddRange(parsed.Problems);
+        _looks[name] = LookReader.Read(name, parsed.Root, path, _setupProblems);
     }
 
     /// <summary>Every file of the kind's folder that its loader reads must pass the media check, used or not (the window loads every sound at start).</summary>

@@ -8,7 +8,8 @@ namespace OvumDash.Engine.Content;
 /// </summary>
 internal static class SceneBuilder
 {
-    public static void Build(World world, SceneBlueprint bp)
+    /// <summary>Builds the scene and returns its objects in creation order.</summary>
+    public static SceneObject[] Build(World world, SceneBlueprint bp)
     {
         var nodes = bp.Nodes;
         var objects = new SceneObject[nodes.Count];
@@ -59,5 +60,6 @@ internal static class SceneBuilder
                 }
             }
         }
+        return objects;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
 using OvumDash.Engine.Core;
+using OvumDash.Engine.Language;
 using OvumDash.Engine.Math;
 
 namespace OvumDash.Engine.Content;
@@ -494,6 +495,14 @@ internal sealed partial class SceneCompiler
     /// What is wrong with file <paramref name="name"/> of the content's <paramref name="folder"/> ("there is no file
     /// sounds/win.wav"); null when it is there and, for pictures, fonts and sounds, may be loaded.
     /// </summary>
+    public string? TextKeyProblem(string key)
+    {
+        var tables = _library.Strings;
+        if (tables.Languages.Count == 0) return $"\"{key}\" is a text key, but there are no strings tables ({StringTables.Folder}/*.json)";
+        if (tables.HasKey(key)) return null;
+        return $"there is no text \"{key}\" in {StringTables.Folder}/{StringTables.Reference}.json";
+    }
+
     public string? ContentFileProblem(string folder, string name)
     {
         var path = Path.Combine(_library.Directory, folder.Replace('/', Path.DirectorySeparatorChar), name);

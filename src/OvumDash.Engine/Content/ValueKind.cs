@@ -110,6 +110,22 @@ internal abstract class ValueKind
                 return null;
             }
         }
+        if (Attribute.IsDefined(info, typeof(TextKeyAttribute)))
+        {
+            // A key, or a list of keys.
+            if (value.IsString && value.Text!.Length > 0 && ctx.TextKeyProblem(value.Text) is { } missing)
+            {
+                ctx.Problem(value, missing);
+                return null;
+            }
+            if (value.IsArray)
+                for (int i = 0; i < value.Items.Count; i++)
+                    if (value.Items[i] is { IsString: true, Text.Length: > 0 } item && ctx.TextKeyProblem(item.Text!) is { } gone)
+                    {
+                        ctx.Item(i).Problem(item, gone);
+                        return null;
+                    }
+        }
         return plan;
     }
 

@@ -77,7 +77,15 @@ internal sealed class ListPlan(Type listType, ValuePlan[] items) : ValuePlan
 {
     public override object? Create(InstanceMap map, object? current)
     {
-        var list = (IList)Activator.CreateInstance(listType, items.Length)!;
+        // The list a component starts with is filled in place: the native build keeps no constructor that only
+        // reflection reaches for every list type, so a new one is made only when there is none.
+        IList list;
+        if (current is IList { IsFixedSize: false, IsReadOnly: false } own && own.GetType() == listType)
+        {
+            own.Clear();
+            list = own;
+        }
+        else list = (IList)Activator.CreateInstance(listType, items.Length)!;
         foreach (var item in items) list.Add(item.Create(map, null));
         return list;
     }

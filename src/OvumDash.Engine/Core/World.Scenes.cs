@@ -1,3 +1,5 @@
+using OvumDash.Engine.Hosting;
+using OvumDash.Engine.Logging;
 using OvumDash.Engine.Scenes;
 using OvumDash.Engine.Timing;
 
@@ -41,12 +43,87 @@ public sealed partial class World
         _frame.Compact();
         _after.Compact();
         Scenes.SetActive(index);
+        SceneStart = CaptureSceneStart(index);
+        Input.Recording?.Restart(SceneStart.Value);
         Clock.MarkSceneLoaded();
         if (Trace.IsEnabled)
             Trace.Begin(this, "scene").Field("index", index).Field("name", Scenes.ActiveName).End();
         BeginBatch();
         try { Scenes.Instantiate(index); }
         finally { EndBatch(); }
+        SceneLoaded?.Invoke(this);
+    }
+
+    private SceneStart CaptureSceneStart(int index) => new()
+    {
+        Scene = Scenes.ActiveName,
+        SceneIndex = index,
+        Seed = Random.Seed,
+        RandomState = Random.State,
+        Time = Clock.Time,
+        UnscaledTime = Clock.UnscaledTime,
+        FrameCount = Clock.FrameCount,
+        DeltaTime = Clock.DeltaTime,
+        UnscaledDeltaTime = Clock.UnscaledDeltaTime,
+        TimeScale = Clock.TimeScale,
+        PhysicsBacklog = Physics.Backlog,
+        FixedTimeStep = Physics.FixedTimeStep,
+        ScreenWidth = Screen.Width,
+        ScreenHeight = Screen.Height,
+    };
+
+    /// <summary>
+    /// A sandboxed copy of a world's start of a scene: the same scenes, tags and screen, its random generator, clock and
+    /// physics put where <paramref name="like"/>'s were when <paramref name="start"/> was taken, and the scene built.
+    /// Fed the frames that world was fed, it runs as that world ran. The current world stays what it was.
+    /// <paramref name="reuse"/>, a sandbox made before from the same content, is started again instead of making a new
+    /// world: its lists and pools are already grown, so its frames allocate no more than the live world's own.
+    /// </summary>
+    public static World StartSandbox(World like, SceneStart start, World? reuse = null, Log? log = null)
+    {
+        var previous = _current;
+        try
+        {
+            if (reuse is { IsSandboxed: true } again && ReferenceEquals(again.Scenes.Source, like.Scenes.Source)
+                && again.Physics.FixedTimeStep == start.FixedTimeStep
+                && again.Scenes.BuildList.SequenceEqual(like.Scenes.BuildList))
+            {
+                _current = again;
+                again.Lockstep = null;
+                again.Random.Restore(start.Seed, start.RandomState);
+                again.Clock.Restore(start);
+                again.Physics.Backlog = start.PhysicsBacklog;
+                again.Screen.Resize(start.ScreenWidth, start.ScreenHeight);
+                again.Input.Controls = like.Input.Controls;
+                again.LoadSceneNow(start.SceneIndex);
+                return again;
+            }
+            var tags = new TagRegistry();
+            tags.AddTags(like.Tags.Tags);
+            tags.AddLayers(like.Tags.Layers);
+            var sandbox = new World(new WorldOptions
+            {
+                Sandboxed = true,
+                Seed = start.Seed,
+                Tags = tags,
+                BuildList = like.Scenes.BuildList,
+                SceneSource = like.Scenes.Source,
+                FixedTimeStep = start.FixedTimeStep,
+                ScreenWidth = start.ScreenWidth,
+                ScreenHeight = start.ScreenHeight,
+                Log = log ?? new Log { Output = TextWriter.Null, ErrorOutput = TextWriter.Null, Enabled = false },
+            });
+            sandbox.Random.Restore(start.Seed, start.RandomState);
+            sandbox.Clock.Restore(start);
+            sandbox.Physics.Backlog = start.PhysicsBacklog;
+            sandbox.Input.Controls = like.Input.Controls;
+            sandbox.LoadSceneNow(start.SceneIndex);
+            return sandbox;
+        }
+        finally
+        {
+            _current = previous;
+        }
     }
 
     /// <summary>

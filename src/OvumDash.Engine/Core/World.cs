@@ -1,3 +1,4 @@
+using OvumDash.Engine.Language;
 using System.Numerics;
 using OvumDash.Engine.Audio;
 using OvumDash.Engine.Hosting;
@@ -53,22 +54,26 @@ public sealed partial class World
     private long _sequence;
     private bool _compactNeeded;
     private bool _inEndOfFrame;
+    private object?[] _slots = [];
 
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
+        IsSandboxed = options.Sandboxed;
         Tags = options.Tags ?? new TagRegistry();
         _index = new ObjectIndex(Tags);
         Random = new RandomSource(options.Seed);
         Log = options.Log ?? new Log();
-        Trace = options.Trace ?? TraceWriter.Disabled;
-        Store = options.Store ?? new IntStore(null, Log, Trace);
+        // A sandboxed world reaches nothing outside itself: no trace lines, no files.
+        Trace = IsSandboxed ? TraceWriter.Disabled : options.Trace ?? TraceWriter.Disabled;
+        Store = IsSandboxed ? new IntStore(null, Log, Trace) : options.Store ?? new IntStore(null, Log, Trace);
         Store.Bind(this);
         Scenes = new SceneDirector(this, options.BuildList ?? [], options.SceneSource);
         Scheduler = new Scheduler(this);
         Tweens = new TweenRunner(this);
         Input = new InputSystem(this);
         Physics = new PhysicsWorld(this, options.FixedTimeStep);
+        Texts = options.Texts ?? PlayerTexts.None();
         Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
         Audio = new AudioSystem(this);
         // Cached once: a method group converted per frame would allocate a delegate every frame.
@@ -83,6 +88,34 @@ public sealed partial class World
 
     public static bool HasCurrent => _current is not null;
 
+    /// <summary>Makes <paramref name="world"/> the one static game code talks to, after another world ran its frame.</summary>
+    public static void MakeCurrent(World world) => _current = world;
+
+    /// <summary>
+    /// True for a world that must leave the player's machine alone: a replay run beside the live world. Its store lives
+    /// in memory, it writes no trace, it has no audio output, and the host feeds it no devices; services that reach
+    /// outside (haptics, analytics, saved files) ask this and stay inert.
+    /// </summary>
+    public bool IsSandboxed { get; }
+
+    /// <summary>A world the host steps in lockstep with this one, one frame before each of this world's frames.</summary>
+    public LockstepWorld? Lockstep { get; set; }
+
+    /// <summary>What this world held before the active scene was built; null before the first scene load.</summary>
+    public SceneStart? SceneStart { get; private set; }
+
+    /// <summary>Raised after a scene's objects were built (and created), at the end of a frame or at once outside the frame loop.</summary>
+    public event Action<World>? SceneLoaded;
+
+    internal object? Slot(int index) => index < _slots.Length ? _slots[index] : null;
+
+    internal object SetSlot(int index, object value)
+    {
+        if (index >= _slots.Length) Array.Resize(ref _slots, System.Math.Max(index + 1, _slots.Length * 2));
+        _slots[index] = value;
+        return value;
+    }
+
     public TagRegistry Tags { get; }
     public Clock Clock { get; } = new();
     public RandomSource Random { get; }
@@ -96,6 +129,9 @@ public sealed partial class World
     public PhysicsWorld Physics { get; }
     public ScreenInfo Screen { get; }
     public AudioSystem Audio { get; }
+
+    /// <summary>The player's texts in the player's language (content/strings).</summary>
+    public PlayerTexts Texts { get; }
 
     /// <summary>Screen point (pixels, origin bottom-left, y up) at the centre.</summary>
     public Vector2 ScreenCentre => new(Screen.Width / 2f, Screen.Height / 2f);

@@ -18,8 +18,14 @@ public sealed class WorldOptions
     /// <summary>The world's log; a new one when null. An app passes its own so that start-up reports reach its outputs.</summary>
     public Log? Log { get; init; }
 
+    /// <summary>The player's texts; none (every key shows as itself) when left out.</summary>
+    public OvumDash.Engine.Language.PlayerTexts? Texts { get; init; }
+
     /// <summary>Seconds per physics step.</summary>
     public float FixedTimeStep { get; init; } = 0.02f;
+
+    /// <summary>A world that reaches nothing outside itself (see <see cref="World.IsSandboxed"/>); its trace and store options are ignored.</summary>
+    public bool Sandboxed { get; init; }
 
     public int ScreenWidth { get; init; } = 540;
     public int ScreenHeight { get; init; } = 960;

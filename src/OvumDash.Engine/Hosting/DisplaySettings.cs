@@ -22,6 +22,12 @@ public sealed class DisplaySettings
     /// </summary>
     public HostScreen RequestedScreen { get; set; }
 
+    /// <summary>
+    /// While true, Esc with no host screen open is the game's: it reaches the world as a key instead of opening the pause
+    /// card. A game screen that closes on Esc (a menu over the level) sets it while it shows.
+    /// </summary>
+    public bool GameTakesEscape { get; set; }
+
     /// <summary>The entries of the host's settings panel, in order; the game fills it.</summary>
     public List<SettingToggle> Toggles { get; } = [];
 }

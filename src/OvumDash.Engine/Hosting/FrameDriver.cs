@@ -28,6 +28,8 @@ public sealed class FrameDriver
 
     public void StepFrame()
     {
+        // A lockstep world runs its frame first: one the live frame makes (a scene load) starts with the next live frame.
+        _world.Lockstep?.StepBefore(_world, FrameTime);
         float t = (float)(_world.Clock.UnscaledTime + FrameTime);
         _input.BeforeFrame(_world, t);
         _world.Step(FrameTime);

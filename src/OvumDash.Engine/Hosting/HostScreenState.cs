@@ -11,7 +11,38 @@ public sealed class HostScreenState
     // What the settings panel or the error card opened over: None, Pause or ConfirmQuit.
     private HostScreen _back;
 
-    public HostScreen Current { get; private set; }
+    private HostScreen _current;
+
+    public HostScreen Current
+    {
+        get => _current;
+        private set
+        {
+            if (_current == value) return;
+            // Back on the pause card, the ring sits on the button that left it (Settings, Quit); elsewhere on the first.
+            Focus = value == HostScreen.Pause && _current == HostScreen.Settings ? PauseSettings
+                : value == HostScreen.Pause && _current == HostScreen.ConfirmQuit ? PauseQuit
+                : 0;
+            _current = value;
+        }
+    }
+
+    /// <summary>The pause card's buttons in focus order: Resume, Settings, Quit.</summary>
+    public const int PauseResume = 0, PauseSettings = 1, PauseQuit = 2;
+
+    /// <summary>
+    /// Which item of the open screen has the keyboard and gamepad focus, in its drawing order (the pause card's
+    /// buttons, the settings panel's switches and then Done, the quit question's Quit and Cancel). Each screen opens
+    /// with its first item focused: Resume, the first switch, Quit.
+    /// </summary>
+    public int Focus { get; private set; }
+
+    /// <summary>Moves the focus <paramref name="step"/> items on among <paramref name="count"/>, round from the last to the first.</summary>
+    public void MoveFocus(int step, int count)
+    {
+        if (count <= 0) { Focus = 0; return; }
+        Focus = ((Focus + step) % count + count) % count;
+    }
 
     /// <summary>The error card's message; null unless <see cref="Current"/> is <see cref="HostScreen.Error"/>.</summary>
     public string? Error { get; private set; }

@@ -10,7 +10,8 @@ namespace OvumDash.Engine.Hosting;
 /// <summary>
 /// A timed input file: a JSON array of entries such as {"at": 0.5, "do": "tap"}. Times are seconds of real (unscaled)
 /// run time, so a frozen level can still be started; screen offsets are pixels of the 540 x 960 reference screen
-/// with +x right and +y up.
+/// with +x right and +y up. Gamepad entries hold the left stick ({"do": "stick", "x": 1, "y": 0, "for": 0.5}) or a
+/// button ({"do": "button", "button": "South", "for": 0.1}).
 /// </summary>
 public sealed class InputScript
 {
@@ -105,7 +106,7 @@ public sealed class InputScript
     {
         string Where() => $"{source}: entry {index}";
         if (e.ValueKind != JsonValueKind.Object) throw new InputScriptException($"{Where()}: an entry must be an object.");
-        var known = new HashSet<string> { "at", "do", "dx", "dy", "for", "key", "object" };
+        var known = new HashSet<string> { "at", "do", "dx", "dy", "for", "key", "object", "x", "y", "button" };
         var given = new HashSet<string>();
         foreach (var p in e.EnumerateObject())
         {
@@ -116,7 +117,7 @@ public sealed class InputScript
         float at = Number(e, "at", Where, required: true);
         if (at < 0) throw new InputScriptException($"{Where()}: \"at\" must not be negative.");
         if (!e.TryGetProperty("do", out var d) || d.ValueKind != JsonValueKind.String)
-            throw new InputScriptException($"{Where()}: \"do\" must be one of tap, drag, key, click.");
+            throw new InputScriptException($"{Where()}: \"do\" must be one of {Actions}.");
         switch (d.GetString())
         {
             case "tap":
@@ -146,12 +147,41 @@ public sealed class InputScript
                     throw new InputScriptException($"{Where()}: a click entry needs \"object\", the name of the button's object.");
                 return new InputStep(InputStepKind.Click, at, 0f, Vector2.Zero, Key.None, o.GetString(), index);
             }
+            case "stick":
+            {
+                var tilt = new Vector2(Number(e, "x", Where, required: false), Number(e, "y", Where, required: false));
+                if (System.Math.Abs(tilt.X) > 1f || System.Math.Abs(tilt.Y) > 1f)
+                    throw new InputScriptException($"{Where()}: a stick's \"x\" and \"y\" go from -1 to 1.");
+                float dur = Number(e, "for", Where, required: true);
+                if (dur <= 0) throw new InputScriptException($"{Where()}: \"for\" must be more than 0.");
+                return new InputStep(InputStepKind.Stick, at, dur, tilt, Key.None, null, index);
+            }
+            case "button":
+            {
+                if (!e.TryGetProperty("button", out var b) || b.ValueKind != JsonValueKind.String || ButtonNamed(b.GetString()!) is not GamepadButtons button)
+                    throw new InputScriptException($"{Where()}: a button entry needs \"button\", one of {string.Join(", ", ButtonNames)}.");
+                float dur = Number(e, "for", Where, required: true);
+                if (dur <= 0) throw new InputScriptException($"{Where()}: \"for\" must be more than 0.");
+                return new InputStep(InputStepKind.Button, at, dur, Vector2.Zero, Key.None, null, index, button);
+            }
             default:
-                throw new InputScriptException($"{Where()}: unknown action \"{d.GetString()}\"; use tap, drag, key or click.");
+                throw new InputScriptException($"{Where()}: unknown action \"{d.GetString()}\"; use {Actions}.");
         }
     }
 
+    private const string Actions = "tap, drag, key, click, stick or button";
+
     private static readonly string[] KeyNames = Enum.GetNames<Key>();
+
+    // Single buttons only: "None" and flag combinations are not a button.
+    private static readonly string[] ButtonNames = Array.FindAll(Enum.GetNames<GamepadButtons>(), n => n != nameof(GamepadButtons.None));
+
+    private static GamepadButtons? ButtonNamed(string name)
+    {
+        foreach (var n in ButtonNames)
+            if (string.Equals(n, name, StringComparison.OrdinalIgnoreCase)) return Enum.Parse<GamepadButtons>(n);
+        return null;
+    }
 
     private static Key? KeyNamed(string name)
     {

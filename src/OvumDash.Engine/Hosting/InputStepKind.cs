@@ -11,4 +11,8 @@ public enum InputStepKind
     Key,
     /// <summary>Press the user-interface button on the object of that name.</summary>
     Click,
+    /// <summary>Hold the gamepad's left stick at (x, y), each from -1 to 1, for "for" seconds.</summary>
+    Stick,
+    /// <summary>Hold a gamepad button for "for" seconds.</summary>
+    Button,
 }

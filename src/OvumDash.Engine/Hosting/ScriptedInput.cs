@@ -19,6 +19,11 @@ namespace OvumDash.Engine.Hosting;
 /// not jump the mouse. Offsets are pixels of the 540 x 960 reference screen, scaled by the real screen's height over
 /// 960, so a file steers the same in any window (the game reads pointer motion against the same reference).
 /// </para>
+/// <para>
+/// A file with stick or button entries has a gamepad connected from its start to its end; each entry holds the stick
+/// or the button from the first frame at or after its time for its "for" seconds, the later of two stick entries
+/// under way holding the stick.
+/// </para>
 /// </summary>
 public sealed class ScriptedInput : IFrameInput
 {
@@ -27,6 +32,9 @@ public sealed class ScriptedInput : IFrameInput
     private readonly InputScript _script;
     private readonly HashSet<Key> _keys = [];
     private readonly List<int> _heldKeys = [];
+    // Stick and button entries under way, in the order they came due.
+    private readonly List<int> _heldPad = [];
+    private readonly bool _gamepad;
     private readonly Touch[] _touch;
     private int _holder = -1;
     private int _latestTouch = -1;
@@ -42,6 +50,8 @@ public sealed class ScriptedInput : IFrameInput
     {
         _script = script;
         _touch = new Touch[script.Steps.Count];
+        foreach (var s in script.Steps)
+            if (s.Kind is InputStepKind.Stick or InputStepKind.Button) _gamepad = true;
     }
 
     /// <summary>
@@ -67,6 +77,7 @@ public sealed class ScriptedInput : IFrameInput
             StepVisits++;
             var s = steps[_nextDue];
             if (s.Kind == InputStepKind.Key) _heldKeys.Add(_nextDue);
+            else if (s.Kind is InputStepKind.Stick or InputStepKind.Button) _heldPad.Add(_nextDue);
             else if (s.Kind is InputStepKind.Tap or InputStepKind.Drag)
             {
                 // The last one due wins; an earlier one that never got the finger is dropped.
@@ -81,6 +92,18 @@ public sealed class ScriptedInput : IFrameInput
             var s = steps[_heldKeys[k]];
             if (t < s.At + s.For) _keys.Add(s.Key);
             else _heldKeys.RemoveAt(k);
+        }
+        var buttons = GamepadButtons.None;
+        var stick = Vector2.Zero;
+        for (int k = 0; k < _heldPad.Count;)
+        {
+            StepVisits++;
+            var s = steps[_heldPad[k]];
+            if (t >= s.At + s.For) { _heldPad.RemoveAt(k); continue; }
+            // Of two stick entries under way, the later one holds the stick.
+            if (s.Kind == InputStepKind.Stick) stick = s.Delta;
+            else buttons |= s.Button;
+            k++;
         }
         int due = _latestTouch >= 0 && _touch[_latestTouch] != Touch.Done ? _latestTouch : -1;
 
@@ -131,6 +154,9 @@ public sealed class ScriptedInput : IFrameInput
             MousePresent = true,
             MouseLeft = down,
             MousePosition = _mouse,
+            GamepadConnected = _gamepad,
+            GamepadStick = stick,
+            GamepadButtons = buttons,
         };
         world.Input.Feed(frame);
     }

@@ -3,7 +3,7 @@ namespace OvumDash.Engine.Input;
 /// <summary>Resolves binding paths such as "&lt;Keyboard&gt;/w" or "&lt;Touchscreen&gt;/primaryTouch/delta"; names ignore case.</summary>
 internal static class ControlPaths
 {
-    private const string KnownDevices = "<Keyboard>, <Mouse>, <Touchscreen>";
+    private const string KnownDevices = "<Keyboard>, <Mouse>, <Touchscreen>, <Gamepad>";
 
     public static bool TryParseDevice(string text, out InputDeviceKind device)
     {
@@ -19,6 +19,7 @@ internal static class ControlPaths
         if (name.Equals("Keyboard", StringComparison.OrdinalIgnoreCase)) device = InputDeviceKind.Keyboard;
         else if (name.Equals("Mouse", StringComparison.OrdinalIgnoreCase)) device = InputDeviceKind.Mouse;
         else if (name.Equals("Touchscreen", StringComparison.OrdinalIgnoreCase)) device = InputDeviceKind.Touchscreen;
+        else if (name.Equals("Gamepad", StringComparison.OrdinalIgnoreCase)) device = InputDeviceKind.Gamepad;
         else return false;
         return true;
     }
@@ -59,6 +60,7 @@ internal static class ControlPaths
         var name = string.Join('/', parts, 0, n);
         ControlKind kind = ControlKind.None;
         Key key = Key.None;
+        var button = GamepadButtons.None;
         switch (device)
         {
             case InputDeviceKind.Keyboard:
@@ -78,14 +80,24 @@ internal static class ControlPaths
                 else if (Is(touch, "press")) kind = ControlKind.TouchPress;
                 else if (Is(touch, "tap") && onPrimary) kind = ControlKind.TouchTap;
                 break;
+            case InputDeviceKind.Gamepad:
+                if (Is(name, "leftStick")) kind = ControlKind.GamepadStick;
+                else if (Is(name, "dpad")) kind = ControlKind.GamepadDpad;
+                else if (GamepadButtonNamed(name) is var b and not GamepadButtons.None)
+                {
+                    kind = ControlKind.GamepadButton;
+                    button = b;
+                }
+                break;
         }
-        bool twoAxis = kind is ControlKind.MousePosition or ControlKind.MouseDelta or ControlKind.TouchPosition or ControlKind.TouchDelta;
+        bool twoAxis = kind is ControlKind.MousePosition or ControlKind.MouseDelta or ControlKind.TouchPosition or ControlKind.TouchDelta
+            or ControlKind.GamepadStick or ControlKind.GamepadDpad;
         if (kind == ControlKind.None || (axis != 0 && !twoAxis))
         {
             error = $"path \"{path}\": the {device.ToString().ToLowerInvariant()} has no control \"{rest[1..]}\"; it has {Controls(device)}";
             return false;
         }
-        control = new ControlRef(kind, key, axis);
+        control = new ControlRef(kind, key, axis, button);
         return true;
     }
 
@@ -93,8 +105,21 @@ internal static class ControlPaths
     {
         InputDeviceKind.Keyboard => "one control per key, such as w, space or leftArrow",
         InputDeviceKind.Mouse => "position, delta, leftButton, rightButton (position and delta also with /x or /y)",
+        InputDeviceKind.Gamepad => "leftStick, dpad (both also with /x or /y), dpad/up, dpad/down, dpad/left, dpad/right, buttonSouth, buttonEast, buttonWest, buttonNorth, start, select, leftShoulder, rightShoulder",
         _ => "primaryTouch/position, primaryTouch/delta, primaryTouch/press, primaryTouch/tap (position and delta also with /x or /y)",
     };
+
+    private static GamepadButtons GamepadButtonNamed(string name)
+    {
+        foreach (var (text, b) in (ReadOnlySpan<(string, GamepadButtons)>)[
+            ("buttonSouth", GamepadButtons.South), ("buttonEast", GamepadButtons.East), ("buttonWest", GamepadButtons.West),
+            ("buttonNorth", GamepadButtons.North), ("start", GamepadButtons.Start), ("select", GamepadButtons.Select),
+            ("leftShoulder", GamepadButtons.LeftShoulder), ("rightShoulder", GamepadButtons.RightShoulder),
+            ("dpad/up", GamepadButtons.DpadUp), ("dpad/down", GamepadButtons.DpadDown), ("dpad/left", GamepadButtons.DpadLeft),
+            ("dpad/right", GamepadButtons.DpadRight)])
+            if (Is(name, text)) return b;
+        return GamepadButtons.None;
+    }
 
     // Enum parsing also accepts numbers and comma lists; a key name is a single word.
     private static bool IsWord(string s)

@@ -14,10 +14,13 @@ internal enum ControlKind : byte
     TouchDelta,
     TouchPress,
     TouchTap,
+    GamepadStick,
+    GamepadDpad,
+    GamepadButton,
 }
 
 /// <summary>A resolved control path; <see cref="Axis"/> 1 or 2 picks x or y of a two-axis control.</summary>
-internal readonly record struct ControlRef(ControlKind Kind, Key Key, byte Axis)
+internal readonly record struct ControlRef(ControlKind Kind, Key Key, byte Axis, GamepadButtons Button = GamepadButtons.None)
 {
     public bool IsBound => Kind != ControlKind.None;
 
@@ -25,6 +28,7 @@ internal readonly record struct ControlRef(ControlKind Kind, Key Key, byte Axis)
     {
         ControlKind.Key => InputDeviceKind.Keyboard,
         ControlKind.MousePosition or ControlKind.MouseDelta or ControlKind.MouseLeft or ControlKind.MouseRight => InputDeviceKind.Mouse,
+        ControlKind.GamepadStick or ControlKind.GamepadDpad or ControlKind.GamepadButton => InputDeviceKind.Gamepad,
         _ => InputDeviceKind.Touchscreen,
     };
 
@@ -42,6 +46,9 @@ internal readonly record struct ControlRef(ControlKind Kind, Key Key, byte Axis)
             ControlKind.TouchDelta => input.Touchscreen.Delta,
             ControlKind.TouchPress => new Vector2(input.Touchscreen.IsDown ? 1f : 0f, 0f),
             ControlKind.TouchTap => new Vector2(input.Touchscreen.Tapped ? 1f : 0f, 0f),
+            ControlKind.GamepadStick => input.Gamepad.StickDrag,
+            ControlKind.GamepadDpad => input.Gamepad.DpadDrag,
+            ControlKind.GamepadButton => new Vector2(input.Gamepad.IsDown(Button) ? 1f : 0f, 0f),
             _ => Vector2.Zero,
         };
         return Axis switch

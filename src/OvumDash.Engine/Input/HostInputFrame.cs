@@ -20,6 +20,17 @@ public struct HostInputFrame
     public bool MouseLeft;
     public bool MouseRight;
 
+    /// <summary>Notches the mouse wheel turned since the previous frame; positive away from the user (scroll up).</summary>
+    public float MouseWheel;
+
+    /// <summary>A gamepad is connected (the first one, when there are several).</summary>
+    public bool GamepadConnected;
+
+    /// <summary>The left stick as the pad reports it, each axis from -1 to 1, y up; the input system applies the dead zone.</summary>
+    public Vector2 GamepadStick;
+
+    public GamepadButtons GamepadButtons;
+
     /// <summary>Keys held this frame; the host owns the set and may reuse it once <see cref="InputSystem.Feed"/> returns.</summary>
     public HashSet<Key>? KeysDown;
 }

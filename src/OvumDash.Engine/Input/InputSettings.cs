@@ -11,6 +11,8 @@ public sealed class InputSettings
     private float _pressPoint = 0.5f;
     private float _holdTime = 0.4f;
     private float _releaseFraction = 0.75f;
+    private float _stickDeadZone = 0.2f;
+    private float _stickDragSpeed = 500f;
 
     /// <summary>Seconds a press may last and still count as a tap (touch taps and the Tap interaction).</summary>
     public float TapTime { get => _tapTime; set => _tapTime = Positive(value, nameof(TapTime)); }
@@ -33,6 +35,19 @@ public sealed class InputSettings
         get => _releaseFraction;
         set => _releaseFraction = value is > 0f and <= 1f ? value : throw new ArgumentOutOfRangeException(nameof(ReleaseFraction), value, "The release fraction must be more than 0 and at most 1.");
     }
+
+    /// <summary>How far a gamepad stick must tilt (0 to 1) before it counts: worn sticks rest a little off centre.</summary>
+    public float StickDeadZone
+    {
+        get => _stickDeadZone;
+        set => _stickDeadZone = value is >= 0f and < 1f ? value : throw new ArgumentOutOfRangeException(nameof(StickDeadZone), value, "The dead zone must be at least 0 and less than 1.");
+    }
+
+    /// <summary>
+    /// Pixels of the 540 x 960 reference screen a finger would drag in a second to match a stick at full tilt; about a
+    /// steady drag across the screen in a second: a short push changes lane, as a quick flick of the finger does.
+    /// </summary>
+    public float StickDragSpeed { get => _stickDragSpeed; set => _stickDragSpeed = Positive(value, nameof(StickDragSpeed)); }
 
     private static float Positive(float value, string name) =>
         value > 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(name, value, $"{name} must be a positive number.");

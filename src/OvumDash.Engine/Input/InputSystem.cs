@@ -13,8 +13,8 @@ namespace OvumDash.Engine.Input;
 /// </summary>
 public sealed class InputSystem
 {
-    private static readonly BindingMask TouchMask = new("Mobile", "TestKeyboard");
-    private static readonly BindingMask MouseMask = new("Mouse", "TestKeyboard");
+    private static readonly BindingMask TouchMask = new("Mobile", "TestKeyboard", "Gamepad");
+    private static readonly BindingMask MouseMask = new("Mouse", "TestKeyboard", "Gamepad");
     private static readonly BindingMask KeyboardMask = new("TestKeyboard");
 
     private readonly World _world;
@@ -29,6 +29,7 @@ public sealed class InputSystem
     public Keyboard Keyboard { get; } = new();
     public Mouse Mouse { get; } = new();
     public Touchscreen Touchscreen { get; } = new();
+    public Gamepad Gamepad { get; } = new();
     public InputSettings Settings { get; } = new();
 
     /// <summary>Action sets registered with this world, in registration order (the order they are evaluated in).</summary>
@@ -40,13 +41,16 @@ public sealed class InputSystem
     /// <summary>Input updates run so far.</summary>
     public long UpdateCount { get; private set; }
 
+    /// <summary>When set, every frame fed since the active scene loaded is kept (a best run to replay).</summary>
+    public Hosting.InputRecording? Recording { get; set; }
+
     /// <summary>The frame given to the latest <see cref="Feed"/>; its key set is the host's own.</summary>
     public HostInputFrame LastFrame => _frame;
 
     /// <summary>
     /// The scheme the player uses; setting it sets the binding mask of every registered set (and of sets registered
     /// later): touch uses the "Mobile" bindings, mouse the "Mouse" bindings, both with the "TestKeyboard" development
-    /// keys; keyboard uses "TestKeyboard" only. Only touch lets the mouse play the finger.
+    /// keys and the "Gamepad" bindings; keyboard uses "TestKeyboard" only. Only touch lets the mouse play the finger.
     /// </summary>
     public InputControls Controls
     {
@@ -72,6 +76,7 @@ public sealed class InputSystem
     public void Feed(in HostInputFrame frame)
     {
         _frame = frame;
+        Recording?.Take(_world.Clock.FrameCount, frame);
         Keyboard.Feed(frame.KeysDown);
     }
 
@@ -103,6 +108,7 @@ public sealed class InputSystem
         UpdateCount++;
         Keyboard.Update();
         Mouse.Update(_frame);
+        Gamepad.Update(_frame, Settings, _world.Clock.UnscaledDeltaTime, _world.Screen);
         bool down = _frame.TouchDown;
         Vector2 position = _frame.TouchPosition;
         if (!down && _controls == InputControls.Touch && _frame.MouseLeft)

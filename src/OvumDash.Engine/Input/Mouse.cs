@@ -20,6 +20,9 @@ public sealed class Mouse
     public bool LeftButton { get; private set; }
     public bool RightButton { get; private set; }
 
+    /// <summary>Wheel notches turned since the previous input update; positive away from the user.</summary>
+    public float Wheel { get; private set; }
+
     internal void Update(in HostInputFrame frame)
     {
         IsPresent = frame.MousePresent;
@@ -27,6 +30,7 @@ public sealed class Mouse
         Position = frame.MousePosition;
         LeftButton = frame.MouseLeft;
         RightButton = frame.MouseRight;
+        Wheel = float.IsFinite(frame.MouseWheel) ? frame.MouseWheel : 0f;
         _seen = true;
     }
 }

@@ -77,6 +77,15 @@ public sealed class Log
         AppendToFile(line);
     }
 
+    /// <summary>A line worth keeping whatever the switch says (something the game set aside), written as a warning.</summary>
+    public void Notice(string message)
+    {
+        var line = $"[Warning] {message}";
+        Remember(line);
+        ErrorOutput.WriteLine(line);
+        AppendToFile(line);
+    }
+
     /// <summary>Reports an exception whatever the switch says, naming where it came from; the file gets the stack trace.</summary>
     public void Exception(Exception e, string where)
     {

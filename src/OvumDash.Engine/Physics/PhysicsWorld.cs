@@ -114,6 +114,13 @@ public sealed class PhysicsWorld
 
     internal IReadOnlyList<Collider> Colliders => _colliders;
 
+    /// <summary>Scaled time waiting for the next fixed step.</summary>
+    internal double Backlog
+    {
+        get => _accumulator;
+        set => _accumulator = value;
+    }
+
     internal void Advance(float scaledDelta)
     {
         if (scaledDelta > 0f && float.IsFinite(scaledDelta)) _accumulator += scaledDelta;

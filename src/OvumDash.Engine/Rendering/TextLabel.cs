@@ -1,3 +1,4 @@
+using OvumDash.Engine.Language;
 using OvumDash.Engine.Core;
 using OvumDash.Engine.Math;
 using OvumDash.Engine.UI;
@@ -8,10 +9,11 @@ namespace OvumDash.Engine.Rendering;
 /// Text shown in the world at its object's position, always facing the camera and drawn over the 3D scene
 /// (after it, before the screen user interface). Its size is in world units, so it shrinks with distance.
 /// </summary>
-public sealed class TextLabel : Component, ITextWidget
+public sealed class TextLabel : Component, ITextWidget, IKeyedText
 {
     private string _text = "";
     private NumberText _number;
+    private string _key = "";
 
     [Tunable]
     public string Text
@@ -46,6 +48,38 @@ public sealed class TextLabel : Component, ITextWidget
         if (!(FadeOutAt > FadeFrom) || depth >= FadeOutAt) return 0f;
         float t = (depth - FadeFrom) / (FadeOutAt - FadeFrom);
         return 1f - t * t * (3f - 2f * t);
+    }
+
+    /// <summary>
+    /// The key of the words shown (content/strings), in the player's language and rewritten when it changes; empty to
+    /// show <see cref="Text"/> as it is set.
+    /// </summary>
+    [Tunable, TextKey]
+    public string Key
+    {
+        get => _key;
+        set
+        {
+            _key = value ?? "";
+            if (AttachedObject is { } o && !IsDestroyed && _key.Length > 0) o.World.Texts.Track(this);
+        }
+    }
+
+    protected internal override void OnCreated()
+    {
+        base.OnCreated();
+        if (_key.Length > 0) World.Texts.Track(this);
+    }
+
+    protected internal override void OnDestroyed()
+    {
+        if (_key.Length > 0) World.Texts.Untrack(this);
+        base.OnDestroyed();
+    }
+
+    void IKeyedText.ApplyKey(PlayerTexts texts)
+    {
+        if (_key.Length > 0) Text = texts[_key];
     }
 
     public void SetNumber(int value) => Text = _number.Format(value);

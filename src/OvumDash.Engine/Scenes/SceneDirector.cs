@@ -1,4 +1,5 @@
 using OvumDash.Engine.Core;
+using OvumDash.Engine.Rendering;
 
 namespace OvumDash.Engine.Scenes;
 
@@ -21,6 +22,21 @@ public sealed class SceneDirector
     public ISceneSource? Source { get; set; }
 
     public IReadOnlyList<string> BuildList => _buildList;
+
+    /// <summary>The named groups of the build list (chapters), as the scene source has them; empty when it has none.</summary>
+    public IReadOnlyList<BuildGroup> Groups => Source?.Groups ?? [];
+
+    /// <summary>The group that holds build index <paramref name="buildIndex"/>, or null.</summary>
+    public BuildGroup? GroupOf(int buildIndex)
+    {
+        var groups = Groups;
+        for (int i = 0; i < groups.Count; i++)
+            if (groups[i].Contains(buildIndex)) return groups[i];
+        return null;
+    }
+
+    /// <summary>The look of <paramref name="group"/>, as the scene source read it; null for none.</summary>
+    public SceneLook? LookOf(BuildGroup group) => group.Look.Length > 0 ? Source?.LookNamed(group.Look) : null;
 
     /// <summary>Number of scenes in the build.</summary>
     public int Count => _buildList.Count;

@@ -63,4 +63,15 @@ public sealed class Clock
     }
 
     internal void MarkSceneLoaded() => SceneLoadTime = Time;
+
+    /// <summary>Puts the clock where another world's was at a scene start, so frame times and sums round the same.</summary>
+    internal void Restore(in Hosting.SceneStart start)
+    {
+        Time = start.Time;
+        UnscaledTime = start.UnscaledTime;
+        FrameCount = start.FrameCount;
+        DeltaTime = start.DeltaTime;
+        UnscaledDeltaTime = start.UnscaledDeltaTime;
+        TimeScale = start.TimeScale;
+    }
 }

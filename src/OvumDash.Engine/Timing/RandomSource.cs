@@ -22,6 +22,15 @@ public sealed class RandomSource
         NextUInt();
     }
 
+    /// <summary>The generator's position: with <see cref="Restore"/> a second generator goes on drawing the same numbers.</summary>
+    public ulong State => _state;
+
+    public void Restore(int seed, ulong state)
+    {
+        Seed = seed;
+        _state = state;
+    }
+
     public uint NextUInt()
     {
         ulong old = _state;

@@ -24,6 +24,15 @@ public sealed class UiButton : UiElement, IClickable
 
     [Tunable] public Color PressedTint { get => _pressedTint; set => _pressedTint = value; }
 
+    /// <summary>Whether the keyboard and gamepad focus can land here (see <see cref="UiFocus"/>); on unless a button opts out.</summary>
+    [Tunable] public bool Focusable { get; set; } = true;
+
+    /// <summary>Takes the focus when it shows and no button has it: the main button of a screen.</summary>
+    [Tunable] public bool TakesFocus { get; set; }
+
+    /// <summary>Place in the focus order; lower comes first, equals go top to bottom, then left to right.</summary>
+    [Tunable, TunableRange(-1000, 1000)] public int FocusOrder { get; set; }
+
     /// <summary>
     /// The sound effect of a click: the world's <see cref="AudioSystem.ClickSound"/> unless the button names its own;
     /// empty clicks silently.

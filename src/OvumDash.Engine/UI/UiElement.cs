@@ -25,4 +25,13 @@ public abstract class UiElement : Component
 
     /// <summary>The canvas that drew this element in the last layout; null when it is in none.</summary>
     public Canvas? Canvas { get; internal set; }
+
+    /// <summary>Whether the element lies inside a scroll view, which shows (and lets the pointer reach) only <see cref="Clip"/>.</summary>
+    public bool IsClipped { get; internal set; }
+
+    /// <summary>The part of the screen the element may show in, as of the last layout; meaningful when <see cref="IsClipped"/>.</summary>
+    public ScreenRect Clip { get; internal set; }
+
+    /// <summary>Whether <paramref name="point"/> is on the element and in the part of it that shows.</summary>
+    public bool Shows(System.Numerics.Vector2 point) => Rect.Contains(point) && (!IsClipped || Clip.Contains(point));
 }

@@ -36,7 +36,27 @@ public sealed class UiSystem
     private Vector2 _lastPointer;
     private UiButton? _pressed;
 
-    private UiSystem(World world) => _world = world;
+    private UiSystem(World world)
+    {
+        _world = world;
+        Focus = new UiFocus(world, this);
+    }
+
+    private float _textScale = 1f;
+
+    /// <summary>
+    /// How much larger than authored the renderer draws every interface text (the player's larger text: 1 to 2). A
+    /// text grows only as far as its box has room, and never shrinks below its authored size, so layouts still fit.
+    /// Only drawn: it lays nothing out.
+    /// </summary>
+    public float TextScale
+    {
+        get => _textScale;
+        set => _textScale = value is >= 1f and <= 2f ? value : throw new ArgumentOutOfRangeException(nameof(TextScale), value, "The text scale is from 1 to 2.");
+    }
+
+    /// <summary>Which button has the keyboard and gamepad focus, and how the menu keys move it.</summary>
+    public UiFocus Focus { get; }
 
     /// <summary>The interface of <paramref name="world"/>, made on first use.</summary>
     public static UiSystem For(World world) => world.Ui ??= new UiSystem(world);
@@ -51,6 +71,8 @@ public sealed class UiSystem
         public Canvas Canvas;
         public bool Root;
         public bool Changed;
+        public bool Clipped;
+        public ScreenRect Clip;
     }
 
     /// <summary>Layouts of a single object's tree, after its rectangle or transform alone changed (tests and benchmarks read it).</summary>
@@ -114,6 +136,17 @@ public sealed class UiSystem
     /// <summary>The button a press is being held on, if any.</summary>
     public UiButton? PressedButton => _pressed;
 
+    /// <summary>
+    /// Lets go of the button being pressed without clicking it: the press became something else (a scroll view's drag).
+    /// The rest of that press reaches no button.
+    /// </summary>
+    public void CancelPress()
+    {
+        if (_pressed is null) return;
+        _pressed.IsPressed = false;
+        _pressed = null;
+    }
+
     /// <summary>Lays out and handles the pointer once per frame; later calls in the same frame do nothing.</summary>
     internal void Update()
     {
@@ -122,6 +155,7 @@ public sealed class UiSystem
         _updatedFrame = frame;
         LayoutIfChanged();
         HandlePointer();
+        Focus.Update();
     }
 
     /// <summary>Lays out when the screen or the interface changed since the last layout; true when it did.</summary>
@@ -143,7 +177,7 @@ public sealed class UiSystem
             var o = _watched[slot].Object;
             if (o.IsDestroyed) continue;
             TreeLayoutCount++;
-            LayoutNode(o, p.Parent, p.Scale, p.Canvas, p.Root, draw: false);
+            LayoutNode(o, p.Parent, p.Scale, p.Canvas, p.Root, draw: false, p.Clipped, p.Clip);
         }
         _changedTrees.Clear();
         return true;
@@ -169,7 +203,7 @@ public sealed class UiSystem
             var canvas = _canvases[i];
             float s = canvas.ScaleFor(screen.Width, screen.Height);
             canvas.ScaleFactor = s;
-            LayoutNode(canvas.Object, full, s, canvas, root: true, draw: true);
+            LayoutNode(canvas.Object, full, s, canvas, root: true, draw: true, clipped: false, clip: full);
         }
     }
 
@@ -179,7 +213,7 @@ public sealed class UiSystem
         for (int i = _drawList.Count - 1; i >= 0; i--)
         {
             var e = _drawList[i];
-            if (!e.BlocksPointer || !e.IsActiveAndEnabled || !e.Rect.Contains(point)) continue;
+            if (!e.BlocksPointer || !e.IsActiveAndEnabled || !e.Shows(point)) continue;
             var button = e as UiButton ?? e.Object.GetInParent<UiButton>();
             return button is not null && button.CanClick && button.Canvas == e.Canvas ? button : null;
         }
@@ -224,7 +258,7 @@ public sealed class UiSystem
     }
 
     /// <summary>Lays out an object's tree; <paramref name="draw"/> lists its elements for drawing (a whole layout).</summary>
-    private void LayoutNode(SceneObject obj, ScreenRect parent, float scale, Canvas canvas, bool root, bool draw)
+    private void LayoutNode(SceneObject obj, ScreenRect parent, float scale, Canvas canvas, bool root, bool draw, bool clipped, ScreenRect clip)
     {
         var rect = parent;
         int slot = obj.Transform.LayoutSlot;
@@ -239,6 +273,8 @@ public sealed class UiSystem
         placement.Scale = scale;
         placement.Canvas = canvas;
         placement.Root = root;
+        placement.Clipped = clipped;
+        placement.Clip = clip;
         var layout = obj.Get<UiRect>();
         if (!root)
         {
@@ -269,13 +305,33 @@ public sealed class UiSystem
             e.Rect = rect;
             e.Scale = scale;
             e.Canvas = canvas;
+            e.IsClipped = clipped;
+            e.Clip = clip;
             if (draw) _drawList.Add(e);
+        }
+        // What lies below a scroll view shows only inside it.
+        if (obj.Get<UiScrollView>() is { Enabled: true })
+        {
+            clip = clipped ? clip.Intersect(rect) : rect;
+            clipped = true;
         }
         var t = obj.Transform;
         for (int i = 0; i < t.ChildCount; i++)
         {
             var child = t.GetChild(i).Object;
-            if (child.ActiveSelf) LayoutNode(child, rect, scale, canvas, root: false, draw);
+            if (child.ActiveSelf) LayoutNode(child, rect, scale, canvas, root: false, draw, clipped, clip);
+        }
+    }
+
+    /// <summary>A click of <paramref name="button"/> by the player (the pointer or the focus keys): traced, and an error in it reported, not thrown.</summary>
+    internal void Press(UiButton button)
+    {
+        if (_world.Trace.IsEnabled) _world.Trace.Begin(_world, "click").Field("object", button.Object.Name).End();
+        try { button.Click(); }
+        catch (Exception e)
+        {
+            var inner = e is System.Reflection.TargetInvocationException { InnerException: { } x } ? x : e;
+            _world.ReportException(inner, button, "click");
         }
     }
 
@@ -305,16 +361,7 @@ public sealed class UiSystem
             var button = _pressed;
             _pressed = null;
             button.IsPressed = false;
-            if (HitTest(_lastPointer) == button)
-            {
-                if (_world.Trace.IsEnabled) _world.Trace.Begin(_world, "click").Field("object", button.Object.Name).End();
-                try { button.Click(); }
-                catch (Exception e)
-                {
-                    var inner = e is System.Reflection.TargetInvocationException { InnerException: { } x } ? x : e;
-                    _world.ReportException(inner, button, "click");
-                }
-            }
+            if (HitTest(_lastPointer) == button) Press(button);
         }
         _wasDown = down;
     }

@@ -1,3 +1,4 @@
+using OvumDash.Engine.Language;
 using OvumDash.Engine.Core;
 using OvumDash.Engine.Math;
 
@@ -7,10 +8,11 @@ namespace OvumDash.Engine.UI;
 /// Text in a rectangle of the screen user interface, in the bundled font, wrapped at word breaks. The rectangle comes
 /// from the layout alone and the text never resizes it, so new words or numbers are only drawn, never laid out.
 /// </summary>
-public sealed class UiText : UiElement, ITextWidget
+public sealed class UiText : UiElement, ITextWidget, IKeyedText
 {
     private string _text = "";
     private NumberText _number;
+    private string _key = "";
     private float _fontSize = 36f;
     private Color _color = Color.White;
     private TextAlignment _alignment = TextAlignment.Center;
@@ -41,6 +43,38 @@ public sealed class UiText : UiElement, ITextWidget
 
     /// <summary>Colour of a soft drop shadow under the text; transparent for none.</summary>
     [Tunable] public Color ShadowColor { get => _shadowColor; set => _shadowColor = value; }
+
+    /// <summary>
+    /// The key of the words shown (content/strings), in the player's language and rewritten when it changes; empty to
+    /// show <see cref="Text"/> as it is set.
+    /// </summary>
+    [Tunable, TextKey]
+    public string Key
+    {
+        get => _key;
+        set
+        {
+            _key = value ?? "";
+            if (AttachedObject is { } o && !IsDestroyed && _key.Length > 0) o.World.Texts.Track(this);
+        }
+    }
+
+    protected internal override void OnCreated()
+    {
+        base.OnCreated();
+        if (_key.Length > 0) World.Texts.Track(this);
+    }
+
+    protected internal override void OnDestroyed()
+    {
+        if (_key.Length > 0) World.Texts.Untrack(this);
+        base.OnDestroyed();
+    }
+
+    void IKeyedText.ApplyKey(PlayerTexts texts)
+    {
+        if (_key.Length > 0) Text = texts[_key];
+    }
 
     public void SetNumber(int value) => Text = _number.Format(value);
 }

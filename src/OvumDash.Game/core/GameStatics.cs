@@ -48,14 +48,10 @@ public static class GameStatics
     {
         // Level flow and input.
         LevelManager.ResetQueue();
-        SpermInputController.ResetTapSubscribers();
+        // The races' tap and speed events and flags are per world (WorldFlags); the world running now starts over.
+        WorldFlags.ResetCurrent();
         DevelopmentOptions.KeepLog = false;
         DevelopmentOptions.StartLevel = null;
-
-        // The race in 3D.
-        PlayerSperm.ResetSpeedSubscribers();
-        DeathState.IsOnDeathState = false;
-        CameraController.IsFollowing = false;
 
         // The crowd run: what a level's start resets, and what lives from level to level of a run.
         ResetCrowdLists();

@@ -19,8 +19,22 @@ public class LevelManager : Singleton<LevelManager>
     [Tunable, TunableRange(1, MaxLevel)] private int tutorialLevels = DefaultTutorialLevels;
     [Tunable, TunableRange(0, MaxLevel)] private int level = 1;
 
-    /// <summary>Build indices still to be played; shared by the sequential and the shuffled step and kept for the process.</summary>
-    private static List<int> indexes = [];
+    /// <summary>
+    /// Build indices still to be played; shared by the sequential and the shuffled step and kept for the world's life
+    /// (the process's, in the game): a replayed run in a second world never takes from the player's queue.
+    /// </summary>
+    private static List<int> indexes
+    {
+        get => Queue.Of(World.Current).Indexes;
+        set => Queue.Of(World.Current).Indexes = value;
+    }
+
+    private sealed class LevelQueue
+    {
+        public List<int> Indexes = [];
+    }
+
+    private static readonly WorldSlot<LevelQueue> Queue = new(static _ => new LevelQueue());
 
     private int currentScene;
     [Tunable] private bool isShuffled = true;
@@ -28,7 +42,10 @@ public class LevelManager : Singleton<LevelManager>
     private int buildIndex;
 
     /// <summary>Forgets the queue; only between worlds (see <see cref="OvumDash.Game.GameStatics"/>).</summary>
-    internal static void ResetQueue() => indexes = [];
+    internal static void ResetQueue()
+    {
+        if (World.HasCurrent) indexes = [];
+    }
 
     /// <summary>The current level, never below 1 (a field left at 0 or less is repaired to 1 when read) nor above <see cref="MaxLevel"/>.</summary>
     public int Level
@@ -57,7 +74,7 @@ public class LevelManager : Singleton<LevelManager>
     /// <summary>Build index chosen by the last step.</summary>
     internal int CurrentScene => currentScene;
 
-    internal static IReadOnlyList<int> Indexes => indexes;
+    internal static IReadOnlyList<int> Indexes => World.HasCurrent ? indexes : [];
 
     /// <summary>Chooses the scene for the current level, saves, and loads it (at the end of the frame when called in one).</summary>
     public void _NextScene()

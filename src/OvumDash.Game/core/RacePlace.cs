@@ -1,3 +1,4 @@
+using OvumDash.Engine.Language;
 using OvumDash.Engine.Core;
 using OvumDash.Engine.UI;
 using OvumDash.Game;
@@ -45,13 +46,8 @@ public class RacePlace : Component
         return (place, count);
     }
 
-    /// <summary>An ordinal in English: 1st, 2nd, 3rd, 4th, ..., 11th, 12th, 13th, 21st.</summary>
-    public static string Ordinal(int n)
-    {
-        int tens = n % 100;
-        string suffix = tens is >= 11 and <= 13 ? "th" : (n % 10) switch { 1 => "st", 2 => "nd", 3 => "rd", _ => "th" };
-        return n + suffix;
-    }
+    /// <summary>The place label in the player's language: "2nd / 7", "2. / 7".</summary>
+    public static string Label(PlayerTexts texts, int place, int count) => texts.Format("race.place", texts.Ordinal(place), count);
 
     protected override void OnFirstFrame()
     {
@@ -67,11 +63,20 @@ public class RacePlace : Component
         _player = playerObject?.Get<IRacer>();
         _shown = Object.GetAllInChildren<UiElement>();
         if (badge is not null) _shown.AddRange(badge.GetAllInChildren<UiElement>());
-        // Every label the race can need, made once: the frame loop only picks one.
+        MakeLabels();
+        World.Texts.Changed += MakeLabels;
+    }
+
+    protected override void OnDestroyed() => World.Texts.Changed -= MakeLabels;
+
+    // Every label the race can need, made once (and again when the language changes): the frame loop only picks one.
+    private void MakeLabels()
+    {
         int n = Math.Max(1, _racers.Count + 1);
         _labels = new string[n + 1, n + 1];
         for (int c = 1; c <= n; c++)
-            for (int p = 1; p <= c; p++) _labels[p, c] = $"{Ordinal(p)} / {c}";
+            for (int p = 1; p <= c; p++) _labels[p, c] = Label(World.Texts, p, c);
+        _place = -1;
     }
 
     protected override void OnFrame()
@@ -83,7 +88,7 @@ public class RacePlace : Component
         if (place == _place && count == _count) return;
         _place = place;
         _count = count;
-        _text.Text = count < _labels.GetLength(1) ? _labels[place, count] : $"{Ordinal(place)} / {count}";
+        _text.Text = count < _labels.GetLength(1) ? _labels[place, count] : Label(World.Texts, place, count);
     }
 
     private bool EndShown()

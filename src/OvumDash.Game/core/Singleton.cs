@@ -9,7 +9,23 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
 {
     [Tunable] protected bool dontDestroy = true;
 
-    private static T? instance;
+    private sealed class Slot
+    {
+        public T? Service;
+    }
+
+    // One slot per world: a replayed run in a second world has services of its own, and switching between the two
+    // worlds every frame finds nothing again.
+    private static readonly WorldSlot<Slot> Slots = new(static _ => new Slot());
+
+    private static T? instance
+    {
+        get => World.HasCurrent ? Slots.Of(World.Current).Service : null;
+        set
+        {
+            if (World.HasCurrent) Slots.Of(World.Current).Service = value;
+        }
+    }
 
     static Singleton() => OvumDash.Game.GameStatics.Register(static () => instance = null);
 

@@ -8,7 +8,8 @@ using OvumDash.Engine.UI;
 /// Confetti and bursts in the screen user interface: small coloured pieces made once as children of its object,
 /// thrown from the centre of its rectangle (or, with <c>rain</c>, dropped from its top edge across its width), falling
 /// under gravity, fluttering and fading. Presentation only: it draws from its own seeded sequence, never from the
-/// world's random generator, so the game's own draws stay as they were.
+/// world's random generator, so the game's own draws stay as they were. With the player's reduced motion a play
+/// throws nothing: the screen it decorates and its sound are the feedback.
 /// </summary>
 public class UiParticles : Component
 {
@@ -46,8 +47,14 @@ public class UiParticles : Component
     /// <summary>Pieces still in flight.</summary>
     public int AliveCount => _alive;
 
+    private OvumDash.Game.GameSettings? _settings;
+
     // Built with the scene, so that a play in the middle of a level or on an end screen allocates nothing.
-    protected override void OnCreated() => Prepare();
+    protected override void OnCreated()
+    {
+        _settings = OvumDash.Game.GameSettings.For(World);
+        Prepare();
+    }
 
     protected override void OnEnabled()
     {
@@ -63,6 +70,7 @@ public class UiParticles : Component
     /// <summary>Throws (or drops) a new set of pieces; pieces still in flight start over.</summary>
     public void Play()
     {
+        if (_settings?.ReducedMotion == true) return;
         Build();
         var area = Area();
         for (int i = 0; i < _objects.Length; i++)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using OvumDash.Engine.Core;
 using OvumDash.Engine.UI;
 
@@ -10,8 +9,9 @@ using OvumDash.Engine.UI;
 /// </summary>
 public class CrowdLoseMessage : Component
 {
-    public string drainedText = "Crowd gone! Dodge the obstacles";
-    public string shortText = "Short by {0}! Sweep up more sperm";
+    /// <summary>Text keys (content/strings) of the two lines.</summary>
+    [TextKey] public string drainedText = "lose.crowdGone";
+    [TextKey] public string shortText = "lose.crowdShortBy";
 
     protected override void OnEnabled()
     {
@@ -19,7 +19,7 @@ public class CrowdLoseMessage : Component
         if (text is null) return;
         var target = World.FindComponent<BonusCondom>();
         bool isShort = Short(target);
-        text.Text = isShort ? shortText.Replace("{0}", target!.amountToWin.ToString(CultureInfo.InvariantCulture)) : drainedText;
+        text.Text = isShort ? World.Texts.Format(shortText, target!.amountToWin) : World.Texts[drainedText];
         CrowdTrace.Lost(World, isShort ? "short" : "drained");
     }
 

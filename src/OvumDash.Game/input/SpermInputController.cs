@@ -8,8 +8,9 @@ using OvumDash.Game;
 
 /// <summary>
 /// Owns one input wrapper, enabled exactly while this component is enabled, and turns every completed tap into the
-/// scene's <see cref="onTap"/> event and then the process-wide <see cref="onTapStatic"/> event.
-/// A press that starts on a user-interface button (the settings gear) is that button's click, not a tap.
+/// scene's <see cref="onTap"/> event and then the class-wide <see cref="onTapStatic"/> event (one per world).
+/// A press that starts on a user-interface button (the settings gear) is that button's click, not a tap; so is Space
+/// or the south button while a button has the keyboard and gamepad focus (<see cref="UiFocus"/>).
 /// With the player's "hold to tap" setting on, a held tap control instead taps once when pressed and then
 /// <see cref="HoldTapsPerSecond"/> times a second for as long as it is held, through the same two events.
 /// </summary>
@@ -20,23 +21,30 @@ public class SpermInputController : Component
 
     public SceneEvent onTap = new();
 
-    /// <summary>Raised once per completed tap, after <see cref="onTap"/>. Handlers subscribed during a raise miss that tap.</summary>
-    public static event Action? onTapStatic;
+    /// <summary>Raised once per completed tap, after <see cref="onTap"/>. Handlers subscribed during a raise miss that tap.
+    /// Each world has its own subscribers: those of the world running now are added and removed.</summary>
+    public static event Action? onTapStatic
+    {
+        add => WorldFlags.Current.Tap += value;
+        remove => WorldFlags.Current.Tap -= value;
+    }
 
-    /// <summary>Drops every subscriber; only between worlds (see <see cref="OvumDash.Game.GameStatics"/>).</summary>
-    internal static void ResetTapSubscribers() => onTapStatic = null;
-
-    internal static int TapSubscriberCount => onTapStatic?.GetInvocationList().Length ?? 0;
+    internal static int TapSubscriberCount => WorldFlags.Current.Tap?.GetInvocationList().Length ?? 0;
 
     public SpermrInputSystem System { get; private set; } = null!;
 
+    private WorldFlags _flags = null!;
     private bool _wasHeld;
     private bool _pressOnButton;
     private bool _holdTapping;
     private double _nextHoldTap;
     private GameSettings? _settings;
 
-    protected override void OnCreated() => System = new SpermrInputSystem(World);
+    protected override void OnCreated()
+    {
+        _flags = WorldFlags.Of(World);
+        System = new SpermrInputSystem(World);
+    }
 
     protected override void OnEnabled() => System.Enable();
 
@@ -56,7 +64,7 @@ public class SpermInputController : Component
         bool held = TapHeld();
         if (held && !_wasHeld)
         {
-            _pressOnButton = PointerOnButton();
+            _pressOnButton = PointerOnButton() || FocusTakesPress();
             // Read once per press: switching the setting mid-press takes effect with the next one.
             _holdTapping = !_pressOnButton && (_settings ??= GameSettings.For(World)).HoldToTap;
             if (_holdTapping)
@@ -85,7 +93,7 @@ public class SpermInputController : Component
     private void Raise()
     {
         onTap?.Invoke();
-        onTapStatic?.Invoke();
+        _flags.Tap?.Invoke();
     }
 
     /// <summary>
@@ -97,6 +105,17 @@ public class SpermInputController : Component
         var input = World.Input;
         return System.Movement.Tap.IsPressed() || (input.Controls == InputControls.Touch && input.Touchscreen.IsDown);
     }
+
+    /// <summary>Whether a focused button takes this press: it has the focus now, or the press already pressed it.</summary>
+    private bool FocusTakesPress()
+    {
+        var input = World.Input;
+        if (input.LastFrame.MouseLeft || input.Touchscreen.IsDown) return false;
+        var focus = (_ui ??= UiSystem.For(World)).Focus;
+        return focus.Focused is not null || focus.TookPressThisFrame;
+    }
+
+    private UiSystem? _ui;
 
     /// <summary>Whether the pointer that went down this frame is on a clickable user-interface button.</summary>
     private bool PointerOnButton()

@@ -1,4 +1,8 @@
-/// <summary>The game's embedded input action set, parsed by the input package at run time.</summary>
+/// <summary>
+/// The game's embedded input action set, parsed by the input package at run time. After the phone's, mouse's and
+/// development keyboard's bindings come the gamepad's: the left stick and the d-pad steer as a drag would, the south
+/// button taps.
+/// </summary>
 internal static class SpermrInputSystemAsset
 {
     public const string Json = """
@@ -147,6 +151,39 @@ internal static class SpermrInputSystemAsset
                     "action": "Tap",
                     "isComposite": false,
                     "isPartOfComposite": false
+                },
+                {
+                    "name": "",
+                    "id": "b79b7df2-ea2c-492d-90a6-29adb4187a99",
+                    "path": "<Gamepad>/leftStick",
+                    "interactions": "",
+                    "processors": "",
+                    "groups": "Gamepad",
+                    "action": "Move",
+                    "isComposite": false,
+                    "isPartOfComposite": false
+                },
+                {
+                    "name": "",
+                    "id": "546a74de-bae7-4eda-907a-9a9459de9147",
+                    "path": "<Gamepad>/dpad",
+                    "interactions": "",
+                    "processors": "",
+                    "groups": "Gamepad",
+                    "action": "Move",
+                    "isComposite": false,
+                    "isPartOfComposite": false
+                },
+                {
+                    "name": "",
+                    "id": "6c3db3aa-cbd1-4fa3-b620-59f4794fea4b",
+                    "path": "<Gamepad>/buttonSouth",
+                    "interactions": "Tap",
+                    "processors": "",
+                    "groups": "Gamepad",
+                    "action": "Tap",
+                    "isComposite": false,
+                    "isPartOfComposite": false
                 }
             ]
         }
@@ -166,6 +203,11 @@ internal static class SpermrInputSystemAsset
             "name": "Mouse",
             "bindingGroup": "Mouse",
             "devices": [ { "devicePath": "<Mouse>", "isOptional": false, "isOR": false } ]
+        },
+        {
+            "name": "Gamepad",
+            "bindingGroup": "Gamepad",
+            "devices": [ { "devicePath": "<Gamepad>", "isOptional": false, "isOR": false } ]
         }
     ]
 }

@@ -15,7 +15,8 @@ public class TopDownStartCue : Component
 {
     /// <summary>The text that shows the cue; on this object when not set.</summary>
     public UiText? text;
-    public string goText = "GO!";
+    /// <summary>Text key (content/strings) of the cue.</summary>
+    [TextKey] public string goText = "cue.go";
     /// <summary>Seconds "GO!" stays.</summary>
     public float goTime = 0.8f;
 
@@ -46,7 +47,7 @@ public class TopDownStartCue : Component
             {
                 _phase = StartCuePhase.Go;
                 _left = goTime;
-                Show(goText);
+                Show(World.Texts[goText]);
             }
             // Won, lost or dead without ever steering: there is no start left to announce.
             else if (state is not (IdleStatePlayer2D or StartGameStatePlayer2D)) _phase = StartCuePhase.Done;

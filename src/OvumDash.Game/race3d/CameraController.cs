@@ -24,8 +24,12 @@ public class CameraController : Component
     private PlayerSperm? playerSperm;
     private bool once;
 
-    /// <summary>True while the camera may follow; shared by every camera controller and reset by each new one.</summary>
-    public static bool IsFollowing { get; set; }
+    /// <summary>True while the camera may follow; shared by every camera controller of a world and reset by each new one.</summary>
+    public static bool IsFollowing
+    {
+        get => OvumDash.Game.WorldFlags.Current.CameraFollowing;
+        set => OvumDash.Game.WorldFlags.Current.CameraFollowing = value;
+    }
 
     protected override void OnCreated() => IsFollowing = true;
 

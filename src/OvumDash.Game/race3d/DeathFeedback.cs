@@ -10,7 +10,8 @@ using Utilities;
 /// <summary>
 /// A short shake of the main camera and a flash of the screen when the player's swimmer dies: the frame its
 /// <see cref="IRacer"/> stops racing (the 3D and the top-down player alike). The shake moves only the drawn view
-/// (<see cref="Camera.ViewOffset"/>), never the camera's transform, so nothing the game reads changes.
+/// (<see cref="Camera.ViewOffset"/>), never the camera's transform, so nothing the game reads changes. With the
+/// player's reduced motion the view stays still and the flash is a gentle tint that fades slowly instead.
 /// </summary>
 public class DeathFeedback : Component
 {
@@ -28,6 +29,13 @@ public class DeathFeedback : Component
     private Camera? _camera;
     private Color _flashColor;
     private float _age = -1f;
+    private GameSettings? _settings;
+    private bool _gentle;
+
+    /// <summary>The reduced-motion tint: this share of <see cref="flashAlpha"/>, fading over this many times <see cref="flashTime"/>.</summary>
+    public const float GentleShare = 0.3f, GentleLength = 2f;
+
+    protected override void OnCreated() => _settings = GameSettings.For(World);
 
     protected override void OnFirstFrame()
     {
@@ -48,10 +56,12 @@ public class DeathFeedback : Component
             var racer = _player;
             if (racer is null || racer is Component { IsDestroyed: true } || racer.IsRacing) return;
             _age = 0f;
-            _camera = Camera.FindMain(World);
+            // Read as the death comes: the panel may have changed it during the level.
+            _gentle = _settings?.ReducedMotion ?? false;
+            _camera = _gentle ? null : Camera.FindMain(World);
             if (flash is not null) flash.Enabled = true;
         }
-        else if (_age > MathF.Max(shakeTime, flashTime)) return;
+        else if (_age > MathF.Max(shakeTime, FlashLength)) return;
         _age += Clock.UnscaledDeltaTime;
 
         if (_camera is not null)
@@ -63,11 +73,14 @@ public class DeathFeedback : Component
         }
         if (flash is not null)
         {
-            float f = _age >= flashTime ? 0f : flashAlpha * (1f - _age / flashTime);
+            float peak = _gentle ? flashAlpha * GentleShare : flashAlpha;
+            float f = _age >= FlashLength ? 0f : peak * (1f - _age / FlashLength);
             flash.Color = new Color(_flashColor.R, _flashColor.G, _flashColor.B, f);
             if (f <= 0f) flash.Enabled = false;
         }
     }
+
+    private float FlashLength => _gentle ? flashTime * GentleLength : flashTime;
 
     protected override void OnDestroyed()
     {

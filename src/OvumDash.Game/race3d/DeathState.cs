@@ -12,8 +12,12 @@ namespace _3D;
 /// </summary>
 public class DeathState : State
 {
-    /// <summary>True from the player's death until a new player component or death state is created.</summary>
-    public static bool IsOnDeathState;
+    /// <summary>True from the player's death until a new player component or death state is created; one per world.</summary>
+    public static bool IsOnDeathState
+    {
+        get => OvumDash.Game.WorldFlags.Current.OnDeathState;
+        set => OvumDash.Game.WorldFlags.Current.OnDeathState = value;
+    }
 
     private readonly SceneObject _spermParticle;
     private readonly float delayTime;

@@ -61,11 +61,15 @@ public class PlayerSperm : Component, OvumDash.Game.IRacer
     /// <summary>The transform of the last collider that entered the player's trigger volume.</summary>
     public Transform OtherTransform { get; private set; } = null!;
 
-    /// <summary>Raised by the <see cref="SpeedOnZ"/> setter with the new tail waving speed (speed ÷ <see cref="wavingSpeed"/>).</summary>
-    public static event Action<float>? onSpeedChanged;
+    /// <summary>Raised by the <see cref="SpeedOnZ"/> setter with the new tail waving speed (speed ÷ <see cref="wavingSpeed"/>).
+    /// Each world has its own subscribers.</summary>
+    public static event Action<float>? onSpeedChanged
+    {
+        add => OvumDash.Game.WorldFlags.Current.SpeedChanged += value;
+        remove => OvumDash.Game.WorldFlags.Current.SpeedChanged -= value;
+    }
 
-    /// <summary>Drops every subscriber; only between worlds (see <see cref="OvumDash.Game.GameStatics"/>).</summary>
-    internal static void ResetSpeedSubscribers() => onSpeedChanged = null;
+    internal static int SpeedSubscriberCount => OvumDash.Game.WorldFlags.Current.SpeedChanged?.GetInvocationList().Length ?? 0;
 
     public float SpeedOnZ
     {
@@ -73,7 +77,7 @@ public class PlayerSperm : Component, OvumDash.Game.IRacer
         set
         {
             if (DeathState.IsOnDeathState) return;
-            onSpeedChanged?.Invoke(value / wavingSpeed);
+            OvumDash.Game.WorldFlags.Of(World).SpeedChanged?.Invoke(value / wavingSpeed);
             tail.WavingSpeed = value / wavingSpeed;
             speedOnZ = value;
         }

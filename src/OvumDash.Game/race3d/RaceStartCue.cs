@@ -17,8 +17,9 @@ public class RaceStartCue : Component
     public UiText? text;
     /// <summary>Thrown at the player's sperm on each boost tap; its rectangle is moved there.</summary>
     public UiParticles? boost;
-    public string readyText = "READY…";
-    public string goText = "GO!";
+    /// <summary>Text keys (content/strings) of the two cues.</summary>
+    [TextKey] public string readyText = "cue.ready";
+    [TextKey] public string goText = "cue.go";
     /// <summary>Seconds "GO!" stays.</summary>
     public float goTime = 0.8f;
 
@@ -49,7 +50,7 @@ public class RaceStartCue : Component
         {
             _phase = StartCuePhase.Ready;
             _lastSpeed = player.SpeedOnZ;
-            Show(readyText);
+            Show(World.Texts[readyText]);
         }
         if (_phase == StartCuePhase.Ready)
         {
@@ -63,7 +64,7 @@ public class RaceStartCue : Component
                 _phase = state == player.PlayModeState ? StartCuePhase.Go : StartCuePhase.Done;
                 _goLeft = goTime;
                 _bump = 1f;
-                Show(_phase == StartCuePhase.Go ? goText : null);
+                Show(_phase == StartCuePhase.Go ? World.Texts[goText] : null);
             }
         }
         else if (_phase == StartCuePhase.Go)

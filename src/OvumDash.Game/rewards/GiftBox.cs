@@ -39,8 +39,12 @@ public class GiftBox : Component
 
     protected override void OnFirstFrame()
     {
-        giftManager.filledAmount += singleFillAmount;
-        giftManager.Save();
+        // The bar fills on first wins only: a level replayed from the map shows it as it stands.
+        if (!LevelReplay.For(World).IsActive)
+        {
+            giftManager.filledAmount += singleFillAmount;
+            giftManager.Save();
+        }
         // The bar's climb; the share that fills it sounds a fourth higher.
         World.Audio.Play(World.Audio.Sound(GameSounds.GiftFill), 1f, giftManager.filledAmount >= 1f ? 1.335f : 1f);
         if (fillColor is null) return;

@@ -16,13 +16,14 @@ public class GiftReveal : Component
     public List<SceneObject> presents = [];
 
     /// <summary>What each picture is, for the line: "a teddy bear".</summary>
-    public List<string> names = [];
+    [TextKey] public List<string> names = [];
 
     /// <summary>The line that said the gift was on its way; it says what was got.</summary>
     public UiText? line;
 
     /// <summary>The line's new text; "{0}" is the present's name.</summary>
-    public string claimedText = "You got {0}!";
+    /// <summary>Text key (content/strings) of the line; "{0}" there is the present's name.</summary>
+    [TextKey] public string claimedText = "gift.youGot";
 
     /// <summary>The gift bar's fill, emptied after the claim.</summary>
     public UiImage? fill;
@@ -53,7 +54,7 @@ public class GiftReveal : Component
         if (line is not null && shown >= 0)
         {
             string name = shown < names.Count ? names[shown] : "";
-            line.Text = claimedText.Replace("{0}", name, StringComparison.Ordinal);
+            line.Text = World.Texts.Format(claimedText, name.Length == 0 ? "" : World.Texts[name]);
         }
         Transform.LocalScale = _rest * 0.2f;
         World.Tweens.Scale(Transform, _rest, popTime).Ease(Ease.OutBack).BindTo(this);

@@ -32,7 +32,7 @@ public class LevelStars : Component
 
     public Color filledColor = new(1f, 0.76f, 0.1f, 1f);
     public float firstDelay = 0.5f, interval = 0.4f, popTime = 0.3f, popScale = 1.6f;
-    public string newRecordText = "New record! {0}", firstRecordText = "Record set: {0}", bestText = "{0} · best {1}";
+    [TextKey] public string newRecordText = "record.new", firstRecordText = "record.first", bestText = "record.best";
 
     private readonly List<IRacer> _racers = [];
     private IRacer? _player;
@@ -113,14 +113,15 @@ public class LevelStars : Component
             // Each arrival counts the number down by one, so what it asked for is what came plus what is left.
             int required = delivered + balloon.amountToWin;
             _earned = StarRule.CrowdStars(delivered, required, two, three);
-            ruleLine = StarRule.CrowdLine(_earned, delivered, required, two, three);
+            ruleLine = StarRule.CrowdLine(World.Texts, _earned, delivered, required, two, three);
             outcome = records.Submit(scene, time, 0, delivered, _earned);
         }
         else
         {
             _earned = StarRule.RaceStars(time, _place, _lead, parTime, margin);
-            ruleLine = StarRule.RaceLine(_earned, parTime);
+            ruleLine = StarRule.RaceLine(World.Texts, _earned, parTime);
             outcome = records.Submit(scene, time, _place, -1, _earned);
+            GhostRace.RaceWon(World, time, outcome);
         }
         SetText(line, ruleLine);
         SetText(recordLine, RecordLine(outcome, time, delivered));
@@ -130,12 +131,14 @@ public class LevelStars : Component
 
     private string RecordLine(RecordOutcome o, float time, int delivered)
     {
+        var texts = World.Texts;
         bool crowd = o.After.BestCrowd is not null;
-        string mine = crowd ? $"{delivered} in {StarRule.Seconds(time)} s" : $"{StarRule.Seconds(time)} s";
-        if (o.First) return string.Format(firstRecordText, mine);
-        if (crowd ? o.NewCrowd : o.NewTime) return string.Format(newRecordText, mine);
-        string best = crowd ? $"{o.After.BestCrowd}" : $"{StarRule.Seconds(o.After.BestTime ?? time)} s";
-        return string.Format(bestText, mine, best);
+        string seconds = StarRule.Seconds(time, texts.Culture);
+        string mine = crowd ? texts.Format("record.crowdInSeconds", delivered, seconds) : texts.Format("record.seconds", seconds);
+        if (o.First) return texts.Format(firstRecordText, mine);
+        if (crowd ? o.NewCrowd : o.NewTime) return texts.Format(newRecordText, mine);
+        string best = crowd ? $"{o.After.BestCrowd}" : texts.Format("record.seconds", StarRule.Seconds(o.After.BestTime ?? time, texts.Culture));
+        return texts.Format(bestText, mine, best);
     }
 
     private void Fill(int i)

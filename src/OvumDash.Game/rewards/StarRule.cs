@@ -1,3 +1,5 @@
+using System.Globalization;
+using OvumDash.Engine.Language;
 using OvumDash.Engine.Core;
 
 namespace OvumDash.Game;
@@ -46,31 +48,30 @@ public class StarRule : Component
     public static string Stars(int n) => n switch { 1 => Star, 2 => Star + Star, _ => Star + Star + Star };
 
     /// <summary>The end screen's line for a race won with <paramref name="stars"/>, e.g. "★★ won first · ★★★ under 28 s".</summary>
-    public static string RaceLine(int stars, float parTime)
+    public static string RaceLine(PlayerTexts texts, int stars, float parTime)
     {
-        string par = $"under {Seconds(parTime)} s";
+        string par = Seconds(parTime, texts.Culture);
         return stars switch
         {
-            >= 3 => $"{Stars(3)} first {par}",
-            2 => parTime > 0f ? $"{Stars(2)} won first · {Stars(3)} {par}" : $"{Stars(2)} won first",
-            _ => $"{Stars(1)} won · {Stars(2)} win first",
+            >= 3 => texts.Format("stars.raceFirstUnderPar", Stars(3), par),
+            2 => parTime > 0f ? texts.Format("stars.raceWonFirstThenPar", Stars(2), Stars(3), par) : texts.Format("stars.raceWonFirst", Stars(2)),
+            _ => texts.Format("stars.raceWonThenFirst", Stars(1), Stars(2)),
         };
     }
 
     /// <summary>The end screen's line for a crowd run won with <paramref name="stars"/>, e.g. "★★ 45 delivered · ★★★ 60".</summary>
-    public static string CrowdLine(int stars, int delivered, int required, float twoStarCrowd, float threeStarCrowd)
+    public static string CrowdLine(PlayerTexts texts, int stars, int delivered, int required, float twoStarCrowd, float threeStarCrowd)
     {
         int two = CrowdNeeded(required, twoStarCrowd), three = CrowdNeeded(required, threeStarCrowd);
         return stars switch
         {
-            >= 3 => $"{Stars(3)} {delivered} delivered",
-            2 => $"{Stars(2)} {delivered} delivered · {Stars(3)} {three}",
-            _ => $"{Stars(1)} balloon burst · {Stars(2)} deliver {two}",
+            >= 3 => texts.Format("stars.crowdDelivered", Stars(3), delivered),
+            2 => texts.Format("stars.crowdDeliveredThenMore", Stars(2), delivered, Stars(3), three),
+            _ => texts.Format("stars.crowdBurstThenDeliver", Stars(1), Stars(2), two),
         };
     }
 
-    /// <summary>Seconds as the end screen shows them: whole when whole, else with one decimal.</summary>
-    public static string Seconds(float s) =>
-        MathF.Abs(s - MathF.Round(s)) < 0.05f ? MathF.Round(s).ToString("0", System.Globalization.CultureInfo.InvariantCulture)
-            : s.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>Seconds as the end screen shows them: whole when whole, else with one decimal, written the language's way.</summary>
+    public static string Seconds(float s, CultureInfo culture) =>
+        MathF.Abs(s - MathF.Round(s)) < 0.05f ? MathF.Round(s).ToString("0", culture) : s.ToString("0.0", culture);
 }

@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using OvumDash.Engine.Core;
+using OvumDash.Engine.Hosting;
 using OvumDash.Engine.Logging;
 using OvumDash.Engine.Storage;
 
@@ -22,6 +23,15 @@ public sealed class GameSettings
     internal const string SoundKey = "sound";
     internal const string MusicKey = "music";
     internal const string HoldToTapKey = "holdToTap";
+    internal const string LanguageKey = "language";
+    internal const string SafeColorsKey = "safeColors";
+
+    /// <summary>The language choice that follows the system's.</summary>
+    public const string AutoLanguage = "auto";
+    internal const string GhostsKey = "ghosts";
+    internal const string WindowKey = "window";
+    internal const string ReducedMotionKey = "reducedMotion";
+    internal const string LargerTextKey = "largerText";
 
     private static readonly ConditionalWeakTable<World, GameSettings> PerWorld = new();
 
@@ -84,6 +94,99 @@ public sealed class GameSettings
         set => SetBool(HoldToTapKey, value);
     }
 
+    /// <summary>
+    /// Accessibility: the rivals, the player and what is in the way take colours that stay apart with colour blindness
+    /// (<see cref="SafeColor"/>); their shapes differ either way. Off by default.
+    /// </summary>
+    public bool SafeColors
+    {
+        get => GetBool(SafeColorsKey, false);
+        set => SetBool(SafeColorsKey, value);
+    }
+
+    /// <summary>
+    /// The language the player chose: a strings table's code ("de", "pt-BR"), or <see cref="AutoLanguage"/> (the
+    /// default) to follow the system's.
+    /// </summary>
+    public string Language
+    {
+        get => _values[LanguageKey] is JsonValue v && v.TryGetValue<string>(out var s) && s.Length > 0 ? s : AutoLanguage;
+        set
+        {
+            _values[LanguageKey] = string.IsNullOrEmpty(value) ? AutoLanguage : value;
+            Save();
+            Changed?.Invoke(LanguageKey);
+        }
+    }
+
+    /// <summary>Whether a race level shows the ghost of the player's best run; on by default, read when a level loads.</summary>
+    public bool Ghosts
+    {
+        get => GetBool(GhostsKey, true);
+        set => SetBool(GhostsKey, value);
+    }
+
+    /// <summary>Accessibility: no camera shake, flashes or confetti bursts; sounds and gentle highlights stay. Off by default.</summary>
+    public bool ReducedMotion
+    {
+        get => GetBool(ReducedMotionKey, false);
+        set => SetBool(ReducedMotionKey, value);
+    }
+
+    /// <summary>Accessibility: all interface text larger, as far as each text's box allows. Off by default.</summary>
+    public bool LargerText
+    {
+        get => GetBool(LargerTextKey, false);
+        set => SetBool(LargerTextKey, value);
+    }
+
+    /// <summary>
+    /// Where the desktop window was when the game last closed ("window": x, y, width and height in desktop pixels, and
+    /// fullscreen); null until a window has closed once. Setting it writes the file, unless it is what the file holds.
+    /// </summary>
+    public WindowPlacement? Window
+    {
+        get => _values[WindowKey] is JsonObject o && ReadWindow(o, out var p, out _) ? p : null;
+        set
+        {
+            if (value == Window) return;
+            if (value is not { } p) _values.Remove(WindowKey);
+            else _values[WindowKey] = new JsonObject { ["x"] = p.X, ["y"] = p.Y, ["width"] = p.Width, ["height"] = p.Height, ["fullscreen"] = p.Fullscreen };
+            Save();
+            Changed?.Invoke(WindowKey);
+        }
+    }
+
+    /// <summary>Reads a "window" entry; false with the reason when a field is missing or out of range.</summary>
+    private static bool ReadWindow(JsonObject o, out WindowPlacement placement, out string why)
+    {
+        placement = default;
+        int[] v = new int[4];
+        string[] names = ["x", "y", "width", "height"];
+        for (int i = 0; i < 4; i++)
+        {
+            if (o[names[i]] is not JsonValue n || n.GetValueKind() != JsonValueKind.Number || !n.TryGetValue<int>(out v[i]))
+            {
+                why = $"\"{WindowKey}\" needs a whole number \"{names[i]}\"";
+                return false;
+            }
+        }
+        bool fullscreen = false;
+        if (o["fullscreen"] is { } f && !(f is JsonValue fv && fv.TryGetValue(out fullscreen)))
+        {
+            why = $"\"{WindowKey}\": \"fullscreen\" must be true or false, not {f.ToJsonString()}";
+            return false;
+        }
+        if (!WindowPlacement.SizeIsSane(v[2], v[3]))
+        {
+            why = $"\"{WindowKey}\": a size of {v[2]} x {v[3]} is not a window's (each side {WindowPlacement.MinSize} to {WindowPlacement.MaxSize})";
+            return false;
+        }
+        placement = new WindowPlacement(v[0], v[1], v[2], v[3], fullscreen);
+        why = "";
+        return true;
+    }
+
     /// <summary>Raised after any setting changed (its key), so what depends on it applies at once.</summary>
     public event Action<string>? Changed;
 
@@ -124,9 +227,16 @@ public sealed class GameSettings
         foreach (var p in root.EnumerateObject()) _values[p.Name] = JsonNode.Parse(p.Value.GetRawText());
         // An entry of the wrong type falls back to its default; the file is kept aside as written, the rest still applies.
         var wrong = new List<(string Key, string Why)>();
-        foreach (var key in (ReadOnlySpan<string>)[HapticsKey, SoundKey, MusicKey, HoldToTapKey])
+        foreach (var key in (ReadOnlySpan<string>)[HapticsKey, SoundKey, MusicKey, HoldToTapKey, SafeColorsKey, ReducedMotionKey, LargerTextKey])
             if (_values[key] is { } v && !(v is JsonValue bv && bv.GetValueKind() is JsonValueKind.True or JsonValueKind.False))
                 wrong.Add((key, $"\"{key}\" must be true or false, not {v.ToJsonString()}"));
+        if (_values[LanguageKey] is { } lang && lang.GetValueKind() != JsonValueKind.String)
+            wrong.Add((LanguageKey, $"\"{LanguageKey}\" must be a language code or \"{AutoLanguage}\", not {lang.ToJsonString()}"));
+        if (_values[WindowKey] is { } window)
+        {
+            if (window is not JsonObject wo) wrong.Add((WindowKey, $"\"{WindowKey}\" must be an object with x, y, width, height and fullscreen, not {window.ToJsonString()}"));
+            else if (!ReadWindow(wo, out _, out var why)) wrong.Add((WindowKey, why));
+        }
         if (_values[AnalyticsUrlKey] is { } url && url.GetValueKind() != JsonValueKind.String)
             wrong.Add((AnalyticsUrlKey, $"\"{AnalyticsUrlKey}\" must be a text, not {url.ToJsonString()}"));
         if (wrong.Count == 0) return;

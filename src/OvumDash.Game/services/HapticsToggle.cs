@@ -8,7 +8,7 @@ using OvumDash.Game;
 /// </summary>
 public class HapticsToggle : Component
 {
-    /// <summary>Object whose text shows the choice ("VIBRATE ON" / "VIBRATE OFF").</summary>
+    /// <summary>Object whose text shows the choice (the texts "settings.vibrateOn" / "settings.vibrateOff").</summary>
     public SceneObject? label;
 
     /// <summary>The saved setting, as the toggle should show it.</summary>
@@ -27,6 +27,6 @@ public class HapticsToggle : Component
     private void ShowState()
     {
         var text = label?.Get<ITextWidget>();
-        if (text is not null) text.Text = IsOn ? "VIBRATE ON" : "VIBRATE OFF";
+        if (text is not null) text.Text = World.Texts[IsOn ? "settings.vibrateOn" : "settings.vibrateOff"];
     }
 }

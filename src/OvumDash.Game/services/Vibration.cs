@@ -20,6 +20,8 @@ public class Vibration : Singleton<Vibration>
     /// <summary>Sets the haptics switch, then subscribes (true) or unsubscribes (false) the pattern-stopped handler.</summary>
     public void HapticsAllowed(bool vibration)
     {
+        // The switch is the player's, process-wide: a sandboxed world's own settings must not flip it.
+        if (World.IsSandboxed) return;
         HapticsPlayer.Enabled = vibration;
         OnHapticsEnable(vibration);
     }

@@ -80,3 +80,62 @@ public class HostScreenStateTests
         Assert.Equal(HostScreen.Pause, screens.Current);
     }
 }
+
+public class HostScreenFocusTests
+{
+    [Theory]
+    // steps, then the focus: each screen opens on its first item; back on the pause card it is on the button that left it
+    [InlineData("pause", 0)]
+    [InlineData("pause down down", 2)]
+    [InlineData("pause down down down", 0)]     // round from the last to the first
+    [InlineData("pause up", 2)]
+    [InlineData("pause down settings", 0)]       // the panel's first switch
+    [InlineData("pause down settings done", 1)]  // Settings again
+    [InlineData("pause quit? cancel", 2)]        // Quit again
+    [InlineData("pause quit? esc", 2)]
+    [InlineData("pause down esc pause", 0)]      // closed and opened again: from the top
+    public void Each_card_opens_on_its_first_item_and_the_pause_card_comes_back_to_the_button_that_left_it(string steps, int focus)
+    {
+        var screens = new HostScreenState();
+        foreach (var step in steps.Split(' '))
+        {
+            switch (step)
+            {
+                case "pause": screens.Pause(); break;
+                case "down": screens.MoveFocus(1, 3); break;
+                case "up": screens.MoveFocus(-1, 3); break;
+                case "settings": screens.OpenSettings(); break;
+                case "done": screens.CloseSettings(); break;
+                case "quit?": screens.AskQuit(); break;
+                case "cancel": screens.CancelQuit(); break;
+                case "esc": screens.Escape(canPause: true); break;
+            }
+        }
+        Assert.Equal(focus, screens.Focus);
+    }
+}
+
+public class WindowPlacementTests
+{
+    private static readonly (int, int, int, int)[] TwoMonitors = [(0, 0, 1920, 1080), (1920, -200, 1280, 1024)];
+
+    [Theory]
+    [InlineData(100, 100, 540, 960, true)]
+    [InlineData(2000, -150, 540, 960, true)]     // on the second monitor, which sits higher
+    [InlineData(3300, 0, 540, 960, false)]       // past the right edge of both
+    [InlineData(1900, 900, 540, 960, false)]     // 20 pixels of the title bar on the first, the rest below the second
+    [InlineData(100, -40, 540, 960, false)]      // title bar above the first monitor's top
+    [InlineData(100, 1060, 540, 960, false)]     // top edge 20 pixels from the bottom of the screen
+    [InlineData(-500, 300, 540, 960, false)]     // only 40 pixels of its width on screen
+    [InlineData(-400, 300, 540, 960, true)]      // 140 pixels: enough to grab
+    public void A_saved_place_is_kept_only_while_a_strip_of_its_top_edge_is_on_a_monitor(int x, int y, int w, int h, bool visible)
+    {
+        Assert.Equal(visible, new WindowPlacement(x, y, w, h, false).IsVisibleOn(TwoMonitors));
+    }
+
+    [Fact]
+    public void With_no_monitor_reported_nothing_is_visible()
+    {
+        Assert.False(new WindowPlacement(0, 0, 540, 960, false).IsVisibleOn([]));
+    }
+}

@@ -33,19 +33,23 @@ public class ActionSetParsingTests
             ("Tap", "<Keyboard>/space", "TestKeyboard", false, false),
             ("Tap", "<Touchscreen>/primaryTouch/tap", "Mobile", false, false),
             ("Tap", "<Mouse>/leftButton", "Mouse", false, false),
+            ("Move", "<Gamepad>/leftStick", "Gamepad", false, false),
+            ("Move", "<Gamepad>/dpad", "Gamepad", false, false),
+            ("Tap", "<Gamepad>/buttonSouth", "Gamepad", false, false),
         };
         Assert.Equal(expected, map.Bindings.Select(b => (b.Action.Name, b.Path, b.GroupsText, b.IsComposite, b.IsPartOfComposite)).ToArray());
         Assert.Equal(["up", "down", "left", "right"], map.Bindings.Skip(1).Take(4).Select(b => b.Name));
         Assert.All(map.Bindings.Skip(1).Take(4), b => Assert.Same(map.Bindings[0], b.Composite));
         Assert.Equal("Hold(duration=0.001,pressPoint=0.001)", map.Bindings[6].Interactions);
         Assert.Equal("92fa3f1d-c9b3-41ec-b9be-827167087dc8", map.Bindings[6].Id);
-        Assert.Equal(8, move.Bindings.Count);
+        Assert.Equal(10, move.Bindings.Count);
+        Assert.Equal("Tap", map.Bindings[13].Interactions);
 
-        Assert.Equal(["Mobile", "TestKeyboard", "Mouse"], set.ControlSchemes.Select(s => s.Name));
-        Assert.Equal(["<Touchscreen>", "<Keyboard>", "<Mouse>"], set.ControlSchemes.Select(s => Assert.Single(s.Devices).DevicePath));
+        Assert.Equal(["Mobile", "TestKeyboard", "Mouse", "Gamepad"], set.ControlSchemes.Select(s => s.Name));
+        Assert.Equal(["<Touchscreen>", "<Keyboard>", "<Mouse>", "<Gamepad>"], set.ControlSchemes.Select(s => Assert.Single(s.Devices).DevicePath));
         Assert.All(set.ControlSchemes, s => Assert.False(s.Devices[0].IsOptional || s.Devices[0].IsOr));
         Assert.Equal(2, set.FindControlSchemeIndex("Mouse"));
-        Assert.Equal(-1, set.FindControlSchemeIndex("Gamepad"));
+        Assert.Equal(-1, set.FindControlSchemeIndex("Joystick"));
     }
 
     private static readonly Dictionary<string, (Action<JsonNode> Break, string[] Fragments)> Faults = new()
@@ -59,7 +63,7 @@ public class ActionSetParsingTests
         ["unknown interaction parameter"] = (j => Binding(j, 6)["interactions"] = "Hold(duration=0.001,pressPont=0.001)", ["binding 7", "Hold has no parameter \"pressPont\""]),
         ["interaction parameter not a number"] = (j => Binding(j, 8)["interactions"] = "Tap(duration=fast)", ["binding 9", "duration must be a number, not \"fast\""]),
         ["unclosed interaction"] = (j => Binding(j, 8)["interactions"] = "Tap(duration=0.2", ["binding 9", "never closed"]),
-        ["unknown device"] = (j => Binding(j, 7)["path"] = "<Gamepad>/leftStick", ["binding 8", "unknown device <Gamepad>"]),
+        ["unknown device"] = (j => Binding(j, 7)["path"] = "<Joystick>/stick", ["binding 8", "unknown device <Joystick>"]),
         ["unknown key"] = (j => Binding(j, 1)["path"] = "<Keyboard>/ww", ["binding 2 (\"<Keyboard>/ww\")", "no control \"ww\""]),
         ["unknown composite"] = (j => Binding(j, 0)["path"] = "3DVector", ["binding 1", "unknown composite \"3DVector\""]),
         ["unknown composite part"] = (j => Binding(j, 1)["name"] = "upward", ["binding 2", "not \"upward\""]),
@@ -115,7 +119,7 @@ public class ActionSetParsingTests
         Assert.Contains("Move, Tap", action.Message);
         Assert.Throws<KeyNotFoundException>(() => set.GetAction("Steering/Move"));
         Assert.Contains("\"Jump\"", Assert.Throws<KeyNotFoundException>(() => set.GetAction("Jump")).Message);
-        Assert.Contains("\"Gamepad\"", Assert.Throws<KeyNotFoundException>(() => set.GetControlScheme("Gamepad")).Message);
+        Assert.Contains("\"Joystick\"", Assert.Throws<KeyNotFoundException>(() => set.GetControlScheme("Joystick")).Message);
     }
 
     private static JsonObject Binding(JsonNode j, int index) => (JsonObject)j["maps"]![0]!["bindings"]![index]!;

@@ -99,9 +99,9 @@ public class ControlsTests
     public void Changing_controls_remasks_registered_sets_and_new_ones()
     {
         var rig = new InputRig();
-        Assert.Equal(["Mobile", "TestKeyboard"], rig.Set.BindingMask!.Groups);
+        Assert.Equal(["Mobile", "TestKeyboard", "Gamepad"], rig.Set.BindingMask!.Groups);
         rig.World.Input.Controls = InputControls.Mouse;
-        Assert.Equal(["Mouse", "TestKeyboard"], rig.Set.BindingMask!.Groups);
+        Assert.Equal(["Mouse", "TestKeyboard", "Gamepad"], rig.Set.BindingMask!.Groups);
         rig.Step().MoveMouse(new Vector2(2, 0));
         InputRig.Near(new Vector2(2, 0), rig.Move.ReadVector2());
 

@@ -12,12 +12,11 @@ public class GameStaticsTests : GameStateTest
     [
         "ActiveSpermsTwoD.index", "ActiveSpermsTwoD.leftSperms", "ActiveSpermsTwoD.middleSperms", "ActiveSpermsTwoD.rightSperms",
         "ActiveSpermsTwoD.spermCounter", "ActiveUI.activeUI", "AnalyticsPlatform._analytics", "AnalyticsPlatform._ombrix",
-        "AnalyticsPlatform._recorder", "AnalyticsPlatform._social", "BonusSpermFollow.countr", "CameraController.IsFollowing",
+        "AnalyticsPlatform._recorder", "AnalyticsPlatform._social", "BonusSpermFollow.countr",
         "ChildrenMovementTwoD.isFollowing", "ChildrenPointSetter.leftObjs", "ChildrenPointSetter.middleObjs",
-        "ChildrenPointSetter.rightObjs", "DeathState.IsOnDeathState", "DevelopmentOptions.KeepLog",
+        "ChildrenPointSetter.rightObjs", "DevelopmentOptions.KeepLog",
         "DevelopmentOptions.StartLevel", "FollowObjectScript.points", "HapticsPlayer.Backend", "HapticsPlayer.Enabled",
-        "HapticsPlayer._patternStopped", "LevelManager.indexes", "PlayerSperm.onSpeedChanged", "Singleton`1.instance",
-        "SpermInputController.onTapStatic",
+        "HapticsPlayer._patternStopped", 
     ];
 
     [Fact]

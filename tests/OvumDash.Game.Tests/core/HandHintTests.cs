@@ -14,7 +14,7 @@ public class HandHintTests : GameStateTest
     {
         var tags = new TagRegistry();
         tags.AddTags(["Egg"]);
-        var world = new World(new WorldOptions { Tags = tags, Seed = 1 });
+        var world = new World(new WorldOptions { Texts = ShippedTexts.In("en"), Tags = tags, Seed = 1 });
         var start = new SceneObject(world, "TapToPlay");
         var bonus = new SceneObject(world, "TapTap");
         bonus.SetActive(false);

@@ -285,6 +285,28 @@ public class LevelProgressionTests : GameStateTest
         Assert.Equal(8, store.Get("Levels"));
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void The_shuffled_phase_never_picks_a_teaching_level_below_tutorialLevels(int tutorialLevels)
+    {
+        // A saved build index among the teaching levels is raised to the first shuffled one, so even the first pick is not one.
+        var run = Start(SavedStore(levels: 9, seed: 17, buildIndex: 1), configure: lm =>
+            TunableFields.Find(typeof(LevelManager), "tutorialLevels")!.SetValue(lm, tutorialLevels));
+        Assert.Equal(tutorialLevels, run.World.Scenes.ActiveIndex);
+
+        var picks = new List<int>();
+        for (int i = 0; i < 2 * (N - tutorialLevels) + 1; i++)
+        {
+            run.NextLevel();
+            picks.Add(run.World.Scenes.ActiveIndex);
+        }
+        var taught = Enumerable.Range(tutorialLevels, N - tutorialLevels).ToArray();
+        Assert.Equal(taught.Shuffle(17), picks.Take(taught.Length));
+        Assert.All(picks, index => Assert.InRange(index, tutorialLevels, N - 1));
+    }
+
     [Fact]
     public void A_saved_build_index_past_the_build_list_is_left_out_of_the_order()
     {

@@ -10,7 +10,7 @@ public class LoseMessageTests : GameStateTest
     {
         var tags = new TagRegistry();
         tags.AddTags(["Sperm", "Egg"]);
-        var world = new World(new WorldOptions { Tags = tags, Seed = 1 });
+        var world = new World(new WorldOptions { Texts = ShippedTexts.In("en"), Tags = tags, Seed = 1 });
         world.Log.Output = TextWriter.Null;
         world.Log.ErrorOutput = TextWriter.Null;
         return world;
@@ -40,6 +40,6 @@ public class LoseMessageTests : GameStateTest
         var text = screen.Add<UiText>();
         var message = screen.Add<LoseMessage>();
         screen.SetActive(true);
-        Assert.Equal(crashed ? message.crashedText : message.beatenText, text.Text);
+        Assert.Equal(crashed ? "Ouch! Mind the obstacles" : "Beaten to the egg! Tap faster", text.Text);
     }
 }

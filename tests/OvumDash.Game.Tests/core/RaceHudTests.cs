@@ -11,7 +11,7 @@ public class RaceHudTests : GameStateTest
     {
         var tags = new TagRegistry();
         tags.AddTags(["Sperm", "Egg"]);
-        var world = new World(new WorldOptions { Tags = tags, Seed = 1 });
+        var world = new World(new WorldOptions { Texts = ShippedTexts.In("en"), Tags = tags, Seed = 1 });
         world.Log.Output = TextWriter.Null;
         world.Log.ErrorOutput = TextWriter.Null;
         return world;
@@ -54,16 +54,31 @@ public class RaceHudTests : GameStateTest
     }
 
     [Theory]
-    [InlineData(1, "1st")]
-    [InlineData(2, "2nd")]
-    [InlineData(3, "3rd")]
-    [InlineData(4, "4th")]
-    [InlineData(11, "11th")]
-    [InlineData(12, "12th")]
-    [InlineData(13, "13th")]
-    [InlineData(21, "21st")]
-    [InlineData(22, "22nd")]
-    public void Places_read_as_ordinals(int n, string text) => Assert.Equal(text, RacePlace.Ordinal(n));
+    [InlineData("en", 1, "1st")]
+    [InlineData("en", 2, "2nd")]
+    [InlineData("en", 3, "3rd")]
+    [InlineData("en", 4, "4th")]
+    [InlineData("en", 11, "11th")]
+    [InlineData("en", 12, "12th")]
+    [InlineData("en", 13, "13th")]
+    [InlineData("en", 21, "21st")]
+    [InlineData("en", 22, "22nd")]
+    [InlineData("de", 2, "2.")]
+    [InlineData("fr", 1, "1er")]
+    [InlineData("fr", 2, "2e")]
+    [InlineData("es", 3, "3.º")]
+    [InlineData("pt-BR", 2, "2º")]
+    [InlineData("it", 1, "1º")]
+    [InlineData("pl", 2, "2.")]
+    [InlineData("tr", 11, "11.")]
+    public void Places_read_as_ordinals_of_the_language(string language, int n, string text) =>
+        Assert.Equal(text, ShippedTexts.In(language).Ordinal(n));
+
+    [Theory]
+    [InlineData("en", "2nd / 7")]
+    [InlineData("de", "2. / 7")]
+    public void The_place_label_reads_place_over_racers(string language, string label) =>
+        Assert.Equal(label, RacePlace.Label(ShippedTexts.In(language), 2, 7));
 
     [Fact]
     public void The_label_follows_passes_and_deaths_and_hides_when_the_player_is_out()

@@ -46,4 +46,26 @@ public class UiParticlesTests : GameStateTest
         Assert.Equal(30, confettiObject.Transform.ChildCount);
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void With_reduced_motion_a_play_throws_nothing_and_without_it_the_same_effect_plays()
+    {
+        var world = NewWorld();
+        var ui = new SceneObject(world, "LevelUI");
+        ui.Add<Canvas>();
+        var o = new SceneObject(world, "Burst", ui.Transform);
+        o.Add<UiRect>(r => r.Size = new Vector2(10f, 10f));
+        var burst = o.Add<UiParticles>(p => p.count = 12);
+        var settings = OvumDash.Game.GameSettings.For(world);
+
+        settings.ReducedMotion = true;
+        burst.Play();
+        world.Step(1f / 45f);
+        Assert.Equal(0, burst.AliveCount);
+
+        settings.ReducedMotion = false;
+        burst.Play();
+        world.Step(1f / 45f);
+        Assert.Equal(12, burst.AliveCount);
+    }
 }

@@ -55,7 +55,7 @@ internal sealed class CrowdScene : DrivenScene
         var tags = new TagRegistry();
         tags.AddTags(CrowdTags);
         tags.AddLayers(["Sperm"]);
-        var world = new World(new WorldOptions { Tags = tags, Seed = seed, Trace = TraceWriter.InMemory(), BuildList = ["Level", "Other"], SceneSource = source });
+        var world = new World(new WorldOptions { Texts = ShippedTexts.In("en"), Tags = tags, Seed = seed, Trace = TraceWriter.InMemory(), BuildList = ["Level", "Other"], SceneSource = source });
         world.Log.ForceEnabled = true;
         scene = new CrowdScene(world)
         {

@@ -36,7 +36,7 @@ public class HandOverAndStartTests : SceneTest
     {
         var tags = new TagRegistry();
         tags.AddTags([TagsManager.ObstacleTag, TagsManager.GatheringPointTag]);
-        var w = new World(new WorldOptions { Tags = tags, Seed = 3 });
+        var w = new World(new WorldOptions { Texts = ShippedTexts.In("en"), Tags = tags, Seed = 3 });
         w.Log.Output = TextWriter.Null;
         w.Log.ErrorOutput = TextWriter.Null;
         return w;

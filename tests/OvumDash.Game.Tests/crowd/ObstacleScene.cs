@@ -23,7 +23,7 @@ internal sealed class ObstacleScene : DrivenScene
             TagsManager.PlayerTag, TagsManager.EggTag, TagsManager.ObstacleTag, TagsManager.NeutralBot, TagsManager.GatheringPointTag,
             "SpermsHolder", "FollowPoint", "BonusCondom",
         ]);
-        var world = new World(new WorldOptions { Tags = tags, Seed = seed, Trace = TraceWriter.InMemory() });
+        var world = new World(new WorldOptions { Texts = ShippedTexts.In("en"), Tags = tags, Seed = seed, Trace = TraceWriter.InMemory() });
         world.Log.ForceEnabled = true;
         var scene = new ObstacleScene(world);
         return scene;

@@ -232,12 +232,12 @@ public class SpermInputControllerTests : GameStateTest
         Assert.Equal(("Tap", InputActionType.Button, "Button", "Tap"),
             (system.Movement.Tap.Name, system.Movement.Tap.Type, system.Movement.Tap.ExpectedControlType, system.Movement.Tap.Interactions));
         Assert.Equal(["Move", "Tap"], system.Select(a => a.Name));
-        Assert.Equal(["Mobile", "TestKeyboard", "Mouse"], system.controlSchemes.Select(s => s.Name));
+        Assert.Equal(["Mobile", "TestKeyboard", "Mouse", "Gamepad"], system.controlSchemes.Select(s => s.Name));
         Assert.Equal(
             ["2DVector", "<Keyboard>/w", "<Keyboard>/s", "<Keyboard>/a", "<Keyboard>/d", "2DVector",
-             "<Touchscreen>/primaryTouch/delta", "<Mouse>/delta"],
+             "<Touchscreen>/primaryTouch/delta", "<Mouse>/delta", "<Gamepad>/leftStick", "<Gamepad>/dpad"],
             system.Movement.Move.Bindings.Select(b => b.Path));
-        Assert.Equal(["<Keyboard>/space", "<Touchscreen>/primaryTouch/tap", "<Mouse>/leftButton"],
+        Assert.Equal(["<Keyboard>/space", "<Touchscreen>/primaryTouch/tap", "<Mouse>/leftButton", "<Gamepad>/buttonSouth"],
             system.Movement.Tap.Bindings.Select(b => b.Path));
         Assert.True(system.Contains(system.Movement.Tap));
         Assert.False(system.Movement.enabled);

@@ -60,7 +60,7 @@ internal sealed class TopDownScene : DrivenScene
     {
         var tags = new TagRegistry();
         tags.AddTags(RaceTags);
-        var world = new World(new WorldOptions { Tags = tags, Seed = seed, Trace = TraceWriter.InMemory(), ScreenWidth = width, ScreenHeight = height });
+        var world = new World(new WorldOptions { Texts = ShippedTexts.In("en"), Tags = tags, Seed = seed, Trace = TraceWriter.InMemory(), ScreenWidth = width, ScreenHeight = height });
         var scene = new TopDownScene(world);
         world.BeginBatch();
         scene.Populate(player, eggAt ?? new Vector3(0f, 0f, 120f), destinationZ, carrierTime ?? new Vector2(10f, 10f));

@@ -258,11 +258,7 @@ public class BotTests : SceneTest
         Assert.Equal(2, s.TraceCount("\"state\":\"GameLostState\""));
     }
 
-    private static int SpeedSubscribers()
-    {
-        var field = typeof(PlayerSperm).GetField(nameof(PlayerSperm.onSpeedChanged), BindingFlags.NonPublic | BindingFlags.Static)!;
-        return (field.GetValue(null) as Delegate)?.GetInvocationList().Length ?? 0;
-    }
+    private static int SpeedSubscribers() => PlayerSperm.SpeedSubscriberCount;
 
     [Theory]
     [InlineData(3f, 3f, false, 3f)]

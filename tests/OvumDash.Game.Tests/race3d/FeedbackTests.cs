@@ -67,4 +67,35 @@ public class FeedbackTests : SceneTest
         Assert.Equal(Vector3.Zero, camera.ViewOffset);
         Assert.False(flash.Enabled);
     }
+
+    [Fact]
+    public void With_reduced_motion_a_death_keeps_the_view_still_and_only_tints_the_screen_gently()
+    {
+        UiImage flash = null!;
+        Camera camera = null!;
+        var s = RaceScene.Build(p => { p.speedOnZ = 6f; p.accelerateTime = 0f; }, before: r =>
+        {
+            camera = r.AddCamera(new Vector3(0, 3, -7)).Object.Add<Camera>(c => c.IsMain = true);
+            var canvas = new SceneObject(r.World, "Canvas");
+            canvas.Add<Canvas>();
+            var flashObject = new SceneObject(r.World, "DeathFlash", canvas.Transform);
+            flash = flashObject.Add<UiImage>(i => i.Color = new Color(1, 0.4f, 0.4f, 0));
+            flashObject.Add<DeathFeedback>(d => { d.flashAlpha = 0.7f; d.flashTime = 0.4f; });
+            r.AddTrigger("Obstacle", new Vector3(0, 0, 3));
+        });
+        GameSettings.For(s.World).ReducedMotion = true;
+        s.Tap();
+        Assert.True(s.StepUntil(() => s.Current is DeathState));
+        float brightest = 0f;
+        for (int i = 0; i < 30; i++)
+        {
+            s.Step();
+            Assert.Equal(Vector3.Zero, camera.ViewOffset);
+            if (flash.Enabled) brightest = MathF.Max(brightest, flash.Color.A);
+        }
+        Assert.InRange(brightest, 0.05f, 0.7f * DeathFeedback.GentleShare + 1e-4f);
+        Assert.True(flash.Enabled); // still fading at 0.6 s: slower than the flash
+        s.Step(20);
+        Assert.False(flash.Enabled);
+    }
 }

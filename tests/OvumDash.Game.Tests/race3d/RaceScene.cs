@@ -51,7 +51,7 @@ internal sealed class RaceScene : DrivenScene
     {
         var tags = new TagRegistry();
         tags.AddTags(RaceTags);
-        var world = new World(new WorldOptions { Tags = tags, Seed = seed, Trace = TraceWriter.InMemory() });
+        var world = new World(new WorldOptions { Texts = ShippedTexts.In("en"), Tags = tags, Seed = seed, Trace = TraceWriter.InMemory() });
         var scene = new RaceScene(world);
         scene.Populate(player, eggAt ?? new Vector3(0f, 0f, 50f));
         before?.Invoke(scene);

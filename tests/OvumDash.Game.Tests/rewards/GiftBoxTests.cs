@@ -119,6 +119,20 @@ public class GiftBoxTests : GameStateTest
     }
 
     [Fact]
+    public void A_level_replayed_from_the_map_shows_the_bar_as_it_stands_and_fills_nothing()
+    {
+        var (world, current) = Level();
+        GiftManager.Instance.FilledAmount = 0.68f;
+        LevelReplay.For(world).Begin(world, 0, 0);
+        var s = Show(world, current);
+        Frames(world, ButtonDelay + Dt);
+        Assert.Equal(0.68f, GiftManager.Instance.FilledAmount, 4);
+        Assert.Equal(0.68f, s.Fill.FillAmount, 4);
+        Assert.False(s.Claim.ActiveSelf);
+        Assert.True(s.Next.ActiveSelf);
+    }
+
+    [Fact]
     public void Claiming_counts_the_gift_and_the_gallery_shows_it_the_next_time_it_is_enabled()
     {
         var (world, current) = Level();

@@ -106,7 +106,7 @@ public class LevelRecordsTests : GameStateTest
     }
 
     [Theory]
-    [InlineData(8f, 3, "★★★ first under 2 s")]
+    [InlineData(8f, 3, "★★★ first under 2\u00a0s")]
     [InlineData(3f, 1, "★ won · ★★ win first")] // the rival was still ahead
     public void The_win_screen_times_the_run_from_the_first_tap_rates_it_and_fills_its_stars_one_by_one(float distance, int earned, string rule)
     {
@@ -154,7 +154,7 @@ public class LevelRecordsTests : GameStateTest
         win.SetActive(true);
         Run(2 * Dt);
         Assert.Equal(rule, line.Get<UiText>()!.Text);
-        Assert.StartsWith("Record set: 1.5 s", record.Get<UiText>()!.Text);
+        Assert.StartsWith("Record set: 1.5\u00a0s", record.Get<UiText>()!.Text);
         var filled = new Color(1f, 0.76f, 0.1f, 1f);
         int Filled() => stars.Count(s => s.Get<UiText>()!.Color == filled);
         Assert.Equal(0, Filled());

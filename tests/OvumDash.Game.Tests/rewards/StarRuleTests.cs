@@ -32,16 +32,23 @@ public class StarRuleTests
 
     [Theory]
     [InlineData(1, 28f, "★ won · ★★ win first")]
-    [InlineData(2, 28f, "★★ won first · ★★★ under 28 s")]
+    [InlineData(2, 28f, "★★ won first · ★★★ under 28\u00a0s")]
     [InlineData(2, 0f, "★★ won first")]
-    [InlineData(3, 27.5f, "★★★ first under 27.5 s")]
+    [InlineData(3, 27.5f, "★★★ first under 27.5\u00a0s")]
     public void The_race_line_names_what_was_done_and_what_the_next_star_asks(int stars, float par, string line) =>
-        Assert.Equal(line, StarRule.RaceLine(stars, par));
+        Assert.Equal(line, StarRule.RaceLine(ShippedTexts.In("en"), stars, par));
 
     [Theory]
     [InlineData(1, 40, "★ balloon burst · ★★ deliver 45")]
     [InlineData(2, 50, "★★ 50 delivered · ★★★ 60")]
     [InlineData(3, 61, "★★★ 61 delivered")]
     public void The_crowd_line_names_the_crowd_and_the_next_threshold(int stars, int delivered, string line) =>
-        Assert.Equal(line, StarRule.CrowdLine(stars, delivered, 30, 1.5f, 2f));
+        Assert.Equal(line, StarRule.CrowdLine(ShippedTexts.In("en"), stars, delivered, 30, 1.5f, 2f));
+
+    [Theory]
+    [InlineData("de", "★★★ Erster unter 27,5\u00a0s")]
+    [InlineData("fr", "★★★ premier en moins de 27,5\u00a0s")]
+    [InlineData("tr", "★★★ 27,5\u00a0sn altında birinci")]
+    public void The_lines_read_in_the_language_with_its_decimal_mark(string language, string line) =>
+        Assert.Equal(line, StarRule.RaceLine(ShippedTexts.In(language), 3, 27.5f));
 }

@@ -1,3 +1,4 @@
+using OvumDash.Engine.Hosting;
 using OvumDash.Engine.Logging;
 
 namespace OvumDash.Game.Tests.services;
@@ -10,6 +11,8 @@ public class GameSettingsTests : GameStateTest
         { "sound", true },
         { "music", true },
         { "holdToTap", false },
+        { "reducedMotion", false },
+        { "largerText", false },
     };
 
     private static bool Get(GameSettings s, string key) => key switch
@@ -17,6 +20,8 @@ public class GameSettingsTests : GameStateTest
         "haptics" => s.Haptics,
         "sound" => s.Sound,
         "music" => s.Music,
+        "reducedMotion" => s.ReducedMotion,
+        "largerText" => s.LargerText,
         _ => s.HoldToTap,
     };
 
@@ -27,6 +32,8 @@ public class GameSettingsTests : GameStateTest
             case "haptics": s.Haptics = on; break;
             case "sound": s.Sound = on; break;
             case "music": s.Music = on; break;
+            case "reducedMotion": s.ReducedMotion = on; break;
+            case "largerText": s.LargerText = on; break;
             default: s.HoldToTap = on; break;
         }
     }
@@ -49,8 +56,8 @@ public class GameSettingsTests : GameStateTest
         var reread = new GameSettings(path);
         Assert.Equal(!fallback, Get(reread, key));
         // The other switches keep their defaults.
-        foreach (var (other, d) in new[] { ("haptics", true), ("sound", true), ("music", true), ("holdToTap", false) })
-            if (other != key) Assert.Equal(d, Get(reread, other));
+        foreach (var row in Switches)
+            if ((string)row[0] != key) Assert.Equal((bool)row[1], Get(reread, (string)row[0]));
     }
 
     [Fact]
@@ -62,5 +69,42 @@ public class GameSettingsTests : GameStateTest
         Assert.True(settings.Sound);
         Assert.False(settings.HoldToTap);
         Assert.False(settings.Music);
+    }
+
+    [Fact]
+    public void The_window_placement_is_saved_read_back_and_not_rewritten_when_unchanged()
+    {
+        var path = Path.Combine(TempDir(), GameSettings.FileName);
+        var settings = new GameSettings(path);
+        Assert.Null(settings.Window);
+        settings.Sound = false;
+        var placement = new WindowPlacement(-1200, 40, 700, 1100, true);
+        settings.Window = placement;
+
+        var reread = new GameSettings(path);
+        Assert.Equal(placement, reread.Window);
+        Assert.False(reread.Sound); // the other settings stay
+        var written = File.GetLastWriteTimeUtc(path);
+        File.SetLastWriteTimeUtc(path, written.AddMinutes(-5));
+        reread.Window = placement;
+        Assert.Equal(written.AddMinutes(-5), File.GetLastWriteTimeUtc(path));
+    }
+
+    [Theory]
+    [InlineData("""{ "window": [1, 2] }""", "\"window\" must be an object")]
+    [InlineData("""{ "window": { "x": 1, "y": 2, "width": 540 } }""", "\"window\" needs a whole number \"height\"")]
+    [InlineData("""{ "window": { "x": 1.5, "y": 2, "width": 540, "height": 960 } }""", "\"window\" needs a whole number \"x\"")]
+    [InlineData("""{ "window": { "x": 1, "y": 2, "width": 0, "height": 960 } }""", "a size of 0 x 960 is not a window's")]
+    [InlineData("""{ "window": { "x": 1, "y": 2, "width": 540, "height": 960, "fullscreen": "yes" } }""", "\"fullscreen\" must be true or false")]
+    public void A_broken_window_entry_is_reported_and_the_window_opens_as_new_while_the_rest_holds(string json, string problem)
+    {
+        var path = Path.Combine(TempDir(), GameSettings.FileName);
+        File.WriteAllText(path, json.Replace("{ \"window\"", "{ \"music\": false, \"window\""));
+        var errors = new StringWriter();
+        var settings = new GameSettings(path, new Log { ErrorOutput = errors, Output = errors });
+        Assert.Null(settings.Window);
+        Assert.False(settings.Music);
+        Assert.Contains(problem, errors.ToString());
+        Assert.Contains(GameSettings.FileName, errors.ToString());
     }
 }

@@ -37,4 +37,19 @@ public class SettingsBindingTests : GameStateTest
         Assert.Equal(["play race-loop", "stop sounds", "pause race-loop", "play race-loop", "stop sounds"], audio.Music);
         Assert.Contains("\"music\": true", File.ReadAllText(settings.FilePath!));
     }
+
+    [Fact]
+    public void Larger_text_scales_the_interfaces_text_from_the_start_and_on_every_change()
+    {
+        var dir = TempDir();
+        File.WriteAllText(Path.Combine(dir, GameSettings.FileName), "{\"largerText\": true}");
+        var world = NewWorld(store: new IntStore(Path.Combine(dir, "progress.json")));
+        var settings = GameSettings.For(world);
+        var ui = OvumDash.Engine.UI.UiSystem.For(world);
+        Assert.Equal(SettingsBinding.LargerTextScale, ui.TextScale);
+        settings.LargerText = false;
+        Assert.Equal(1f, ui.TextScale);
+        settings.LargerText = true;
+        Assert.Equal(SettingsBinding.LargerTextScale, ui.TextScale);
+    }
 }

@@ -8,26 +8,41 @@ namespace OvumDash.Game.Tests.services;
 public class SettingsMenuTests : GameStateTest
 {
     [Fact]
-    public void The_panel_gets_four_switches_that_save_and_apply_at_once()
+    public void The_panel_gets_its_switches_and_a_language_choice_that_save_and_apply_at_once()
     {
         var dir = TempDir();
         var world = NewWorld(store: new IntStore(Path.Combine(dir, IntStore.FileName)));
         var menu = new SceneObject(world, "LevelUI").Add<SettingsMenu>();
         world.Step(1f / 45f);
         var toggles = DisplaySettings.For(world).Toggles;
-        Assert.Equal(["Sound", "Music", "Vibration", "Hold to tap"], toggles.Select(t => t.Label));
-        Assert.Equal([true, true, true, false], toggles.Select(t => t.IsOn));
+        Assert.Equal(["Sound", "Music", "Vibration", "Hold to tap", "Reduced motion", "Larger text", "Ghost race", "Colour-blind mode", "Language"], toggles.Select(t => t.Label));
+        Assert.Equal([true, true, true, false, false, false, true, false], toggles.Take(8).Select(t => t.IsOn));
+        Assert.Equal("Automatic", toggles[8].ValueText!());
 
         toggles[2].Set(false);
         Assert.False(HapticsPlayer.Enabled); // vibration stops at once
         toggles[3].Set(true);
         toggles[0].Set(false);
+        toggles[6].Set(false);
+        toggles[5].Set(true);
+        Assert.Equal(SettingsBinding.LargerTextScale, OvumDash.Engine.UI.UiSystem.For(world).TextScale);
         var saved = new GameSettings(Path.Combine(dir, GameSettings.FileName));
-        Assert.Equal((false, true, false, true), (saved.Sound, saved.Music, saved.Haptics, saved.HoldToTap));
+        Assert.Equal((false, true, false, true, false, true, false), (saved.Sound, saved.Music, saved.Haptics, saved.HoldToTap, saved.ReducedMotion, saved.LargerText, saved.Ghosts));
 
-        // A new level's interface replaces the switches rather than adding a second set.
+        // The language choice steps through the tables by their own names; the panel and the texts follow at once.
+        var languages = world.Texts.Tables.Languages;
+        int german = languages.ToList().FindIndex(l => l.Code == "de");
+        for (int i = 0; i <= german; i++) toggles[8].Set(true);
+        Assert.Equal("de", new GameSettings(Path.Combine(dir, GameSettings.FileName)).Language);
+        Assert.Equal("de", world.Texts.Current!.Code);
+        Assert.Equal(["Soundeffekte", "Musik", "Vibration", "Halten zum Tippen", "Weniger Bewegung", "Größere Schrift", "Geisterrennen", "Farbenblind-Modus", "Sprache"], toggles.Select(t => t.Label));
+        Assert.Equal("Deutsch", toggles[8].ValueText!());
+        for (int i = german; i < languages.Count; i++) toggles[8].Set(true);
+        Assert.Equal(GameSettings.AutoLanguage, new GameSettings(Path.Combine(dir, GameSettings.FileName)).Language);
+
+        // A new level's interface replaces the rows rather than adding a second set.
         new SceneObject(world, "LevelUI 2").Add<SettingsMenu>();
-        Assert.Equal(4, toggles.Count);
+        Assert.Equal(9, toggles.Count);
     }
 
     [Fact]

@@ -64,6 +64,38 @@ public class VibrationTests : GameStateTest
         Assert.Equal(3, Pulses(trace).Count);
     }
 
+    private sealed class Pad : OvumDash.Engine.Input.IGamepadRumble
+    {
+        public readonly List<(float Strength, float Seconds)> Shakes = [];
+        public void Rumble(float strength, float seconds) => Shakes.Add((strength, seconds));
+    }
+
+    [Fact]
+    public void On_a_desktop_the_presets_rumble_a_connected_pad_harder_for_heavier_ones_while_vibration_is_on()
+    {
+        var world = NewWorld(["Level"], new CodeSceneSource());
+        world.LoadSceneNow(0);
+        var pad = new Pad();
+        world.Input.Gamepad.Rumbler = pad;
+        var v = Vibration.Instance;
+        world.Step(Dt);
+        v.LightVibration(); // no pad connected yet
+        Assert.Empty(pad.Shakes);
+
+        world.Input.Feed(new OvumDash.Engine.Input.HostInputFrame { GamepadConnected = true });
+        world.Step(Dt);
+        v.LightVibration();
+        v.MediumVibration();
+        v.HeavyVibration();
+        Assert.Equal(3, pad.Shakes.Count);
+        Assert.True(pad.Shakes[0].Strength < pad.Shakes[1].Strength && pad.Shakes[1].Strength < pad.Shakes[2].Strength);
+        Assert.All(pad.Shakes, s => Assert.InRange(s.Seconds, 0.02f, 0.3f));
+
+        GameSettings.For(world).Haptics = false; // the panel's Vibration switch
+        v.HeavyVibration();
+        Assert.Equal(3, pad.Shakes.Count);
+    }
+
     [Fact]
     public void Each_subscription_logs_once_when_a_pattern_stops()
     {

@@ -9,8 +9,15 @@ public class ContentCommandTests
     {
         var (code, stdout, stderr) = Run("validate", ContentDir());
         Assert.True(code == 0, stdout + stderr);
-        Assert.Equal("", stdout);
+        Assert.Empty(Lines(stdout));
     }
+
+    /// <summary>
+    /// The validator's lines, less the warning that the shipped chapters take more levels than the build list has yet:
+    /// true while the campaign's levels are still being written, and not what these tests look at.
+    /// </summary>
+    private static List<string> Lines(string stdout) => stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+        .Where(l => !l.Contains("warning: the chapters take", StringComparison.Ordinal)).ToList();
 
     [Fact]
     public void The_shipped_entry_scene_runs_headless()
@@ -71,7 +78,7 @@ public class ContentCommandTests
 
             var validate = Run("validate", content);
             Assert.Equal(0, validate.Code);
-            var warning = Assert.Single(validate.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            var warning = Assert.Single(Lines(validate.Out));
             Assert.StartsWith($"{scene}:", warning);
             Assert.Contains("warning: Player2D.controller reads its SpermInputController", warning);
             Assert.Contains("\"Input\" is inactive when the scene loads", warning);
@@ -97,7 +104,7 @@ public class ContentCommandTests
         try
         {
             // The shipped content with the entry scene and one race only.
-            foreach (var dir in new[] { "scenes", "prefabs", "fonts", "sounds" })
+            foreach (var dir in new[] { "scenes", "prefabs", "fonts", "sounds", "strings" })
                 foreach (var file in Directory.GetFiles(Path.Combine(ContentDir(), dir), "*", SearchOption.AllDirectories))
                 {
                     var target = Path.Combine(content, Path.GetRelativePath(ContentDir(), file));
@@ -111,7 +118,7 @@ public class ContentCommandTests
             Assert.Equal(0, validate.Code);
             var warning = Assert.Single(validate.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries));
             Assert.StartsWith($"{Path.Combine(content, "build.json")}:3: warning: the build list has 2 scenes", warning);
-            Assert.Contains("tutorialLevels (3)", warning);
+            Assert.Contains("tutorialLevels (7)", warning);
             Assert.Contains("1 warning", validate.Err);
 
             var trace = Path.Combine(data, "run.jsonl");
@@ -121,7 +128,7 @@ public class ContentCommandTests
 
             // The entry scene's level manager decides where the shuffled order starts.
             var entry = Path.Combine(content, "scenes", "Entry.json");
-            File.WriteAllText(entry, File.ReadAllText(entry).Replace("{ \"type\": \"LevelManager\" }", "{ \"type\": \"LevelManager\", \"tutorialLevels\": 1 }"));
+            File.WriteAllText(entry, File.ReadAllText(entry).Replace("\"tutorialLevels\": 7", "\"tutorialLevels\": 1"));
             Assert.Equal((0, ""), (Run("validate", content).Code, Run("validate", content).Out));
         }
         finally
@@ -149,7 +156,7 @@ public class ContentCommandTests
     [InlineData("prefabs/LevelUI.json", "\"count\": 70,", "\"count\": 1000000,",
         "prefabs/LevelUI.json:{line}: field \"count\" of UiParticles: 1000000 is out of range; it goes from 0 to 2000")]
     // A shuffled order from build index 0 played the entry scene as a level.
-    [InlineData("scenes/Entry.json", "{ \"type\": \"LevelManager\" }", "{ \"type\": \"LevelManager\", \"tutorialLevels\": 0 }",
+    [InlineData("scenes/Entry.json", "\"tutorialLevels\": 7", "\"tutorialLevels\": 0",
         "scenes/Entry.json:{line}: field \"tutorialLevels\" of LevelManager: 0 is out of range; it goes from 1 to 1000000")]
     // Nothing after the entry scene: the hand-over had no level to load.
     [InlineData("build.json", null, "{ \"scenes\": [\n  \"Entry\",\n] }",
@@ -170,7 +177,7 @@ public class ContentCommandTests
 
             var validate = Run("validate", content);
             Assert.Equal(1, validate.Code);
-            Assert.Equal(line, validate.Out.Trim());
+            Assert.Equal(line, string.Join("\n", Lines(validate.Out)));
 
             var game = Run("--headless", "--seconds", "1", "--content", content, "--data-dir", data);
             Assert.Equal(1, game.Code);

@@ -66,6 +66,7 @@ public class LabRunTests
         { ["--jobs", "two"], "--jobs must be a whole number" },
         { ["--seconds", "-5"], "--seconds must be a number of seconds above 0" },
         { ["--game-dir", "/nonexistent-ovumdash"], "/nonexistent-ovumdash: not a checkout of the game" },
+        { ["--players", "idle,fast"], "--players takes a list of idle, casual, skilled, perturbed, naive (comma between), not \"idle,fast\"" },
     };
 
     [Theory]
@@ -77,6 +78,28 @@ public class LabRunTests
         var text = stderr.ToString().TrimEnd();
         Assert.DoesNotContain('\n', text);
         Assert.Contains(message, text);
+    }
+
+    [Fact]
+    public void A_worker_answers_every_line_with_its_run_s_end_and_goes_on_after_a_bad_one()
+    {
+        var dir = AppKit.NewTempDir("ovumdash-lab-");
+        try
+        {
+            var trace = Path.Combine(dir, "trace.jsonl");
+            string run = JsonSerializer.Serialize(new[] { "game", "--headless", "--scene", "Race1", "--seconds", "2", "--seed", "1", "--trace", trace,
+                "--data-dir", Path.Combine(dir, "data"), "--content", AppKit.ContentDir() });
+            var output = new StringWriter();
+            Worker.Run(new StringReader(string.Join('\n', "not json", "[\"fly\"]", "[\"game\", \"--speed\"]", run)), output);
+            var answers = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)
+                .Select(l => JsonSerializer.Deserialize<Worker.Answer>(l[Worker.Marker.Length..])!).ToList();
+            Assert.Equal([2, 2, 2, 0], answers.Select(a => a.Exit));
+            Assert.Contains("not a run", answers[0].Errors);
+            Assert.Contains("not a run: [\"fly\"]", answers[1].Errors);
+            Assert.Contains("--speed", answers[2].Errors);
+            Assert.Contains("\"scene\"", File.ReadAllText(trace));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
     }
 
     [Fact]

@@ -36,6 +36,8 @@ public class CrowdReplayTests
         { "Crowd11", "lose", "LoseScreen", "drained" },
         { "Crowd12", "win", "WinScreen", null },
         { "Crowd12", "lose", "LoseScreen", "short" },
+        // Crowd1's winning file played on a gamepad: the south button taps, the stick sweeps.
+        { "Crowd1", "gamepad", "WinScreen", null },
     };
 
     [Theory]

@@ -23,6 +23,27 @@ public class RaceReplayTests
         { "TopDown2", "lose", "GameLostStatePlayer2D", "LoseScreen" },
         { "TopDown3", "win", "GameWonStatePlayer2D", "WinScreen" },
         { "TopDown3", "lose", "GameLostStatePlayer2D", "LoseScreen" },
+        { "TopDown4", "win", "GameWonStatePlayer2D", "WinScreen" },
+        { "TopDown4", "lose", "GameLostStatePlayer2D", "LoseScreen" },
+        { "TopDown5", "win", "GameWonStatePlayer2D", "WinScreen" },
+        { "TopDown5", "lose", "GameLostStatePlayer2D", "LoseScreen" },
+        { "TopDown6", "win", "GameWonStatePlayer2D", "WinScreen" },
+        { "TopDown6", "lose", "GameLostStatePlayer2D", "LoseScreen" },
+        { "TopDown7", "win", "GameWonStatePlayer2D", "WinScreen" },
+        { "TopDown7", "lose", "GameLostStatePlayer2D", "LoseScreen" },
+        { "TopDown8", "win", "GameWonStatePlayer2D", "WinScreen" },
+        { "TopDown8", "lose", "GameLostStatePlayer2D", "LoseScreen" },
+        { "TopDown9", "win", "GameWonStatePlayer2D", "WinScreen" },
+        { "TopDown9", "lose", "GameLostStatePlayer2D", "LoseScreen" },
+        { "TopDown10", "win", "GameWonStatePlayer2D", "WinScreen" },
+        { "TopDown10", "lose", "GameLostStatePlayer2D", "LoseScreen" },
+        { "TopDown11", "win", "GameWonStatePlayer2D", "WinScreen" },
+        { "TopDown11", "lose", "GameLostStatePlayer2D", "LoseScreen" },
+        { "TopDown12", "win", "GameWonStatePlayer2D", "WinScreen" },
+        { "TopDown12", "lose", "GameLostStatePlayer2D", "LoseScreen" },
+        // The winning files again, played on a gamepad: the south button for each tap, the stick for each drag.
+        { "Race1", "gamepad", "GameWonState", "WinScreen" },
+        { "TopDown1", "gamepad", "GameWonStatePlayer2D", "WinScreen" },
     };
 
     [Theory]
@@ -49,7 +70,8 @@ public class RaceReplayTests
         Assert.Equal(first.Select(l => l.GetRawText()), second.Select(l => l.GetRawText()));
     }
 
-    private static List<JsonElement> Replay(string level, string input) => LevelReplay.Play(level, input, 40);
+    // Long enough for the longest level's win and for an idle run's rivals to reach the egg.
+    private static List<JsonElement> Replay(string level, string input) => LevelReplay.Play(level, input, 50);
 
     private static string? Str(JsonElement e, string name) => LevelReplay.Str(e, name);
 }

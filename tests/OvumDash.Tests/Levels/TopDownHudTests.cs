@@ -58,8 +58,8 @@ public sealed class TopDownHudTests : IDisposable
         { "TopDown1", "win", 28f, null },          // the win screen shows
         { "TopDown1", "lose", 31f, null },         // the lose screen shows
         { "TopDown1", "crash", 5.5f, null },       // dead on the first virus
-        { "TopDown2", "win", 0.5f, "4th / 8" },    // the standalone bot races too
-        { "TopDown3", "win", 6f, "1st / 4" },
+        { "TopDown6", "win", 0.5f, "4th / 8" },    // the standalone bot races too
+        { "TopDown3", "win", 6f, "3rd / 6" },      // the two front bots still lead; the neutral bot died at the first virus
     };
 
     [Theory]
@@ -81,7 +81,7 @@ public sealed class TopDownHudTests : IDisposable
         run.Until(32f);
         var lose = run.World.FindComponent<LoseMessage>()!;
         Assert.True(lose.Object.ActiveInHierarchy);
-        Assert.Equal(crashed ? lose.crashedText : lose.beatenText, lose.Object.Get<UiText>()!.Text);
+        Assert.Equal(run.World.Texts[crashed ? lose.crashedText : lose.beatenText], lose.Object.Get<UiText>()!.Text);
     }
 
     [Fact]

@@ -74,6 +74,25 @@ public class WindowParityTests
         finally { Directory.Delete(root, recursive: true); }
     }
 
+    /// <summary>
+    /// A gamepad enters the world as every device does, sampled per fixed frame: a scripted pad (the south button for
+    /// the taps, the stick for the drags) plays the same trace in the window as headless, in every mode.
+    /// </summary>
+    [DisplayFact]
+    public async Task A_gamepad_replay_plays_in_the_window_as_headless()
+    {
+        var root = AppKit.NewTempDir("ovumdash-parity-pad-");
+        try
+        {
+            using var slots = new SemaphoreSlim(Math.Clamp(Environment.ProcessorCount / 2, 2, 4));
+            Replay[] replays = [new("Race1", "gamepad"), new("TopDown1", "gamepad"), new("Crowd1", "gamepad")];
+            var problems = await Task.WhenAll(replays.Select(r => Check(r, [30], root, slots)));
+            var failed = problems.SelectMany(p => p).ToList();
+            Assert.True(failed.Count == 0, string.Join("\n", failed));
+        }
+        finally { Directory.Delete(root, recursive: true); }
+    }
+
     /// <summary>One input file: the headless run finds the end, then the headless run up to a second after it and the window runs at each rate.</summary>
     private static async Task<List<string>> Check(Replay replay, int[] rates, string root, SemaphoreSlim slots, string? window = null)
     {

@@ -5,10 +5,30 @@ namespace OvumDash.Game.Analytics;
 /// <summary>
 /// Where the analytics bridges get their SDKs. The app may configure a recorder at start-up; otherwise the first use
 /// builds the default one for the current world (analytics.jsonl in its data folder, the trace, and the HTTP uploader
-/// when settings name a collector). Tests replace single SDKs. Main thread only.
+/// when settings name a collector). Tests replace single SDKs. A sandboxed world (a replayed run) gets SDKs of its own
+/// that record nowhere, so nothing it does reaches the player's events. Main thread only.
 /// </summary>
 public static class AnalyticsPlatform
 {
+    private sealed class Quiet
+    {
+        public readonly AnalyticsRecorder Recorder = new(null);
+        public readonly ISocialSdk Social;
+        public readonly IAnalyticsServiceSdk Analytics;
+        public readonly IPublisherSdk Ombrix;
+
+        public Quiet()
+        {
+            Social = new RecordingSocialSdk(Recorder);
+            Analytics = new RecordingAnalyticsServiceSdk(Recorder);
+            Ombrix = new RecordingPublisherSdk(Recorder);
+        }
+    }
+
+    private static readonly WorldSlot<Quiet> QuietSdks = new(static _ => new Quiet());
+
+    private static Quiet? Sandboxed => World.HasCurrent && World.Current.IsSandboxed ? QuietSdks.Of(World.Current) : null;
+
     private static AnalyticsRecorder? _recorder;
     private static ISocialSdk? _social;
     private static IAnalyticsServiceSdk? _analytics;
@@ -16,26 +36,26 @@ public static class AnalyticsPlatform
 
     public static AnalyticsRecorder Recorder
     {
-        get => _recorder ??= AnalyticsRecorder.CreateDefault(World.Current);
+        get => Sandboxed?.Recorder ?? (_recorder ??= AnalyticsRecorder.CreateDefault(World.Current));
         set => Configure(value);
     }
 
     public static ISocialSdk Social
     {
-        get => _social ??= new RecordingSocialSdk(Recorder);
+        get => Sandboxed?.Social ?? (_social ??= new RecordingSocialSdk(Recorder));
         set => _social = value;
     }
 
     public static IAnalyticsServiceSdk Analytics
     {
-        get => _analytics ??= new RecordingAnalyticsServiceSdk(Recorder);
+        get => Sandboxed?.Analytics ?? (_analytics ??= new RecordingAnalyticsServiceSdk(Recorder));
         set => _analytics = value;
     }
 
     /// <summary>The publisher's SDK.</summary>
     public static IPublisherSdk Ombrix
     {
-        get => _ombrix ??= new RecordingPublisherSdk(Recorder);
+        get => Sandboxed?.Ombrix ?? (_ombrix ??= new RecordingPublisherSdk(Recorder));
         set => _ombrix = value;
     }
 

@@ -27,6 +27,8 @@ public static class HapticsPlayer
     public static void Play(in HapticRequest request)
     {
         if (!Enabled) return;
+        // A replayed run beside the live one shakes nothing.
+        if (OvumDash.Engine.Core.World.HasCurrent && OvumDash.Engine.Core.World.Current.IsSandboxed) return;
         Backend.Play(request);
     }
 
