@@ -8,8 +8,8 @@ namespace OvumDash.Tests.Levels;
 /// </summary>
 public class CrowdReplayTests
 {
-    // The lost runs: Crowd1's and most later ones reach the balloon a few short; Crowd2 to Crowd4 and Crowd11 lose the
-    // whole crowd to obstacles.
+    // The lost runs: Crowd1's and Crowd5 to Crowd10's reach the balloon a few short; Crowd2 to Crowd4, Crowd11 and
+    // Crowd12 lose the whole crowd to obstacles.
     public static TheoryData<string, string, string, string?> Replays => new()
     {
         { "Crowd1", "win", "WinScreen", null },
@@ -35,7 +35,7 @@ public class CrowdReplayTests
         { "Crowd11", "win", "WinScreen", null },
         { "Crowd11", "lose", "LoseScreen", "drained" },
         { "Crowd12", "win", "WinScreen", null },
-        { "Crowd12", "lose", "LoseScreen", "short" },
+        { "Crowd12", "lose", "LoseScreen", "drained" },
         // Crowd1's winning file played on a gamepad: the south button taps, the stick sweeps.
         { "Crowd1", "gamepad", "WinScreen", null },
     };
