@@ -31,10 +31,64 @@ public sealed class CrowdFrameBench
         _script = InputScript.Load(Path.Combine(RepoDir(), "tests", "OvumDash.Tests", "Levels", level + ".win.json"));
     }
 
-    public Result Measure(int members)
+    /// <summary>
+    /// Times the frames of a crowd of <paramref name="members"/>. A <paramref name="steady"/> crowd loses nobody: the
+    /// obstacles that take members are switched off (their volumes stay and are still searched), so every frame has
+    /// the same crowd.
+    /// </summary>
+    public Result Measure(int members, bool steady = false)
     {
         var (world, runner) = Setup(members);
+        if (steady) HoldObstacles(world);
         return Time(world, runner);
+    }
+
+    /// <summary>The same level's crowd of <paramref name="members"/> as plain arrays: its followers, members, tails and the other colliders.</summary>
+    public PlainCrowdLoop Plain(int members)
+    {
+        var (world, _) = Setup(members);
+        var followers = FollowObjectScript.points.Select(t => t.Position).ToArray();
+        int lerp = FollowObjectScript.points.Count > 3 ? FollowObjectScript.points[3].Object.Get<FollowObjectScript>()!.lerpTime : 10;
+        var leader = world.FindComponent<PlayerMovementTwoD>()!.Transform.Position;
+        var colliders = new List<OvumDash.Engine.Physics.Collider>();
+        world.FindComponents(colliders);
+        var others = new List<(System.Numerics.Vector3, System.Numerics.Vector3)>();
+        float radius = 0.3f;
+        foreach (var c in colliders)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            if (c.Object.Get<ActiveSpermsTwoD>() is not null && c is OvumDash.Engine.Physics.SphereCollider member)
+            {
+                radius = member.Radius;
+                continue;
+            }
+            var scale = c.Transform.LossyScale;
+            var half = c switch
+            {
+                OvumDash.Engine.Physics.BoxCollider b => b.Size * 0.5f,
+                OvumDash.Engine.Physics.SphereCollider sphere => new System.Numerics.Vector3(sphere.Radius),
+                _ => new System.Numerics.Vector3(0.5f),
+            };
+            others.Add((c.Transform.TransformPoint(c.Center), System.Numerics.Vector3.Abs(half * scale)));
+        }
+        var tails = new List<OvumDash.Engine.Rendering.TailAnimation>();
+        world.FindComponents(tails);
+        return new PlainCrowdLoop(followers, lerp, leader, ActiveSpermsTwoD.spermCounter, radius, others.ToArray(), tails.Count);
+    }
+
+    /// <summary>Colliders, members and chain followers of the level with a crowd of <paramref name="members"/>, for the report.</summary>
+    public (int Colliders, int Members, int Followers) Counts(int members)
+    {
+        var (world, _) = Setup(members);
+        return (world.Physics.ColliderCount, ActiveSpermsTwoD.spermCounter, FollowObjectScript.points.Count);
+    }
+
+    internal static void HoldObstacles(World world)
+    {
+        var takers = new List<Component>();
+        world.FindComponents(takers);
+        foreach (var c in takers)
+            if (c is ObstacleCounter or RedSpinner) c.Enabled = false;
     }
 
     /// <summary>The level with a crowd of <paramref name="members"/> on its way, warmed up; the runner plays the winning inputs.</summary>
@@ -59,8 +113,9 @@ public sealed class CrowdFrameBench
         var free = world.FindByName("Free Sperm")!;
         var template = free.Transform.GetChild(0).Object;
         // Three more than asked for: one per column is taken again in the warm-up, so the tween pool has seen a
-        // whole crowd re-packing before the frames are timed.
-        for (int i = 0; i < members + 3 - ActiveSpermsTwoD.spermCounter; i++)
+        // whole crowd re-packing before the frames are timed. An empty crowd stays empty: the leader and the formation alone.
+        int extra = members > 0 ? 3 : 0;
+        for (int i = 0; i < members + extra - ActiveSpermsTwoD.spermCounter; i++)
         {
             var recruit = world.Clone(template);
             recruit.Transform.Position = leader.Transform.Position;
@@ -70,9 +125,9 @@ public sealed class CrowdFrameBench
         for (int i = 0; i < WarmUpFrames; i++)
         {
             runner.StepFrame();
-            if (i == WarmUpFrames / 2) TakeFrontRow();
+            if (i == WarmUpFrames / 2 && members > 0) TakeFrontRow();
         }
-        if (ActiveSpermsTwoD.spermCounter < members * 9 / 10)
+        if (ActiveSpermsTwoD.spermCounter < members * 9 / 10 || (members == 0 && ActiveSpermsTwoD.spermCounter > 0))
             throw new InvalidOperationException($"only {ActiveSpermsTwoD.spermCounter} of {members} members joined");
         return (world, runner);
     }

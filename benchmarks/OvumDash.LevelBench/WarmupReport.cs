@@ -5,34 +5,52 @@ using System.Text.RegularExpressions;
 namespace OvumDash.LevelBench;
 
 /// <summary>
-/// The cost of the first race in a process against later ones: Race3's winning replay played seven times in one world,
-/// the mean time of a frame of each play. <see cref="Compare"/> runs that in child processes under several ways of
-/// compiling (the runtime's tiering settings, ahead-of-time builds of this program), round after round, side by side.
+/// The cost of the first race in a process against later ones: Race1's winning replay (the first level a player
+/// meets) played seven times in one world. Each play reports its scene load, its first frame, its slowest frame (the
+/// win screen's, as a rule) and the mean of its frames, so a slow first frame is not hidden in the mean.
+/// <see cref="Compare"/> runs that in child processes under several ways of compiling (the runtime's tiering settings,
+/// ahead-of-time builds of this program), round after round, side by side.
 /// </summary>
 internal static partial class WarmupReport
 {
     public const int Plays = 7;
+    public const string Level = "Race1";
 
     /// <summary>Prints one line per play and a closing line with the first play against the mean of the later ones.</summary>
     public static int Run(string repo, TextWriter output)
     {
-        using var run = new LevelRun(repo);
         var perFrame = new double[Plays];
+        var load = new double[Plays];
+        var firstFrame = new double[Plays];
+        var compiled = new long[Plays];
+        // The world is made before the first load is timed, as the game makes it before its first scene.
+        using var run = new LevelRun(repo);
         for (int p = 0; p < Plays; p++)
         {
-            run.Begin("Race3", "win");
-            long ticks = 0;
+            long l0 = Stopwatch.GetTimestamp();
+            run.Begin(Level, "win");
+            load[p] = Stopwatch.GetElapsedTime(l0).TotalMilliseconds;
+            long ticks = 0, worst = 0;
+            int worstAt = 0;
+            long compiledBefore = System.Runtime.JitInfo.GetCompiledMethodCount();
             for (int i = 0; i < LevelRun.Frames; i++)
             {
                 long t0 = Stopwatch.GetTimestamp();
                 run.Step();
-                ticks += Stopwatch.GetTimestamp() - t0;
+                long dt = Stopwatch.GetTimestamp() - t0;
+                // Methods the compiler had to make during the first frame: a count, steadier than a time on a busy machine.
+                if (i == 0) compiled[p] = System.Runtime.JitInfo.GetCompiledMethodCount() - compiledBefore;
+                ticks += dt;
+                if (i == 0) firstFrame[p] = dt * 1e6 / Stopwatch.Frequency;
+                if (dt > worst) { worst = dt; worstAt = i + 1; }
             }
             perFrame[p] = ticks * 1e6 / Stopwatch.Frequency / LevelRun.Frames;
-            output.WriteLine($"play {p + 1}: {perFrame[p]:0.0} us per frame");
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"play {p + 1}: load {load[p]:0.0} ms, first frame {firstFrame[p]:0.0} us ({compiled[p]} methods compiled in it), slowest {worst * 1e6 / Stopwatch.Frequency:0.0} us (frame {worstAt}), mean {perFrame[p]:0.0} us per frame"));
         }
         double later = perFrame.Skip(1).Average();
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first {perFrame[0]:0.0} later {later:0.0} ratio {perFrame[0] / later:0.00}"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"first {perFrame[0]:0.0} later {later:0.0} ratio {perFrame[0] / later:0.00}; load first {load[0]:0.0} later {load.Skip(1).Average():0.0} ms; first frame first {firstFrame[0]:0.0} later {firstFrame.Skip(1).Average():0.0} us"));
         return 0;
     }
 
@@ -40,13 +58,16 @@ internal static partial class WarmupReport
     public static int Compare(IReadOnlyList<string> builds, int rounds, TextWriter output)
     {
         string self = Environment.ProcessPath!;
-        string dll = typeof(WarmupReport).Assembly.Location;
+        // Started as "dotnet LevelBench.dll" the program is the dll's argument; started through its own launcher (as
+        // dotnet run does) it is not, and the dll's path would be taken for the command.
+        bool host = Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase);
+        string[] warmup = host ? [typeof(WarmupReport).Assembly.Location, "warmup"] : ["warmup"];
         var variants = new List<(string Name, string File, string[] Args, (string, string)[] Env)>
         {
-            ("JIT, default tiering", self, [dll, "warmup"], []),
-            ("JIT, no tiered PGO", self, [dll, "warmup"], [("DOTNET_TieredPGO", "0")]),
-            ("JIT, loops optimised at once", self, [dll, "warmup"], [("DOTNET_TC_QuickJitForLoops", "0")]),
-            ("JIT, tiering off (optimise at once)", self, [dll, "warmup"], [("DOTNET_TieredCompilation", "0")]),
+            ("JIT, default tiering", self, warmup, []),
+            ("JIT, no tiered PGO", self, warmup, [("DOTNET_TieredPGO", "0")]),
+            ("JIT, loops optimised at once", self, warmup, [("DOTNET_TC_QuickJitForLoops", "0")]),
+            ("JIT, tiering off (optimise at once)", self, warmup, [("DOTNET_TieredCompilation", "0")]),
         };
         foreach (var b in builds)
         {
@@ -56,6 +77,8 @@ internal static partial class WarmupReport
         }
         var first = variants.Select(_ => new List<double>()).ToArray();
         var later = variants.Select(_ => new List<double>()).ToArray();
+        var loads = variants.Select(_ => new List<double>()).ToArray();
+        var frames = variants.Select(_ => new List<double>()).ToArray();
         for (int r = 0; r < rounds; r++)
             for (int i = 0; i < variants.Count; i++)
             {
@@ -70,12 +93,15 @@ internal static partial class WarmupReport
                 if (!m.Success) { output.WriteLine($"{v.Name}: no result (exit {p.ExitCode})"); continue; }
                 first[i].Add(double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
                 later[i].Add(double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
+                loads[i].Add(double.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture));
+                frames[i].Add(double.Parse(m.Groups[4].Value, CultureInfo.InvariantCulture));
             }
         for (int i = 0; i < variants.Count; i++)
         {
             if (first[i].Count == 0) continue;
             double f = Median(first[i]), l = Median(later[i]);
-            output.WriteLine($"{variants[i].Name}: first race {f:0.0} us per frame, later races {l:0.0} us, ratio {f / l:0.00}");
+            output.WriteLine($"{variants[i].Name}: first race {f:0.0} us per frame, later races {l:0.0} us, ratio {f / l:0.00}; " +
+                             $"first load {Median(loads[i]):0.0} ms, first frame {Median(frames[i]):0.0} us");
         }
         return 0;
     }
@@ -86,6 +112,6 @@ internal static partial class WarmupReport
         return s[s.Count / 2];
     }
 
-    [GeneratedRegex(@"first ([\d.]+) later ([\d.]+) ratio")]
+    [GeneratedRegex(@"first ([\d.]+) later ([\d.]+) ratio [\d.]+; load first ([\d.]+) .*first frame first ([\d.]+)")]
     private static partial Regex Closing();
 }

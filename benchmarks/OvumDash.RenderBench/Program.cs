@@ -9,7 +9,10 @@ using Color = OvumDash.Engine.Math.Color;
 
 // Draws a scene of N objects through the engine (world step + renderer) and the same meshes, shader and
 // matrices through a bare raylib loop, alternating in rounds within one run, and prints the ratio of the
-// median frame times and the engine path's allocations per frame.
+// median frame times and the engine path's allocations per frame. Under a software renderer the drawing itself
+// (rasterising at the buffer swap) takes nearly all of a frame and hides the engine, so it also times the submission
+// alone, on the processor: the renderer's Draw against the bare loop's, before the swap; and then the same scene with
+// swimming tails and an interface (bar, text, button) added, the engine's submission per frame and per tail.
 //
 //   xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project benchmarks/OvumDash.RenderBench -- [--objects 400] [--frames 150] [--rounds 6]
 
@@ -56,13 +59,16 @@ var renderer = new WorldRenderer(null);
 var bare = new BareLoop(world, cam);
 
 long drawAllocated = 0;
+double submitted = 0;
 double EngineFrame()
 {
     long t0 = Stopwatch.GetTimestamp();
     world.Step(1f / 45f);
     Raylib.BeginDrawing();
     long a0 = GC.GetAllocatedBytesForCurrentThread();
+    long s0 = Stopwatch.GetTimestamp();
     renderer.Draw(world);
+    submitted = Stopwatch.GetElapsedTime(s0).TotalMilliseconds;
     drawAllocated += GC.GetAllocatedBytesForCurrentThread() - a0;
     Raylib.EndDrawing();
     return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
@@ -72,7 +78,9 @@ double BareFrame()
 {
     long t0 = Stopwatch.GetTimestamp();
     Raylib.BeginDrawing();
+    long s0 = Stopwatch.GetTimestamp();
     bare.Draw();
+    submitted = Stopwatch.GetElapsedTime(s0).TotalMilliseconds;
     Raylib.EndDrawing();
     return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
 }
@@ -82,15 +90,50 @@ for (int i = 0; i < 60; i++) { EngineFrame(); BareFrame(); }
 // Sized up front, so the benchmark's own bookkeeping allocates nothing inside the measured frames.
 var engineTimes = new List<double>(rounds * frames);
 var bareTimes = new List<double>(rounds * frames);
+var engineSubmit = new List<double>(rounds * frames);
+var bareSubmit = new List<double>(rounds * frames);
 long allocated = 0, measured = 0;
 drawAllocated = 0;
 for (int r = 0; r < rounds; r++)
 {
     long before = GC.GetAllocatedBytesForCurrentThread();
-    for (int i = 0; i < frames; i++) engineTimes.Add(EngineFrame());
+    for (int i = 0; i < frames; i++) { engineTimes.Add(EngineFrame()); engineSubmit.Add(submitted); }
     allocated += GC.GetAllocatedBytesForCurrentThread() - before;
     measured += frames;
-    for (int i = 0; i < frames; i++) bareTimes.Add(BareFrame());
+    for (int i = 0; i < frames; i++) { bareTimes.Add(BareFrame()); bareSubmit.Add(submitted); }
+}
+
+long meshDrawAllocated = drawAllocated;
+// The same scene with tails swimming in front of the camera and an interface over it.
+const int Tails = 60;
+for (int i = 0; i < Tails; i++)
+{
+    var o = new SceneObject(world, $"swimmer{i}");
+    o.Transform.Position = new Vector3((i % 10 - 4.5f) * 1.2f, 2f, 2f + i / 10 * 1.5f);
+    o.Add<TailAnimation>();
+    o.Add<TailRenderer>(t => t.Color = Color.White);
+}
+var canvas = new SceneObject(world, "canvas");
+canvas.Add<OvumDash.Engine.UI.Canvas>();
+var bar = new SceneObject(world, "bar", canvas.Transform);
+bar.Add<OvumDash.Engine.UI.UiRect>(r => { r.AnchorMin = Vector2.Zero; r.AnchorMax = new Vector2(1, 0); r.Pivot = Vector2.Zero; r.Size = new Vector2(0, 120); });
+bar.Add<OvumDash.Engine.UI.UiImage>(i => { i.Color = new Color(0.1f, 0.75f, 0.3f); i.FillAmount = 0.6f; });
+var text = new SceneObject(world, "text", bar.Transform);
+text.Add<OvumDash.Engine.UI.UiRect>();
+text.Add<OvumDash.Engine.UI.UiText>(t => { t.Text = "Level 7"; t.FontSize = 48; t.Bold = true; });
+var button = new SceneObject(world, "button", canvas.Transform);
+button.Add<OvumDash.Engine.UI.UiRect>(r => { r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 1); r.Position = new Vector2(0, -100); r.Size = new Vector2(200, 80); });
+button.Add<OvumDash.Engine.UI.UiImage>(i => i.Shape = OvumDash.Engine.UI.ImageShape.RoundedRectangle);
+button.Add<OvumDash.Engine.UI.UiButton>();
+renderer.Prepare(world);
+for (int i = 0; i < 60; i++) EngineFrame();
+var fullSubmit = new List<double>(rounds * frames);
+long fullAllocated = 0;
+for (int r = 0; r < rounds; r++)
+{
+    long before = GC.GetAllocatedBytesForCurrentThread();
+    for (int i = 0; i < frames; i++) { EngineFrame(); fullSubmit.Add(submitted); }
+    fullAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
 }
 bare.Dispose();
 renderer.Dispose();
@@ -98,11 +141,15 @@ Raylib.CloseWindow();
 
 double Median(List<double> xs) { xs.Sort(); return xs[xs.Count / 2]; }
 double engine = Median(engineTimes), raw = Median(bareTimes);
+double engineCpu = Median(engineSubmit), bareCpu = Median(bareSubmit), fullCpu = Median(fullSubmit);
 Console.WriteLine($"objects {objects}, {rounds} rounds of {frames} frames each, 540x960");
 Console.WriteLine($"engine: median {engine:0.000} ms/frame (world step + renderer)");
 Console.WriteLine($"bare raylib: median {raw:0.000} ms/frame (same meshes, shader and matrices)");
 Console.WriteLine($"ratio engine/bare: {engine / raw:0.000} (aim: at most 1.15)");
-Console.WriteLine($"engine allocations: {(double)allocated / measured:0.0} bytes/frame, of which the renderer {(double)drawAllocated / measured:0.0}");
+Console.WriteLine($"submission alone, on the processor, before the swap: engine {engineCpu:0.000} ms, bare {bareCpu:0.000} ms, ratio {engineCpu / bareCpu:0.00}");
+Console.WriteLine($"with {Tails} tails and an interface: engine submission {fullCpu:0.000} ms per frame, {(fullCpu - engineCpu) * 1000 / Tails:0.0} µs more per tail (interface included)");
+Console.WriteLine($"engine allocations: {(double)allocated / measured:0.0} bytes/frame, of which the renderer {(double)meshDrawAllocated / measured:0.0}; " +
+                  $"with tails and interface {(double)fullAllocated / (rounds * frames):0.0} bytes/frame");
 return 0;
 
 /// <summary>The same draws as the renderer makes, with everything computed up front.</summary>

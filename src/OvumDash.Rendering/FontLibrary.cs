@@ -76,6 +76,19 @@ internal sealed unsafe class FontLibrary : IDisposable
         return face;
     }
 
+    /// <summary>
+    /// Rasterises every size from the smallest up to the one <paramref name="pixelSize"/> is drawn with: text that pops
+    /// in grows through them all, and a size first met while drawing would be made in that frame.
+    /// </summary>
+    public void PrepareUpTo(bool bold, float pixelSize)
+    {
+        for (int i = 0; i < Sizes.Length; i++)
+        {
+            Get(bold, Sizes[i]);
+            if (Sizes[i] >= pixelSize) break;
+        }
+    }
+
     private static int[] BuildCodepoints()
     {
         var list = new List<int>();

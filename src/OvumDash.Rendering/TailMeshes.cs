@@ -47,12 +47,33 @@ internal sealed unsafe class TailMeshes : IDisposable
         return tube.Mesh;
     }
 
+    /// <summary>
+    /// Makes the mesh of <paramref name="renderer"/> ahead of its first drawing (a scene's tails when it loads, shown or
+    /// not yet), so that a tail coming into view allocates nothing.
+    /// </summary>
+    public void Prepare(TailRenderer renderer)
+    {
+        var tail = renderer.Tail;
+        if (tail is null || renderer.IsDestroyed) return;
+        int rings = (System.Math.Clamp(tail.SegmentCount, 1, TailAnimation.MaxSegments)) * Subdivisions + 1;
+        if (_tubes.TryGetValue(renderer, out var tube) && tube.Rings == rings) return;
+        if (tube is not null) Raylib.UnloadMesh(tube.Mesh);
+        _tubes[renderer] = Create(rings);
+    }
+
+    /// <summary>Sizes the sweep's list for every tail known, so that releasing them never grows it.</summary>
+    public void Reserve()
+    {
+        if (_dead.Capacity < _tubes.Count) _dead.Capacity = _tubes.Count;
+    }
+
     /// <summary>Releases the meshes of destroyed tails; cheap enough to call every frame.</summary>
     public void Sweep()
     {
         if (++_sweep < 60) return;
         _sweep = 0;
-        foreach (var r in _tubes.Keys)
+        // Over the pairs: the Keys view would be made on the first sweep.
+        foreach (var (r, _) in _tubes)
             if (r.IsDestroyed) _dead.Add(r);
         foreach (var r in _dead)
         {

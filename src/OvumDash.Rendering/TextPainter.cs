@@ -92,6 +92,17 @@ internal sealed unsafe class TextPainter
         return want;
     }
 
+    /// <summary>Loads the faces <paramref name="text"/> is drawn with up to <paramref name="size"/> (none below 1) and grows the buffers for it, ahead of drawing.</summary>
+    public void Prepare(string text, float size, bool bold)
+    {
+        if (size >= 1f) _fonts.PrepareUpTo(bold, size);
+        int needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_utf8.Length < needed) _utf8 = new byte[System.Math.Max(needed, _utf8.Length * 2)];
+        int words = 1;
+        foreach (char c in text) if (c == ' ' || c == '\n') words++;
+        if (_lines.Capacity < words) _lines.Capacity = words;
+    }
+
     /// <summary>Width of one line of text in pixels.</summary>
     public float Measure(string text, float size, bool bold)
     {

@@ -38,6 +38,7 @@ public sealed class WindowHost : IDisposable
     private readonly FrameDriver _driver;
     private readonly FrameAccumulator _accumulator;
     private readonly Action _stepFrame;
+    private readonly Action<World> _prepare;
     private readonly RaylibAudioOutput? _audio;
     private readonly DisplaySettings _display;
     private readonly HostScreenState _screens = new();
@@ -72,6 +73,18 @@ public sealed class WindowHost : IDisposable
         _stepFrame = _driver.StepFrame;
         // A scripted run plays its own pad; only the player's real one is shaken.
         if (_devices is not null) world.Input.Gamepad.Rumbler = _pad;
+        // What a scene will draw is made while it loads, not in its frames.
+        _prepare = _renderer.Prepare;
+        world.SceneLoaded += _prepare;
+    }
+
+    private static bool Open(WindowOptions options, bool multisampling)
+    {
+        Raylib.SetConfigFlags(multisampling ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        // The size the player left the window at, when the settings remember one.
+        var size = options.Placement is { } saved && WindowPlacement.SizeIsSane(saved.Width, saved.Height) ? (saved.Width, saved.Height) : (options.Width, options.Height);
+        Raylib.InitWindow(Math.Max(64, size.Item1), Math.Max(64, size.Item2), options.Title);
+        return Raylib.IsWindowReady();
     }
 
     /// <summary>Frames a drawn frame may run before the game slows down instead: five, the game at 9 drawn frames a second.</summary>
@@ -96,14 +109,29 @@ public sealed class WindowHost : IDisposable
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(options.Antialias ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
-        var size = options.Placement is { } saved && WindowPlacement.SizeIsSane(saved.Width, saved.Height) ? (saved.Width, saved.Height) : (options.Width, options.Height);
-        Raylib.InitWindow(Math.Max(64, size.Item1), Math.Max(64, size.Item2), options.Title);
-        if (!Raylib.IsWindowReady())
+        var display = DisplaySettings.For(world);
+        bool multisampling = options.Antialias && display.Quality != RenderQuality.Low;
+        if (!Open(options, multisampling))
         {
             errors.WriteLine("OvumDash: could not open a window; run it on a desktop, under xvfb-run -a, or with --headless --seconds S.");
             return 1;
         }
+        var rendererName = GraphicsRenderer.Name();
+        display.SoftwareRenderer = GraphicsRenderer.IsSoftware(rendererName);
+        if (display.SoftwareRenderer && multisampling && display.Quality == RenderQuality.Auto)
+        {
+            // A software renderer spends a large part of every frame on multisampling: open again without it (the
+            // samples are chosen with the window, before anything is loaded into it).
+            Raylib.CloseWindow();
+            multisampling = false;
+            if (!Open(options, multisampling))
+            {
+                errors.WriteLine("OvumDash: could not open a window; run it on a desktop, under xvfb-run -a, or with --headless --seconds S.");
+                return 1;
+            }
+            world.Log.Info($"Window: drawing in software ({rendererName}), so without smoothed edges; the settings panel's Smooth edges switches them on.");
+        }
+        display.Multisampling = multisampling;
         var audio = options.Audio ? RaylibAudioOutput.Open(ContentPaths.Sounds(ContentPaths.Find(options.ContentFolder)), world.Log) : null;
         world.Audio.Output = audio;
         try
@@ -175,6 +203,7 @@ public sealed class WindowHost : IDisposable
             _world.Audio.Advance(realSeconds);
             _audio?.Update(realSeconds);
             ApplyCursor();
+            diagnostics.DrawStarting();
             Raylib.BeginDrawing();
             DrawWorld();
             DrawOverlays();
@@ -536,5 +565,9 @@ public sealed class WindowHost : IDisposable
         return ok;
     }
 
-    public void Dispose() => _renderer.Dispose();
+    public void Dispose()
+    {
+        _world.SceneLoaded -= _prepare;
+        _renderer.Dispose();
+    }
 }

@@ -116,6 +116,51 @@ public sealed unsafe class WorldRenderer : IDisposable
         _tails.Sweep();
     }
 
+    /// <summary>
+    /// Makes ahead what drawing <paramref name="world"/>'s objects will need, inactive ones included (the end screens,
+    /// the free sperm that join a crowd): every tail's mesh, every primitive mesh, the sprites, and the font sizes and
+    /// text buffer of the texts as they stand. Call it when a scene has loaded (<see cref="World.SceneLoaded"/>); what
+    /// it made is then not made again in play.
+    /// </summary>
+    public void Prepare(World world)
+    {
+        float uiScale = world.Screen.Height > 0 ? world.Screen.Height / 960f : 1f;
+        // Every primitive, not only those the scene names now: code may switch a renderer's mesh, and they are few
+        // and small.
+        foreach (var kind in Enum.GetValues<PrimitiveMesh>()) _meshes.Get(kind);
+        var objects = world.Objects;
+        int renderers = 0, bursts = 0, labels = 0, laidOut = 0;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var components = objects[i].Components;
+            bool ui = false;
+            for (int j = 0; j < components.Count; j++)
+            {
+                if (components[j] is Engine.UI.UiRect or Engine.UI.UiElement or Engine.UI.Canvas) ui = true;
+                switch (components[j])
+                {
+                    case TailRenderer tr: _tails.Prepare(tr); renderers++; break;
+                    case MeshRenderer: renderers++; break;
+                    case ParticleBurst: bursts++; break;
+                    case Engine.UI.UiImage image when image.Sprite.Length > 0: _sprites.Get(image.Sprite); break;
+                    case Engine.UI.UiText text:
+                        // Every size up to a little above the one it has now: a pop on showing grows it through them.
+                        float size = text.FontSize * (text.Scale > 0f && text.Scale != 1f ? text.Scale : uiScale);
+                        _text.Prepare(text.Text, size * 1.3f, text.Bold);
+                        break;
+                    case TextLabel label: _text.Prepare(label.Text, 0f, label.Bold); labels++; break;
+                }
+            }
+            if (ui) laidOut++;
+        }
+        Engine.UI.UiSystem.For(world).Reserve(laidOut);
+        // The per-frame lists hold at most this many: sized now, they never grow while drawing.
+        if (_transparent.Capacity < renderers) _transparent.Capacity = renderers;
+        if (_bursts.Capacity < bursts) _bursts.Capacity = bursts;
+        if (_labels.Capacity < labels) _labels.Capacity = labels;
+        _tails.Reserve();
+    }
+
     /// <summary>Draws text in the bundled font into a box (pixels, top-left origin); the host's overlays use it.</summary>
     internal TextPainter Text => _text;
 

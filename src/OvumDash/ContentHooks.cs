@@ -36,6 +36,8 @@ internal static class ContentHooks
     public static World CreateWorld(CommandLine cl, TraceWriter? trace, TextWriter? stdout = null, TextWriter? stderr = null)
     {
         _world = null;
+        // Before the game's world exists: its first frame then finds the frame loop compiled.
+        FrameWarmUp.Run();
         GameStatics.ResetAll();
         RegisterGame();
         var library = OpenLibrary(FindContent(cl.ContentDir));
@@ -73,6 +75,8 @@ internal static class ContentHooks
         // Races record what they are fed, keep the best won run and replay it as a ghost.
         GhostRace.Attach(world);
         world.Audio.ClickSound = GameSounds.Button;
+        // Components added in play (a recruit's membership) then cost no reflection in their frame.
+        ComponentTypes.Prepare();
         _world = world;
         _library = library;
         return world;

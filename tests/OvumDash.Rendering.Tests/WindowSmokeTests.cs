@@ -119,6 +119,35 @@ public class WindowSmokeTests
         Assert.True(distinct.Count > 200, $"only {distinct.Count} distinct colours");
     }
 
+    // Auto quality: smoothed edges on a graphics card, none where the machine draws in software (Xvfb's llvmpipe);
+    // Low never smooths them.
+    [DisplayFact]
+    public void The_window_smooths_edges_unless_it_draws_in_software_or_is_told_not_to()
+    {
+        foreach (var quality in new[] { RenderQuality.Auto, RenderQuality.Low })
+        {
+            var world = new World(new WorldOptions { Seed = 3 });
+            var display = DisplaySettings.For(world);
+            display.Quality = quality;
+            var errors = new StringWriter();
+            var file = Path.Combine(Path.GetTempPath(), $"ovumdash-quality-{Environment.ProcessId}.png");
+            int code = WindowHost.Run(world, new WindowOptions { ScreenshotPath = file, Seconds = 0.05f, Start = TestScene, ErrorOutput = errors });
+            File.Delete(file);
+            Assert.True(code == 0, $"the window run failed ({code}): {errors}");
+            Assert.Equal(quality == RenderQuality.Auto && !display.SoftwareRenderer, display.Multisampling);
+        }
+    }
+
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("Software Rasterizer", true)]
+    [InlineData("GDI Generic", true)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    [InlineData(null, false)]
+    public void Software_renderers_are_told_from_graphics_cards_by_name(string? name, bool software) =>
+        Assert.Equal(software, GraphicsRenderer.IsSoftware(name));
+
     [DisplayFact]
     public void Only_tails_in_view_are_posed_and_drawn()
     {

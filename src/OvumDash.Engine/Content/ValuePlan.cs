@@ -77,15 +77,12 @@ internal sealed class ListPlan(Type listType, ValuePlan[] items) : ValuePlan
 {
     public override object? Create(InstanceMap map, object? current)
     {
-        // The list a component starts with is filled in place: the native build keeps no constructor that only
-        // reflection reaches for every list type, so a new one is made only when there is none.
-        IList list;
-        if (current is IList { IsFixedSize: false, IsReadOnly: false } own && own.GetType() == listType)
-        {
-            own.Clear();
-            list = own;
-        }
-        else list = (IList)Activator.CreateInstance(listType, items.Length)!;
+        // The component's own list (its field initialiser's) is filled where there is one: making a list by
+        // reflection fails in the native build for a list type that only code names.
+        var list = current is IList own && current.GetType() == listType
+            ? own
+            : (IList)Activator.CreateInstance(listType, items.Length)!;
+        list.Clear();
         foreach (var item in items) list.Add(item.Create(map, null));
         return list;
     }

@@ -24,7 +24,7 @@ public abstract class Component : EngineObject
     private SceneObject? _object;
 
     /// <summary>The object this component is attached to.</summary>
-    public SceneObject Object => _object ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
+    public SceneObject Object => _object ?? NotAttached();
 
     /// <summary>The object, or null before the component is attached.</summary>
     internal SceneObject? AttachedObject => _object;
@@ -57,6 +57,9 @@ public abstract class Component : EngineObject
 
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => _enabled && _object is not null && !IsDestroyed && _object.ActiveInHierarchy;
+
+    // Kept out of the getter so that it stays small enough to inline: it is read by nearly every hook.
+    private SceneObject NotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
 
     internal void Attach(SceneObject owner, long sequence)
     {

@@ -41,17 +41,34 @@ public static class ComponentTypes
         }
     }
 
+    /// <summary>
+    /// Works out, once for every registered component class, what the world reads of it (its hooks and order) and how
+    /// to make one, so that the first component of a class added while playing (a recruit's crowd membership) costs
+    /// no reflection in that frame. Call it at start-up, after the assemblies are registered.
+    /// </summary>
+    public static void Prepare()
+    {
+        foreach (var type in All())
+        {
+            ComponentTypeInfo.Of(type);
+            if (type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null)
+                Factories.GetOrAdd(type, MakeFactory);
+        }
+    }
+
     internal static Component Instantiate(Type type)
     {
         if (!type.IsSubclassOf(typeof(Component)) || type.IsAbstract)
             throw new ArgumentException($"{type.FullName} is not a concrete component class.", nameof(type));
-        var factory = Factories.GetOrAdd(type, static t =>
-        {
-            var ctor = t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
-                       ?? throw new ArgumentException($"{t.FullName} has no parameterless constructor.");
-            return () => (Component)ctor.Invoke(null);
-        });
+        var factory = Factories.GetOrAdd(type, MakeFactory);
         return factory();
+    }
+
+    private static Func<Component> MakeFactory(Type t)
+    {
+        var ctor = t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+                   ?? throw new ArgumentException($"{t.FullName} has no parameterless constructor.");
+        return () => (Component)ctor.Invoke(null);
     }
 
     private static Type? Resolve(string name)

@@ -30,7 +30,12 @@ internal static class ObjectCloner
             foreach (var (from, to) in pairs)
             {
                 foreach (var f in TunableFields.Of(from.GetType()))
-                    f.SetValue(to, CopyValue(f.GetValue(from), objects, components));
+                {
+                    var value = f.GetValue(from);
+                    // Only a list asks for the copy's own value (to fill it): other getters of a component not yet
+                    // attached may need its world.
+                    f.SetValue(to, CopyValue(value, objects, components, value is IList and not Array ? f.GetValue(to) : null));
+                }
                 to.Enabled = from.Enabled;
             }
             foreach (var (from, to) in pairs)
@@ -67,7 +72,13 @@ internal static class ObjectCloner
         return copy;
     }
 
-    private static object? CopyValue(object? value, Dictionary<SceneObject, SceneObject> objects, Dictionary<Component, Component> components)
+    /// <summary>
+    /// A copy of <paramref name="value"/> for the clone; <paramref name="fresh"/> is what the clone's own field holds
+    /// already (its initialiser's list), filled instead of making a list by reflection, which the native build cannot
+    /// do for a list type only code names.
+    /// </summary>
+    private static object? CopyValue(object? value, Dictionary<SceneObject, SceneObject> objects, Dictionary<Component, Component> components,
+        object? fresh = null)
     {
         switch (value)
         {
@@ -94,7 +105,10 @@ internal static class ObjectCloner
             }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                var copy = fresh is IList own && !ReferenceEquals(fresh, value) && fresh.GetType() == value.GetType()
+                    ? own
+                    : (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                copy.Clear();
                 foreach (var item in list) copy.Add(CopyValue(item, objects, components));
                 return copy;
             }

@@ -10,6 +10,7 @@ public sealed class SceneObject : EngineObject
     private readonly List<Component> _components = [];
     private string _tag = TagRegistry.Untagged;
     private string _layer = TagRegistry.DefaultLayer;
+    private int _layerIndex;
     private bool _activeSelf = true;
 
     /// <summary>Creates an empty, active object at the origin of the current world's active scene.</summary>
@@ -58,10 +59,13 @@ public sealed class SceneObject : EngineObject
         get => _layer;
         set
         {
-            World.Tags.LayerIndex(value);
+            _layerIndex = World.Tags.LayerIndex(value);
             _layer = value;
         }
     }
+
+    /// <summary>Index of <see cref="Layer"/> in the project's layer list, read by every contact search.</summary>
+    internal int LayerIndex => _layerIndex;
 
     /// <summary>Sets tag, layer and active flag of a fresh object without running any lifecycle (loading and cloning).</summary>
     internal void InitState(string tag, string layer, bool active)
@@ -114,8 +118,25 @@ public sealed class SceneObject : EngineObject
 
     public Component Add(Type type) => World.AddComponent(this, ComponentTypes.Instantiate(type), null);
 
-    internal void AttachComponent(Component c) => _components.Add(c);
-    internal void DetachComponent(Component c) => _components.Remove(c);
+    internal void AttachComponent(Component c)
+    {
+        _components.Add(c);
+        if (c.TypeInfo.HasTriggerStay) StayHandlers++;
+    }
+
+    internal void DetachComponent(Component c)
+    {
+        for (int i = _components.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(_components[i], c)) continue;
+            _components.RemoveAt(i);
+            if (c.TypeInfo.HasTriggerStay) StayHandlers--;
+            return;
+        }
+    }
+
+    /// <summary>Components here that handle <see cref="Component.OnTriggerStaying"/>; with none, stays are not delivered to this object.</summary>
+    internal int StayHandlers { get; private set; }
 
     /// <summary>First component of type <typeparamref name="T"/> on this object (enabled or not), or null.</summary>
     public T? Get<T>() where T : class
@@ -181,9 +202,10 @@ public sealed class SceneObject : EngineObject
     /// </summary>
     public void SetLayerInHierarchy(string layer, bool activeOnly)
     {
-        World.Tags.LayerIndex(layer);
+        int index = World.Tags.LayerIndex(layer);
         if (activeOnly && !ActiveInHierarchy) return;
         _layer = layer;
+        _layerIndex = index;
         for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).Object.SetLayerInHierarchy(layer, activeOnly);
     }
 

@@ -17,6 +17,11 @@ public sealed class Transform : EngineObject
     private readonly List<Transform> _children = [];
 
     private bool _dirty = true;
+    // The rotation and scale rows of _world need rebuilding, not only its translation.
+    private bool _linearStale = true;
+    // Every child is dirty (and so is everything below them): a move need not visit them. Cleared when one refreshes.
+    private bool _childrenDirty;
+    private long _linearStamp;
     private Matrix4x4 _world;
     private Quaternion _worldRotation;
 
@@ -24,8 +29,21 @@ public sealed class Transform : EngineObject
 
     public SceneObject Object { get; }
 
-    /// <summary>Bumped on every change of this transform or an ancestor; cheap "has it moved" checks.</summary>
-    public int Version { get; private set; }
+    /// <summary>
+    /// Grows on every change of this transform or an ancestor; cheap "has it moved" checks. It is the sum of the own
+    /// counts along the chain, so a move need not visit the descendants to tell them.
+    /// </summary>
+    public long Version
+    {
+        get
+        {
+            long v = _ownVersion;
+            for (var p = _parent; p is not null; p = p._parent) v += p._ownVersion;
+            return v;
+        }
+    }
+
+    private long _ownVersion;
 
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
@@ -46,19 +64,19 @@ public sealed class Transform : EngineObject
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set { _localPosition = value; MarkDirty(linear: false); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = Quaternion.Normalize(value); MarkDirty(linear: true); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { _localScale = value; MarkDirty(linear: true); }
     }
 
     /// <summary>Local rotation as Euler angles in degrees, each read back in [0, 360).</summary>
@@ -162,12 +180,15 @@ public sealed class Transform : EngineObject
         var worldRot = Rotation;
         var worldScale = LossyScale;
         bool wasActive = Object.ActiveInHierarchy;
+        long versionBefore = Version;
 
-        if (_parent is not null) _parent._children.Remove(this);
+        if (_parent is not null) _parent.RemoveChild(this);
         else Object.World.RemoveRoot(Object);
         _parent = parent;
         if (parent is not null) parent._children.Add(this);
         else Object.World.AddRoot(Object);
+        // Under a new chain the sum must still grow past every value it had, or a move could go unseen.
+        _ownVersion = versionBefore - (Version - _ownVersion);
 
         if (keepWorld)
         {
@@ -183,10 +204,10 @@ public sealed class Transform : EngineObject
                     Div(worldScale.Y, Stretch(Vector3.UnitY)),
                     Div(worldScale.Z, Stretch(Vector3.UnitZ)));
             }
-            MarkDirty();
+            MarkDirty(linear: true);
             Position = worldPos;
         }
-        else MarkDirty();
+        else MarkDirty(linear: true);
 
         Object.World.OnHierarchyChanged(Object, wasActive);
     }
@@ -216,7 +237,14 @@ public sealed class Transform : EngineObject
         return false;
     }
 
-    internal void RemoveChildForDestroy(Transform child) => _children.Remove(child);
+    internal void RemoveChildForDestroy(Transform child) => RemoveChild(child);
+
+    // By reference, from the end: List.Remove would call the virtual Equals on every child before it.
+    private void RemoveChild(Transform child)
+    {
+        for (int i = _children.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(_children[i], child)) { _children.RemoveAt(i); return; }
+    }
 
     internal void ClearParentForDestroy() => _parent = null;
 
@@ -231,29 +259,71 @@ public sealed class Transform : EngineObject
     /// <summary>Laid out by the user interface.</summary>
     internal bool WatchedByLayout => LayoutSlot >= 0;
 
-    private void MarkDirty()
+    private void MarkDirty(bool linear)
     {
         if (LayoutSlot >= 0) Object.World.Ui?.TreeChanged(this);
-        Version++;
-        if (_dirty) { MarkChildren(); return; }
+        _ownVersion++;
+        if (linear)
+        {
+            _linearStamp = Object.World.NextLinearStamp();
+            _linearStale = true;
+        }
+        if (_dirty) return;
         _dirty = true;
+        if (_childrenDirty) return;
         MarkChildren();
+        _childrenDirty = true;
     }
 
+    // A dirty transform's descendants are all dirty already (a refresh goes through the parent first), so the walk
+    // stops at the first dirty one.
     private void MarkChildren()
     {
         for (int i = 0; i < _children.Count; i++)
         {
             var c = _children[i];
-            c.Version++;
-            if (!c._dirty) { c._dirty = true; }
+            if (c._dirty) continue;
+            c._dirty = true;
+            // Whatever the parent did, a child's own matrix is rebuilt in full.
+            c._linearStale = true;
+            if (c._childrenDirty) continue;
             c.MarkChildren();
+            c._childrenDirty = true;
+        }
+    }
+
+    /// <summary>
+    /// Changes whenever the rotation, scale or parent of this transform or of an ancestor changes, and only then: while
+    /// it stays, a move changes the world matrix's translation alone (its 3 x 3 part is as it was), so a collider can
+    /// shift its volume instead of rebuilding it.
+    /// </summary>
+    internal long LinearStamp
+    {
+        get
+        {
+            long s = _linearStamp;
+            for (var p = _parent; p is not null; p = p._parent)
+                if (p._linearStamp > s) s = p._linearStamp;
+            return s;
         }
     }
 
     private void Refresh()
     {
         if (!_dirty) return;
+        // A child about to be clean: the parent's children are no longer all dirty.
+        if (_parent is not null) _parent._childrenDirty = false;
+        if (_parent is null && !_linearStale)
+        {
+            // A root that only moved: its rotation and scale rows are as they were, the translation row is its
+            // position (+0 turns -0 into 0, as the full product does).
+            _world.M41 = _localPosition.X + 0f;
+            _world.M42 = _localPosition.Y + 0f;
+            _world.M43 = _localPosition.Z + 0f;
+            _dirty = false;
+            return;
+        }
+        _linearStale = false;
         var local = LocalMatrix;
         if (_parent is null)
         {

@@ -69,6 +69,7 @@ public sealed partial class World
                 else if (target is Component c) DestroyComponentNow(c);
             }
             _destroyQueue.Clear();
+            _index.DropDestroyed();
         }
         finally
         {
@@ -84,7 +85,8 @@ public sealed partial class World
         for (int i = 0; i < objects.Count; i++)
         {
             objects[i].IsDestroyPending = true;
-            components.AddRange(objects[i].Components);
+            var own = objects[i].Components;
+            for (int k = 0; k < own.Count; k++) components.Add(own[k]);
         }
         components.Sort(ComponentList.Compare);
         for (int i = 0; i < components.Count; i++) DisableComponent(components[i]);
@@ -93,12 +95,14 @@ public sealed partial class World
         // The hooks may have moved objects around; detach what is left of the doomed subtree.
         var parent = obj.Transform.Parent;
         if (parent is not null) parent.RemoveChildForDestroy(obj.Transform);
-        else _index.RemoveRoot(obj);
+        else _index.RemoveDestroyedRoot();
         obj.Transform.ClearParentForDestroy();
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
-            foreach (var c in o.Components) { c.IsDestroyed = true; c.IsDestroyPending = true; }
+            // Indexed: a foreach over the read-only list would box an enumerator per object.
+            var own = o.Components;
+            for (int k = 0; k < own.Count; k++) { own[k].IsDestroyed = true; own[k].IsDestroyPending = true; }
             o.IsDestroyed = true;
             o.Transform.IsDestroyed = true;
             o.Transform.IsDestroyPending = true;

@@ -38,6 +38,7 @@ public sealed partial class World
         for (int i = 0; i < doomed.Count; i++)
             if (!doomed[i].IsDestroyed) DestroyObjectNow(doomed[i]);
         _objectLists.Return(doomed);
+        _index.DropDestroyed();
         _startQueue.RemoveAll(static c => c.IsDestroyed);
         ForgetDestroyedDelays();
         _frame.Compact();
@@ -51,6 +52,7 @@ public sealed partial class World
         BeginBatch();
         try { Scenes.Instantiate(index); }
         finally { EndBatch(); }
+        WarmHooks();
         SceneLoaded?.Invoke(this);
     }
 
@@ -125,6 +127,18 @@ public sealed partial class World
             _current = previous;
         }
     }
+
+    /// <summary>The hooks of every component class the scene has, compiled during the load rather than in its first frame.</summary>
+    private void WarmHooks()
+    {
+        var objects = _index.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var components = objects[i].Components;
+            for (int j = 0; j < components.Count; j++) components[j].TypeInfo.WarmHooks();
+        }
+    }
+
 
     /// <summary>
     /// Loads a scene at once when called outside the frame loop (start-up and tests), as the end of a frame would:

@@ -104,7 +104,11 @@ public sealed partial class World
     /// <summary>What this world held before the active scene was built; null before the first scene load.</summary>
     public SceneStart? SceneStart { get; private set; }
 
-    /// <summary>Raised after a scene's objects were built (and created), at the end of a frame or at once outside the frame loop.</summary>
+    /// <summary>
+    /// Raised after a scene's objects were built (and created), at the end of a frame or at once outside the frame loop,
+    /// before the scene's first frame: a host makes what drawing them will need here (meshes, text, pictures), so the
+    /// frames that follow make nothing.
+    /// </summary>
     public event Action<World>? SceneLoaded;
 
     internal object? Slot(int index) => index < _slots.Length ? _slots[index] : null;
@@ -149,6 +153,11 @@ public sealed partial class World
     public bool InFrame { get; private set; }
 
     internal long NextSequence() => ++_sequence;
+
+    private long _linearStamps;
+
+    /// <summary>A fresh stamp for a transform whose rotation, scale or parent changed (<see cref="Transform.LinearStamp"/>).</summary>
+    internal long NextLinearStamp() => ++_linearStamps;
 
     // ---------------------------------------------------------------- frame loop
 

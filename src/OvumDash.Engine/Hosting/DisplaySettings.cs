@@ -28,6 +28,15 @@ public sealed class DisplaySettings
     /// </summary>
     public bool GameTakesEscape { get; set; }
 
+    /// <summary>The quality the window opens with; read when it opens, so a change applies at the next start.</summary>
+    public RenderQuality Quality { get; set; } = RenderQuality.Auto;
+
+    /// <summary>Set by the window host once it is open: the machine draws in software, without a graphics card.</summary>
+    public bool SoftwareRenderer { get; set; }
+
+    /// <summary>Set by the window host once it is open: whether it draws with smoothed edges.</summary>
+    public bool Multisampling { get; set; }
+
     /// <summary>The entries of the host's settings panel, in order; the game fills it.</summary>
     public List<SettingToggle> Toggles { get; } = [];
 }

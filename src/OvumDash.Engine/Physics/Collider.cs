@@ -20,10 +20,11 @@ public abstract class Collider : Component
     private Vector3 _center;
     private bool _volumeKnown;
     private bool _volumeUsable;
-    private int _cachedTransformVersion;
+    private long _cachedTransformVersion;
     private int _cachedShapeVersion;
     private int _shapeVersion;
     private int _volumeRevision;
+    private long _cachedLinearStamp = -1;
 
     internal Collider() => Proxy = new ColliderProxy(this);
 
@@ -71,10 +72,19 @@ public abstract class Collider : Component
     {
         var t = Transform;
         if (_volumeKnown && t.Version == _cachedTransformVersion && _shapeVersion == _cachedShapeVersion) return _volumeUsable;
+        bool sameShape = _volumeKnown && _shapeVersion == _cachedShapeVersion;
         _volumeKnown = true;
         _volumeRevision++;
         _cachedTransformVersion = t.Version;
         _cachedShapeVersion = _shapeVersion;
+        long linear = t.LinearStamp;
+        if (sameShape && linear == _cachedLinearStamp)
+        {
+            // Only moved: size and turn are as they were, so the volume shifts with its new centre.
+            _volumeUsable = Volume.Move(_center == Vector3.Zero ? t.Position : Vector3.Transform(_center, t.WorldMatrix));
+            return _volumeUsable;
+        }
+        _cachedLinearStamp = linear;
         var m = t.WorldMatrix;
         var scale = new Vector3(
             new Vector3(m.M11, m.M12, m.M13).Length(),
@@ -91,6 +101,7 @@ public abstract class Collider : Component
     internal void ResetVolume()
     {
         _volumeKnown = false;
+        _cachedLinearStamp = -1;
         UpdateVolume();
     }
 

@@ -22,6 +22,12 @@ internal sealed class ColliderProxy(Collider owner)
     /// <summary>The collider's trigger flag as it was at the start of the step.</summary>
     public bool IsTrigger;
 
+    /// <summary>The object's layer index as it was at the start of the step.</summary>
+    public int Layer;
+
+    /// <summary>The layers <see cref="Layer"/> meets, one bit each; a pair whose bits say no is never tested.</summary>
+    public ulong Meets = ulong.MaxValue;
+
     /// <summary>The collider's creation sequence, which orders contacts.</summary>
     public long Sequence;
 

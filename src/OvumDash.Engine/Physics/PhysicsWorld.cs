@@ -46,6 +46,7 @@ public sealed class PhysicsWorld
     private float _fixedTimeStep;
     private int _maxStepsPerFrame = 8;
     private bool _inStep;
+    private int _matrixVersion;
 
     internal PhysicsWorld(World world, float fixedTimeStep)
     {
@@ -181,6 +182,8 @@ public sealed class PhysicsWorld
         c.Proxy.CanTouch = false;
         c.Proxy.Sequence = c.Sequence;
         c.Proxy.Object = c.Object;
+        c.Proxy.Layer = c.Object.LayerIndex;
+        c.Proxy.Meets = _world.Tags.MeetMask(c.Proxy.Layer);
         c.SyncedRevision = c.VolumeRevision;
         _grid.Add(c.Proxy, c.UpdateVolume() ? c.Volume.Box : default);
         MarkChanged(c.Proxy);
@@ -236,12 +239,24 @@ public sealed class PhysicsWorld
     /// <summary>Reads every collider's pose and flags; moved volumes go to the grid, and whatever changed is marked.</summary>
     private void RefreshColliders()
     {
+        var tags = _world.Tags;
+        bool matrixChanged = tags.MatrixVersion != _matrixVersion;
+        _matrixVersion = tags.MatrixVersion;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
             bool usable = c.UpdateVolume();
             var proxy = c.Proxy;
             bool changed = false;
+            int layer = c.Object.LayerIndex;
+            if (layer != proxy.Layer || matrixChanged)
+            {
+                // A new layer is a new set of partners: its pairs are searched afresh and those now apart end.
+                proxy.Layer = layer;
+                proxy.Meets = tags.MeetMask(layer);
+                _grid.SetLayer(proxy);
+                changed = true;
+            }
             if (c.VolumeRevision != c.SyncedRevision)
             {
                 c.SyncedRevision = c.VolumeRevision;
@@ -335,10 +350,11 @@ public sealed class PhysicsWorld
         _fresh[_freshCount++] = ContactPair.Of(x, y);
     }
 
-    /// <summary>The pair test: both may touch, one is a trigger, they belong to different objects and their volumes meet.</summary>
+    /// <summary>The pair test: both may touch, their layers meet, one is a trigger, they belong to different objects and their volumes meet.</summary>
     private static bool Touches(ColliderProxy x, ColliderProxy y)
     {
         if (!x.CanTouch || !y.CanTouch) return false;
+        if ((x.Meets >> y.Layer & 1) == 0) return false;
         if (!x.IsTrigger && !y.IsTrigger) return false;
         if (ReferenceEquals(x.Object, y.Object)) return false;
         if (!PhysicsMath.Overlaps(x.Volume.Box, y.Volume.Box)) return false;
@@ -472,9 +488,12 @@ public sealed class PhysicsWorld
             if (p.Fresh || p.Dead) continue;
             var a = p.A;
             var b = p.B;
+            // Most objects have nothing that listens to stays (a crowd member against a wall): skip them unvisited.
+            bool toA = a.Object.StayHandlers > 0, toB = b.Object.StayHandlers > 0;
+            if (!toA && !toB) continue;
             if (!a.IsLiveForContacts || !b.IsLiveForContacts) continue;
-            DeliverSide(a.Object, b, Contact.Staying);
-            if (!a.IsLiveForContacts || !b.IsLiveForContacts) continue;
+            if (toA) DeliverSide(a.Object, b, Contact.Staying);
+            if (!toB || !a.IsLiveForContacts || !b.IsLiveForContacts) continue;
             DeliverSide(b.Object, a, Contact.Staying);
         }
     }
@@ -488,6 +507,7 @@ public sealed class PhysicsWorld
         {
             var c = components[i];
             if (!c.IsEnabledCalled || c.IsDestroyed || c.IsDestroyPending) continue;
+            if (contact == Contact.Staying && !c.TypeInfo.HasTriggerStay) continue;
             try
             {
                 switch (contact)

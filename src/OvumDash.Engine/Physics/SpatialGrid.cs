@@ -32,6 +32,8 @@ internal sealed class SpatialGrid
     private JBoundingBox[] _slotBox = new JBoundingBox[64];
     private long[] _slotStamp = new long[64];
     private bool[] _slotChanged = new bool[64];
+    private int[] _slotLayer = new int[64];
+    private ulong[] _slotMeets = new ulong[64];
     private int _slotCount;
     private readonly Stack<int> _freeSlots = new();
     private int[] _entrySlot = new int[256];
@@ -43,6 +45,8 @@ internal sealed class SpatialGrid
     private int[] _cellSlots = new int[16];
     private bool[] _cellChanged = new bool[16];
     private JBoundingBox[] _cellBoxes = new JBoundingBox[16];
+    private int[] _cellLayer = new int[16];
+    private ulong[] _cellMeets = new ulong[16];
 
     /// <summary>Colliders in the grid.</summary>
     public int Count => _count;
@@ -57,6 +61,8 @@ internal sealed class SpatialGrid
         _slotBox[slot] = box;
         _slotStamp[slot] = 0;
         _slotChanged[slot] = proxy.Changed;
+        _slotLayer[slot] = proxy.Layer;
+        _slotMeets[slot] = proxy.Meets;
         _count++;
         proxy.InLarge = false;
         proxy.HasCells = false;
@@ -80,20 +86,28 @@ internal sealed class SpatialGrid
         if (proxy.GridIndex >= 0) _slotChanged[proxy.GridIndex] = changed;
     }
 
+    /// <summary>Mirrors <see cref="ColliderProxy.Layer"/> and <see cref="ColliderProxy.Meets"/>, by which searches skip pairs of layers kept apart.</summary>
+    public void SetLayer(ColliderProxy proxy)
+    {
+        if (proxy.GridIndex < 0) return;
+        _slotLayer[proxy.GridIndex] = proxy.Layer;
+        _slotMeets[proxy.GridIndex] = proxy.Meets;
+    }
+
     /// <summary>Lists the collider under its new <paramref name="box"/>; only the box changes while that covers the same cells.</summary>
     public void Move(ColliderProxy proxy, in JBoundingBox box)
     {
         int slot = proxy.GridIndex;
         if (slot < 0) return;
         _slotBox[slot] = box;
-        if (proxy.HasCells && Range(box, out var range) && range == proxy.Cells) return;
+        if (proxy.HasCells && Range(box, out var range) && range.SameAs(proxy.Cells)) return;
         Unplace(proxy);
         Place(proxy, box);
     }
 
     /// <summary>
     /// Adds to <paramref name="into"/>, once each, the other colliders whose box overlaps that of <paramref name="proxy"/>
-    /// (as last handed to <see cref="Add"/> or <see cref="Move"/>).
+    /// (as last handed to <see cref="Add"/> or <see cref="Move"/>) and whose layer its layer meets.
     /// </summary>
     public void Query(ColliderProxy proxy, List<ColliderProxy> into)
     {
@@ -102,11 +116,12 @@ internal sealed class SpatialGrid
         long stamp = ++_stamp;
         _slotStamp[self] = stamp;
         var box = _slotBox[self];
+        ulong meets = _slotMeets[self];
         if (proxy.InLarge)
         {
             // A large volume that moved is rare: it looks at everything rather than at its thousands of cells.
             for (int slot = 0; slot < _slotCount; slot++)
-                if (_slotProxy[slot] is not null) Consider(slot, stamp, box, into);
+                if (_slotProxy[slot] is not null) Consider(slot, stamp, box, meets, into);
             return;
         }
         if (proxy.HasCells)
@@ -117,15 +132,15 @@ internal sealed class SpatialGrid
                     for (int z = r.MinZ; z <= r.MaxZ; z++)
                     {
                         if (!_cells.TryGetValue(Key(x, y, z), out int e)) continue;
-                        for (; e >= 0; e = _entryNext[e]) Consider(_entrySlot[e], stamp, box, into);
+                        for (; e >= 0; e = _entryNext[e]) Consider(_entrySlot[e], stamp, box, meets, into);
                     }
         }
-        for (int i = 0; i < _large.Count; i++) Consider(_large[i], stamp, box, into);
+        for (int i = 0; i < _large.Count; i++) Consider(_large[i], stamp, box, meets, into);
     }
 
     /// <summary>
     /// Adds to <paramref name="into"/>, once each, every pair of colliders with overlapping boxes of which at least one
-    /// has <see cref="ColliderProxy.Changed"/> set: cell by cell, which beats a query per collider when most of them moved.
+    /// has <see cref="ColliderProxy.Changed"/> set and whose layers meet: cell by cell, which beats a query per collider when most of them moved.
     /// A pair that shares several cells is taken in the one holding the low corner of the boxes' common part.
     /// </summary>
     public void SweepChangedPairs(List<(ColliderProxy, ColliderProxy)> into)
@@ -133,6 +148,7 @@ internal sealed class SpatialGrid
         foreach (var (key, head) in _cells)
         {
             int n = 0;
+            bool anyChanged = false;
             for (int e = head; e >= 0; e = _entryNext[e])
             {
                 if (n == _cellSlots.Length)
@@ -140,26 +156,44 @@ internal sealed class SpatialGrid
                     Array.Resize(ref _cellSlots, n * 2);
                     Array.Resize(ref _cellChanged, n * 2);
                     Array.Resize(ref _cellBoxes, n * 2);
+                    Array.Resize(ref _cellLayer, n * 2);
+                    Array.Resize(ref _cellMeets, n * 2);
                 }
                 int slot = _entrySlot[e];
                 _cellSlots[n] = slot;
                 _cellChanged[n] = _slotChanged[slot];
                 // Copied once per cell: the pair loop below reads each box many times.
                 _cellBoxes[n] = _slotBox[slot];
+                _cellLayer[n] = _slotLayer[slot];
+                _cellMeets[n] = _slotMeets[slot];
+                anyChanged |= _cellChanged[n];
                 n++;
             }
-            for (int i = 0; i < n; i++)
+            // A cell where nothing changed holds only pairs carried over from the last step.
+            if (!anyChanged) continue;
+            ulong present = 0;
+            for (int i = 0; i < n; i++) present |= 1UL << _cellLayer[i];
+            if ((present & (present - 1)) == 0)
             {
-                bool changedA = _cellChanged[i];
-                ref var boxA = ref _cellBoxes[i];
-                for (int j = i + 1; j < n; j++)
+                // One layer in the cell (a crowd's members): all pairs, or none when the layer keeps apart from itself.
+                if ((_cellMeets[0] & present) != 0) SweepRange(key, 0, n, 0, n, into);
+                continue;
+            }
+            // Several layers: by layer, then only the groups that meet are paired.
+            SortCellByLayer(n);
+            for (int a = 0; a < n;)
+            {
+                int aEnd = a + 1;
+                while (aEnd < n && _cellLayer[aEnd] == _cellLayer[a]) aEnd++;
+                ulong meets = _cellMeets[a];
+                for (int b = a; b < n;)
                 {
-                    ref var boxB = ref _cellBoxes[j];
-                    if (!((changedA | _cellChanged[j]) & PhysicsMath.OverlapsBranchFree(boxA, boxB))) continue;
-                    var corner = new JBoundingBox(JVector.Max(boxA.Min, boxB.Min), JVector.Max(boxA.Min, boxB.Min));
-                    if (!Range(corner, out var home) || Key(home.MinX, home.MinY, home.MinZ) != key) continue;
-                    into.Add((_slotProxy[_cellSlots[i]]!, _slotProxy[_cellSlots[j]]!));
+                    int bEnd = b + 1;
+                    while (bEnd < n && _cellLayer[bEnd] == _cellLayer[b]) bEnd++;
+                    if ((meets >> _cellLayer[b] & 1) != 0) SweepRange(key, a, aEnd, b, bEnd, into);
+                    b = bEnd;
                 }
+                a = aEnd;
             }
         }
         for (int i = 0; i < _large.Count; i++)
@@ -171,16 +205,68 @@ internal sealed class SpatialGrid
                 var other = _slotProxy[b];
                 if (other is null || b == a || (other.InLarge && b < a)) continue;
                 if (!_slotChanged[a] && !_slotChanged[b]) continue;
+                if ((_slotMeets[a] >> _slotLayer[b] & 1) == 0) continue;
                 if (PhysicsMath.Overlaps(_slotBox[a], _slotBox[b])) into.Add((large, other));
             }
         }
     }
 
-    private void Consider(int slot, long stamp, in JBoundingBox box, List<ColliderProxy> into)
+    /// <summary>
+    /// Pairs entry i of [<paramref name="a0"/>, <paramref name="a1"/>) with entry j of [<paramref name="b0"/>,
+    /// <paramref name="b1"/>) (j after i when the ranges are one) whose boxes overlap, one of them changed, and whose
+    /// common part's low corner lies in this cell.
+    /// </summary>
+    private void SweepRange(long key, int a0, int a1, int b0, int b1, List<(ColliderProxy, ColliderProxy)> into)
+    {
+        bool same = a0 == b0;
+        for (int i = a0; i < a1; i++)
+        {
+            bool changedA = _cellChanged[i];
+            ref var boxA = ref _cellBoxes[i];
+            for (int j = same ? i + 1 : b0; j < b1; j++)
+            {
+                ref var boxB = ref _cellBoxes[j];
+                if (!((changedA | _cellChanged[j]) & PhysicsMath.OverlapsBranchFree(boxA, boxB))) continue;
+                var corner = new JBoundingBox(JVector.Max(boxA.Min, boxB.Min), JVector.Max(boxA.Min, boxB.Min));
+                if (!Range(corner, out var home) || Key(home.MinX, home.MinY, home.MinZ) != key) continue;
+                into.Add((_slotProxy[_cellSlots[i]]!, _slotProxy[_cellSlots[j]]!));
+            }
+        }
+    }
+
+    /// <summary>Insertion sort of the cell's copies by layer; cells hold few entries and few layers.</summary>
+    private void SortCellByLayer(int n)
+    {
+        for (int i = 1; i < n; i++)
+        {
+            int layer = _cellLayer[i];
+            if (_cellLayer[i - 1] <= layer) continue;
+            int slot = _cellSlots[i];
+            bool changed = _cellChanged[i];
+            var box = _cellBoxes[i];
+            ulong meets = _cellMeets[i];
+            int k = i - 1;
+            for (; k >= 0 && _cellLayer[k] > layer; k--)
+            {
+                _cellLayer[k + 1] = _cellLayer[k];
+                _cellSlots[k + 1] = _cellSlots[k];
+                _cellChanged[k + 1] = _cellChanged[k];
+                _cellBoxes[k + 1] = _cellBoxes[k];
+                _cellMeets[k + 1] = _cellMeets[k];
+            }
+            _cellLayer[k + 1] = layer;
+            _cellSlots[k + 1] = slot;
+            _cellChanged[k + 1] = changed;
+            _cellBoxes[k + 1] = box;
+            _cellMeets[k + 1] = meets;
+        }
+    }
+
+    private void Consider(int slot, long stamp, in JBoundingBox box, ulong meets, List<ColliderProxy> into)
     {
         if (_slotStamp[slot] == stamp) return;
         _slotStamp[slot] = stamp;
-        if (PhysicsMath.Overlaps(_slotBox[slot], box)) into.Add(_slotProxy[slot]!);
+        if ((meets >> _slotLayer[slot] & 1) != 0 && PhysicsMath.Overlaps(_slotBox[slot], box)) into.Add(_slotProxy[slot]!);
     }
 
     private int NewSlot()
@@ -191,6 +277,8 @@ internal sealed class SpatialGrid
             Array.Resize(ref _slotBox, _slotCount * 2);
             Array.Resize(ref _slotStamp, _slotCount * 2);
             Array.Resize(ref _slotChanged, _slotCount * 2);
+            Array.Resize(ref _slotLayer, _slotCount * 2);
+            Array.Resize(ref _slotMeets, _slotCount * 2);
         }
         return _slotCount++;
     }
@@ -281,17 +369,27 @@ internal sealed class SpatialGrid
     private static bool Range(in JBoundingBox box, out CellRange range)
     {
         const float inverse = 1f / CellSize;
-        float x0 = MathF.Floor(box.Min.X * inverse + Offset), y0 = MathF.Floor(box.Min.Y * inverse + Offset), z0 = MathF.Floor(box.Min.Z * inverse + Offset);
-        float x1 = MathF.Floor(box.Max.X * inverse + Offset), y1 = MathF.Floor(box.Max.Y * inverse + Offset), z1 = MathF.Floor(box.Max.Z * inverse + Offset);
-        // Also false for NaN, which fails every comparison.
-        if (!(x0 >= -CoordinateLimit && y0 >= -CoordinateLimit && z0 >= -CoordinateLimit
-              && x1 <= CoordinateLimit && y1 <= CoordinateLimit && z1 <= CoordinateLimit && x0 <= x1 && y0 <= y1 && z0 <= z1))
+        float x0 = box.Min.X * inverse + Offset, y0 = box.Min.Y * inverse + Offset, z0 = box.Min.Z * inverse + Offset;
+        float x1 = box.Max.X * inverse + Offset, y1 = box.Max.Y * inverse + Offset, z1 = box.Max.Z * inverse + Offset;
+        // Checked before rounding down (floor(v) >= -limit is v >= -limit, floor(v) <= limit is v < limit + 1), so the
+        // quick floor below only sees values it handles exactly; also false for NaN, which fails every comparison.
+        const float limit = CoordinateLimit;
+        if (!(x0 >= -limit && y0 >= -limit && z0 >= -limit && x1 < limit + 1f && y1 < limit + 1f && z1 < limit + 1f))
         {
             range = default;
             return false;
         }
-        range = new CellRange((int)x0, (int)y0, (int)z0, (int)x1, (int)y1, (int)z1);
-        return true;
+        range = new CellRange(Floor(x0), Floor(y0), Floor(z0), Floor(x1), Floor(y1), Floor(z1));
+        if (range.MinX <= range.MaxX && range.MinY <= range.MaxY && range.MinZ <= range.MaxZ) return true;
+        range = default;
+        return false;
+    }
+
+    // MathF.Floor for values well within int's range, without the library call it can compile to.
+    private static int Floor(float v)
+    {
+        int i = (int)v;
+        return v < i ? i - 1 : i;
     }
 
     private static long Key(int x, int y, int z) =>

@@ -66,10 +66,28 @@ internal struct WorldVolume : ISupportMappable
         float ey = MathF.Abs(r.M12) * Half.X + MathF.Abs(r.M22) * Half.Y + MathF.Abs(r.M32) * Half.Z + Radius;
         float ez = MathF.Abs(r.M13) * Half.X + MathF.Abs(r.M23) * Half.Y + MathF.Abs(r.M33) * Half.Z + Radius;
         var e = new JVector(ex, ey, ez);
+        Reach = e;
         Box = new JBoundingBox(Position - e, Position + e);
-        return PhysicsMath.IsUsable(position) && PhysicsMath.IsUsable(new Vector3(ex, ey, ez))
+        _shapeUsable = PhysicsMath.IsUsable(new Vector3(ex, ey, ez))
                && float.IsFinite(rotation.X) && float.IsFinite(rotation.Y) && float.IsFinite(rotation.Z) && float.IsFinite(rotation.W);
+        return PhysicsMath.IsUsable(position) && _shapeUsable;
     }
+
+    /// <summary>
+    /// Moves the volume to <paramref name="position"/> with the half extents, radius and orientation of the last
+    /// <see cref="Place"/>; the same answer as placing it there afresh, without the rotation matrix.
+    /// </summary>
+    public bool Move(Vector3 position)
+    {
+        Position = PhysicsMath.ToJitter(position);
+        Box = new JBoundingBox(Position - Reach, Position + Reach);
+        return PhysicsMath.IsUsable(position) && _shapeUsable;
+    }
+
+    /// <summary>Half size of the bounding box, as the last <see cref="Place"/> found it.</summary>
+    public JVector Reach;
+
+    private bool _shapeUsable;
 
     /// <summary>The same volume grown by <paramref name="margin"/> all round.</summary>
     public readonly WorldVolume Inflated(float margin)

@@ -118,9 +118,11 @@ public sealed class Camera : Component
     public static Camera? Main => World.HasCurrent ? FindMain(World.Current) : null;
 
     /// <summary>Half the width and height of the view, in world units, at <paramref name="depth"/> in front of the camera.</summary>
-    public Vector2 HalfExtentsAt(float depth)
+    public Vector2 HalfExtentsAt(float depth) => HalfExtentsFor(Aspect, depth);
+
+    /// <summary>Half the view's width and height at <paramref name="depth"/> on a screen of width-over-height <paramref name="aspect"/>.</summary>
+    public Vector2 HalfExtentsFor(float aspect, float depth)
     {
-        float aspect = Aspect;
         if (Orthographic)
         {
             float h = OrthographicHalfHeightFor(aspect);

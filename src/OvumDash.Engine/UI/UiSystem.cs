@@ -78,6 +78,18 @@ public sealed class UiSystem
     /// <summary>Layouts of a single object's tree, after its rectangle or transform alone changed (tests and benchmarks read it).</summary>
     public int TreeLayoutCount { get; private set; }
 
+    /// <summary>
+    /// Sizes the layout's lists for <paramref name="objects"/> laid-out objects (a scene's interface with its end
+    /// screens, counted while it loads), so that showing a screen later grows nothing in its frame.
+    /// </summary>
+    public void Reserve(int objects)
+    {
+        if (_drawList.Capacity < objects) _drawList.Capacity = objects;
+        if (_watched.Capacity < objects) _watched.Capacity = objects;
+        if (_changedTrees.Capacity < objects) _changedTrees.Capacity = objects;
+        if (_placements.Length < objects) Array.Resize(ref _placements, objects);
+    }
+
     /// <summary>Has the next frame (or <see cref="LayoutIfChanged"/>) lay out again; for code that changes what the layout reads in a way the engine cannot see.</summary>
     public void Invalidate() => _stale = true;
 

@@ -32,6 +32,8 @@ public sealed class GameSettings
     internal const string WindowKey = "window";
     internal const string ReducedMotionKey = "reducedMotion";
     internal const string LargerTextKey = "largerText";
+    internal const string QualityKey = "quality";
+    private static readonly string[] QualityNames = ["auto", "high", "low"];
 
     private static readonly ConditionalWeakTable<World, GameSettings> PerWorld = new();
 
@@ -187,6 +189,23 @@ public sealed class GameSettings
         return true;
     }
 
+    /// <summary>
+    /// How finely the window draws ("auto", "high" or "low" in the file; auto until the player picks one): smoothed
+    /// edges on a graphics card, none in software. Read when the window opens. Setting it writes the file.
+    /// </summary>
+    public RenderQuality Quality
+    {
+        get => _values[QualityKey] is JsonValue v && v.TryGetValue<string>(out var s) && Array.IndexOf(QualityNames, s) is >= 0 and var i
+            ? (RenderQuality)i
+            : RenderQuality.Auto;
+        set
+        {
+            _values[QualityKey] = QualityNames[(int)value];
+            Save();
+            Changed?.Invoke(QualityKey);
+        }
+    }
+
     /// <summary>Raised after any setting changed (its key), so what depends on it applies at once.</summary>
     public event Action<string>? Changed;
 
@@ -237,6 +256,8 @@ public sealed class GameSettings
             if (window is not JsonObject wo) wrong.Add((WindowKey, $"\"{WindowKey}\" must be an object with x, y, width, height and fullscreen, not {window.ToJsonString()}"));
             else if (!ReadWindow(wo, out _, out var why)) wrong.Add((WindowKey, why));
         }
+        if (_values[QualityKey] is { } quality && !(quality is JsonValue qv && qv.TryGetValue<string>(out var name) && Array.IndexOf(QualityNames, name) >= 0))
+            wrong.Add((QualityKey, $"\"{QualityKey}\" must be \"auto\", \"high\" or \"low\", not {quality.ToJsonString()}"));
         if (_values[AnalyticsUrlKey] is { } url && url.GetValueKind() != JsonValueKind.String)
             wrong.Add((AnalyticsUrlKey, $"\"{AnalyticsUrlKey}\" must be a text, not {url.ToJsonString()}"));
         if (wrong.Count == 0) return;

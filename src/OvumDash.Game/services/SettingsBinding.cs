@@ -1,4 +1,5 @@
 using OvumDash.Engine.Core;
+using OvumDash.Engine.Hosting;
 using OvumDash.Engine.UI;
 using OvumDash.Game.Haptics;
 
@@ -7,7 +8,8 @@ namespace OvumDash.Game;
 /// <summary>
 /// The one place where the player's settings reach what they switch: sound effects and music (the world's audio),
 /// haptics (the haptics package's switch, through <see cref="Vibration.HapticsAllowed"/> once the game runs), larger
-/// text (the interface's <see cref="UiSystem.TextScale"/>), the language of the player's texts. Reduced motion is read by the effects it quiets as they play. A world's
+/// text (the interface's <see cref="UiSystem.TextScale"/>), the language of the player's texts, the window's quality
+/// (<see cref="DisplaySettings.Quality"/>, which the window reads as it opens). Reduced motion is read by the effects it quiets as they play. A world's
 /// settings are bound as they are made (<see cref="GameSettings.For"/>), so every change applies at once, from the
 /// settings panel or any other toggle, and nobody applies a setting by hand. Hold to tap is read where a press starts.
 /// </summary>
@@ -29,6 +31,8 @@ internal static class SettingsBinding
         world.Texts.Choose(settings.Language);
         var ui = UiSystem.For(world);
         ui.TextScale = TextScaleFor(settings);
+        var display = DisplaySettings.For(world);
+        display.Quality = settings.Quality;
         settings.Changed += key =>
         {
             switch (key)
@@ -38,6 +42,7 @@ internal static class SettingsBinding
                 case GameSettings.HapticsKey: Vibration.Instance.HapticsAllowed(settings.Haptics); break;
                 case GameSettings.LanguageKey: world.Texts.Choose(settings.Language); break;
                 case GameSettings.LargerTextKey: ui.TextScale = TextScaleFor(settings); break;
+                case GameSettings.QualityKey: display.Quality = settings.Quality; break;
             }
         };
     }

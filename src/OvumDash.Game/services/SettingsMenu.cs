@@ -4,7 +4,7 @@ using OvumDash.Engine.Language;
 using OvumDash.Game;
 
 /// <summary>
-/// Hands the player's settings to the window host's settings panel (sound, music, vibration, hold to tap, reduced motion, larger text, ghost race, colour-blind mode, language) and opens
+/// Hands the player's settings to the window host's settings panel (sound, music, vibration, hold to tap, reduced motion, larger text, ghost race, colour-blind mode, smooth edges, language) and opens
 /// it for the settings button. Every switch is saved at once and applied at once (<see cref="SettingsBinding"/>).
 /// Headless runs have no panel; the request is then simply not taken.
 /// </summary>
@@ -35,6 +35,14 @@ public class SettingsMenu : Component
         toggles.Add(new SettingToggle(texts["settings.largerText"], () => settings.LargerText, on => settings.LargerText = on));
         toggles.Add(new SettingToggle(texts["settings.ghosts"], () => settings.Ghosts, on => settings.Ghosts = on));
         toggles.Add(new SettingToggle(texts["settings.safeColors"], () => settings.SafeColors, on => settings.SafeColors = on));
+        // Smoothed edges, as the window draws now; a switch applies at the next start.
+        var display = DisplaySettings.For(World);
+        toggles.Add(new SettingToggle(texts["settings.smoothEdges"], () => settings.Quality switch
+        {
+            RenderQuality.High => true,
+            RenderQuality.Low => false,
+            _ => display.Multisampling,
+        }, on => settings.Quality = on ? RenderQuality.High : RenderQuality.Low));
         var languages = texts.Tables.Languages;
         if (languages.Count > 1)
         {

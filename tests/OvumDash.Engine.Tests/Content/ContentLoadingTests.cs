@@ -1,5 +1,6 @@
 using System.Numerics;
 using OvumDash.Engine.Content;
+using OvumDash.Engine.Core;
 using OvumDash.Engine.Math;
 using OvumDash.Engine.Rendering;
 
@@ -290,6 +291,22 @@ public class ContentLoadingTests
 
         var sleeper = world.Clone(link.target!);
         Assert.False(sleeper.ActiveSelf);
+    }
+
+    // Lists are filled into the list the new component already holds (the native build cannot make one by
+    // reflection); the copy must still be the clone's own.
+    [Fact]
+    public void A_cloned_list_holds_the_same_items_and_is_the_clone_own()
+    {
+        var world = new World();
+        var template = new SceneObject(world, "template");
+        var probe = template.Add<KindsProbe>(p => p.names = ["a", "b"]);
+        var copy = world.Clone(template).Get<KindsProbe>()!;
+
+        Assert.Equal(["a", "b"], copy.names);
+        Assert.NotSame(probe.names, copy.names);
+        copy.names.Add("c");
+        Assert.Equal(["a", "b"], probe.names);
     }
 
     [Fact]

@@ -45,6 +45,14 @@ public class ContentValidatorTests
             [("scenes/A.json", "{ \"objects\": [\n { \"name\": \"A\", \"layer\": \"UI\" } ] }")] },
         { "project.json:1: tag \"Egg\" is listed twice",
             [("project.json", "{ \"tags\": [\"Egg\", \"Egg\"], \"layers\": [] }"), ("scenes/A.json", "{ \"objects\": [] }")] },
+        { "project.json:3: \"neverMeet\" names layer \"Crowd\", which \"layers\" does not list",
+            [("project.json", "{ \"layers\": [\"Sperm\"],\n \"neverMeet\": [\n [\"Sperm\", \"Crowd\"] ] }"), ("scenes/A.json", "{ \"objects\": [] }")] },
+        { "project.json:3: layers \"Default\" and \"Sperm\" are listed twice in \"neverMeet\"",
+            [("project.json", "{ \"layers\": [\"Sperm\"], \"neverMeet\": [\n [\"Sperm\", \"Default\"],\n [\"Default\", \"Sperm\"] ] }"), ("scenes/A.json", "{ \"objects\": [] }")] },
+        { "project.json:2: an entry of \"neverMeet\" is a pair of two layer names [\"A\", \"B\"], not a list",
+            [("project.json", "{ \"layers\": [\"Sperm\"], \"neverMeet\": [\n [\"Sperm\"] ] }"), ("scenes/A.json", "{ \"objects\": [] }")] },
+        { "project.json:1: \"neverMeet\" is a list of layer pairs [[\"A\", \"B\"], ...], not an object",
+            [("project.json", "{ \"layers\": [], \"neverMeet\": { } }"), ("scenes/A.json", "{ \"objects\": [] }")] },
 
         // Components and fields.
         { "scenes/A.json:4: unknown component type \"KindProbe\"; did you mean \"KindsProbe\"?", [SceneWith("""{ "type": "KindProbe" }""")] },

@@ -293,4 +293,43 @@ public class TransformTests
         // Opposite directions still turn rather than pass through the origin.
         Assert.Equal(1f, VectorMath.Slerp(Vector3.UnitX, -Vector3.UnitX, 0.5f).Length(), 4);
     }
+
+    // The version is what colliders compare to see a move; it must grow on every change of the object or an ancestor,
+    // also after a move to a parent whose own count is far lower, and the world matrix must follow a root that only
+    // moved as well as one that also turned.
+    [Fact]
+    public void Version_grows_on_every_change_of_the_chain_and_the_world_matrix_follows()
+    {
+        var w = new World();
+        var busy = new SceneObject(w, "busy");
+        for (int i = 0; i < 50; i++) busy.Transform.LocalPosition = new Vector3(i, 0, 0);
+        var quiet = new SceneObject(w, "quiet");
+        var child = new SceneObject(w, "child", busy.Transform);
+        var grandchild = new SceneObject(w, "grandchild", child.Transform);
+        var seen = new List<long> { grandchild.Transform.Version };
+        void Changed(Action change)
+        {
+            change();
+            Assert.True(grandchild.Transform.Version > seen[^1], $"version {grandchild.Transform.Version} after {seen[^1]}");
+            seen.Add(grandchild.Transform.Version);
+        }
+
+        Changed(() => grandchild.Transform.LocalPosition = new Vector3(0, 1, 0));
+        Changed(() => busy.Transform.LocalPosition = new Vector3(5, 0, 0));
+        Changed(() => child.Transform.LocalScale = new Vector3(2));
+        Changed(() => child.Transform.SetParent(quiet.Transform, keepWorld: false));
+        Changed(() => quiet.Transform.LocalEulerAngles = new Vector3(0, 90, 0));
+        Changed(() => child.Transform.SetParent(null));
+        Changed(() => child.Transform.LocalPosition = new Vector3(1, 2, 3));
+
+        // Only moved, then moved and turned: the matrix is the full product either way.
+        var t = child.Transform;
+        _ = t.WorldMatrix;
+        t.LocalPosition = new Vector3(-4, 0.5f, 9);
+        Assert.Equal(t.LocalMatrix, t.WorldMatrix);
+        t.LocalEulerAngles = new Vector3(10, 20, 30);
+        t.LocalPosition = new Vector3(7, 7, -7);
+        Assert.Equal(t.LocalMatrix, t.WorldMatrix);
+        Near(grandchild.Transform.Position, Vector3.Transform(new Vector3(0, 1, 0), t.WorldMatrix));
+    }
 }

@@ -12,14 +12,19 @@ namespace OvumDash.Engine.Tests.Physics;
 public class BroadPhaseTests
 {
     // Half the crowd moving takes the grid's sweep of all cells; one in eight, its query around each changed collider.
+    // Layered: "A" keeps apart from itself and from "B", objects switch layers as they play, and the carrier turns and
+    // grows now and then, so its children's volumes are rebuilt rather than shifted.
     [Theory]
-    [InlineData(1, 2)]
-    [InlineData(2, 2)]
-    [InlineData(3, 8)]
-    [InlineData(4, 8)]
-    public void Contacts_match_a_test_of_every_pair_while_colliders_move_switch_and_vanish(int seed, int moverEvery)
+    [InlineData(1, 2, false)]
+    [InlineData(2, 2, false)]
+    [InlineData(3, 8, false)]
+    [InlineData(4, 8, false)]
+    [InlineData(7, 2, true)]
+    [InlineData(8, 8, true)]
+    public void Contacts_match_a_test_of_every_pair_while_colliders_move_switch_and_vanish(int seed, int moverEvery, bool layered)
     {
-        var w = NewWorld();
+        var w = layered ? LayeredWorld() : NewWorld();
+        string[] layers = ["Default", "A", "B"];
         var random = new Random(seed);
         var colliders = new List<Collider>();
         var movers = new List<Transform>();
@@ -34,6 +39,7 @@ public class BroadPhaseTests
                 ? Box(w, $"b{i}", at, new Vector3(0.4f + random.NextSingle(), 0.5f, 0.4f + random.NextSingle()), trigger).Collider
                 : Sphere(w, $"s{i}", at, 0.2f + random.NextSingle() * 0.6f, trigger).Collider;
             if (i % 7 == 0) c.Transform.SetParent(carrier.Transform);
+            if (layered) c.Object.Layer = layers[random.Next(3)];
             colliders.Add(c);
             if (i % moverEvery == 0) movers.Add(c.Transform);
         }
@@ -52,6 +58,12 @@ public class BroadPhaseTests
                 case 1: pick.IsTrigger = !pick.IsTrigger; break;
                 case 2: pick.Object.SetActive(!pick.Object.ActiveSelf); break;
                 case 3 when step % 5 == 0: pick.Transform.Position = new Vector3(0, 0, random.NextSingle() * 40 - 20); break; // a jump far off
+                case 4 when layered: pick.Object.Layer = layers[random.Next(3)]; break;
+            }
+            if (layered && step % 15 == 7)
+            {
+                carrier.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(random.NextSingle() * 6f, 0f, 0f);
+                carrier.Transform.LocalScale = new Vector3(0.5f + random.NextSingle());
             }
             if (step == 100) w.Destroy(colliders[^1].Object);
             if (step % 25 == 0) colliders[0].Transform.Position = new Vector3(random.NextSingle() * 4 - 2, 0, 0); // the wall moves
@@ -154,9 +166,45 @@ public class BroadPhaseTests
     private static bool ShouldTouch(Collider a, Collider b)
     {
         if (!Live(a) || !Live(b) || a.Object == b.Object || (!a.IsTrigger && !b.IsTrigger)) return false;
+        if (!a.World.Tags.Meet(a.Object.LayerIndex, b.Object.LayerIndex)) return false;
         // The bounding boxes first, as the physics step does: the GJK test alone reports boxes a hair apart as touching.
         return a.UpdateVolume() && b.UpdateVolume() && PhysicsMath.Overlaps(a.Volume.Box, b.Volume.Box)
                && WorldVolume.Overlap(in a.Volume, in b.Volume);
+    }
+
+    private static World LayeredWorld()
+    {
+        var tags = new TagRegistry();
+        tags.AddLayers("A", "B");
+        tags.KeepApart("A", "A");
+        tags.KeepApart("B", "A");
+        var w = new World(new WorldOptions { FixedTimeStep = Step, Tags = tags });
+        w.Log.ErrorOutput = TextWriter.Null;
+        w.Log.Output = TextWriter.Null;
+        return w;
+    }
+
+    [Fact]
+    public void A_layer_change_ends_contacts_with_layers_it_no_longer_meets_and_begins_those_it_now_meets()
+    {
+        var w = LayeredWorld();
+        var member = Sphere(w, "member", Vector3.Zero, trigger: true);
+        var other = Sphere(w, "other", new Vector3(0.5f, 0, 0), trigger: true);
+        member.Obj.Layer = "A";
+        other.Obj.Layer = "B";
+        Frames(w, 2);
+        Assert.Equal(0, member.Log.Count("enter:other"));
+
+        other.Obj.Layer = "Default";
+        Frames(w);
+        Assert.Equal(1, member.Log.Count("enter:other"));
+        Assert.Equal(1, other.Log.Count("enter:member"));
+
+        other.Obj.SetLayerInHierarchy("A", activeOnly: true);
+        Frames(w);
+        Assert.Equal(1, member.Log.Count("exit:other"));
+        Assert.Equal(1, other.Log.Count("exit:member"));
+        Assert.False(w.Physics.AreTouching(member.Collider, other.Collider));
     }
 
     private static bool Live(Collider c) => !c.IsDestroyed && c.IsActiveAndEnabled && c.HasStarted;

@@ -107,4 +107,22 @@ public class GameSettingsTests : GameStateTest
         Assert.Contains(problem, errors.ToString());
         Assert.Contains(GameSettings.FileName, errors.ToString());
     }
+
+    [Fact]
+    public void Quality_is_auto_until_chosen_is_kept_by_name_and_an_unknown_name_falls_back_to_auto()
+    {
+        var path = Path.Combine(TempDir(), GameSettings.FileName);
+        var settings = new GameSettings(path);
+        Assert.Equal(RenderQuality.Auto, settings.Quality);
+        settings.Quality = RenderQuality.Low;
+        Assert.Contains("\"quality\": \"low\"", File.ReadAllText(path));
+        Assert.Equal(RenderQuality.Low, new GameSettings(path).Quality);
+
+        var errors = new StringWriter();
+        File.WriteAllText(path, """{ "quality": "ultra", "sound": false }""");
+        var hand = new GameSettings(path, new Log { ErrorOutput = errors, Output = TextWriter.Null });
+        Assert.Equal(RenderQuality.Auto, hand.Quality);
+        Assert.False(hand.Sound);
+        Assert.Contains("\"quality\" must be \"auto\", \"high\" or \"low\"", errors.ToString());
+    }
 }

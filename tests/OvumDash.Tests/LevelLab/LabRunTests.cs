@@ -109,8 +109,8 @@ public class LabRunTests
         try
         {
             var build = TestBuild() with { LevelInputsDir = dir };
-            var e = Assert.Throws<LabException>(() => Lab.Play(build, LabOptions.Parse(["--level", "Race9"]), TextWriter.Null).GetAwaiter().GetResult());
-            Assert.Contains("--level Race9: not a level of the build list (Race1, Crowd1,", e.Message);
+            var e = Assert.Throws<LabException>(() => Lab.Play(build, LabOptions.Parse(["--level", "Race99"]), TextWriter.Null).GetAwaiter().GetResult());
+            Assert.Contains("--level Race99: not a level of the build list (Race1, Crowd1,", e.Message);
             e = Assert.Throws<LabException>(() => Lab.Play(build, LabOptions.Parse(["--level", "Race1"]), TextWriter.Null).GetAwaiter().GetResult());
             Assert.Equal($"{Path.Combine(dir, "Race1.win.json")}: Race1 has no winning input file", e.Message);
             File.WriteAllText(Path.Combine(dir, "Race1.win.json"), "[{\"at\": 0.5, \"do\": \"tap\"}, {\"at\": 1, \"do\": \"swipe\"}]");

@@ -16,6 +16,24 @@ public class RaceReplayTests
         { "Race2", "lose", "GameLostState", "LoseScreen" },
         { "Race3", "win", "GameWonState", "WinScreen" },
         { "Race3", "lose", "GameLostState", "LoseScreen" },
+        { "Race4", "win", "GameWonState", "WinScreen" },
+        { "Race4", "lose", "GameLostState", "LoseScreen" },
+        { "Race5", "win", "GameWonState", "WinScreen" },
+        { "Race5", "lose", "GameLostState", "LoseScreen" },
+        { "Race6", "win", "GameWonState", "WinScreen" },
+        { "Race6", "lose", "GameLostState", "LoseScreen" },
+        { "Race7", "win", "GameWonState", "WinScreen" },
+        { "Race7", "lose", "GameLostState", "LoseScreen" },
+        { "Race8", "win", "GameWonState", "WinScreen" },
+        { "Race8", "lose", "GameLostState", "LoseScreen" },
+        { "Race9", "win", "GameWonState", "WinScreen" },
+        { "Race9", "lose", "GameLostState", "LoseScreen" },
+        { "Race10", "win", "GameWonState", "WinScreen" },
+        { "Race10", "lose", "GameLostState", "LoseScreen" },
+        { "Race11", "win", "GameWonState", "WinScreen" },
+        { "Race11", "lose", "GameLostState", "LoseScreen" },
+        { "Race12", "win", "GameWonState", "WinScreen" },
+        { "Race12", "lose", "GameLostState", "LoseScreen" },
         { "TopDown1", "win", "GameWonStatePlayer2D", "WinScreen" },
         { "TopDown1", "lose", "GameLostStatePlayer2D", "LoseScreen" },
         { "TopDown1", "crash", "GameLostStatePlayer2D", "LoseScreen" },
@@ -62,6 +80,7 @@ public class RaceReplayTests
 
     [Theory]
     [InlineData("Race2")]
+    [InlineData("Race9")]
     [InlineData("TopDown2")]
     public void A_replay_gives_the_same_trace_every_time(string level)
     {

@@ -75,6 +75,25 @@ public class WindowParityTests
     }
 
     /// <summary>
+    /// A landscape window shows more of the race from above, but lets the player no further than the reference screen
+    /// does: the files of the race from above play there as headless too.
+    /// </summary>
+    [DisplayFact]
+    public async Task A_replay_of_the_race_from_above_in_a_landscape_window_plays_as_headless()
+    {
+        var root = AppKit.NewTempDir("ovumdash-parity-landscape-");
+        try
+        {
+            using var slots = new SemaphoreSlim(Math.Clamp(Environment.ProcessorCount / 2, 2, 4));
+            Replay[] replays = [new("TopDown1", "win"), new("TopDown3", "win"), new("TopDown12", "win")];
+            var problems = await Task.WhenAll(replays.Select(r => Check(r, [30], root, slots, window: "1280x720")));
+            var failed = problems.SelectMany(p => p).ToList();
+            Assert.True(failed.Count == 0, string.Join("\n", failed));
+        }
+        finally { Directory.Delete(root, recursive: true); }
+    }
+
+    /// <summary>
     /// A gamepad enters the world as every device does, sampled per fixed frame: a scripted pad (the south button for
     /// the taps, the stick for the drags) plays the same trace in the window as headless, in every mode.
     /// </summary>

@@ -23,6 +23,9 @@ public class MovingStatePlayer2D : StatePlayer2D
     /// <summary>Screen height in pixels that pointer motion is measured on.</summary>
     public const float ReferenceHeight = 960f;
 
+    /// <summary>Width over height of the reference screen, 540 x 960.</summary>
+    public const float ReferenceAspect = 540f / ReferenceHeight;
+
     /// <summary>Seconds without input after which movement held back by the dead zone is dropped.</summary>
     public const float CarryTime = 0.25f;
 
@@ -127,8 +130,12 @@ public class MovingStatePlayer2D : StatePlayer2D
         float x = ClampTo(pos.X, w.X, -w.X);
         float z = ClampTo(pos.Z, -w.Y, w.Y);
         // The bound point lies 7.5 screen widths off to the side, so its x alone lets the player leave the view by
-        // 15 times the aspect in world units whatever the level; the view's own edge holds it on screen.
-        float edge = MathF.Max(0f, cam!.HalfExtentsAt(cam.NearClip).X - screenEdgeMargin);
+        // 15 times the aspect in world units whatever the level; the view's own edge holds it on screen. A wider
+        // screen than the 540 x 960 one shows more but lets the player no further, so a drag plays the same on a
+        // landscape window as on a phone.
+        float live = cam!.HalfExtentsAt(cam.NearClip).X;
+        float reference = cam.HalfExtentsFor(ReferenceAspect, cam.NearClip).X;
+        float edge = MathF.Max(0f, MathF.Min(live, reference) - screenEdgeMargin);
         x = ClampTo(x, -edge, edge);
         return new Vector3(x, pos.Y, z);
     }

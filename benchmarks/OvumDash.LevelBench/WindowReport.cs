@@ -1,0 +1,65 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+
+namespace OvumDash.LevelBench;
+
+/// <summary>
+/// Every level's replays played in a built game's real window (540 x 960, from its first frame, end screens included),
+/// one process per replay, each asked by environment variables for its figures: bytes allocated per frame after the
+/// first (the scene load before it is the first frame's), with how many of them drawing made, and the median, 99th
+/// percentile and slowest frame against the 22.2 ms the game's frame allows. Needs a display (xvfb-run -a); on a
+/// software renderer the times say more about the machine than about the game.
+/// </summary>
+internal static partial class WindowReport
+{
+    public const float Seconds = 45f;
+
+    public static int Run(string executable, string repo, int parallel, TextWriter output)
+    {
+        var dataRoot = Path.Combine(Path.GetTempPath(), $"ovumdash-window-{Environment.ProcessId}");
+        var lines = new string[LevelRun.EveryLevel.Length];
+        try
+        {
+            Parallel.For(0, lines.Length, new ParallelOptions { MaxDegreeOfParallelism = parallel }, i =>
+            {
+                var (level, input) = LevelRun.EveryLevel[i];
+                var dir = Path.Combine(dataRoot, $"{level}.{input}");
+                Directory.CreateDirectory(dir);
+                lines[i] = $"{level} {input}: " + Play(executable, repo, level, input, dir);
+            });
+        }
+        finally
+        {
+            if (Directory.Exists(dataRoot)) Directory.Delete(dataRoot, recursive: true);
+        }
+        foreach (var line in lines) output.WriteLine(line);
+        return 0;
+    }
+
+    private static string Play(string executable, string repo, string level, string input, string dataDir)
+    {
+        var info = new ProcessStartInfo(executable) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        string inputFile = Path.Combine(repo, "tests", "OvumDash.Tests", "Levels", $"{level}.{input}.json");
+        foreach (var a in new[] { "--scene", level, "--input", inputFile, "--seconds", Seconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                     "--window", "540x960", "--screenshot", Path.Combine(dataDir, "end.png"), "--data-dir", dataDir })
+            info.ArgumentList.Add(a);
+        info.Environment["OVUMDASH_REPORT_ALLOCATIONS"] = "1";
+        info.Environment["OVUMDASH_REPORT_FRAME_TIMES"] = "1";
+        using var p = Process.Start(info)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        var text = stderr.Result;
+        var alloc = AllocationLine().Match(text);
+        var times = TimesLine().Match(text);
+        if (!alloc.Success || !times.Success) return $"no figures (exit {p.ExitCode}): {text.Trim().Split('\n')[^1]}";
+        return $"{alloc.Groups[1].Value} B per frame ({alloc.Groups[2].Value} drawing), {alloc.Groups[3].Value} frames allocated; " +
+               $"frames median {times.Groups[1].Value} ms, p99 {times.Groups[2].Value} ms, slowest {times.Groups[3].Value} ms ({times.Groups[4].Value}), {times.Groups[5].Value} over 22.2 ms";
+    }
+
+    [GeneratedRegex(@"first 1: ([\d.]+) bytes allocated per frame over \d+ frames \(([\d.]+) of them drawing\), (\d+) frames allocated")]
+    private static partial Regex AllocationLine();
+
+    [GeneratedRegex(@"median ([\d.]+) ms, 99th percentile ([\d.]+) ms, slowest ([\d.]+) ms \((frame \d+)\), (\d+) over")]
+    private static partial Regex TimesLine();
+}
