@@ -8,7 +8,8 @@ namespace OvumDash.Tests.Levels;
 /// </summary>
 public class CrowdReplayTests
 {
-    // The lost runs: Crowd1's reaches the balloon with too few, the others lose the whole crowd to obstacles.
+    // The lost runs: Crowd1's and Crowd5 to Crowd10's reach the balloon a few short; Crowd2 to Crowd4, Crowd11 and
+    // Crowd12 lose the whole crowd to obstacles.
     public static TheoryData<string, string, string, string?> Replays => new()
     {
         { "Crowd1", "win", "WinScreen", null },
@@ -19,6 +20,22 @@ public class CrowdReplayTests
         { "Crowd3", "lose", "LoseScreen", "drained" },
         { "Crowd4", "win", "WinScreen", null },
         { "Crowd4", "lose", "LoseScreen", "drained" },
+        { "Crowd5", "win", "WinScreen", null },
+        { "Crowd5", "lose", "LoseScreen", "short" },
+        { "Crowd6", "win", "WinScreen", null },
+        { "Crowd6", "lose", "LoseScreen", "short" },
+        { "Crowd7", "win", "WinScreen", null },
+        { "Crowd7", "lose", "LoseScreen", "short" },
+        { "Crowd8", "win", "WinScreen", null },
+        { "Crowd8", "lose", "LoseScreen", "short" },
+        { "Crowd9", "win", "WinScreen", null },
+        { "Crowd9", "lose", "LoseScreen", "short" },
+        { "Crowd10", "win", "WinScreen", null },
+        { "Crowd10", "lose", "LoseScreen", "short" },
+        { "Crowd11", "win", "WinScreen", null },
+        { "Crowd11", "lose", "LoseScreen", "drained" },
+        { "Crowd12", "win", "WinScreen", null },
+        { "Crowd12", "lose", "LoseScreen", "drained" },
         // Crowd1's winning file played on a gamepad: the south button taps, the stick sweeps.
         { "Crowd1", "gamepad", "WinScreen", null },
     };
@@ -38,9 +55,9 @@ public class CrowdReplayTests
         Assert.Equal(lostBecause is null ? [] : [lostBecause], crowd.Where(l => Str(l, "cause") == "lost").Select(l => Str(l, "reason")));
         if (screen == "WinScreen")
         {
-            // A good run arrives with a big crowd, and the target is filled.
+            // A good run arrives with more members than the balloon asks for, and the target is filled.
             var first = crowd.First(l => Str(l, "cause") == "arrive");
-            Assert.InRange(first.GetProperty("size").GetInt32(), 60, 177);
+            Assert.InRange(first.GetProperty("size").GetInt32(), first.GetProperty("required").GetInt32() + 1, 177);
             Assert.Contains(crowd, l => Str(l, "cause") == "arrive" && l.GetProperty("required").GetInt32() == 0);
         }
         Assert.DoesNotContain(lines, l => Str(l, "event") == "error" || Str(l, "event") == "exception");
@@ -62,11 +79,10 @@ public class CrowdReplayTests
     }
 
     // A player who taps to start and never steers loses every crowd level.
+    public static TheoryData<string> Levels => new(Enumerable.Range(1, 12).Select(n => $"Crowd{n}"));
+
     [Theory]
-    [InlineData("Crowd1")]
-    [InlineData("Crowd2")]
-    [InlineData("Crowd3")]
-    [InlineData("Crowd4")]
+    [MemberData(nameof(Levels))]
     public void A_crowd_that_is_never_steered_loses(string level)
     {
         var dir = AppKit.NewTempDir("ovumdash-idle-");
