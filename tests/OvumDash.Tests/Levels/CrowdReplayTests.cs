@@ -29,7 +29,7 @@ public class CrowdReplayTests
         { "Crowd8", "win", "WinScreen", null },
         { "Crowd8", "lose", "LoseScreen", "short" },
         { "Crowd9", "win", "WinScreen", null },
-        { "Crowd9", "lose", "LoseScreen", "short" },
+        { "Crowd9", "lose", "LoseScreen", "drained" },
         { "Crowd10", "win", "WinScreen", null },
         { "Crowd10", "lose", "LoseScreen", "short" },
         { "Crowd11", "win", "WinScreen", null },
