@@ -12,7 +12,7 @@ public sealed class UiText : UiElement, ITextWidget, IKeyedText
 {
     private string _text = "";
     private NumberText _number;
-    private string _key = "";
+    private TextKeySlot _key;
     private float _fontSize = 36f;
     private Color _color = Color.White;
     private TextAlignment _alignment = TextAlignment.Center;
@@ -51,30 +51,23 @@ public sealed class UiText : UiElement, ITextWidget, IKeyedText
     [Tunable, TextKey]
     public string Key
     {
-        get => _key;
-        set
-        {
-            _key = value ?? "";
-            if (AttachedObject is { } o && !IsDestroyed && _key.Length > 0) o.World.Texts.Track(this);
-        }
+        get => _key.Key;
+        set => _key.Set(value, this, this);
     }
 
     protected internal override void OnCreated()
     {
         base.OnCreated();
-        if (_key.Length > 0) World.Texts.Track(this);
+        _key.Created(this, this);
     }
 
     protected internal override void OnDestroyed()
     {
-        if (_key.Length > 0) World.Texts.Untrack(this);
+        _key.Destroyed(this, this);
         base.OnDestroyed();
     }
 
-    void IKeyedText.ApplyKey(PlayerTexts texts)
-    {
-        if (_key.Length > 0) Text = texts[_key];
-    }
+    void IKeyedText.ApplyKey(PlayerTexts texts) => _key.Apply(texts, this);
 
     public void SetNumber(int value) => Text = _number.Format(value);
 }
