@@ -24,6 +24,7 @@ public static class AllocationProbe
             obj.Add<Busy>();
         }
         failures += Measure(output, "World.Step with delayed calls, activation and look-ups", busy);
+        output.WriteLine($"  aim: the frame loop allocates nothing after warm-up: {(failures == 0 ? "0 B per frame in both scenes (met)" : $"{failures} of 2 scenes allocate (not met)")}");
         return failures == 0 ? 0 : 1;
     }
 
