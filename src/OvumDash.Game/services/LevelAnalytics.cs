@@ -1,7 +1,8 @@
 using OvumDash.Engine.Core;
+using OvumDash.Game;
 
 /// <summary>
-/// Reports one moment of a level to the analytics services with the current level number. Placed on the level's user
+/// Reports one moment of a level to the analytics services with the level's number (a replayed level's own). Placed on the level's user
 /// interface: with <see cref="LevelMoment.Start"/> it reports the level start before its first frame (so once per load,
 /// restarts included); on the win or lose screen it reports each time the screen is shown.
 /// </summary>
@@ -21,7 +22,17 @@ public class LevelAnalytics : Component
 
     protected override void OnFirstFrame()
     {
-        if (moment == LevelMoment.Start) GameAnalyticsManager.Instance.LevelStart(LevelManager.Instance.Level);
+        if (moment == LevelMoment.Start) GameAnalyticsManager.Instance.LevelStart(ReportedLevel());
+    }
+
+    /// <summary>
+    /// The level this scene is: during a replay from the level map the replayed level's own number (build index n is
+    /// level n), not the saved level the player will return to.
+    /// </summary>
+    private int ReportedLevel()
+    {
+        var replay = LevelReplay.For(World);
+        return replay.IsActive && replay.Scene == World.Scenes.ActiveIndex ? replay.Scene : LevelManager.Instance.Level;
     }
 
     protected override void OnEnabled()
@@ -29,7 +40,7 @@ public class LevelAnalytics : Component
         switch (moment)
         {
             case LevelMoment.Won:
-                FacebookManager.Instance.LevelAchieved(LevelManager.Instance.Level);
+                FacebookManager.Instance.LevelAchieved(ReportedLevel());
                 break;
             case LevelMoment.Lost:
                 GameAnalyticsManager.Instance.LevelFail();

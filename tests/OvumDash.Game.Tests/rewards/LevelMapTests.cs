@@ -5,6 +5,7 @@ using OvumDash.Engine.Input;
 using OvumDash.Engine.Scenes;
 using OvumDash.Engine.Storage;
 using OvumDash.Engine.UI;
+using OvumDash.Game.Analytics;
 using OvumDash.Game.Tests.core;
 
 namespace OvumDash.Game.Tests.rewards;
@@ -73,7 +74,7 @@ public class LevelMapTests : GameStateTest
     }
 
     /// <summary>The shipped entry scene's services; each level a canvas with the end-screen buttons, a tap controller and a map.</summary>
-    private Run Start(IntStore store)
+    private Run Start(IntStore store, bool analytics = false)
     {
         var source = new CodeSceneSource().Add("Entry", w =>
         {
@@ -81,7 +82,12 @@ public class LevelMapTests : GameStateTest
             new SceneObject(w, "LevelManager").Add<LevelManager>();
             new SceneObject(w, "NextScene").Add<HandOverProbe>();
         });
-        foreach (var name in Build.Skip(1)) source.Add(name, LevelWithMap);
+        foreach (var name in Build.Skip(1))
+            source.Add(name, w =>
+            {
+                LevelWithMap(w);
+                if (analytics) new SceneObject(w, "Analytics").Add<LevelAnalytics>(a => a.moment = LevelAnalytics.LevelMoment.Start);
+            });
         var trace = TraceWriter.InMemory();
         var world = NewWorld(Build, source, store, trace);
         world.LoadSceneNow(0);
@@ -205,6 +211,23 @@ public class LevelMapTests : GameStateTest
         run.World.Step(Dt);
         Assert.Equal(5, run.World.Scenes.ActiveIndex);
         Assert.Equal(5, store.Get("Levels"));
+    }
+
+    [Fact]
+    public void A_replay_reports_its_own_level_number_and_the_level_due_its_own()
+    {
+        var run = Start(Saved(4), analytics: true);
+        AnalyticsPlatform.Configure(new AnalyticsRecorder(Path.Combine(TempDir(), AnalyticsRecorder.FileName), run.World.Log));
+        run.Open();
+        run.Map.Choose(2);
+        run.World.Step(Dt);
+        run.World.FindByName("LevelUI")!.Get<SingletonProblems>()!._NextLevelSingleton();
+        run.World.Step(Dt);
+        var started = run.Trace.Lines.Select(l => JsonDocument.Parse(l).RootElement)
+            .Where(e => e.GetProperty("event").GetString() == "analytics" && e.GetProperty("name").GetString() == "progression")
+            .Select(e => e.GetProperty("fields").GetProperty("level1").GetString())
+            .ToList();
+        Assert.Equal(["4", "2", "4"], started);
     }
 
     [Fact]
