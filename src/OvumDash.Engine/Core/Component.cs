@@ -43,6 +43,11 @@ public abstract class Component : EngineObject
     internal bool HasStarted { get; set; }
     internal bool StartQueued { get; set; }
 
+    // Entries of the world's per-frame and after-movement lists (ComponentList), while switched on and until the
+    // frame's end after being switched off.
+    internal bool InFrameList;
+    internal bool InAfterList;
+
     /// <summary>Whether the component wants its hooks; switching it runs <see cref="OnEnabled"/> or <see cref="OnDisabled"/> when its object is active.</summary>
     public bool Enabled
     {

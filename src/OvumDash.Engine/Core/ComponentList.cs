@@ -1,41 +1,76 @@
 namespace OvumDash.Engine.Core;
 
 /// <summary>
-/// Components kept sorted by (execution order, sequence). Additions made while the list is being walked
-/// wait until the next <see cref="Flush"/>, so no list changes during iteration; destroyed entries are
-/// skipped by the walkers and dropped by <see cref="Compact"/> at the end of the frame.
+/// The switched-on components that take one per-frame hook, kept sorted by (execution order, sequence), so a frame
+/// visits only those that run. A component joins when it is switched on, at its sorted place, even while the list is
+/// being walked: the walk's position moves with it, so one that sorts after the component running now is visited in
+/// the same frame and one that sorts before it waits for the next. A component switched off stays until
+/// <see cref="Compact"/> at the end of the frame; the walk skips it.
 /// </summary>
 internal sealed class ComponentList
 {
-    private readonly List<Component> _items = [];
-    private readonly List<Component> _pending = [];
+    private readonly bool _afterMovement;
+    private Component[] _items = new Component[64];
+    private int _count;
+    private bool _stale;
 
-    public int Count => _items.Count;
-    public Component this[int index] => _items[index];
+    /// <summary>A list for <see cref="Component.OnFrame"/>, or with <paramref name="afterMovement"/> for <see cref="Component.OnAfterMovement"/>.</summary>
+    public ComponentList(bool afterMovement) => _afterMovement = afterMovement;
 
-    public void Add(Component c) => _pending.Add(c);
+    /// <summary>Where the walk is; -1 while nobody walks the list.</summary>
+    public int Cursor = -1;
 
-    public void Flush()
+    public int Count => _count;
+
+    /// <summary>The entries in order; only the first <see cref="Count"/> are in use.</summary>
+    public Component[] Items => _items;
+
+    /// <summary>Adds <paramref name="c"/> at its sorted place unless it is an entry already.</summary>
+    public void Add(Component c)
     {
-        if (_pending.Count == 0) return;
-        for (int i = 0; i < _pending.Count; i++)
-        {
-            var c = _pending[i];
-            if (c.IsDestroyed) continue;
-            int at = _items.Count;
-            // Most additions sort last; walk back from the end.
-            while (at > 0 && Compare(_items[at - 1], c) > 0) at--;
-            _items.Insert(at, c);
-        }
-        _pending.Clear();
+        if (_afterMovement) { if (c.InAfterList) return; c.InAfterList = true; }
+        else { if (c.InFrameList) return; c.InFrameList = true; }
+        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        int at = _count;
+        // Most components are switched on in sorted order (a scene load, a clone): they go last.
+        if (at > 0 && Compare(_items[at - 1], c) > 0) at = FindPlace(c);
+        if (at < _count) Array.Copy(_items, at, _items, at + 1, _count - at);
+        _items[at] = c;
+        _count++;
+        if (at <= Cursor) Cursor++;
     }
 
-    public void Compact() => _items.RemoveAll(static c => c.IsDestroyed);
+    /// <summary>Notes that an entry was switched off; it leaves at the next <see cref="Compact"/>.</summary>
+    public void MarkStale() => _stale = true;
 
-    public void Clear()
+    /// <summary>Drops the entries switched off (or destroyed) since the last call; not while the list is walked.</summary>
+    public void Compact()
     {
-        _items.Clear();
-        _pending.Clear();
+        if (!_stale || Cursor >= 0) return;
+        _stale = false;
+        int kept = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            var c = _items[i];
+            if (c.IsEnabledCalled && !c.IsDestroyed) { _items[kept++] = c; continue; }
+            if (_afterMovement) c.InAfterList = false;
+            else c.InFrameList = false;
+        }
+        Array.Clear(_items, kept, _count - kept);
+        _count = kept;
+    }
+
+    // The first entry that sorts after c; sequences are unique within a world, so no entry ties with it.
+    private int FindPlace(Component c)
+    {
+        int lo = 0, hi = _count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (Compare(_items[mid], c) > 0) hi = mid;
+            else lo = mid + 1;
+        }
+        return lo;
     }
 
     internal static int Compare(Component a, Component b)

@@ -108,7 +108,6 @@ public sealed partial class World
             o.Transform.IsDestroyPending = true;
             _index.Remove(o);
         }
-        _compactNeeded = true;
         _components.Return(components);
         _objectLists.Return(objects);
     }
@@ -121,6 +120,5 @@ public sealed partial class World
         c.IsDestroyed = true;
         c.IsDestroyPending = true;
         obj.DetachComponent(c);
-        _compactNeeded = true;
     }
 }
