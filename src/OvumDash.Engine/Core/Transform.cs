@@ -97,7 +97,14 @@ public sealed class Transform : EngineObject
 
     public Vector3 Position
     {
-        get { Refresh(); return _world.Translation; }
+        get
+        {
+            // A root's translation row is its local position (+0 turns -0 into 0, as the matrix product does): no
+            // refresh is needed to read it, and the matrix stays stale until something reads it.
+            if (_parent is null) return _localPosition + Vector3.Zero;
+            Refresh();
+            return _world.Translation;
+        }
         set
         {
             if (_parent is null) { LocalPosition = value; return; }
@@ -316,10 +323,10 @@ public sealed class Transform : EngineObject
         if (_parent is null && !_linearStale)
         {
             // A root that only moved: its rotation and scale rows are as they were, the translation row is its
-            // position (+0 turns -0 into 0, as the full product does).
-            _world.M41 = _localPosition.X + 0f;
-            _world.M42 = _localPosition.Y + 0f;
-            _world.M43 = _localPosition.Z + 0f;
+            // position (+0 turns -0 into 0, as the full product does). One store for the row: a read of the matrix
+            // right after it would stall on three separate ones.
+            ref var row = ref System.Runtime.CompilerServices.Unsafe.As<float, Vector4>(ref _world.M41);
+            row = new Vector4(_localPosition + Vector3.Zero, row.W);
             _dirty = false;
             return;
         }

@@ -30,8 +30,9 @@ public class FollowObjectScript : Component
     {
         var prev = prevObject;
         if (prev is null || prev.IsDestroyed) return;
+        var t = Transform;
         var p = prev.Position;
-        var own = Transform.Position;
-        Transform.Position = VectorMath.Lerp(own, new Vector3(p.X, own.Y, p.Z - 0.3f), Clock.DeltaTime * lerpTime);
+        var own = t.Position;
+        t.Position = VectorMath.Lerp(own, new Vector3(p.X, own.Y, p.Z - 0.3f), Clock.DeltaTime * lerpTime);
     }
 }
