@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using OvumDash.Engine.Physics;
 using OvumDash.Engine.Timing;
 
@@ -22,6 +23,10 @@ public abstract class Component : EngineObject
 {
     private bool _enabled = true;
     private SceneObject? _object;
+    // The object's transform and clock never change; kept here, the hooks that read them every frame reach them in
+    // one step instead of going through the object and its world.
+    private Transform? _transform;
+    private Clock? _clock;
 
     /// <summary>The object this component is attached to.</summary>
     public SceneObject Object => _object ?? NotAttached();
@@ -29,9 +34,19 @@ public abstract class Component : EngineObject
     /// <summary>The object, or null before the component is attached.</summary>
     internal SceneObject? AttachedObject => _object;
 
-    public Transform Transform => Object.Transform;
+    public Transform Transform
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => _transform ?? NotAttached().Transform;
+    }
+
     public World World => Object.World;
-    public Clock Clock => Object.World.Clock;
+
+    public Clock Clock
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => _clock ?? NotAttached().World.Clock;
+    }
     public string Name => _object?.Name ?? GetType().Name;
     public string Tag => Object.Tag;
     public bool HasTag(string tag) => Object.HasTag(tag);
@@ -69,6 +84,8 @@ public abstract class Component : EngineObject
     internal void Attach(SceneObject owner, long sequence)
     {
         _object = owner;
+        _transform = owner.Transform;
+        _clock = owner.World.Clock;
         Sequence = sequence;
         TypeInfo = ComponentTypeInfo.Of(GetType());
     }

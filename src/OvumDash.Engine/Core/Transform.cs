@@ -64,7 +64,13 @@ public sealed class Transform : EngineObject
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(linear: false); }
+        set
+        {
+            _localPosition = value;
+            // Most moves are of objects moved before and not read since: only the count grows.
+            if (_dirty && LayoutSlot < 0) _ownVersion++;
+            else MarkDirty(linear: false);
+        }
     }
 
     public Quaternion LocalRotation
@@ -107,9 +113,16 @@ public sealed class Transform : EngineObject
         }
         set
         {
-            if (_parent is null) { LocalPosition = value; return; }
-            if (Matrix4x4.Invert(_parent.WorldMatrix, out var inv)) LocalPosition = Vector3.Transform(value, inv);
+            if (_parent is null) LocalPosition = value;
+            else PlaceUnderParent(value);
         }
+    }
+
+    // Out of line: the inverse's matrices would give every caller that moves a root a large frame to clear.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void PlaceUnderParent(Vector3 position)
+    {
+        if (Matrix4x4.Invert(_parent!.WorldMatrix, out var inv)) LocalPosition = Vector3.Transform(position, inv);
     }
 
     public Quaternion Rotation

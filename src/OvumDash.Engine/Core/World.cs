@@ -230,14 +230,7 @@ public sealed partial class World
         {
             while (list.Cursor < list.Count)
             {
-                try
-                {
-                    for (; list.Cursor < list.Count; list.Cursor++)
-                    {
-                        var c = list.Items[list.Cursor];
-                        if (c.IsEnabledCalled && c.HasStarted) T.Call(c);
-                    }
-                }
+                try { Walk<T>(list); }
                 catch (Exception e)
                 {
                     ReportException(e, list.Items[list.Cursor], T.Hook);
@@ -248,6 +241,17 @@ public sealed partial class World
         finally
         {
             list.Cursor = -1;
+        }
+    }
+
+    // Apart from the handlers above, so that the list stays in a register through the loop.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void Walk<T>(ComponentList list) where T : struct, IListCall
+    {
+        for (; list.Cursor < list.Count; list.Cursor++)
+        {
+            var c = list.Items[list.Cursor];
+            if (c.IsEnabledCalled && c.HasStarted) T.Call(c);
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using OvumDash.Engine.Core;
 using OvumDash.Engine.Math;
 using OvumDash.Engine.Physics;
@@ -43,16 +44,27 @@ public class GetToFinalPoint : Component
 
     private void StopSperms() => stopSperms = true;
 
+    // Every member runs this each frame and nearly all of them do nothing: the moves are kept out of line.
     protected override void OnFrame()
     {
         if (getToCenter)
         {
-            if (isLeaned) return;
-            Transform.TweenPositionZ(Transform.Position.Z + 2f, 5f);
-            isLeaned = true;
+            if (!isLeaned) LeanIn();
             return;
         }
-        if (!pointIsTaken) return;
+        if (pointIsTaken) MoveToEdge();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void LeanIn()
+    {
+        Transform.TweenPositionZ(Transform.Position.Z + 2f, 5f);
+        isLeaned = true;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void MoveToEdge()
+    {
         // No edge point left for it (a target with fewer points than arrivals), or its point is gone: a content fault
         // that costs this member, not the run.
         if (destination is not { IsDestroyed: false })
