@@ -10,9 +10,13 @@ namespace OvumDash.Engine.Core;
 internal sealed class ComponentList
 {
     private readonly bool _afterMovement;
+    // More than this many switched off in one frame, and one pass over the list is cheaper than finding each one.
+    private const int FewLeaving = 32;
+
     private Component[] _items = new Component[64];
     private int _count;
-    private bool _stale;
+    // Switched off since the last Compact (a component switched off twice is here twice).
+    private readonly List<Component> _leaving = [];
 
     /// <summary>A list for <see cref="Component.OnFrame"/>, or with <paramref name="afterMovement"/> for <see cref="Component.OnAfterMovement"/>.</summary>
     public ComponentList(bool afterMovement) => _afterMovement = afterMovement;
@@ -28,8 +32,9 @@ internal sealed class ComponentList
     /// <summary>Adds <paramref name="c"/> at its sorted place unless it is an entry already.</summary>
     public void Add(Component c)
     {
-        if (_afterMovement) { if (c.InAfterList) return; c.InAfterList = true; }
-        else { if (c.InFrameList) return; c.InFrameList = true; }
+        if (Holds(c)) return;
+        if (_afterMovement) c.InAfterList = true;
+        else c.InFrameList = true;
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         int at = _count;
         // Most components are switched on in sorted order (a scene load, a clone): they go last.
@@ -40,24 +45,74 @@ internal sealed class ComponentList
         if (at <= Cursor) Cursor++;
     }
 
-    /// <summary>Notes that an entry was switched off; it leaves at the next <see cref="Compact"/>.</summary>
-    public void MarkStale() => _stale = true;
+    /// <summary>Notes that an entry was switched off; it leaves at the next <see cref="Compact"/> unless switched on again.</summary>
+    public void MarkLeaving(Component c) => _leaving.Add(c);
 
     /// <summary>Drops the entries switched off (or destroyed) since the last call; not while the list is walked.</summary>
     public void Compact()
     {
-        if (!_stale || Cursor >= 0) return;
-        _stale = false;
+        if (_leaving.Count == 0 || Cursor >= 0) return;
+        if (_leaving.Count > FewLeaving || !CutOutLeaving()) CompactAll();
+        _leaving.Clear();
+    }
+
+    private static bool Gone(Component c) => !c.IsEnabledCalled || c.IsDestroyed;
+
+    private bool Holds(Component c) => _afterMovement ? c.InAfterList : c.InFrameList;
+
+    private void Release(Component c)
+    {
+        if (_afterMovement) c.InAfterList = false;
+        else c.InFrameList = false;
+    }
+
+    // A few leave (a member lost): each is found by its sort key and the rest moves up once, touching no other entry.
+    private bool CutOutLeaving()
+    {
+        Span<int> places = stackalloc int[FewLeaving];
+        int n = 0;
+        for (int i = 0; i < _leaving.Count; i++)
+        {
+            var c = _leaving[i];
+            if (!Gone(c) || !Holds(c)) continue;
+            int at = IndexOf(c);
+            if (at < 0) return false;
+            if (!places[..n].Contains(at)) places[n++] = at;
+        }
+        if (n == 0) return true;
+        var cut = places[..n];
+        cut.Sort();
+        int write = cut[0];
+        for (int k = 0; k < n; k++)
+        {
+            Release(_items[cut[k]]);
+            int from = cut[k] + 1;
+            int to = k + 1 < n ? cut[k + 1] : _count;
+            Array.Copy(_items, from, _items, write, to - from);
+            write += to - from;
+        }
+        Array.Clear(_items, write, _count - write);
+        _count = write;
+        return true;
+    }
+
+    private void CompactAll()
+    {
         int kept = 0;
         for (int i = 0; i < _count; i++)
         {
             var c = _items[i];
-            if (c.IsEnabledCalled && !c.IsDestroyed) { _items[kept++] = c; continue; }
-            if (_afterMovement) c.InAfterList = false;
-            else c.InFrameList = false;
+            if (!Gone(c)) { _items[kept++] = c; continue; }
+            Release(c);
         }
         Array.Clear(_items, kept, _count - kept);
         _count = kept;
+    }
+
+    private int IndexOf(Component c)
+    {
+        int at = FindPlace(c) - 1;
+        return at >= 0 && ReferenceEquals(_items[at], c) ? at : -1;
     }
 
     // The first entry that sorts after c; sequences are unique within a world, so no entry ties with it.

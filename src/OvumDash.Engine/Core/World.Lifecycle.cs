@@ -97,8 +97,8 @@ public sealed partial class World
     {
         if (!c.IsEnabledCalled) return;
         c.IsEnabledCalled = false;
-        if (c.TypeInfo.HasFrame) _frame.MarkStale();
-        if (c.TypeInfo.HasAfterMovement) _after.MarkStale();
+        if (c.TypeInfo.HasFrame) _frame.MarkLeaving(c);
+        if (c.TypeInfo.HasAfterMovement) _after.MarkLeaving(c);
         if (Ui is not null && AffectsLayout(c)) Ui.Invalidate();
         Call(c, Hook.Disabled);
     }

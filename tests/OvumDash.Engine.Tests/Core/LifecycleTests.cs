@@ -217,6 +217,7 @@ public class LifecycleTests
     [InlineData("b activates d's object, inactive since the last frame", "a b c d", "a b c d")]
     [InlineData("d deactivates its own object and switches on a", "b c d", "a b c")]
     [InlineData("a adds 100 components, which start next frame", "a b c d", "a b c d x*100")]
+    [InlineData("a switches off b and an object of 40 after d", "a c d", "a c d")]
     [InlineData("a switches on b and throws", "a b c d", "a b c d")]
     public void Switching_components_during_the_frame_walk_runs_those_after_the_running_one_at_once_and_those_before_it_next_frame(
         string change, string thisFrame, string nextFrame)
@@ -259,6 +260,13 @@ public class LifecycleTests
                 break;
             case "a adds 100 components, which start next frame":
                 a.Turn = () => { for (int i = 0; i < 100; i++) Make("x"); };
+                break;
+            case "a switches off b and an object of 40 after d":
+                var crowd = new SceneObject(w, "crowd");
+                for (int i = 0; i < 40; i++) Make("x", crowd);
+                w.Step(WorldKit.Frame);
+                j.Clear();
+                a.Turn = () => { b.Enabled = false; crowd.SetActive(false); };
                 break;
             case "a switches on b and throws":
                 OffForAFrame(() => b.Enabled = false);
