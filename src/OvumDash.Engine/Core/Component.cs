@@ -75,6 +75,24 @@ public abstract class Component : EngineObject
         }
     }
 
+    private bool _receivesFrames = true;
+
+    /// <summary>
+    /// Whether <see cref="OnFrame"/> is called while the component is switched on (true unless it says otherwise). A
+    /// component with nothing to do for a while sets it false, and true again once it has, so that meanwhile the frame
+    /// does not visit it; its other hooks go on as before.
+    /// </summary>
+    public bool ReceivesFrames
+    {
+        get => _receivesFrames;
+        protected set
+        {
+            if (_receivesFrames == value) return;
+            _receivesFrames = value;
+            if (_object is not null && !IsDestroyed) _object.World.OnReceivesFramesChanged(this);
+        }
+    }
+
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => _enabled && _object is not null && !IsDestroyed && _object.ActiveInHierarchy;
 

@@ -5,7 +5,8 @@ namespace OvumDash.Engine.Core;
 /// visits only those that run. A component joins when it is switched on, at its sorted place, even while the list is
 /// being walked: the walk's position moves with it, so one that sorts after the component running now is visited in
 /// the same frame and one that sorts before it waits for the next. A component switched off stays until
-/// <see cref="Compact"/> at the end of the frame; the walk skips it.
+/// <see cref="Compact"/> at the end of the frame; the walk skips it. The per-frame list also lets go of a component
+/// that stops receiving frames (<see cref="Component.ReceivesFrames"/>) and takes it back when it starts again.
 /// </summary>
 internal sealed class ComponentList
 {
@@ -56,7 +57,7 @@ internal sealed class ComponentList
         _leaving.Clear();
     }
 
-    private static bool Gone(Component c) => !c.IsEnabledCalled || c.IsDestroyed;
+    private bool Gone(Component c) => !c.IsEnabledCalled || c.IsDestroyed || (!_afterMovement && !c.ReceivesFrames);
 
     private bool Holds(Component c) => _afterMovement ? c.InAfterList : c.InFrameList;
 

@@ -33,14 +33,13 @@ public sealed class Transform : EngineObject
     /// Grows on every change of this transform or an ancestor; cheap "has it moved" checks. It is the sum of the own
     /// counts along the chain, so a move need not visit the descendants to tell them.
     /// </summary>
-    public long Version
+    public long Version => _parent is null ? _ownVersion : ChainVersion();
+
+    private long ChainVersion()
     {
-        get
-        {
-            long v = _ownVersion;
-            for (var p = _parent; p is not null; p = p._parent) v += p._ownVersion;
-            return v;
-        }
+        long v = _ownVersion;
+        for (var p = _parent; p is not null; p = p._parent) v += p._ownVersion;
+        return v;
     }
 
     private long _ownVersion;
@@ -317,15 +316,14 @@ public sealed class Transform : EngineObject
     /// it stays, a move changes the world matrix's translation alone (its 3 x 3 part is as it was), so a collider can
     /// shift its volume instead of rebuilding it.
     /// </summary>
-    internal long LinearStamp
+    internal long LinearStamp => _parent is null ? _linearStamp : ChainLinearStamp();
+
+    private long ChainLinearStamp()
     {
-        get
-        {
-            long s = _linearStamp;
-            for (var p = _parent; p is not null; p = p._parent)
-                if (p._linearStamp > s) s = p._linearStamp;
-            return s;
-        }
+        long s = _linearStamp;
+        for (var p = _parent; p is not null; p = p._parent)
+            if (p._linearStamp > s) s = p._linearStamp;
+        return s;
     }
 
     private void Refresh()

@@ -82,7 +82,7 @@ public sealed partial class World
     {
         if (!c.Enabled || c.IsEnabledCalled || !c.IsCreated) return;
         c.IsEnabledCalled = true;
-        if (c.TypeInfo.HasFrame) _frame.Add(c);
+        if (c.TypeInfo.HasFrame && c.ReceivesFrames) _frame.Add(c);
         if (c.TypeInfo.HasAfterMovement) _after.Add(c);
         if (Ui is not null && AffectsLayout(c)) Ui.Invalidate();
         Call(c, Hook.Enabled);
@@ -107,6 +107,13 @@ public sealed partial class World
     // transform) may change it too.
     private static bool AffectsLayout(Component c) =>
         c.TypeInfo.AffectsLayout || c.Object.Transform.WatchedByLayout;
+
+    internal void OnReceivesFramesChanged(Component c)
+    {
+        if (!c.TypeInfo.HasFrame || !c.IsEnabledCalled) return;
+        if (c.ReceivesFrames) _frame.Add(c);
+        else _frame.MarkLeaving(c);
+    }
 
     internal void OnComponentEnabledChanged(Component c)
     {

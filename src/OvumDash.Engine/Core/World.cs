@@ -205,18 +205,21 @@ public sealed partial class World
 
     private interface IListCall
     {
+        static abstract bool Runs(Component c);
         static abstract void Call(Component c);
         static abstract string Hook { get; }
     }
 
     private struct FrameCall : IListCall
     {
+        public static bool Runs(Component c) => c.IsEnabledCalled && c.HasStarted && c.ReceivesFrames;
         public static void Call(Component c) => c.OnFrame();
         public static string Hook => nameof(World.Hook.Frame);
     }
 
     private struct AfterMovementCall : IListCall
     {
+        public static bool Runs(Component c) => c.IsEnabledCalled && c.HasStarted;
         public static void Call(Component c) => c.OnAfterMovement();
         public static string Hook => nameof(World.Hook.AfterMovement);
     }
@@ -251,7 +254,7 @@ public sealed partial class World
         for (; list.Cursor < list.Count; list.Cursor++)
         {
             var c = list.Items[list.Cursor];
-            if (c.IsEnabledCalled && c.HasStarted) T.Call(c);
+            if (T.Runs(c)) T.Call(c);
         }
     }
 

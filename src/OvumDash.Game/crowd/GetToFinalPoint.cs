@@ -24,6 +24,9 @@ public class GetToFinalPoint : Component
     // One pending stop is enough: later ones would find the member stopped already.
     private bool stopScheduled;
 
+    // Until the finale sends it somewhere it has nothing to do each frame.
+    protected override void OnCreated() => ReceivesFrames = getToCenter || pointIsTaken;
+
     protected override void OnFirstFrame() => _bonusCondomScript = World.FindComponent<BonusCondom>();
 
     /// <summary>Sends the member to <paramref name="point"/>; its collider becomes a trigger so it passes through the target.</summary>
@@ -31,6 +34,7 @@ public class GetToFinalPoint : Component
     {
         destination = point;
         pointIsTaken = true;
+        ReceivesFrames = true;
         var collider = Object.Get<Collider>();
         if (collider is not null) collider.IsTrigger = true;
     }
@@ -39,17 +43,19 @@ public class GetToFinalPoint : Component
     {
         if (!other.HasTag(TagsManager.EggTag) || getToCenter) return;
         getToCenter = true;
+        ReceivesFrames = true;
         _bonusCondomScript?.EggReached();
     }
 
     private void StopSperms() => stopSperms = true;
 
-    // Every member runs this each frame and nearly all of them do nothing: the moves are kept out of line.
     protected override void OnFrame()
     {
         if (getToCenter)
         {
             if (!isLeaned) LeanIn();
+            // Leaned into the egg, it is done.
+            ReceivesFrames = false;
             return;
         }
         if (pointIsTaken) MoveToEdge();

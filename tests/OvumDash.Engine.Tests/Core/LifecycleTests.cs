@@ -197,6 +197,8 @@ public class LifecycleTests
         public string Label = "";
         public Action? Turn;
 
+        public void Frames(bool on) => ReceivesFrames = on;
+
         protected internal override void OnFrame()
         {
             Journal.Add(Label);
@@ -219,6 +221,9 @@ public class LifecycleTests
     [InlineData("a adds 100 components, which start next frame", "a b c d", "a b c d x*100")]
     [InlineData("a switches off b and an object of 40 after d", "a c d", "a c d")]
     [InlineData("a switches on b and throws", "a b c d", "a b c d")]
+    [InlineData("a stops b's frames", "a c d", "a c d")]
+    [InlineData("c restarts a's frames, stopped since the last frame", "b c d", "a b c d")]
+    [InlineData("a restarts c's frames, stopped since the last frame", "a b c d", "a b c d")]
     public void Switching_components_during_the_frame_walk_runs_those_after_the_running_one_at_once_and_those_before_it_next_frame(
         string change, string thisFrame, string nextFrame)
     {
@@ -267,6 +272,15 @@ public class LifecycleTests
                 w.Step(WorldKit.Frame);
                 j.Clear();
                 a.Turn = () => { b.Enabled = false; crowd.SetActive(false); };
+                break;
+            case "a stops b's frames": a.Turn = () => b.Frames(false); break;
+            case "c restarts a's frames, stopped since the last frame":
+                OffForAFrame(() => a.Frames(false));
+                c.Turn = () => a.Frames(true);
+                break;
+            case "a restarts c's frames, stopped since the last frame":
+                OffForAFrame(() => c.Frames(false));
+                a.Turn = () => c.Frames(true);
                 break;
             case "a switches on b and throws":
                 OffForAFrame(() => b.Enabled = false);
