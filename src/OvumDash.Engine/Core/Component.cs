@@ -16,7 +16,8 @@ namespace OvumDash.Engine.Core;
 /// <item><see cref="OnDestroyed"/>: once, when the world removes it at the end of a frame.</item>
 /// </list>
 /// Within one step, components run by their class's <see cref="ExecutionOrderAttribute"/>, then in the order they were added.
-/// Only classes that override a per-frame hook are visited for it. An exception escaping a hook is reported and the frame goes on.
+/// Only classes that override a per-frame hook are visited for it, and only while switched on (for <see cref="OnFrame"/>
+/// also only while <see cref="ReceivesFrames"/>). An exception escaping a hook is reported and the frame goes on.
 /// Outside the engine assembly the hooks are overridden as <c>protected override</c>.
 /// </summary>
 public abstract class Component : EngineObject
