@@ -17,7 +17,7 @@ internal sealed class ComponentList
     private Component[] _items = new Component[64];
     private int _count;
     // Switched off since the last Compact (a component switched off twice is here twice).
-    private readonly List<Component> _leaving = [];
+    private readonly List<Component> _leaving = new(FewLeaving);
 
     /// <summary>A list for <see cref="Component.OnFrame"/>, or with <paramref name="afterMovement"/> for <see cref="Component.OnAfterMovement"/>.</summary>
     public ComponentList(bool afterMovement) => _afterMovement = afterMovement;
@@ -82,7 +82,7 @@ internal sealed class ComponentList
         }
         if (n == 0) return true;
         var cut = places[..n];
-        cut.Sort();
+        SortSmall(cut);
         int write = cut[0];
         for (int k = 0; k < n; k++)
         {
@@ -108,6 +108,20 @@ internal sealed class ComponentList
         }
         Array.Clear(_items, kept, _count - kept);
         _count = kept;
+    }
+
+    /// <summary>
+    /// Sorts a few places in order. The library's sort allocates a comparison in the native build, and a frame that
+    /// loses a crowd member must allocate nothing.
+    /// </summary>
+    internal static void SortSmall(Span<int> places)
+    {
+        for (int i = 1; i < places.Length; i++)
+        {
+            int v = places[i], j = i - 1;
+            while (j >= 0 && places[j] > v) { places[j + 1] = places[j]; j--; }
+            places[j + 1] = v;
+        }
     }
 
     private int IndexOf(Component c)

@@ -15,10 +15,11 @@ internal sealed class ObjectIndex(TagRegistry tags)
     private readonly List<SceneObject> _objects = [];
     private readonly List<SceneObject> _roots = [];
     private readonly Dictionary<string, List<SceneObject>> _byTag = new(StringComparer.Ordinal);
-    private readonly List<SceneObject> _dropped = [];
-    private readonly List<SceneObject> _droppedRoots = [];
+    // Sized for a frame of few destroys, so that one in play makes no list grow.
+    private readonly List<SceneObject> _dropped = new(FewDrops);
+    private readonly List<SceneObject> _droppedRoots = new(FewDrops);
     private readonly List<List<SceneObject>> _staleTagLists = [];
-    private readonly List<int> _positions = [];
+    private readonly List<int> _positions = new(FewDrops);
 
     /// <summary>Every live object in creation order.</summary>
     public List<SceneObject> Objects => _objects;
@@ -104,7 +105,7 @@ internal sealed class ObjectIndex(TagRegistry tags)
     private static void RemovePositions(List<SceneObject> list, List<int> positions)
     {
         if (positions.Count == 0) return;
-        positions.Sort();
+        ComponentList.SortSmall(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(positions));
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
         int write = positions[0];
         for (int k = 0; k < positions.Count; k++)
