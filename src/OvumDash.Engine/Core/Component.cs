@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using OvumDash.Engine.Physics;
 using OvumDash.Engine.Timing;
 
@@ -15,13 +16,18 @@ namespace OvumDash.Engine.Core;
 /// <item><see cref="OnDestroyed"/>: once, when the world removes it at the end of a frame.</item>
 /// </list>
 /// Within one step, components run by their class's <see cref="ExecutionOrderAttribute"/>, then in the order they were added.
-/// Only classes that override a per-frame hook are visited for it. An exception escaping a hook is reported and the frame goes on.
+/// Only classes that override a per-frame hook are visited for it, and only while switched on (for <see cref="OnFrame"/>
+/// also only while <see cref="ReceivesFrames"/>). An exception escaping a hook is reported and the frame goes on.
 /// Outside the engine assembly the hooks are overridden as <c>protected override</c>.
 /// </summary>
 public abstract class Component : EngineObject
 {
     private bool _enabled = true;
     private SceneObject? _object;
+    // The object's transform and clock never change; kept here, the hooks that read them every frame reach them in
+    // one step instead of going through the object and its world.
+    private Transform? _transform;
+    private Clock? _clock;
 
     /// <summary>The object this component is attached to.</summary>
     public SceneObject Object => _object ?? NotAttached();
@@ -29,9 +35,19 @@ public abstract class Component : EngineObject
     /// <summary>The object, or null before the component is attached.</summary>
     internal SceneObject? AttachedObject => _object;
 
-    public Transform Transform => Object.Transform;
+    public Transform Transform
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => _transform ?? NotAttached().Transform;
+    }
+
     public World World => Object.World;
-    public Clock Clock => Object.World.Clock;
+
+    public Clock Clock
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => _clock ?? NotAttached().World.Clock;
+    }
     public string Name => _object?.Name ?? GetType().Name;
     public string Tag => Object.Tag;
     public bool HasTag(string tag) => Object.HasTag(tag);
@@ -42,6 +58,11 @@ public abstract class Component : EngineObject
     internal bool IsEnabledCalled { get; set; }
     internal bool HasStarted { get; set; }
     internal bool StartQueued { get; set; }
+
+    // Entries of the world's per-frame and after-movement lists (ComponentList), while switched on and until the
+    // frame's end after being switched off.
+    internal bool InFrameList;
+    internal bool InAfterList;
 
     /// <summary>Whether the component wants its hooks; switching it runs <see cref="OnEnabled"/> or <see cref="OnDisabled"/> when its object is active.</summary>
     public bool Enabled
@@ -55,6 +76,24 @@ public abstract class Component : EngineObject
         }
     }
 
+    private bool _receivesFrames = true;
+
+    /// <summary>
+    /// Whether <see cref="OnFrame"/> is called while the component is switched on (true unless it says otherwise). A
+    /// component with nothing to do for a while sets it false, and true again once it has, so that meanwhile the frame
+    /// does not visit it; its other hooks go on as before.
+    /// </summary>
+    public bool ReceivesFrames
+    {
+        get => _receivesFrames;
+        protected set
+        {
+            if (_receivesFrames == value) return;
+            _receivesFrames = value;
+            if (_object is not null && !IsDestroyed) _object.World.OnReceivesFramesChanged(this);
+        }
+    }
+
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => _enabled && _object is not null && !IsDestroyed && _object.ActiveInHierarchy;
 
@@ -64,6 +103,8 @@ public abstract class Component : EngineObject
     internal void Attach(SceneObject owner, long sequence)
     {
         _object = owner;
+        _transform = owner.Transform;
+        _clock = owner.World.Clock;
         Sequence = sequence;
         TypeInfo = ComponentTypeInfo.Of(GetType());
     }

@@ -33,14 +33,13 @@ public sealed class Transform : EngineObject
     /// Grows on every change of this transform or an ancestor; cheap "has it moved" checks. It is the sum of the own
     /// counts along the chain, so a move need not visit the descendants to tell them.
     /// </summary>
-    public long Version
+    public long Version => _parent is null ? _ownVersion : ChainVersion();
+
+    private long ChainVersion()
     {
-        get
-        {
-            long v = _ownVersion;
-            for (var p = _parent; p is not null; p = p._parent) v += p._ownVersion;
-            return v;
-        }
+        long v = _ownVersion;
+        for (var p = _parent; p is not null; p = p._parent) v += p._ownVersion;
+        return v;
     }
 
     private long _ownVersion;
@@ -64,7 +63,13 @@ public sealed class Transform : EngineObject
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(linear: false); }
+        set
+        {
+            _localPosition = value;
+            // Most moves are of objects moved before and not read since: only the count grows.
+            if (_dirty && LayoutSlot < 0) _ownVersion++;
+            else MarkDirty(linear: false);
+        }
     }
 
     public Quaternion LocalRotation
@@ -97,12 +102,26 @@ public sealed class Transform : EngineObject
 
     public Vector3 Position
     {
-        get { Refresh(); return _world.Translation; }
+        get
+        {
+            // A root's translation row is its local position (+0 turns -0 into 0, as the matrix product does): no
+            // refresh is needed to read it, and the matrix stays stale until something reads it.
+            if (_parent is null) return _localPosition + Vector3.Zero;
+            Refresh();
+            return _world.Translation;
+        }
         set
         {
-            if (_parent is null) { LocalPosition = value; return; }
-            if (Matrix4x4.Invert(_parent.WorldMatrix, out var inv)) LocalPosition = Vector3.Transform(value, inv);
+            if (_parent is null) LocalPosition = value;
+            else PlaceUnderParent(value);
         }
+    }
+
+    // Out of line: the inverse's matrices would give every caller that moves a root a large frame to clear.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void PlaceUnderParent(Vector3 position)
+    {
+        if (Matrix4x4.Invert(_parent!.WorldMatrix, out var inv)) LocalPosition = Vector3.Transform(position, inv);
     }
 
     public Quaternion Rotation
@@ -297,15 +316,14 @@ public sealed class Transform : EngineObject
     /// it stays, a move changes the world matrix's translation alone (its 3 x 3 part is as it was), so a collider can
     /// shift its volume instead of rebuilding it.
     /// </summary>
-    internal long LinearStamp
+    internal long LinearStamp => _parent is null ? _linearStamp : ChainLinearStamp();
+
+    private long ChainLinearStamp()
     {
-        get
-        {
-            long s = _linearStamp;
-            for (var p = _parent; p is not null; p = p._parent)
-                if (p._linearStamp > s) s = p._linearStamp;
-            return s;
-        }
+        long s = _linearStamp;
+        for (var p = _parent; p is not null; p = p._parent)
+            if (p._linearStamp > s) s = p._linearStamp;
+        return s;
     }
 
     private void Refresh()
@@ -316,10 +334,10 @@ public sealed class Transform : EngineObject
         if (_parent is null && !_linearStale)
         {
             // A root that only moved: its rotation and scale rows are as they were, the translation row is its
-            // position (+0 turns -0 into 0, as the full product does).
-            _world.M41 = _localPosition.X + 0f;
-            _world.M42 = _localPosition.Y + 0f;
-            _world.M43 = _localPosition.Z + 0f;
+            // position (+0 turns -0 into 0, as the full product does). One store for the row: a read of the matrix
+            // right after it would stall on three separate ones.
+            ref var row = ref System.Runtime.CompilerServices.Unsafe.As<float, Vector4>(ref _world.M41);
+            row = new Vector4(_localPosition + Vector3.Zero, row.W);
             _dirty = false;
             return;
         }

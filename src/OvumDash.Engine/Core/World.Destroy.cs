@@ -95,7 +95,7 @@ public sealed partial class World
         // The hooks may have moved objects around; detach what is left of the doomed subtree.
         var parent = obj.Transform.Parent;
         if (parent is not null) parent.RemoveChildForDestroy(obj.Transform);
-        else _index.RemoveDestroyedRoot();
+        else _index.RemoveDestroyedRoot(obj);
         obj.Transform.ClearParentForDestroy();
         for (int i = 0; i < objects.Count; i++)
         {
@@ -108,7 +108,6 @@ public sealed partial class World
             o.Transform.IsDestroyPending = true;
             _index.Remove(o);
         }
-        _compactNeeded = true;
         _components.Return(components);
         _objectLists.Return(objects);
     }
@@ -121,6 +120,5 @@ public sealed partial class World
         c.IsDestroyed = true;
         c.IsDestroyPending = true;
         obj.DetachComponent(c);
-        _compactNeeded = true;
     }
 }

@@ -24,8 +24,6 @@ public sealed partial class World
         c.Attach(obj, NextSequence());
         configure?.Invoke(c);
         obj.AttachComponent(c);
-        if (c.TypeInfo.HasFrame) _frame.Add(c);
-        if (c.TypeInfo.HasAfterMovement) _after.Add(c);
         if (_batchDepth > 0) { _batch.Add(c); return c; }
         if (obj.ActiveInHierarchy)
         {
@@ -84,6 +82,8 @@ public sealed partial class World
     {
         if (!c.Enabled || c.IsEnabledCalled || !c.IsCreated) return;
         c.IsEnabledCalled = true;
+        if (c.TypeInfo.HasFrame && c.ReceivesFrames) _frame.Add(c);
+        if (c.TypeInfo.HasAfterMovement) _after.Add(c);
         if (Ui is not null && AffectsLayout(c)) Ui.Invalidate();
         Call(c, Hook.Enabled);
         if (!c.HasStarted && !c.StartQueued)
@@ -97,6 +97,8 @@ public sealed partial class World
     {
         if (!c.IsEnabledCalled) return;
         c.IsEnabledCalled = false;
+        if (c.TypeInfo.HasFrame) _frame.MarkLeaving(c);
+        if (c.TypeInfo.HasAfterMovement) _after.MarkLeaving(c);
         if (Ui is not null && AffectsLayout(c)) Ui.Invalidate();
         Call(c, Hook.Disabled);
     }
@@ -105,6 +107,13 @@ public sealed partial class World
     // transform) may change it too.
     private static bool AffectsLayout(Component c) =>
         c.TypeInfo.AffectsLayout || c.Object.Transform.WatchedByLayout;
+
+    internal void OnReceivesFramesChanged(Component c)
+    {
+        if (!c.TypeInfo.HasFrame || !c.IsEnabledCalled) return;
+        if (c.ReceivesFrames) _frame.Add(c);
+        else _frame.MarkLeaving(c);
+    }
 
     internal void OnComponentEnabledChanged(Component c)
     {

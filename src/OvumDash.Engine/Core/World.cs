@@ -42,8 +42,8 @@ public sealed partial class World
     [ThreadStatic] private static World? _current;
 
     private readonly ObjectIndex _index;
-    private readonly ComponentList _frame = new();
-    private readonly ComponentList _after = new();
+    private readonly ComponentList _frame = new(afterMovement: false);
+    private readonly ComponentList _after = new(afterMovement: true);
     private readonly List<Component> _startQueue = [];
     private readonly List<Component> _startBatch = [];
     private readonly ListPool<Component> _components = new();
@@ -52,7 +52,6 @@ public sealed partial class World
     private readonly Action _schedulerUpdate;
     private readonly Action _tweensUpdate;
     private long _sequence;
-    private bool _compactNeeded;
     private bool _inEndOfFrame;
     private object?[] _slots = [];
 
@@ -173,10 +172,10 @@ public sealed partial class World
             try { Physics.Advance(Clock.DeltaTime); }
             catch (Exception e) { Log.Exception(e, $"physics step in scene \"{Scenes.ActiveName}\""); }
             RunStartPhase();
-            RunList(_frame, Hook.Frame);
+            RunList<FrameCall>(_frame);
             Guard(_schedulerUpdate, "delayed invocations");
             Guard(_tweensUpdate, "tweens");
-            RunList(_after, Hook.AfterMovement);
+            RunList<AfterMovementCall>(_after);
             EndOfFrame();
         }
         finally
@@ -204,14 +203,58 @@ public sealed partial class World
         _startBatch.Clear();
     }
 
-    private void RunList(ComponentList list, Hook hook)
+    private interface IListCall
     {
-        list.Flush();
-        for (int i = 0; i < list.Count; i++)
+        static abstract bool Runs(Component c);
+        static abstract void Call(Component c);
+        static abstract string Hook { get; }
+    }
+
+    private struct FrameCall : IListCall
+    {
+        public static bool Runs(Component c) => c.IsEnabledCalled && c.HasStarted && c.ReceivesFrames;
+        public static void Call(Component c) => c.OnFrame();
+        public static string Hook => nameof(World.Hook.Frame);
+    }
+
+    private struct AfterMovementCall : IListCall
+    {
+        public static bool Runs(Component c) => c.IsEnabledCalled && c.HasStarted;
+        public static void Call(Component c) => c.OnAfterMovement();
+        public static string Hook => nameof(World.Hook.AfterMovement);
+    }
+
+    // The hook is called directly, not through Call: the list's walk is the frame's hottest loop, so an exception is
+    // caught outside it, reported, and the walk resumes after the component that threw.
+    private void RunList<T>(ComponentList list) where T : struct, IListCall
+    {
+        list.Cursor = 0;
+        try
         {
-            var c = list[i];
-            if (!c.HasStarted || c.IsDestroyed || !c.IsEnabledCalled) continue;
-            Call(c, hook);
+            while (list.Cursor < list.Count)
+            {
+                try { Walk<T>(list); }
+                catch (Exception e)
+                {
+                    ReportException(e, list.Items[list.Cursor], T.Hook);
+                    list.Cursor++;
+                }
+            }
+        }
+        finally
+        {
+            list.Cursor = -1;
+        }
+    }
+
+    // Apart from the handlers above, so that the list stays in a register through the loop.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void Walk<T>(ComponentList list) where T : struct, IListCall
+    {
+        for (; list.Cursor < list.Count; list.Cursor++)
+        {
+            var c = list.Items[list.Cursor];
+            if (T.Runs(c)) T.Call(c);
         }
     }
 
@@ -234,12 +277,8 @@ public sealed partial class World
                 PerformSceneLoad(pending);
                 ProcessDestroyQueue();
             }
-            if (_compactNeeded)
-            {
-                _frame.Compact();
-                _after.Compact();
-                _compactNeeded = false;
-            }
+            _frame.Compact();
+            _after.Compact();
         }
         finally
         {

@@ -57,8 +57,16 @@ public class BonusSpermFollow : Component
             FinaleStep();
             return;
         }
-        if (hasToFollow && followTarget is { IsDestroyed: false }) Transform.Position = followTarget.Transform.Position;
+        if (!hasToFollow || followTarget is not { } target) return;
+        // The target's transform is kept: going through its object every frame cost a memory read per member.
+        if (!ReferenceEquals(target, _followed)) (_followed, _followedTransform) = (target, target.Transform);
+        var t = _followedTransform!;
+        // An object and its transform are destroyed together.
+        if (!t.IsDestroyed) Transform.Position = t.Position;
     }
+
+    private SceneObject? _followed;
+    private Transform? _followedTransform;
 
     private void FinaleStep()
     {

@@ -30,8 +30,12 @@ public class FollowObjectScript : Component
     {
         var prev = prevObject;
         if (prev is null || prev.IsDestroyed) return;
+        // Every call comes before the positions are read: a vector kept across a call is spilled in pieces and read
+        // back whole, which stalls the processor on every follower.
+        float k = Clock.DeltaTime * lerpTime;
+        var t = Transform;
         var p = prev.Position;
-        var own = Transform.Position;
-        Transform.Position = VectorMath.Lerp(own, new Vector3(p.X, own.Y, p.Z - 0.3f), Clock.DeltaTime * lerpTime);
+        var own = t.Position;
+        t.Position = VectorMath.Lerp(own, new Vector3(p.X, own.Y, p.Z - 0.3f), k);
     }
 }

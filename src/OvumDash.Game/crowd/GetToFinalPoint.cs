@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using OvumDash.Engine.Core;
 using OvumDash.Engine.Math;
 using OvumDash.Engine.Physics;
@@ -23,6 +24,9 @@ public class GetToFinalPoint : Component
     // One pending stop is enough: later ones would find the member stopped already.
     private bool stopScheduled;
 
+    // Until the finale sends it somewhere it has nothing to do each frame.
+    protected override void OnCreated() => ReceivesFrames = getToCenter || pointIsTaken;
+
     protected override void OnFirstFrame() => _bonusCondomScript = World.FindComponent<BonusCondom>();
 
     /// <summary>Sends the member to <paramref name="point"/>; its collider becomes a trigger so it passes through the target.</summary>
@@ -30,6 +34,7 @@ public class GetToFinalPoint : Component
     {
         destination = point;
         pointIsTaken = true;
+        ReceivesFrames = true;
         var collider = Object.Get<Collider>();
         if (collider is not null) collider.IsTrigger = true;
     }
@@ -38,6 +43,7 @@ public class GetToFinalPoint : Component
     {
         if (!other.HasTag(TagsManager.EggTag) || getToCenter) return;
         getToCenter = true;
+        ReceivesFrames = true;
         _bonusCondomScript?.EggReached();
     }
 
@@ -47,12 +53,24 @@ public class GetToFinalPoint : Component
     {
         if (getToCenter)
         {
-            if (isLeaned) return;
-            Transform.TweenPositionZ(Transform.Position.Z + 2f, 5f);
-            isLeaned = true;
+            if (!isLeaned) LeanIn();
+            // Leaned into the egg, it is done.
+            ReceivesFrames = false;
             return;
         }
-        if (!pointIsTaken) return;
+        if (pointIsTaken) MoveToEdge();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void LeanIn()
+    {
+        Transform.TweenPositionZ(Transform.Position.Z + 2f, 5f);
+        isLeaned = true;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void MoveToEdge()
+    {
         // No edge point left for it (a target with fewer points than arrivals), or its point is gone: a content fault
         // that costs this member, not the run.
         if (destination is not { IsDestroyed: false })

@@ -202,25 +202,37 @@ public class DestroyTests
         Assert.NotNull(w.FindByName("second"));
     }
 
-    // Destroyed objects leave the lists in one pass after the frame's destroys; the order of the rest must hold.
-    [Fact]
-    public void Destroying_many_objects_in_one_frame_keeps_the_rest_in_creation_order_everywhere()
+    // Destroyed objects leave the lists after the frame's destroys, a few found by their creation number, many in one
+    // pass; the order of the rest must hold either way, also for an object that became a root or took a tag late.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(100)]
+    public void Destroying_objects_in_one_frame_keeps_the_rest_in_creation_order_everywhere(int alsoDestroyed)
     {
         var w = NewWorld();
         var all = Enumerable.Range(0, 8).Select(i => new SceneObject(w, $"o{i}") { Tag = "Target" }).ToList();
         var child = new SceneObject(w, "child", all[3].Transform) { Tag = "Target" };
+        var freed = new SceneObject(w, "freed", all[5].Transform);
+        var doomedFreed = new SceneObject(w, "doomed freed", all[5].Transform);
+        var filler = Enumerable.Range(0, alsoDestroyed).Select(i => new SceneObject(w, $"f{i}") { Tag = "Target" }).ToList();
+        freed.Transform.Detach();
+        doomedFreed.Transform.Detach();
+        all[2].Tag = "Untagged";
+        all[2].Tag = "Target";
         new SceneObject(w, "killer").Add<Script>(s => s.WhenFrame = self =>
         {
             if (self.Frames != 1) return;
             foreach (int i in new[] { 6, 0, 3 }) self.World.Destroy(all[i]);
+            self.World.Destroy(doomedFreed);
+            foreach (var f in filler) self.World.Destroy(f);
         });
         w.Step(WorldKit.Frame);
 
         string[] kept = ["o1", "o2", "o4", "o5", "o7"];
-        Assert.Equal(kept, w.Roots.Where(o => o.Name != "killer").Select(o => o.Name));
+        Assert.Equal(kept.Append("freed"), w.Roots.Where(o => o.Name != "killer").Select(o => o.Name));
         Assert.Equal(kept, w.FindAllWithTag("Target").Select(o => o.Name));
         Assert.DoesNotContain(child, w.Objects);
         Assert.Equal(2, all[4].Transform.SiblingIndex);
-        Assert.Equal(kept.Append("killer"), w.Objects.Select(o => o.Name));
+        Assert.Equal(kept.Append("freed").Append("killer"), w.Objects.Select(o => o.Name));
     }
 }

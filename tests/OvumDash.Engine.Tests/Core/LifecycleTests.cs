@@ -190,6 +190,111 @@ public class LifecycleTests
         Assert.Contains("a.frame", j.Take());
     }
 
+    /// <summary>Writes its label each frame, then runs <see cref="Turn"/> once.</summary>
+    private sealed class Walker : Component
+    {
+        public Journal Journal = null!;
+        public string Label = "";
+        public Action? Turn;
+
+        public void Frames(bool on) => ReceivesFrames = on;
+
+        protected internal override void OnFrame()
+        {
+            Journal.Add(Label);
+            var turn = Turn;
+            Turn = null;
+            turn?.Invoke();
+        }
+    }
+
+    // Components a, b and c (in that order) and d on an object made after them have all run a frame; then one of them
+    // switches others on or off during the walk of the next frame. "x*3" stands for three entries "x".
+    [Theory]
+    [InlineData("a switches b off", "a c d", "a c d")]
+    [InlineData("b switches itself off", "a b c d", "a c d")]
+    [InlineData("a switches c off and on again", "a b c d", "a b c d")]
+    [InlineData("a switches on b, off since the last frame", "a b c d", "a b c d")]
+    [InlineData("c switches on a, off since the last frame", "b c d", "a b c d")]
+    [InlineData("b activates d's object, inactive since the last frame", "a b c d", "a b c d")]
+    [InlineData("d deactivates its own object and switches on a", "b c d", "a b c")]
+    [InlineData("a adds 100 components, which start next frame", "a b c d", "a b c d x*100")]
+    [InlineData("a switches off b and an object of 40 after d", "a c d", "a c d")]
+    [InlineData("a switches on b and throws", "a b c d", "a b c d")]
+    [InlineData("a stops b's frames", "a c d", "a c d")]
+    [InlineData("c restarts a's frames, stopped since the last frame", "b c d", "a b c d")]
+    [InlineData("a restarts c's frames, stopped since the last frame", "a b c d", "a b c d")]
+    public void Switching_components_during_the_frame_walk_runs_those_after_the_running_one_at_once_and_those_before_it_next_frame(
+        string change, string thisFrame, string nextFrame)
+    {
+        var w = new World();
+        w.Log.ErrorOutput = TextWriter.Null;
+        var j = new Journal();
+        Walker Make(string label, SceneObject? on = null) =>
+            (on ?? new SceneObject(w, label)).Add<Walker>(x => { x.Journal = j; x.Label = label; });
+        var (a, b, c, d) = (Make("a"), Make("b"), Make("c"), Make("d"));
+        w.Step(WorldKit.Frame);
+        j.Clear();
+        // Switched off for a whole frame, so the walk meets it switched on again as a newcomer.
+        void OffForAFrame(Action off)
+        {
+            off();
+            w.Step(WorldKit.Frame);
+            j.Clear();
+        }
+        switch (change)
+        {
+            case "a switches b off": a.Turn = () => b.Enabled = false; break;
+            case "b switches itself off": b.Turn = () => b.Enabled = false; break;
+            case "a switches c off and on again": a.Turn = () => { c.Enabled = false; c.Enabled = true; }; break;
+            case "a switches on b, off since the last frame":
+                OffForAFrame(() => b.Enabled = false);
+                a.Turn = () => b.Enabled = true;
+                break;
+            case "c switches on a, off since the last frame":
+                OffForAFrame(() => a.Enabled = false);
+                c.Turn = () => a.Enabled = true;
+                break;
+            case "b activates d's object, inactive since the last frame":
+                OffForAFrame(() => d.Object.SetActive(false));
+                b.Turn = () => d.Object.SetActive(true);
+                break;
+            case "d deactivates its own object and switches on a":
+                OffForAFrame(() => a.Enabled = false);
+                d.Turn = () => { d.Object.SetActive(false); a.Enabled = true; };
+                break;
+            case "a adds 100 components, which start next frame":
+                a.Turn = () => { for (int i = 0; i < 100; i++) Make("x"); };
+                break;
+            case "a switches off b and an object of 40 after d":
+                var crowd = new SceneObject(w, "crowd");
+                for (int i = 0; i < 40; i++) Make("x", crowd);
+                w.Step(WorldKit.Frame);
+                j.Clear();
+                a.Turn = () => { b.Enabled = false; crowd.SetActive(false); };
+                break;
+            case "a stops b's frames": a.Turn = () => b.Frames(false); break;
+            case "c restarts a's frames, stopped since the last frame":
+                OffForAFrame(() => a.Frames(false));
+                c.Turn = () => a.Frames(true);
+                break;
+            case "a restarts c's frames, stopped since the last frame":
+                OffForAFrame(() => c.Frames(false));
+                a.Turn = () => c.Frames(true);
+                break;
+            case "a switches on b and throws":
+                OffForAFrame(() => b.Enabled = false);
+                a.Turn = () => { b.Enabled = true; throw new InvalidOperationException("boom"); };
+                break;
+        }
+
+        static string[] Expand(string s) => s.Split(' ').SelectMany(t => t.Split('*') is [var l, var n] ? Enumerable.Repeat(l, int.Parse(n)) : [t]).ToArray();
+        w.Step(WorldKit.Frame);
+        Assert.Equal(Expand(thisFrame), j.Take());
+        w.Step(WorldKit.Frame);
+        Assert.Equal(Expand(nextFrame), j.Take());
+    }
+
     private sealed class Thrower : Component
     {
         protected internal override void OnFrame() => throw new InvalidOperationException("boom in frame");

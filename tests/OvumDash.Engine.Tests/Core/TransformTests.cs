@@ -332,4 +332,28 @@ public class TransformTests
         Assert.Equal(t.LocalMatrix, t.WorldMatrix);
         Near(grandchild.Transform.Position, Vector3.Transform(new Vector3(0, 1, 0), t.WorldMatrix));
     }
+
+    // A root's position is read without refreshing its matrix; it must be the full product's translation to the bit
+    // (traces print it), -0 included, whether the root only moved or also turned and scaled, read before or after the matrix.
+    [Theory]
+    [InlineData(-0f, 0f, -0f, false)]
+    [InlineData(-0f, 2.5f, -0f, true)]
+    [InlineData(-3.25f, -0f, 1e-30f, true)]
+    public void A_roots_position_is_its_matrix_translation_to_the_bit(float x, float y, float z, bool turned)
+    {
+        var w = new World();
+        var t = new SceneObject(w, "root").Transform;
+        if (turned)
+        {
+            t.LocalEulerAngles = new Vector3(30, 200, -10);
+            t.LocalScale = new Vector3(-2, 1, 0.5f);
+        }
+        _ = t.WorldMatrix;
+        t.LocalPosition = new Vector3(x, y, z);
+        var product = t.LocalMatrix.Translation;
+        static int[] Bits(Vector3 v) => [BitConverter.SingleToInt32Bits(v.X), BitConverter.SingleToInt32Bits(v.Y), BitConverter.SingleToInt32Bits(v.Z)];
+        Assert.Equal(Bits(product), Bits(t.Position));
+        Assert.Equal(Bits(product), Bits(t.WorldMatrix.Translation));
+        Assert.Equal(Bits(product), Bits(t.Position));
+    }
 }
