@@ -1,4 +1,6 @@
+using System.Runtime.CompilerServices;
 using Jitter2.LinearMath;
+using OvumDash.Engine.Core;
 
 namespace OvumDash.Engine.Physics;
 
@@ -26,16 +28,26 @@ internal sealed class SpatialGrid
 
     private readonly Dictionary<long, int> _cells = [];
     private readonly List<int> _large = [];
-    // Per collider, by slot: what a query reads of every candidate, side by side in memory so that scanning a
-    // crowded cell does not visit the scattered collider objects. A slot stays the collider's while it is listed.
+    // Per collider, by slot: what a search and the pair test read of every candidate, side by side in memory so that
+    // scanning a crowded cell and testing its pairs do not visit the scattered collider objects. A slot stays the
+    // collider's while it is listed.
     private ColliderProxy?[] _slotProxy = new ColliderProxy?[64];
     private JBoundingBox[] _slotBox = new JBoundingBox[64];
     private long[] _slotStamp = new long[64];
     private bool[] _slotChanged = new bool[64];
     private int[] _slotLayer = new int[64];
     private ulong[] _slotMeets = new ulong[64];
+    private WorldVolume[] _slotVolume = new WorldVolume[64];
+    private bool[] _slotCanTouch = new bool[64];
+    private bool[] _slotTrigger = new bool[64];
+    private long[] _slotSequence = new long[64];
+    private SceneObject?[] _slotObject = new SceneObject?[64];
+    private Collider?[] _slotOwner = new Collider?[64];
     private int _slotCount;
     private readonly Stack<int> _freeSlots = new();
+    // Slots given up since the last ClearChanged: they read as changed until then, so pairs found with their old
+    // collider are never carried over.
+    private readonly List<int> _freed = [];
     private int[] _entrySlot = new int[256];
     private int[] _entryNext = new int[256];
     private int _entryCount;
@@ -51,7 +63,7 @@ internal sealed class SpatialGrid
     /// <summary>Colliders in the grid.</summary>
     public int Count => _count;
 
-    /// <summary>Lists the collider under <paramref name="box"/>.</summary>
+    /// <summary>Lists the collider under <paramref name="box"/> with the proxy's volume, flags and sequence.</summary>
     public void Add(ColliderProxy proxy, in JBoundingBox box)
     {
         if (proxy.GridIndex >= 0) return;
@@ -63,6 +75,12 @@ internal sealed class SpatialGrid
         _slotChanged[slot] = proxy.Changed;
         _slotLayer[slot] = proxy.Layer;
         _slotMeets[slot] = proxy.Meets;
+        _slotVolume[slot] = proxy.Volume;
+        _slotCanTouch[slot] = proxy.CanTouch;
+        _slotTrigger[slot] = proxy.IsTrigger;
+        _slotSequence[slot] = proxy.Sequence;
+        _slotObject[slot] = proxy.Object;
+        _slotOwner[slot] = proxy.Owner;
         _count++;
         proxy.InLarge = false;
         proxy.HasCells = false;
@@ -75,6 +93,11 @@ internal sealed class SpatialGrid
         if (slot < 0) return;
         Unplace(proxy);
         _slotProxy[slot] = null;
+        _slotObject[slot] = null;
+        _slotOwner[slot] = null;
+        _slotCanTouch[slot] = false;
+        _slotChanged[slot] = true;
+        _freed.Add(slot);
         _freeSlots.Push(slot);
         _count--;
         proxy.GridIndex = -1;
@@ -86,6 +109,25 @@ internal sealed class SpatialGrid
         if (proxy.GridIndex >= 0) _slotChanged[proxy.GridIndex] = changed;
     }
 
+    /// <summary>True when the collider in <paramref name="slot"/> changed since the last step, or the slot was given up since.</summary>
+    public bool IsChanged(int slot) => _slotChanged[slot];
+
+    /// <summary>Clears the changed mark of the slots given up since the last call (those of listed colliders are cleared through <see cref="SetChanged"/>).</summary>
+    public void ClearFreed()
+    {
+        for (int i = 0; i < _freed.Count; i++)
+            if (_slotProxy[_freed[i]] is null) _slotChanged[_freed[i]] = false;
+        _freed.Clear();
+    }
+
+    /// <summary>Mirrors <see cref="ColliderProxy.CanTouch"/> and <see cref="ColliderProxy.IsTrigger"/>, read by the pair test.</summary>
+    public void SetFlags(ColliderProxy proxy)
+    {
+        if (proxy.GridIndex < 0) return;
+        _slotCanTouch[proxy.GridIndex] = proxy.CanTouch;
+        _slotTrigger[proxy.GridIndex] = proxy.IsTrigger;
+    }
+
     /// <summary>Mirrors <see cref="ColliderProxy.Layer"/> and <see cref="ColliderProxy.Meets"/>, by which searches skip pairs of layers kept apart.</summary>
     public void SetLayer(ColliderProxy proxy)
     {
@@ -94,11 +136,13 @@ internal sealed class SpatialGrid
         _slotMeets[proxy.GridIndex] = proxy.Meets;
     }
 
-    /// <summary>Lists the collider under its new <paramref name="box"/>; only the box changes while that covers the same cells.</summary>
-    public void Move(ColliderProxy proxy, in JBoundingBox box)
+    /// <summary>Lists the collider under its new <paramref name="volume"/>; only the copy changes while its box covers the same cells.</summary>
+    public void Move(ColliderProxy proxy, in WorldVolume volume)
     {
         int slot = proxy.GridIndex;
         if (slot < 0) return;
+        ref readonly var box = ref volume.Box;
+        _slotVolume[slot] = volume;
         _slotBox[slot] = box;
         if (proxy.HasCells && Range(box, out var range) && range.SameAs(proxy.Cells)) return;
         Unplace(proxy);
@@ -109,7 +153,7 @@ internal sealed class SpatialGrid
     /// Adds to <paramref name="into"/>, once each, the other colliders whose box overlaps that of <paramref name="proxy"/>
     /// (as last handed to <see cref="Add"/> or <see cref="Move"/>) and whose layer its layer meets.
     /// </summary>
-    public void Query(ColliderProxy proxy, List<ColliderProxy> into)
+    public void Query(ColliderProxy proxy, List<int> into)
     {
         int self = proxy.GridIndex;
         if (self < 0) return;
@@ -143,7 +187,7 @@ internal sealed class SpatialGrid
     /// has <see cref="ColliderProxy.Changed"/> set and whose layers meet: cell by cell, which beats a query per collider when most of them moved.
     /// A pair that shares several cells is taken in the one holding the low corner of the boxes' common part.
     /// </summary>
-    public void SweepChangedPairs(List<(ColliderProxy, ColliderProxy)> into)
+    public void SweepChangedPairs(List<(int, int)> into)
     {
         foreach (var (key, head) in _cells)
         {
@@ -199,14 +243,13 @@ internal sealed class SpatialGrid
         for (int i = 0; i < _large.Count; i++)
         {
             int a = _large[i];
-            var large = _slotProxy[a]!;
             for (int b = 0; b < _slotCount; b++)
             {
                 var other = _slotProxy[b];
                 if (other is null || b == a || (other.InLarge && b < a)) continue;
                 if (!_slotChanged[a] && !_slotChanged[b]) continue;
                 if ((_slotMeets[a] >> _slotLayer[b] & 1) == 0) continue;
-                if (PhysicsMath.Overlaps(_slotBox[a], _slotBox[b])) into.Add((large, other));
+                if (PhysicsMath.Overlaps(_slotBox[a], _slotBox[b])) into.Add((a, b));
             }
         }
     }
@@ -216,7 +259,7 @@ internal sealed class SpatialGrid
     /// <paramref name="b1"/>) (j after i when the ranges are one) whose boxes overlap, one of them changed, and whose
     /// common part's low corner lies in this cell.
     /// </summary>
-    private void SweepRange(long key, int a0, int a1, int b0, int b1, List<(ColliderProxy, ColliderProxy)> into)
+    private void SweepRange(long key, int a0, int a1, int b0, int b1, List<(int, int)> into)
     {
         bool same = a0 == b0;
         for (int i = a0; i < a1; i++)
@@ -227,9 +270,8 @@ internal sealed class SpatialGrid
             {
                 ref var boxB = ref _cellBoxes[j];
                 if (!((changedA | _cellChanged[j]) & PhysicsMath.OverlapsBranchFree(boxA, boxB))) continue;
-                var corner = new JBoundingBox(JVector.Max(boxA.Min, boxB.Min), JVector.Max(boxA.Min, boxB.Min));
-                if (!Range(corner, out var home) || Key(home.MinX, home.MinY, home.MinZ) != key) continue;
-                into.Add((_slotProxy[_cellSlots[i]]!, _slotProxy[_cellSlots[j]]!));
+                if (HomeKey(JVector.Max(boxA.Min, boxB.Min)) != key) continue;
+                into.Add((_cellSlots[i], _cellSlots[j]));
             }
         }
     }
@@ -262,12 +304,42 @@ internal sealed class SpatialGrid
         }
     }
 
-    private void Consider(int slot, long stamp, in JBoundingBox box, ulong meets, List<ColliderProxy> into)
+    private void Consider(int slot, long stamp, in JBoundingBox box, ulong meets, List<int> into)
     {
         if (_slotStamp[slot] == stamp) return;
         _slotStamp[slot] = stamp;
-        if ((meets >> _slotLayer[slot] & 1) != 0 && PhysicsMath.Overlaps(_slotBox[slot], box)) into.Add(_slotProxy[slot]!);
+        if ((meets >> _slotLayer[slot] & 1) != 0 && PhysicsMath.Overlaps(_slotBox[slot], box)) into.Add(slot);
     }
+
+    /// <summary>Whether the collider in <paramref name="slot"/> may touch and was marked changed: such pairs are searched from both sides.</summary>
+    public bool IsChangedAndLive(int slot) => _slotChanged[slot] && _slotCanTouch[slot];
+
+    public long SequenceOf(int slot) => _slotSequence[slot];
+
+    /// <summary>
+    /// The pair test on the copies: both may touch, their layers meet, one is a trigger, they belong to different
+    /// objects and their volumes meet.
+    /// </summary>
+    public bool Touches(int x, int y)
+    {
+        if (!_slotCanTouch[x] || !_slotCanTouch[y]) return false;
+        if ((_slotMeets[x] >> _slotLayer[y] & 1) == 0) return false;
+        if (!_slotTrigger[x] && !_slotTrigger[y]) return false;
+        if (ReferenceEquals(_slotObject[x], _slotObject[y])) return false;
+        ref var vx = ref _slotVolume[x];
+        ref var vy = ref _slotVolume[y];
+        if (!PhysicsMath.Overlaps(vx.Box, vy.Box)) return false;
+        // The earlier-created side goes first, so the answer never depends on which side was searched from.
+        return _slotSequence[x] <= _slotSequence[y]
+            ? WorldVolume.Overlap(in vx, in vy)
+            : WorldVolume.Overlap(in vy, in vx);
+    }
+
+    /// <summary>The overlap of the colliders in two slots, keyed by their sequences.</summary>
+    public FoundPair PairOf(int x, int y) => FoundPair.Of(_slotSequence[x], x, _slotSequence[y], y);
+
+    /// <summary>The collider listed in <paramref name="slot"/>.</summary>
+    public Collider OwnerOf(int slot) => _slotOwner[slot]!;
 
     private int NewSlot()
     {
@@ -279,6 +351,12 @@ internal sealed class SpatialGrid
             Array.Resize(ref _slotChanged, _slotCount * 2);
             Array.Resize(ref _slotLayer, _slotCount * 2);
             Array.Resize(ref _slotMeets, _slotCount * 2);
+            Array.Resize(ref _slotVolume, _slotCount * 2);
+            Array.Resize(ref _slotCanTouch, _slotCount * 2);
+            Array.Resize(ref _slotTrigger, _slotCount * 2);
+            Array.Resize(ref _slotSequence, _slotCount * 2);
+            Array.Resize(ref _slotObject, _slotCount * 2);
+            Array.Resize(ref _slotOwner, _slotCount * 2);
         }
         return _slotCount++;
     }
@@ -385,13 +463,26 @@ internal sealed class SpatialGrid
         return false;
     }
 
+    /// <summary>
+    /// The key of the cell holding <paramref name="point"/>, a point inside two listed boxes (so within the grid's
+    /// coordinates): what <see cref="Range"/> gives for a box of that one point, without its checks.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static long HomeKey(in JVector point)
+    {
+        const float inverse = 1f / CellSize;
+        return Key(Floor(point.X * inverse + Offset), Floor(point.Y * inverse + Offset), Floor(point.Z * inverse + Offset));
+    }
+
     // MathF.Floor for values well within int's range, without the library call it can compile to.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int Floor(float v)
     {
         int i = (int)v;
         return v < i ? i - 1 : i;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static long Key(int x, int y, int z) =>
         ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (long)(z & 0x1FFFFF);
 }

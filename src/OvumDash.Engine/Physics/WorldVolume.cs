@@ -41,6 +41,9 @@ internal struct WorldVolume : ISupportMappable
 
     public readonly void GetCenter(out JVector point) => point = JVector.Zero;
 
+    /// <summary>No half extents: a sphere of <see cref="Radius"/> (compared by field; JVector's operator is not inlined).</summary>
+    public readonly bool IsSphere => Half.X == 0f && Half.Y == 0f && Half.Z == 0f;
+
     /// <summary>Radius of a sphere about the position that encloses the volume.</summary>
     public readonly float Extent => HalfLength + Radius;
 
@@ -53,7 +56,7 @@ internal struct WorldVolume : ISupportMappable
         var d = a.Position - b.Position;
         float reach = a.Extent + b.Extent;
         if (d.LengthSquared() > reach * reach) return false;
-        bool sphereA = a.Half == JVector.Zero, sphereB = b.Half == JVector.Zero;
+        bool sphereA = a.IsSphere, sphereB = b.IsSphere;
         if (sphereA && sphereB) return true;
         // Most tests in a crowd are a sphere against a box or capsule: exact, and several times cheaper than GJK.
         if (sphereA) return PointNear(in b, in a.Position, a.Radius);
