@@ -29,7 +29,7 @@ public sealed class PhysicsWorld
     private readonly List<NavigationAgent> _agents = [];
     private readonly List<ColliderProxy> _changed = [];
     private readonly List<int> _candidates = [];
-    private readonly List<(int, int)> _candidatePairs = [];
+    private readonly SlotPairs _candidatePairs = new();
     private readonly List<ContactPair> _exitQueue = [];
     private readonly List<ContactPair> _exitBatch = [];
     private ContactPair[] _pairs = new ContactPair[64];
@@ -313,14 +313,15 @@ public sealed class PhysicsWorld
     /// <summary>New pairs when most colliders changed: one pass over the grid's cells.</summary>
     private void SweepChanged()
     {
-        _candidatePairs.Clear();
+        _candidatePairs.Count = 0;
         _grid.SweepChangedPairs(_candidatePairs);
+        var candidates = _candidatePairs.Items;
         for (int i = 0; i < _candidatePairs.Count; i++)
         {
-            var (x, y) = _candidatePairs[i];
+            var (x, y) = candidates[i];
             if (_grid.Touches(x, y)) AddFresh(x, y);
         }
-        _candidatePairs.Clear();
+        _candidatePairs.Count = 0;
     }
 
     /// <summary>New pairs when few colliders changed: a query around each of them.</summary>

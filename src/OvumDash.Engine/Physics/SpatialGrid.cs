@@ -31,25 +31,17 @@ internal sealed class SpatialGrid
     // Per collider, by slot: what a search and the pair test read of every candidate, side by side in memory so that
     // scanning a crowded cell and testing its pairs do not visit the scattered collider objects. A slot stays the
     // collider's while it is listed.
+    private Slot[] _slots = new Slot[64];
+    private SlotShape[] _shapes = new SlotShape[64];
     private ColliderProxy?[] _slotProxy = new ColliderProxy?[64];
-    private JBoundingBox[] _slotBox = new JBoundingBox[64];
-    private long[] _slotStamp = new long[64];
-    private bool[] _slotChanged = new bool[64];
-    private int[] _slotLayer = new int[64];
-    private ulong[] _slotMeets = new ulong[64];
-    private WorldVolume[] _slotVolume = new WorldVolume[64];
-    private bool[] _slotCanTouch = new bool[64];
-    private bool[] _slotTrigger = new bool[64];
-    private long[] _slotSequence = new long[64];
-    private SceneObject?[] _slotObject = new SceneObject?[64];
     private Collider?[] _slotOwner = new Collider?[64];
     private int _slotCount;
     private readonly Stack<int> _freeSlots = new();
     // Slots given up since the last ClearChanged: they read as changed until then, so pairs found with their old
     // collider are never carried over.
     private readonly List<int> _freed = [];
-    private int[] _entrySlot = new int[256];
-    private int[] _entryNext = new int[256];
+    // A cell's entries, linked: the slot listed and the next entry of the cell (-1 at the end); side by side, as every walk reads both.
+    private (int Slot, int Next)[] _entries = new (int, int)[256];
     private int _entryCount;
     private int _freeEntry = -1;
     private long _stamp;
@@ -59,6 +51,7 @@ internal sealed class SpatialGrid
     private JBoundingBox[] _cellBoxes = new JBoundingBox[16];
     private int[] _cellLayer = new int[16];
     private ulong[] _cellMeets = new ulong[16];
+    private int[] _hits = new int[16];
 
     /// <summary>Colliders in the grid.</summary>
     public int Count => _count;
@@ -70,16 +63,16 @@ internal sealed class SpatialGrid
         int slot = _freeSlots.Count > 0 ? _freeSlots.Pop() : NewSlot();
         proxy.GridIndex = slot;
         _slotProxy[slot] = proxy;
-        _slotBox[slot] = box;
-        _slotStamp[slot] = 0;
-        _slotChanged[slot] = proxy.Changed;
-        _slotLayer[slot] = proxy.Layer;
-        _slotMeets[slot] = proxy.Meets;
-        _slotVolume[slot] = proxy.Volume;
-        _slotCanTouch[slot] = proxy.CanTouch;
-        _slotTrigger[slot] = proxy.IsTrigger;
-        _slotSequence[slot] = proxy.Sequence;
-        _slotObject[slot] = proxy.Object;
+        _slots[slot].Box = box;
+        _slots[slot].Stamp = 0;
+        _slots[slot].Changed = proxy.Changed;
+        _slots[slot].Layer = proxy.Layer;
+        _slots[slot].Meets = proxy.Meets;
+        _shapes[slot].Volume = proxy.Volume;
+        _slots[slot].CanTouch = proxy.CanTouch;
+        _slots[slot].Trigger = proxy.IsTrigger;
+        _shapes[slot].Sequence = proxy.Sequence;
+        _shapes[slot].Object = proxy.Object;
         _slotOwner[slot] = proxy.Owner;
         _count++;
         proxy.InLarge = false;
@@ -93,10 +86,10 @@ internal sealed class SpatialGrid
         if (slot < 0) return;
         Unplace(proxy);
         _slotProxy[slot] = null;
-        _slotObject[slot] = null;
+        _shapes[slot].Object = null;
         _slotOwner[slot] = null;
-        _slotCanTouch[slot] = false;
-        _slotChanged[slot] = true;
+        _slots[slot].CanTouch = false;
+        _slots[slot].Changed = true;
         _freed.Add(slot);
         _freeSlots.Push(slot);
         _count--;
@@ -106,17 +99,17 @@ internal sealed class SpatialGrid
     /// <summary>Mirrors <see cref="ColliderProxy.Changed"/>, which the sweep reads for every entry of every cell.</summary>
     public void SetChanged(ColliderProxy proxy, bool changed)
     {
-        if (proxy.GridIndex >= 0) _slotChanged[proxy.GridIndex] = changed;
+        if (proxy.GridIndex >= 0) _slots[proxy.GridIndex].Changed = changed;
     }
 
     /// <summary>True when the collider in <paramref name="slot"/> changed since the last step, or the slot was given up since.</summary>
-    public bool IsChanged(int slot) => _slotChanged[slot];
+    public bool IsChanged(int slot) => _slots[slot].Changed;
 
     /// <summary>Clears the changed mark of the slots given up since the last call (those of listed colliders are cleared through <see cref="SetChanged"/>).</summary>
     public void ClearFreed()
     {
         for (int i = 0; i < _freed.Count; i++)
-            if (_slotProxy[_freed[i]] is null) _slotChanged[_freed[i]] = false;
+            if (_slotProxy[_freed[i]] is null) _slots[_freed[i]].Changed = false;
         _freed.Clear();
     }
 
@@ -124,16 +117,16 @@ internal sealed class SpatialGrid
     public void SetFlags(ColliderProxy proxy)
     {
         if (proxy.GridIndex < 0) return;
-        _slotCanTouch[proxy.GridIndex] = proxy.CanTouch;
-        _slotTrigger[proxy.GridIndex] = proxy.IsTrigger;
+        _slots[proxy.GridIndex].CanTouch = proxy.CanTouch;
+        _slots[proxy.GridIndex].Trigger = proxy.IsTrigger;
     }
 
     /// <summary>Mirrors <see cref="ColliderProxy.Layer"/> and <see cref="ColliderProxy.Meets"/>, by which searches skip pairs of layers kept apart.</summary>
     public void SetLayer(ColliderProxy proxy)
     {
         if (proxy.GridIndex < 0) return;
-        _slotLayer[proxy.GridIndex] = proxy.Layer;
-        _slotMeets[proxy.GridIndex] = proxy.Meets;
+        _slots[proxy.GridIndex].Layer = proxy.Layer;
+        _slots[proxy.GridIndex].Meets = proxy.Meets;
     }
 
     /// <summary>Lists the collider under its new <paramref name="volume"/>; only the copy changes while its box covers the same cells.</summary>
@@ -142,8 +135,8 @@ internal sealed class SpatialGrid
         int slot = proxy.GridIndex;
         if (slot < 0) return;
         ref readonly var box = ref volume.Box;
-        _slotVolume[slot] = volume;
-        _slotBox[slot] = box;
+        _shapes[slot].Volume = volume;
+        _slots[slot].Box = box;
         if (proxy.HasCells && Range(box, out var range) && range.SameAs(proxy.Cells)) return;
         Unplace(proxy);
         Place(proxy, box);
@@ -158,9 +151,9 @@ internal sealed class SpatialGrid
         int self = proxy.GridIndex;
         if (self < 0) return;
         long stamp = ++_stamp;
-        _slotStamp[self] = stamp;
-        var box = _slotBox[self];
-        ulong meets = _slotMeets[self];
+        _slots[self].Stamp = stamp;
+        var box = _slots[self].Box;
+        ulong meets = _slots[self].Meets;
         if (proxy.InLarge)
         {
             // A large volume that moved is rare: it looks at everything rather than at its thousands of cells.
@@ -176,7 +169,7 @@ internal sealed class SpatialGrid
                     for (int z = r.MinZ; z <= r.MaxZ; z++)
                     {
                         if (!_cells.TryGetValue(Key(x, y, z), out int e)) continue;
-                        for (; e >= 0; e = _entryNext[e]) Consider(_entrySlot[e], stamp, box, meets, into);
+                        for (; e >= 0; e = _entries[e].Next) Consider(_entries[e].Slot, stamp, box, meets, into);
                     }
         }
         for (int i = 0; i < _large.Count; i++) Consider(_large[i], stamp, box, meets, into);
@@ -187,13 +180,13 @@ internal sealed class SpatialGrid
     /// has <see cref="ColliderProxy.Changed"/> set and whose layers meet: cell by cell, which beats a query per collider when most of them moved.
     /// A pair that shares several cells is taken in the one holding the low corner of the boxes' common part.
     /// </summary>
-    public void SweepChangedPairs(List<(int, int)> into)
+    public void SweepChangedPairs(SlotPairs into)
     {
         foreach (var (key, head) in _cells)
         {
             int n = 0;
             bool anyChanged = false;
-            for (int e = head; e >= 0; e = _entryNext[e])
+            for (int e = head; e >= 0; e = _entries[e].Next)
             {
                 if (n == _cellSlots.Length)
                 {
@@ -203,13 +196,14 @@ internal sealed class SpatialGrid
                     Array.Resize(ref _cellLayer, n * 2);
                     Array.Resize(ref _cellMeets, n * 2);
                 }
-                int slot = _entrySlot[e];
+                int slot = _entries[e].Slot;
+                ref var info = ref _slots[slot];
                 _cellSlots[n] = slot;
-                _cellChanged[n] = _slotChanged[slot];
+                _cellChanged[n] = info.Changed;
                 // Copied once per cell: the pair loop below reads each box many times.
-                _cellBoxes[n] = _slotBox[slot];
-                _cellLayer[n] = _slotLayer[slot];
-                _cellMeets[n] = _slotMeets[slot];
+                _cellBoxes[n] = info.Box;
+                _cellLayer[n] = info.Layer;
+                _cellMeets[n] = info.Meets;
                 anyChanged |= _cellChanged[n];
                 n++;
             }
@@ -247,9 +241,9 @@ internal sealed class SpatialGrid
             {
                 var other = _slotProxy[b];
                 if (other is null || b == a || (other.InLarge && b < a)) continue;
-                if (!_slotChanged[a] && !_slotChanged[b]) continue;
-                if ((_slotMeets[a] >> _slotLayer[b] & 1) == 0) continue;
-                if (PhysicsMath.Overlaps(_slotBox[a], _slotBox[b])) into.Add((a, b));
+                if (!_slots[a].Changed && !_slots[b].Changed) continue;
+                if ((_slots[a].Meets >> _slots[b].Layer & 1) == 0) continue;
+                if (PhysicsMath.Overlaps(_slots[a].Box, _slots[b].Box)) into.Reserve(1)[into.Count++] = (a, b);
             }
         }
     }
@@ -259,20 +253,35 @@ internal sealed class SpatialGrid
     /// <paramref name="b1"/>) (j after i when the ranges are one) whose boxes overlap, one of them changed, and whose
     /// common part's low corner lies in this cell.
     /// </summary>
-    private void SweepRange(long key, int a0, int a1, int b0, int b1, List<(int, int)> into)
+    private void SweepRange(long key, int a0, int a1, int b0, int b1, SlotPairs into)
     {
         bool same = a0 == b0;
+        if (_hits.Length < b1 - b0) _hits = new int[System.Math.Max(b1 - b0, _hits.Length * 2)];
+        var hits = _hits;
         for (int i = a0; i < a1; i++)
         {
             bool changedA = _cellChanged[i];
             ref var boxA = ref _cellBoxes[i];
+            // Which boxes meet is all but random, so a branch on it mispredicts often, and the more the larger the
+            // crowd (fewer of its patterns fit the predictor): the candidates are noted without one, then visited.
+            int found = 0;
             for (int j = same ? i + 1 : b0; j < b1; j++)
             {
-                ref var boxB = ref _cellBoxes[j];
-                if (!((changedA | _cellChanged[j]) & PhysicsMath.OverlapsBranchFree(boxA, boxB))) continue;
-                if (HomeKey(JVector.Max(boxA.Min, boxB.Min)) != key) continue;
-                into.Add((_cellSlots[i], _cellSlots[j]));
+                hits[found] = j;
+                bool hit = (changedA | _cellChanged[j]) & PhysicsMath.OverlapsBranchFree(boxA, _cellBoxes[j]);
+                found += Unsafe.As<bool, byte>(ref hit);
             }
+            // Likewise whether the pair's home is this cell.
+            var items = into.Reserve(found);
+            int count = into.Count, slotA = _cellSlots[i];
+            for (int k = 0; k < found; k++)
+            {
+                int j = hits[k];
+                items[count] = (slotA, _cellSlots[j]);
+                bool home = HomeKey(JVector.Max(boxA.Min, _cellBoxes[j].Min)) == key;
+                count += Unsafe.As<bool, byte>(ref home);
+            }
+            into.Count = count;
         }
     }
 
@@ -306,15 +315,15 @@ internal sealed class SpatialGrid
 
     private void Consider(int slot, long stamp, in JBoundingBox box, ulong meets, List<int> into)
     {
-        if (_slotStamp[slot] == stamp) return;
-        _slotStamp[slot] = stamp;
-        if ((meets >> _slotLayer[slot] & 1) != 0 && PhysicsMath.Overlaps(_slotBox[slot], box)) into.Add(slot);
+        if (_slots[slot].Stamp == stamp) return;
+        _slots[slot].Stamp = stamp;
+        if ((meets >> _slots[slot].Layer & 1) != 0 && PhysicsMath.Overlaps(_slots[slot].Box, box)) into.Add(slot);
     }
 
     /// <summary>Whether the collider in <paramref name="slot"/> may touch and was marked changed: such pairs are searched from both sides.</summary>
-    public bool IsChangedAndLive(int slot) => _slotChanged[slot] && _slotCanTouch[slot];
+    public bool IsChangedAndLive(int slot) => _slots[slot].Changed && _slots[slot].CanTouch;
 
-    public long SequenceOf(int slot) => _slotSequence[slot];
+    public long SequenceOf(int slot) => _shapes[slot].Sequence;
 
     /// <summary>
     /// The pair test on the copies: both may touch, their layers meet, one is a trigger, they belong to different
@@ -322,21 +331,25 @@ internal sealed class SpatialGrid
     /// </summary>
     public bool Touches(int x, int y)
     {
-        if (!_slotCanTouch[x] || !_slotCanTouch[y]) return false;
-        if ((_slotMeets[x] >> _slotLayer[y] & 1) == 0) return false;
-        if (!_slotTrigger[x] && !_slotTrigger[y]) return false;
-        if (ReferenceEquals(_slotObject[x], _slotObject[y])) return false;
-        ref var vx = ref _slotVolume[x];
-        ref var vy = ref _slotVolume[y];
-        if (!PhysicsMath.Overlaps(vx.Box, vy.Box)) return false;
+        ref var sx = ref _slots[x];
+        ref var sy = ref _slots[y];
+        if (!sx.CanTouch || !sy.CanTouch) return false;
+        if ((sx.Meets >> sy.Layer & 1) == 0) return false;
+        if (!sx.Trigger && !sy.Trigger) return false;
+        if (!PhysicsMath.Overlaps(sx.Box, sy.Box)) return false;
+        ref var hx = ref _shapes[x];
+        ref var hy = ref _shapes[y];
+        if (ReferenceEquals(hx.Object, hy.Object)) return false;
+        ref var vx = ref hx.Volume;
+        ref var vy = ref hy.Volume;
         // The earlier-created side goes first, so the answer never depends on which side was searched from.
-        return _slotSequence[x] <= _slotSequence[y]
+        return hx.Sequence <= hy.Sequence
             ? WorldVolume.Overlap(in vx, in vy)
             : WorldVolume.Overlap(in vy, in vx);
     }
 
     /// <summary>The overlap of the colliders in two slots, keyed by their sequences.</summary>
-    public FoundPair PairOf(int x, int y) => FoundPair.Of(_slotSequence[x], x, _slotSequence[y], y);
+    public FoundPair PairOf(int x, int y) => FoundPair.Of(_shapes[x].Sequence, x, _shapes[y].Sequence, y);
 
     /// <summary>The collider listed in <paramref name="slot"/>.</summary>
     public Collider OwnerOf(int slot) => _slotOwner[slot]!;
@@ -346,16 +359,8 @@ internal sealed class SpatialGrid
         if (_slotCount == _slotProxy.Length)
         {
             Array.Resize(ref _slotProxy, _slotCount * 2);
-            Array.Resize(ref _slotBox, _slotCount * 2);
-            Array.Resize(ref _slotStamp, _slotCount * 2);
-            Array.Resize(ref _slotChanged, _slotCount * 2);
-            Array.Resize(ref _slotLayer, _slotCount * 2);
-            Array.Resize(ref _slotMeets, _slotCount * 2);
-            Array.Resize(ref _slotVolume, _slotCount * 2);
-            Array.Resize(ref _slotCanTouch, _slotCount * 2);
-            Array.Resize(ref _slotTrigger, _slotCount * 2);
-            Array.Resize(ref _slotSequence, _slotCount * 2);
-            Array.Resize(ref _slotObject, _slotCount * 2);
+            Array.Resize(ref _slots, _slotCount * 2);
+            Array.Resize(ref _shapes, _slotCount * 2);
             Array.Resize(ref _slotOwner, _slotCount * 2);
         }
         return _slotCount++;
@@ -378,7 +383,7 @@ internal sealed class SpatialGrid
                 {
                     long key = Key(x, y, z);
                     int e = NewEntry(slot);
-                    _entryNext[e] = _cells.TryGetValue(key, out int head) ? head : -1;
+                    _entries[e].Next = _cells.TryGetValue(key, out int head) ? head : -1;
                     _cells[key] = e;
                 }
     }
@@ -401,11 +406,11 @@ internal sealed class SpatialGrid
                     long key = Key(x, y, z);
                     if (!_cells.TryGetValue(key, out int e)) continue;
                     int previous = -1;
-                    for (; e >= 0; previous = e, e = _entryNext[e])
+                    for (; e >= 0; previous = e, e = _entries[e].Next)
                     {
-                        if (_entrySlot[e] != slot) continue;
-                        int next = _entryNext[e];
-                        if (previous >= 0) _entryNext[previous] = next;
+                        if (_entries[e].Slot != slot) continue;
+                        int next = _entries[e].Next;
+                        if (previous >= 0) _entries[previous].Next = next;
                         else if (next >= 0) _cells[key] = next;
                         else _cells.Remove(key);
                         FreeEntry(e);
@@ -421,25 +426,24 @@ internal sealed class SpatialGrid
         if (_freeEntry >= 0)
         {
             e = _freeEntry;
-            _freeEntry = _entryNext[e];
+            _freeEntry = _entries[e].Next;
         }
         else
         {
-            if (_entryCount == _entrySlot.Length)
+            if (_entryCount == _entries.Length)
             {
-                Array.Resize(ref _entrySlot, _entryCount * 2);
-                Array.Resize(ref _entryNext, _entryCount * 2);
+                Array.Resize(ref _entries, _entryCount * 2);
             }
             e = _entryCount++;
         }
-        _entrySlot[e] = slot;
+        _entries[e].Slot = slot;
         return e;
     }
 
     private void FreeEntry(int e)
     {
-        _entrySlot[e] = -1;
-        _entryNext[e] = _freeEntry;
+        _entries[e].Slot = -1;
+        _entries[e].Next = _freeEntry;
         _freeEntry = e;
     }
 
@@ -485,4 +489,24 @@ internal sealed class SpatialGrid
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static long Key(int x, int y, int z) =>
         ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (long)(z & 0x1FFFFF);
+
+    /// <summary>What the sweep and a query read of a listed collider, in one place: one cache line per candidate.</summary>
+    private struct Slot
+    {
+        public JBoundingBox Box;
+        public ulong Meets;
+        public long Stamp;
+        public int Layer;
+        public bool Changed;
+        public bool CanTouch;
+        public bool Trigger;
+    }
+
+    /// <summary>What the pair test reads beyond <see cref="Slot"/>: the volume, the sequence that orders the pair, the object.</summary>
+    private struct SlotShape
+    {
+        public WorldVolume Volume;
+        public long Sequence;
+        public SceneObject? Object;
+    }
 }

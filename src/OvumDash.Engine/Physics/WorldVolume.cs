@@ -42,7 +42,11 @@ internal struct WorldVolume : ISupportMappable
     public readonly void GetCenter(out JVector point) => point = JVector.Zero;
 
     /// <summary>No half extents: a sphere of <see cref="Radius"/> (compared by field; JVector's operator is not inlined).</summary>
-    public readonly bool IsSphere => Half.X == 0f && Half.Y == 0f && Half.Z == 0f;
+    public readonly bool IsSphere
+    {
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        get => Half.X == 0f && Half.Y == 0f && Half.Z == 0f;
+    }
 
     /// <summary>Radius of a sphere about the position that encloses the volume.</summary>
     public readonly float Extent => HalfLength + Radius;
