@@ -68,7 +68,6 @@ internal sealed class SpatialGrid
         _slots[slot].Changed = proxy.Changed;
         _slots[slot].Layer = proxy.Layer;
         _slots[slot].Meets = proxy.Meets;
-        _shapes[slot].Volume = proxy.Volume;
         _slots[slot].CanTouch = proxy.CanTouch;
         _slots[slot].Trigger = proxy.IsTrigger;
         _shapes[slot].Sequence = proxy.Sequence;
@@ -129,13 +128,12 @@ internal sealed class SpatialGrid
         _slots[proxy.GridIndex].Meets = proxy.Meets;
     }
 
-    /// <summary>Lists the collider under its new <paramref name="volume"/>; only the copy changes while its box covers the same cells.</summary>
+    /// <summary>Lists the collider under the box of its new <paramref name="volume"/>; only the box changes while that covers the same cells.</summary>
     public void Move(ColliderProxy proxy, in WorldVolume volume)
     {
         int slot = proxy.GridIndex;
         if (slot < 0) return;
         ref readonly var box = ref volume.Box;
-        _shapes[slot].Volume = volume;
         _slots[slot].Box = box;
         if (proxy.HasCells && Range(box, out var range) && range.SameAs(proxy.Cells)) return;
         Unplace(proxy);
@@ -340,8 +338,8 @@ internal sealed class SpatialGrid
         ref var hx = ref _shapes[x];
         ref var hy = ref _shapes[y];
         if (ReferenceEquals(hx.Object, hy.Object)) return false;
-        ref var vx = ref hx.Volume;
-        ref var vy = ref hy.Volume;
+        ref var vx = ref _slotProxy[x]!.Volume;
+        ref var vy = ref _slotProxy[y]!.Volume;
         // The earlier-created side goes first, so the answer never depends on which side was searched from.
         return hx.Sequence <= hy.Sequence
             ? WorldVolume.Overlap(in vx, in vy)
@@ -502,10 +500,9 @@ internal sealed class SpatialGrid
         public bool Trigger;
     }
 
-    /// <summary>What the pair test reads beyond <see cref="Slot"/>: the volume, the sequence that orders the pair, the object.</summary>
+    /// <summary>What the pair test reads beyond <see cref="Slot"/>: the sequence that orders the pair and the object.</summary>
     private struct SlotShape
     {
-        public WorldVolume Volume;
         public long Sequence;
         public SceneObject? Object;
     }
