@@ -16,6 +16,7 @@ internal static class PhysicsMath
 
     public static JQuaternion ToJitter(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool IsUsable(Vector3 v) =>
         float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z)
         && MathF.Abs(v.X) < Limit && MathF.Abs(v.Y) < Limit && MathF.Abs(v.Z) < Limit;

@@ -26,7 +26,7 @@ internal sealed class SpatialGrid
     // Cell coordinates are packed 21 bits each; beyond this a volume counts as large.
     private const int CoordinateLimit = (1 << 20) - 1;
 
-    private readonly Dictionary<long, int> _cells = [];
+    private readonly CellTable _cells = new();
     private readonly List<int> _large = [];
     // Per collider, by slot: what a search and the pair test read of every candidate, side by side in memory so that
     // scanning a crowded cell and testing its pairs do not visit the scattered collider objects. A slot stays the
@@ -40,8 +40,10 @@ internal sealed class SpatialGrid
     // Slots given up since the last ClearChanged: they read as changed until then, so pairs found with their old
     // collider are never carried over.
     private readonly List<int> _freed = [];
-    // A cell's entries, linked: the slot listed and the next entry of the cell (-1 at the end); side by side, as every walk reads both.
-    private (int Slot, int Next)[] _entries = new (int, int)[256];
+    // A cell's entries, linked both ways within the cell, and each slot's entries linked too, so a collider leaves its
+    // cells without searching their lists.
+    private Entry[] _entries = new Entry[256];
+    private int[] _slotFirstEntry = new int[64];
     private int _entryCount;
     private int _freeEntry = -1;
     private long _stamp;
@@ -76,6 +78,7 @@ internal sealed class SpatialGrid
         _count++;
         proxy.InLarge = false;
         proxy.HasCells = false;
+        _slotFirstEntry[slot] = -1;
         Place(proxy, box);
     }
 
@@ -124,8 +127,15 @@ internal sealed class SpatialGrid
     public void SetLayer(ColliderProxy proxy)
     {
         if (proxy.GridIndex < 0) return;
-        _slots[proxy.GridIndex].Layer = proxy.Layer;
-        _slots[proxy.GridIndex].Meets = proxy.Meets;
+        int slot = proxy.GridIndex;
+        _slots[slot].Layer = proxy.Layer;
+        _slots[slot].Meets = proxy.Meets;
+        for (int e = _slotFirstEntry[slot]; e >= 0; e = _entries[e].NextOfSlot)
+        {
+            ref var cell = ref _cells.Cells[_entries[e].Cell];
+            cell.Layers |= 1UL << proxy.Layer;
+            cell.Stale = true;
+        }
     }
 
     /// <summary>Lists the collider under the box of its new <paramref name="volume"/>; only the box changes while that covers the same cells.</summary>
@@ -166,8 +176,9 @@ internal sealed class SpatialGrid
                 for (int y = r.MinY; y <= r.MaxY; y++)
                     for (int z = r.MinZ; z <= r.MaxZ; z++)
                     {
-                        if (!_cells.TryGetValue(Key(x, y, z), out int e)) continue;
-                        for (; e >= 0; e = _entries[e].Next) Consider(_entries[e].Slot, stamp, box, meets, into);
+                        int cell = _cells.Find(Key(x, y, z));
+                        if (cell < 0) continue;
+                        for (int e = _cells.Cells[cell].Head; e >= 0; e = _entries[e].Next) Consider(_entries[e].Slot, stamp, box, meets, into);
                     }
         }
         for (int i = 0; i < _large.Count; i++) Consider(_large[i], stamp, box, meets, into);
@@ -180,11 +191,17 @@ internal sealed class SpatialGrid
     /// </summary>
     public void SweepChangedPairs(SlotPairs into)
     {
-        foreach (var (key, head) in _cells)
+        var cells = _cells.Cells;
+        for (int c = 0; c < _cells.Used; c++)
         {
+            ref var cell = ref cells[c];
+            if (cell.Count == 0) continue;
+            if (!cell.Stale && (cell.Layers & (cell.Layers - 1)) == 0
+                && (_slots[_entries[cell.Head].Slot].Meets & cell.Layers) == 0) continue; // one layer that keeps apart from itself
+            long key = cell.Key;
             int n = 0;
             bool anyChanged = false;
-            for (int e = head; e >= 0; e = _entries[e].Next)
+            for (int e = cell.Head; e >= 0; e = _entries[e].Next)
             {
                 if (n == _cellSlots.Length)
                 {
@@ -205,10 +222,12 @@ internal sealed class SpatialGrid
                 anyChanged |= _cellChanged[n];
                 n++;
             }
-            // A cell where nothing changed holds only pairs carried over from the last step.
-            if (!anyChanged) continue;
             ulong present = 0;
             for (int i = 0; i < n; i++) present |= 1UL << _cellLayer[i];
+            cell.Layers = present;
+            cell.Stale = false;
+            // A cell where nothing changed holds only pairs carried over from the last step.
+            if (!anyChanged) continue;
             if ((present & (present - 1)) == 0)
             {
                 // One layer in the cell (a crowd's members): all pairs, or none when the layer keeps apart from itself.
@@ -360,6 +379,7 @@ internal sealed class SpatialGrid
             Array.Resize(ref _slots, _slotCount * 2);
             Array.Resize(ref _shapes, _slotCount * 2);
             Array.Resize(ref _slotOwner, _slotCount * 2);
+            Array.Resize(ref _slotFirstEntry, _slotCount * 2);
         }
         return _slotCount++;
     }
@@ -375,15 +395,28 @@ internal sealed class SpatialGrid
         proxy.Cells = range;
         proxy.HasCells = true;
         int slot = proxy.GridIndex;
+        ulong layer = 1UL << _slots[slot].Layer;
+        int first = -1;
         for (int x = range.MinX; x <= range.MaxX; x++)
             for (int y = range.MinY; y <= range.MaxY; y++)
                 for (int z = range.MinZ; z <= range.MaxZ; z++)
                 {
-                    long key = Key(x, y, z);
-                    int e = NewEntry(slot);
-                    _entries[e].Next = _cells.TryGetValue(key, out int head) ? head : -1;
-                    _cells[key] = e;
+                    int c = _cells.FindOrAdd(Key(x, y, z));
+                    int e = NewEntry();
+                    ref var cell = ref _cells.Cells[c];
+                    ref var entry = ref _entries[e];
+                    entry.Slot = slot;
+                    entry.Cell = c;
+                    entry.Previous = -1;
+                    entry.Next = cell.Head;
+                    entry.NextOfSlot = first;
+                    if (cell.Head >= 0) _entries[cell.Head].Previous = e;
+                    cell.Head = e;
+                    cell.Count++;
+                    cell.Layers |= layer;
+                    first = e;
                 }
+        _slotFirstEntry[slot] = first;
     }
 
     private void Unplace(ColliderProxy proxy)
@@ -396,29 +429,24 @@ internal sealed class SpatialGrid
             return;
         }
         if (!proxy.HasCells) return;
-        var r = proxy.Cells;
-        for (int x = r.MinX; x <= r.MaxX; x++)
-            for (int y = r.MinY; y <= r.MaxY; y++)
-                for (int z = r.MinZ; z <= r.MaxZ; z++)
-                {
-                    long key = Key(x, y, z);
-                    if (!_cells.TryGetValue(key, out int e)) continue;
-                    int previous = -1;
-                    for (; e >= 0; previous = e, e = _entries[e].Next)
-                    {
-                        if (_entries[e].Slot != slot) continue;
-                        int next = _entries[e].Next;
-                        if (previous >= 0) _entries[previous].Next = next;
-                        else if (next >= 0) _cells[key] = next;
-                        else _cells.Remove(key);
-                        FreeEntry(e);
-                        break;
-                    }
-                }
+        for (int e = _slotFirstEntry[slot]; e >= 0;)
+        {
+            ref var entry = ref _entries[e];
+            ref var cell = ref _cells.Cells[entry.Cell];
+            if (entry.Previous >= 0) _entries[entry.Previous].Next = entry.Next;
+            else cell.Head = entry.Next;
+            if (entry.Next >= 0) _entries[entry.Next].Previous = entry.Previous;
+            cell.Stale = true;
+            if (--cell.Count == 0) _cells.Remove(entry.Cell);
+            int next = entry.NextOfSlot;
+            FreeEntry(e);
+            e = next;
+        }
+        _slotFirstEntry[slot] = -1;
         proxy.HasCells = false;
     }
 
-    private int NewEntry(int slot)
+    private int NewEntry()
     {
         int e;
         if (_freeEntry >= 0)
@@ -434,7 +462,6 @@ internal sealed class SpatialGrid
             }
             e = _entryCount++;
         }
-        _entries[e].Slot = slot;
         return e;
     }
 
@@ -505,5 +532,14 @@ internal sealed class SpatialGrid
     {
         public long Sequence;
         public SceneObject? Object;
+    }
+
+    private struct Entry
+    {
+        public int Slot;
+        public int Cell;
+        public int Next;
+        public int Previous;
+        public int NextOfSlot;
     }
 }

@@ -105,8 +105,16 @@ internal struct WorldVolume : ISupportMappable
     /// </summary>
     public bool Move(Vector3 position)
     {
-        Position = PhysicsMath.ToJitter(position);
-        Box = new JBoundingBox(Position - Reach, Position + Reach);
+        // Field by field: every moving collider comes here at every step, and Jitter2's vector operators are calls.
+        Position.X = position.X;
+        Position.Y = position.Y;
+        Position.Z = position.Z;
+        Box.Min.X = position.X - Reach.X;
+        Box.Min.Y = position.Y - Reach.Y;
+        Box.Min.Z = position.Z - Reach.Z;
+        Box.Max.X = position.X + Reach.X;
+        Box.Max.Y = position.Y + Reach.Y;
+        Box.Max.Z = position.Z + Reach.Z;
         return PhysicsMath.IsUsable(position) && _shapeUsable;
     }
 
