@@ -20,6 +20,9 @@ internal sealed class CellTable
         /// <summary>An entry left or changed layer since <see cref="Layers"/> was last read off the entries.</summary>
         public bool Stale;
 
+        /// <summary>An entry was marked changed since the last sweep passed over the cell: the next sweep must look in it.</summary>
+        public bool Dirty;
+
         /// <summary>In the table: from <see cref="FindOrAdd"/> until <see cref="Remove"/>.</summary>
         public bool Listed;
     }

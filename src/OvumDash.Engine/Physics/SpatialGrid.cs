@@ -101,7 +101,16 @@ internal sealed class SpatialGrid
     /// <summary>Mirrors <see cref="ColliderProxy.Changed"/>, which the sweep reads for every entry of every cell.</summary>
     public void SetChanged(ColliderProxy proxy, bool changed)
     {
-        if (proxy.GridIndex >= 0) _slots[proxy.GridIndex].Changed = changed;
+        int slot = proxy.GridIndex;
+        if (slot < 0) return;
+        _slots[slot].Changed = changed;
+        if (changed) MarkCells(slot);
+    }
+
+    /// <summary>Marks the cells of <paramref name="slot"/> for the next sweep, which passes over cells where nothing changed.</summary>
+    private void MarkCells(int slot)
+    {
+        for (int e = _slotFirstEntry[slot]; e >= 0; e = _entries[e].NextOfSlot) _cells.Cells[_entries[e].Cell].Dirty = true;
     }
 
     /// <summary>True when the collider in <paramref name="slot"/> changed since the last step, or the slot was given up since.</summary>
@@ -145,7 +154,7 @@ internal sealed class SpatialGrid
         if (slot < 0) return;
         ref readonly var box = ref volume.Box;
         _slots[slot].Box = box;
-        if (proxy.HasCells && Range(box, out var range) && range.SameAs(proxy.Cells)) return;
+        if (proxy.HasCells && InSameCells(box, proxy.Cells)) return;
         Unplace(proxy);
         Place(proxy, box);
     }
@@ -195,6 +204,9 @@ internal sealed class SpatialGrid
         for (int c = 0; c < _cells.Used; c++)
         {
             ref var cell = ref cells[c];
+            // A cell where nothing changed (most of a level's still obstacles) holds only pairs carried over from the last step.
+            if (!cell.Dirty) continue;
+            cell.Dirty = false;
             if (cell.Count == 0) continue;
             if (!cell.Stale && (cell.Layers & (cell.Layers - 1)) == 0
                 && (_slots[_entries[cell.Head].Slot].Meets & cell.Layers) == 0) continue; // one layer that keeps apart from itself
@@ -396,6 +408,7 @@ internal sealed class SpatialGrid
         proxy.HasCells = true;
         int slot = proxy.GridIndex;
         ulong layer = 1UL << _slots[slot].Layer;
+        bool changed = _slots[slot].Changed;
         int first = -1;
         for (int x = range.MinX; x <= range.MaxX; x++)
             for (int y = range.MinY; y <= range.MaxY; y++)
@@ -414,6 +427,7 @@ internal sealed class SpatialGrid
                     cell.Head = e;
                     cell.Count++;
                     cell.Layers |= layer;
+                    cell.Dirty |= changed;
                     first = e;
                 }
         _slotFirstEntry[slot] = first;
@@ -490,6 +504,21 @@ internal sealed class SpatialGrid
         if (range.MinX <= range.MaxX && range.MinY <= range.MaxY && range.MinZ <= range.MaxZ) return true;
         range = default;
         return false;
+    }
+
+    /// <summary>
+    /// Whether <see cref="Range"/> would give <paramref name="cells"/> for <paramref name="box"/>: each scaled coordinate
+    /// lies in [cell, cell + 1), which is what rounding it down to that cell says, without the rounding (false for NaN).
+    /// Every moving collider asks at every step.
+    /// </summary>
+    private static bool InSameCells(in JBoundingBox box, in CellRange cells)
+    {
+        const float inverse = 1f / CellSize;
+        float x0 = box.Min.X * inverse + Offset, y0 = box.Min.Y * inverse + Offset, z0 = box.Min.Z * inverse + Offset;
+        float x1 = box.Max.X * inverse + Offset, y1 = box.Max.Y * inverse + Offset, z1 = box.Max.Z * inverse + Offset;
+        return (x0 >= cells.MinX) & (x0 < cells.MinX + 1) & (y0 >= cells.MinY) & (y0 < cells.MinY + 1)
+               & (z0 >= cells.MinZ) & (z0 < cells.MinZ + 1) & (x1 >= cells.MaxX) & (x1 < cells.MaxX + 1)
+               & (y1 >= cells.MaxY) & (y1 < cells.MaxY + 1) & (z1 >= cells.MaxZ) & (z1 < cells.MaxZ + 1);
     }
 
     /// <summary>
