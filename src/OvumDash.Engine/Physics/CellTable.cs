@@ -14,11 +14,11 @@ internal sealed class CellTable
         public int Head;
         public int Count;
 
-        /// <summary>One bit per layer of the entries; may hold a layer no longer present while <see cref="Stale"/>.</summary>
-        public ulong Layers;
+        /// <summary>The layer the cell's entries are counted against (its first entry's when made, the sweep's first since).</summary>
+        public int Layer;
 
-        /// <summary>An entry left or changed layer since <see cref="Layers"/> was last read off the entries.</summary>
-        public bool Stale;
+        /// <summary>Entries of a layer other than <see cref="Layer"/>: at 0 the cell holds one layer.</summary>
+        public int Others;
 
         /// <summary>An entry was marked changed since the last sweep passed over the cell: the next sweep must look in it.</summary>
         public bool Dirty;

@@ -44,6 +44,7 @@ internal sealed class SpatialGrid
     // cells without searching their lists.
     private Entry[] _entries = new Entry[256];
     private int[] _slotFirstEntry = new int[64];
+    private CellBounds[] _slotCellBounds = new CellBounds[64];
     private int _entryCount;
     private int _freeEntry = -1;
     private long _stamp;
@@ -137,13 +138,13 @@ internal sealed class SpatialGrid
     {
         if (proxy.GridIndex < 0) return;
         int slot = proxy.GridIndex;
-        _slots[slot].Layer = proxy.Layer;
+        int old = _slots[slot].Layer, now = proxy.Layer;
+        _slots[slot].Layer = now;
         _slots[slot].Meets = proxy.Meets;
         for (int e = _slotFirstEntry[slot]; e >= 0; e = _entries[e].NextOfSlot)
         {
             ref var cell = ref _cells.Cells[_entries[e].Cell];
-            cell.Layers |= 1UL << proxy.Layer;
-            cell.Stale = true;
+            cell.Others += (old == cell.Layer ? 0 : -1) + (now == cell.Layer ? 0 : 1);
         }
     }
 
@@ -154,7 +155,7 @@ internal sealed class SpatialGrid
         if (slot < 0) return;
         ref readonly var box = ref volume.Box;
         _slots[slot].Box = box;
-        if (proxy.HasCells && InSameCells(box, proxy.Cells)) return;
+        if (proxy.HasCells && InSameCells(box, _slotCellBounds[slot])) return;
         Unplace(proxy);
         Place(proxy, box);
     }
@@ -208,8 +209,8 @@ internal sealed class SpatialGrid
             if (!cell.Dirty) continue;
             cell.Dirty = false;
             if (cell.Count == 0) continue;
-            if (!cell.Stale && (cell.Layers & (cell.Layers - 1)) == 0
-                && (_slots[_entries[cell.Head].Slot].Meets & cell.Layers) == 0) continue; // one layer that keeps apart from itself
+            // One layer that keeps apart from itself (a crowd's members): no pairs, unvisited.
+            if (cell.Others == 0 && (_slots[_entries[cell.Head].Slot].Meets >> cell.Layer & 1) == 0) continue;
             long key = cell.Key;
             int n = 0;
             bool anyChanged = false;
@@ -236,8 +237,10 @@ internal sealed class SpatialGrid
             }
             ulong present = 0;
             for (int i = 0; i < n; i++) present |= 1UL << _cellLayer[i];
-            cell.Layers = present;
-            cell.Stale = false;
+            cell.Layer = _cellLayer[0];
+            int others = 0;
+            for (int i = 1; i < n; i++) others += _cellLayer[i] != cell.Layer ? 1 : 0;
+            cell.Others = others;
             // A cell where nothing changed holds only pairs carried over from the last step.
             if (!anyChanged) continue;
             if ((present & (present - 1)) == 0)
@@ -392,6 +395,7 @@ internal sealed class SpatialGrid
             Array.Resize(ref _shapes, _slotCount * 2);
             Array.Resize(ref _slotOwner, _slotCount * 2);
             Array.Resize(ref _slotFirstEntry, _slotCount * 2);
+            Array.Resize(ref _slotCellBounds, _slotCount * 2);
         }
         return _slotCount++;
     }
@@ -407,7 +411,8 @@ internal sealed class SpatialGrid
         proxy.Cells = range;
         proxy.HasCells = true;
         int slot = proxy.GridIndex;
-        ulong layer = 1UL << _slots[slot].Layer;
+        _slotCellBounds[slot] = new CellBounds(range);
+        int layer = _slots[slot].Layer;
         bool changed = _slots[slot].Changed;
         int first = -1;
         for (int x = range.MinX; x <= range.MaxX; x++)
@@ -425,8 +430,8 @@ internal sealed class SpatialGrid
                     entry.NextOfSlot = first;
                     if (cell.Head >= 0) _entries[cell.Head].Previous = e;
                     cell.Head = e;
-                    cell.Count++;
-                    cell.Layers |= layer;
+                    if (cell.Count++ == 0) cell.Layer = layer;
+                    else if (layer != cell.Layer) cell.Others++;
                     cell.Dirty |= changed;
                     first = e;
                 }
@@ -450,7 +455,7 @@ internal sealed class SpatialGrid
             if (entry.Previous >= 0) _entries[entry.Previous].Next = entry.Next;
             else cell.Head = entry.Next;
             if (entry.Next >= 0) _entries[entry.Next].Previous = entry.Previous;
-            cell.Stale = true;
+            if (_slots[slot].Layer != cell.Layer) cell.Others--;
             if (--cell.Count == 0) _cells.Remove(entry.Cell);
             int next = entry.NextOfSlot;
             FreeEntry(e);
@@ -511,14 +516,27 @@ internal sealed class SpatialGrid
     /// lies in [cell, cell + 1), which is what rounding it down to that cell says, without the rounding (false for NaN).
     /// Every moving collider asks at every step.
     /// </summary>
-    private static bool InSameCells(in JBoundingBox box, in CellRange cells)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool InSameCells(in JBoundingBox box, in CellBounds cells)
     {
         const float inverse = 1f / CellSize;
         float x0 = box.Min.X * inverse + Offset, y0 = box.Min.Y * inverse + Offset, z0 = box.Min.Z * inverse + Offset;
         float x1 = box.Max.X * inverse + Offset, y1 = box.Max.Y * inverse + Offset, z1 = box.Max.Z * inverse + Offset;
-        return (x0 >= cells.MinX) & (x0 < cells.MinX + 1) & (y0 >= cells.MinY) & (y0 < cells.MinY + 1)
-               & (z0 >= cells.MinZ) & (z0 < cells.MinZ + 1) & (x1 >= cells.MaxX) & (x1 < cells.MaxX + 1)
-               & (y1 >= cells.MaxY) & (y1 < cells.MaxY + 1) & (z1 >= cells.MaxZ) & (z1 < cells.MaxZ + 1);
+        return (x0 >= cells.MinX) & (x0 < cells.MinX1) & (y0 >= cells.MinY) & (y0 < cells.MinY1)
+               & (z0 >= cells.MinZ) & (z0 < cells.MinZ1) & (x1 >= cells.MaxX) & (x1 < cells.MaxX1)
+               & (y1 >= cells.MaxY) & (y1 < cells.MaxY1) & (z1 >= cells.MaxZ) & (z1 < cells.MaxZ1);
+    }
+
+    /// <summary>A slot's cell range as the floats <see cref="InSameCells"/> compares with (each end and one past it; exact below 2^24).</summary>
+    private struct CellBounds
+    {
+        public float MinX, MinY, MinZ, MaxX, MaxY, MaxZ, MinX1, MinY1, MinZ1, MaxX1, MaxY1, MaxZ1;
+
+        public CellBounds(in CellRange r)
+        {
+            MinX = r.MinX; MinY = r.MinY; MinZ = r.MinZ; MaxX = r.MaxX; MaxY = r.MaxY; MaxZ = r.MaxZ;
+            MinX1 = r.MinX + 1; MinY1 = r.MinY + 1; MinZ1 = r.MinZ + 1; MaxX1 = r.MaxX + 1; MaxY1 = r.MaxY + 1; MaxZ1 = r.MaxZ + 1;
+        }
     }
 
     /// <summary>
