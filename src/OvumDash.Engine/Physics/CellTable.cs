@@ -35,7 +35,9 @@ internal sealed class CellTable
     private int[] _table = new int[128]; // record index + 1; 0 for an empty place
     private int _shift = 64 - 7;
     private int _live;
-    private readonly Stack<int> _free = new();
+    // Emptied records to reuse; as long as the records, so emptying cells never grows it (that happens in play).
+    private int[] _free = new int[64];
+    private int _freeCount;
 
     /// <summary>The record of the cell with <paramref name="key"/>, or -1.</summary>
     public int Find(long key)
@@ -66,10 +68,14 @@ internal sealed class CellTable
             return FindOrAdd(key);
         }
         int index;
-        if (_free.Count > 0) index = _free.Pop();
+        if (_freeCount > 0) index = _free[--_freeCount];
         else
         {
-            if (Used == Cells.Length) Array.Resize(ref Cells, Used * 2);
+            if (Used == Cells.Length)
+            {
+                Array.Resize(ref Cells, Used * 2);
+                Array.Resize(ref _free, Used * 2);
+            }
             index = Used++;
         }
         Cells[index] = new Cell { Key = key, Head = -1, Listed = true };
@@ -95,7 +101,7 @@ internal sealed class CellTable
             hole = j;
         }
         Cells[index] = new Cell { Head = -1 };
-        _free.Push(index);
+        _free[_freeCount++] = index;
         _live--;
     }
 

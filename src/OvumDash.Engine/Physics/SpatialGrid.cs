@@ -36,10 +36,10 @@ internal sealed class SpatialGrid
     private ColliderProxy?[] _slotProxy = new ColliderProxy?[64];
     private Collider?[] _slotOwner = new Collider?[64];
     private int _slotCount;
-    private readonly Stack<int> _freeSlots = new();
+    private readonly Stack<int> _freeSlots = new(64);
     // Slots given up since the last ClearChanged: they read as changed until then, so pairs found with their old
     // collider are never carried over.
-    private readonly List<int> _freed = [];
+    private readonly List<int> _freed = new(64);
     // A cell's entries, linked both ways within the cell, and each slot's entries linked too, so a collider leaves its
     // cells without searching their lists.
     private Entry[] _entries = new Entry[256];
@@ -49,12 +49,16 @@ internal sealed class SpatialGrid
     private int _freeEntry = -1;
     private long _stamp;
     private int _count;
-    private int[] _cellSlots = new int[16];
-    private bool[] _cellChanged = new bool[16];
-    private JBoundingBox[] _cellBoxes = new JBoundingBox[16];
-    private int[] _cellLayer = new int[16];
-    private ulong[] _cellMeets = new ulong[16];
-    private int[] _hits = new int[16];
+    // Entries one cell's copies hold before they grow: a crowd packed into the finale fills a cell with dozens, and
+    // growing them there would allocate in play.
+    private const int CellCopies = 128;
+    private int[] _cellSlots = new int[CellCopies];
+    private bool[] _cellChanged = new bool[CellCopies];
+    private JBoundingBox[] _cellBoxes = new JBoundingBox[CellCopies];
+    private int[] _cellLayer = new int[CellCopies];
+    private ulong[] _cellMeets = new ulong[CellCopies];
+    // Candidates of one row of a cell's pair loop; as long as the cell's copies, and grown with them.
+    private int[] _hits = new int[CellCopies];
 
     /// <summary>Colliders in the grid.</summary>
     public int Count => _count;
@@ -223,6 +227,7 @@ internal sealed class SpatialGrid
                     Array.Resize(ref _cellBoxes, n * 2);
                     Array.Resize(ref _cellLayer, n * 2);
                     Array.Resize(ref _cellMeets, n * 2);
+                    Array.Resize(ref _hits, n * 2);
                 }
                 int slot = _entries[e].Slot;
                 ref var info = ref _slots[slot];
@@ -288,7 +293,6 @@ internal sealed class SpatialGrid
     private void SweepRange(long key, int a0, int a1, int b0, int b1, SlotPairs into)
     {
         bool same = a0 == b0;
-        if (_hits.Length < b1 - b0) _hits = new int[System.Math.Max(b1 - b0, _hits.Length * 2)];
         var hits = _hits;
         for (int i = a0; i < a1; i++)
         {
@@ -396,6 +400,9 @@ internal sealed class SpatialGrid
             Array.Resize(ref _slotOwner, _slotCount * 2);
             Array.Resize(ref _slotFirstEntry, _slotCount * 2);
             Array.Resize(ref _slotCellBounds, _slotCount * 2);
+            // Room for every slot to be given up at once, so removals (members lost in play) never grow these.
+            _freeSlots.EnsureCapacity(_slotCount * 2);
+            _freed.Capacity = System.Math.Max(_freed.Capacity, _slotCount * 2);
         }
         return _slotCount++;
     }
