@@ -82,6 +82,27 @@ public static class PhysicsScaling
         return 0;
     }
 
+    /// <summary>
+    /// Steps one scene of COUNT moving triggers (islands of ISLAND, 0 or absent for one square) 2,000 times after its
+    /// warm-up, and nothing else, so a profiler sees that scene's steps alone.
+    /// </summary>
+    public static int Profile(ReadOnlySpan<string> args, TextWriter output)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        if (args.Length is < 1 or > 2 || !int.TryParse(args[0], inv, out int count) || count < 1
+            || !(args.Length < 2 || int.TryParse(args[1], inv, out _)))
+        {
+            output.WriteLine("--physics-profile: give the number of moving triggers (at least 1) and, optionally, the island size (0 for one square).");
+            return 2;
+        }
+        int island = args.Length == 2 ? int.Parse(args[1], inv) : 0;
+        var bench = new PhysicsStepBenchmark { Count = count, IslandSize = island };
+        bench.Setup();
+        for (int i = 0; i < 2000; i++) bench.MoveAndStep();
+        output.WriteLine($"{count} moving triggers, islands of {island}: {bench.Contacts} touching pairs after 2,000 steps");
+        return 0;
+    }
+
     /// <summary>Microseconds per call, over <paramref name="calls"/> calls.</summary>
     private static double Time(Action action, int calls)
     {

@@ -4,8 +4,4 @@ namespace OvumDash.Engine.Physics;
 internal readonly record struct CellRange(int MinX, int MinY, int MinZ, int MaxX, int MaxY, int MaxZ)
 {
     public long CellCount => (long)(MaxX - MinX + 1) * (MaxY - MinY + 1) * (MaxZ - MinZ + 1);
-
-    /// <summary>Field by field, without the generated equality's comparer calls (every moving collider asks each step).</summary>
-    public bool SameAs(in CellRange o) =>
-        MinX == o.MinX && MinY == o.MinY && MinZ == o.MinZ && MaxX == o.MaxX && MaxY == o.MaxY && MaxZ == o.MaxZ;
 }

@@ -27,15 +27,17 @@ internal struct ContactPair
         return p;
     }
 
-    public static ContactPair Of(ColliderProxy x, ColliderProxy y)
-    {
-        var p = new ContactPair();
-        if (x.Sequence <= y.Sequence) { p.A = x.Owner; p.B = y.Owner; p.KeyA = x.Sequence; p.KeyB = y.Sequence; }
-        else { p.A = y.Owner; p.B = x.Owner; p.KeyA = y.Sequence; p.KeyB = x.Sequence; }
-        return p;
-    }
+    /// <summary>The contact of a found overlap, its colliders taken from the grid slots it names.</summary>
+    public static ContactPair Of(in FoundPair found, Collider a, Collider b) =>
+        new() { A = a, B = b, KeyA = found.KeyA, KeyB = found.KeyB };
 
     public static int Compare(in ContactPair x, in ContactPair y)
+    {
+        int c = x.KeyA.CompareTo(y.KeyA);
+        return c != 0 ? c : x.KeyB.CompareTo(y.KeyB);
+    }
+
+    public static int Compare(in ContactPair x, in FoundPair y)
     {
         int c = x.KeyA.CompareTo(y.KeyA);
         return c != 0 ? c : x.KeyB.CompareTo(y.KeyB);

@@ -7,17 +7,17 @@ namespace OvumDash.Engine.Physics;
 /// </summary>
 internal sealed class PairSorter
 {
-    private static readonly Comparison<ContactPair> ByKeys = static (x, y) => ContactPair.Compare(x, y);
+    private static readonly Comparison<FoundPair> ByKeys = static (x, y) => FoundPair.Compare(x, y);
 
     private readonly int[] _counts = new int[256];
     private ulong[] _keys = new ulong[64];
     private ulong[] _keysSpare = new ulong[64];
     private int[] _order = new int[64];
     private int[] _orderSpare = new int[64];
-    private ContactPair[] _moved = new ContactPair[64];
+    private FoundPair[] _moved = new FoundPair[64];
 
     /// <summary>Sorts the first <paramref name="count"/> pairs in place; keys are unique, so the order is the one order.</summary>
-    public void Sort(ContactPair[] pairs, int count)
+    public void Sort(FoundPair[] pairs, int count)
     {
         if (count < 2) return;
         if (_keys.Length < count) Grow(count);
@@ -61,7 +61,6 @@ internal sealed class PairSorter
         }
         for (int i = 0; i < count; i++) _moved[i] = pairs[_order[i]];
         Array.Copy(_moved, pairs, count);
-        Array.Clear(_moved, 0, count);
     }
 
     private void Grow(int count)
@@ -71,6 +70,6 @@ internal sealed class PairSorter
         _keysSpare = new ulong[n];
         _order = new int[n];
         _orderSpare = new int[n];
-        _moved = new ContactPair[n];
+        _moved = new FoundPair[n];
     }
 }

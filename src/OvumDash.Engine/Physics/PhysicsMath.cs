@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.LinearMath;
 
 namespace OvumDash.Engine.Physics;
@@ -15,10 +16,12 @@ internal static class PhysicsMath
 
     public static JQuaternion ToJitter(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool IsUsable(Vector3 v) =>
         float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z)
         && MathF.Abs(v.X) < Limit && MathF.Abs(v.Y) < Limit && MathF.Abs(v.Z) < Limit;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool Overlaps(in JBoundingBox a, in JBoundingBox b) =>
         a.Min.X <= b.Max.X && a.Max.X >= b.Min.X &&
         a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y &&
@@ -28,6 +31,7 @@ internal static class PhysicsMath
     /// <see cref="Overlaps"/> without a branch per axis: in the grid's cell loops most pairs are near misses on a random
     /// axis, and the mispredicted branches cost more than the six comparisons.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool OverlapsBranchFree(in JBoundingBox a, in JBoundingBox b) =>
         (a.Min.X <= b.Max.X) & (a.Max.X >= b.Min.X) &
         (a.Min.Y <= b.Max.Y) & (a.Max.Y >= b.Min.Y) &

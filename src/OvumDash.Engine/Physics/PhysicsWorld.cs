@@ -28,15 +28,15 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _colliders = [];
     private readonly List<NavigationAgent> _agents = [];
     private readonly List<ColliderProxy> _changed = [];
-    private readonly List<ColliderProxy> _candidates = [];
-    private readonly List<(ColliderProxy, ColliderProxy)> _candidatePairs = [];
+    private readonly List<int> _candidates = [];
+    private readonly SlotPairs _candidatePairs = new();
     private readonly List<ContactPair> _exitQueue = [];
     private readonly List<ContactPair> _exitBatch = [];
     private ContactPair[] _pairs = new ContactPair[64];
     private ContactPair[] _merged = new ContactPair[64];
-    private ContactPair[] _found = new ContactPair[64];
-    private ContactPair[] _previous = new ContactPair[64];
-    private ContactPair[] _fresh = new ContactPair[64];
+    private FoundPair[] _found = new FoundPair[64];
+    private FoundPair[] _previous = new FoundPair[64];
+    private FoundPair[] _fresh = new FoundPair[64];
     private int _pairCount;
     private int _foundCount;
     private int _previousCount;
@@ -261,7 +261,7 @@ public sealed class PhysicsWorld
             {
                 c.SyncedRevision = c.VolumeRevision;
                 changed = true;
-                if (usable) _grid.Move(proxy, proxy.Volume.Box);
+                if (usable) _grid.Move(proxy, in proxy.Volume);
             }
             bool canTouch = usable && c.HasStarted && !IsBeingDestroyed(c);
             bool trigger = c.IsTrigger;
@@ -269,6 +269,7 @@ public sealed class PhysicsWorld
             {
                 proxy.CanTouch = canTouch;
                 proxy.IsTrigger = trigger;
+                _grid.SetFlags(proxy);
                 MarkChanged(proxy);
             }
         }
@@ -280,14 +281,13 @@ public sealed class PhysicsWorld
     /// </summary>
     private void FindOverlaps()
     {
-        if (_found.Length < _previousCount) _found = new ContactPair[System.Math.Max(_previousCount, _found.Length * 2)];
+        if (_found.Length < _previousCount) _found = new FoundPair[System.Math.Max(_previousCount, _found.Length * 2)];
         int kept = 0;
         for (int i = 0; i < _previousCount; i++)
         {
             ref var p = ref _previous[i];
-            if (!p.A.Proxy.Changed && !p.B.Proxy.Changed) _found[kept++] = p;
+            if (!_grid.IsChanged(p.SlotA) && !_grid.IsChanged(p.SlotB)) _found[kept++] = p;
         }
-        Array.Clear(_previous, 0, _previousCount);
         _previousCount = 0;
 
         _freshCount = 0;
@@ -299,6 +299,7 @@ public sealed class PhysicsWorld
             _grid.SetChanged(_changed[i], false);
         }
         _changed.Clear();
+        _grid.ClearFreed();
 
         _sorter.Sort(_fresh, _freshCount);
         _foundCount = kept + _freshCount;
@@ -306,21 +307,21 @@ public sealed class PhysicsWorld
         // Both runs are sorted: merge from the back, in place.
         int a = kept - 1, b = _freshCount - 1;
         for (int k = _foundCount - 1; b >= 0; k--)
-            _found[k] = a >= 0 && ContactPair.Compare(_found[a], _fresh[b]) > 0 ? _found[a--] : _fresh[b--];
-        Array.Clear(_fresh, 0, _freshCount);
+            _found[k] = a >= 0 && FoundPair.Compare(_found[a], _fresh[b]) > 0 ? _found[a--] : _fresh[b--];
     }
 
     /// <summary>New pairs when most colliders changed: one pass over the grid's cells.</summary>
     private void SweepChanged()
     {
-        _candidatePairs.Clear();
+        _candidatePairs.Count = 0;
         _grid.SweepChangedPairs(_candidatePairs);
+        var candidates = _candidatePairs.Items;
         for (int i = 0; i < _candidatePairs.Count; i++)
         {
-            var (x, y) = _candidatePairs[i];
-            if (Touches(x, y)) AddFresh(x, y);
+            var (x, y) = candidates[i];
+            if (_grid.Touches(x, y)) AddFresh(x, y);
         }
-        _candidatePairs.Clear();
+        _candidatePairs.Count = 0;
     }
 
     /// <summary>New pairs when few colliders changed: a query around each of them.</summary>
@@ -332,36 +333,23 @@ public sealed class PhysicsWorld
             if (!proxy.CanTouch || !proxy.Owner.IsInGrid) continue;
             _candidates.Clear();
             _grid.Query(proxy, _candidates);
+            int self = proxy.GridIndex;
             for (int j = 0; j < _candidates.Count; j++)
             {
-                var other = _candidates[j];
+                int other = _candidates[j];
                 // A pair of two changed colliders is tested from the earlier-created side only.
-                if (other.Changed && other.CanTouch && other.Sequence < proxy.Sequence) continue;
-                if (ReferenceEquals(other, proxy) || !Touches(proxy, other)) continue;
-                AddFresh(proxy, other);
+                if (_grid.IsChangedAndLive(other) && _grid.SequenceOf(other) < proxy.Sequence) continue;
+                if (other == self || !_grid.Touches(self, other)) continue;
+                AddFresh(self, other);
             }
         }
         _candidates.Clear();
     }
 
-    private void AddFresh(ColliderProxy x, ColliderProxy y)
+    private void AddFresh(int x, int y)
     {
         if (_freshCount == _fresh.Length) Array.Resize(ref _fresh, _fresh.Length * 2);
-        _fresh[_freshCount++] = ContactPair.Of(x, y);
-    }
-
-    /// <summary>The pair test: both may touch, their layers meet, one is a trigger, they belong to different objects and their volumes meet.</summary>
-    private static bool Touches(ColliderProxy x, ColliderProxy y)
-    {
-        if (!x.CanTouch || !y.CanTouch) return false;
-        if ((x.Meets >> y.Layer & 1) == 0) return false;
-        if (!x.IsTrigger && !y.IsTrigger) return false;
-        if (ReferenceEquals(x.Object, y.Object)) return false;
-        if (!PhysicsMath.Overlaps(x.Volume.Box, y.Volume.Box)) return false;
-        // The earlier-created side goes first, so the answer never depends on which side was searched from.
-        return x.Sequence <= y.Sequence
-            ? WorldVolume.Overlap(in x.Volume, in y.Volume)
-            : WorldVolume.Overlap(in y.Volume, in x.Volume);
+        _fresh[_freshCount++] = _grid.PairOf(x, y);
     }
 
     /// <summary>Joins the sorted old and new pair lists: old-only pairs end, new-only pairs begin, common pairs go on.</summary>
@@ -383,36 +371,42 @@ public sealed class PhysicsWorld
             }
             else if (cmp > 0)
             {
-                var fresh = _found[j++];
-                // The tree reports each pair once; a repeat would sort next to its twin.
-                if (n > 0 && ContactPair.Compare(_merged[n - 1], fresh) == 0) continue;
-                fresh.Fresh = true;
-                Acquire(fresh);
+                ref var found = ref _found[j++];
+                // The search reports each pair once; a repeat would sort next to its twin.
+                if (n > 0 && ContactPair.Compare(_merged[n - 1], found) == 0) continue;
+                var fresh = Begin(in found);
                 _merged[n++] = fresh;
             }
             else
             {
                 var old = _pairs[i++];
-                var fresh = _found[j++];
+                ref var found = ref _found[j++];
                 if (old.Dead || !old.Owed)
                 {
                     // The pair ended (a side left and came back): it begins again.
                     Release(old);
-                    fresh.Fresh = true;
-                    Acquire(fresh);
-                    _merged[n++] = fresh;
+                    _merged[n++] = Begin(in found);
                 }
                 else
                 {
                     old.Fresh = false;
                     _merged[n++] = old;
                 }
-                while (j < _foundCount && ContactPair.Compare(_found[j], old) == 0) j++;
+                while (j < _foundCount && ContactPair.Compare(old, _found[j]) == 0) j++;
             }
         }
         Array.Clear(_pairs, 0, _pairCount);
         (_pairs, _merged) = (_merged, _pairs);
         _pairCount = n;
+    }
+
+    /// <summary>A found overlap as a new contact; its slots still name its colliders (no hook runs between search and merge).</summary>
+    private ContactPair Begin(in FoundPair found)
+    {
+        var p = ContactPair.Of(in found, _grid.OwnerOf(found.SlotA), _grid.OwnerOf(found.SlotB));
+        p.Fresh = true;
+        Acquire(p);
+        return p;
     }
 
     private void Compact()

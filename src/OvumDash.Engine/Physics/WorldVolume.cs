@@ -41,17 +41,43 @@ internal struct WorldVolume : ISupportMappable
 
     public readonly void GetCenter(out JVector point) => point = JVector.Zero;
 
+    /// <summary>No half extents: a sphere of <see cref="Radius"/> (compared by field; JVector's operator is not inlined).</summary>
+    public readonly bool IsSphere
+    {
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        get => Half.X == 0f && Half.Y == 0f && Half.Z == 0f;
+    }
+
     /// <summary>Radius of a sphere about the position that encloses the volume.</summary>
     public readonly float Extent => HalfLength + Radius;
 
-    /// <summary>True when the two volumes share a point; two spheres by their distance, anything else by Jitter2's GJK test.</summary>
+    /// <summary>
+    /// True when the two volumes share a point: two spheres by their distance, a sphere and anything else by the
+    /// distance from its centre to the other's box, the rest by Jitter2's GJK test.
+    /// </summary>
     public static bool Overlap(in WorldVolume a, in WorldVolume b)
     {
         var d = a.Position - b.Position;
         float reach = a.Extent + b.Extent;
         if (d.LengthSquared() > reach * reach) return false;
-        if (a.Half == JVector.Zero && b.Half == JVector.Zero) return true;
+        bool sphereA = a.IsSphere, sphereB = b.IsSphere;
+        if (sphereA && sphereB) return true;
+        // Most tests in a crowd are a sphere against a box or capsule: exact, and several times cheaper than GJK.
+        if (sphereA) return PointNear(in b, in a.Position, a.Radius);
+        if (sphereB) return PointNear(in a, in b.Position, b.Radius);
         return NarrowPhase.Overlap(in a, in b, in a.Orientation, in b.Orientation, in a.Position, in b.Position);
+    }
+
+    /// <summary>True when <paramref name="point"/> lies within <paramref name="margin"/> of the volume <paramref name="v"/>.</summary>
+    private static bool PointNear(in WorldVolume v, in JVector point, float margin)
+    {
+        // Into the volume's own axes (the inverse turn), then the distance to the box of half extents Half.
+        var q = new Quaternion(-v.Orientation.X, -v.Orientation.Y, -v.Orientation.Z, v.Orientation.W);
+        var local = Vector3.Transform(new Vector3(point.X - v.Position.X, point.Y - v.Position.Y, point.Z - v.Position.Z), q);
+        var half = new Vector3(v.Half.X, v.Half.Y, v.Half.Z);
+        var outside = Vector3.Max(Vector3.Abs(local) - half, Vector3.Zero);
+        float reach = margin + v.Radius;
+        return outside.LengthSquared() <= reach * reach;
     }
 
     /// <summary>Sets the pose and recomputes the world bounding box; false when a value is not finite or beyond <see cref="PhysicsMath.Limit"/>.</summary>
@@ -79,8 +105,16 @@ internal struct WorldVolume : ISupportMappable
     /// </summary>
     public bool Move(Vector3 position)
     {
-        Position = PhysicsMath.ToJitter(position);
-        Box = new JBoundingBox(Position - Reach, Position + Reach);
+        // Field by field: every moving collider comes here at every step, and Jitter2's vector operators are calls.
+        Position.X = position.X;
+        Position.Y = position.Y;
+        Position.Z = position.Z;
+        Box.Min.X = position.X - Reach.X;
+        Box.Min.Y = position.Y - Reach.Y;
+        Box.Min.Z = position.Z - Reach.Z;
+        Box.Max.X = position.X + Reach.X;
+        Box.Max.Y = position.Y + Reach.Y;
+        Box.Max.Z = position.Z + Reach.Z;
         return PhysicsMath.IsUsable(position) && _shapeUsable;
     }
 

@@ -12,12 +12,12 @@ public class PairSorterTests
     {
         var random = new Random(count);
         var seen = new HashSet<(long, long)>();
-        var pairs = new ContactPair[count + 5];
+        var pairs = new FoundPair[count + 5];
         for (int i = 0; i < count; i++)
         {
             long a, b;
             do { a = random.NextInt64(range); b = a + 1 + random.NextInt64(range); } while (!seen.Add((a, b)));
-            pairs[i] = new ContactPair { KeyA = a, KeyB = b };
+            pairs[i] = new FoundPair { KeyA = a, KeyB = b };
         }
         var expected = pairs.Take(count).OrderBy(p => p.KeyA).ThenBy(p => p.KeyB).Select(p => (p.KeyA, p.KeyB)).ToArray();
 
