@@ -79,6 +79,8 @@ public static class PhysicsScaling
         output.WriteLine($"500 triggers of which 50 move, one step: {msf:0.#} us");
         output.WriteLine($"2,000 triggers of which 50 move, one step: {mlf:0.#} us");
         output.WriteLine($"ratio 2,000 / 500 with 50 moving: {mlf / msf:0.00} (the search follows the 50; the stays of the touching pairs, 4.2 times as many, do not)");
+        double uniform = ml / ms;
+        output.WriteLine($"  aim: 2,000 against 500 moving triggers in one square within 4.4x: {uniform:0.00}x {(uniform <= 4.4 ? "(met)" : "(not met)")}");
         return 0;
     }
 
