@@ -80,6 +80,14 @@ public abstract class Component : EngineObject
     protected internal virtual void OnDestroyed() { }
 
     /// <summary>
+    /// Called once while the scene that holds the component loads, after the scene's creation hooks, for every
+    /// component of the scene, those on inactive objects (end screens) included: make here what a later hook will need
+    /// (a file read, a list sized, components reserved with <see cref="World.ReserveComponents{T}"/>), so that frames
+    /// allocate nothing. It must not change what play sees.
+    /// </summary>
+    protected internal virtual void OnPrepare() { }
+
+    /// <summary>
     /// Calls the parameterless method <paramref name="method"/> of this component after <paramref name="delay"/> seconds of
     /// scaled time. Pass the name with nameof, so that renaming the method fails at build time rather than in play.
     /// </summary>

@@ -43,6 +43,7 @@ public sealed partial class World
         ForgetDestroyedDelays();
         _frame.Compact();
         _after.Compact();
+        _reserved.Clear();
         Scenes.SetActive(index);
         SceneStart = CaptureSceneStart(index);
         Input.Recording?.Restart(SceneStart.Value);
@@ -53,7 +54,29 @@ public sealed partial class World
         try { Scenes.Instantiate(index); }
         finally { EndBatch(); }
         WarmHooks();
+        // Room for the tweens and delayed calls a level starts at once (a crowd's arrivals at the finale): its frames
+        // then take pooled entries instead of making them.
+        Tweens.Reserve(PooledEntriesPerScene);
+        Scheduler.Reserve(PooledEntriesPerScene);
+        PrepareScene();
         SceneLoaded?.Invoke(this);
+    }
+
+    private const int PooledEntriesPerScene = 256;
+
+    /// <summary>The loaded scene's components make ahead what their later hooks need (<see cref="Component.OnPrepare"/>).</summary>
+    private void PrepareScene()
+    {
+        var objects = _index.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            // Objects kept across loads were prepared with their own scene.
+            if (o.SceneName is null || o.IsDestroyed) continue;
+            var components = o.Components;
+            for (int j = 0; j < components.Count; j++)
+                if (components[j].TypeInfo.HasPrepare && !components[j].IsDestroyed) Call(components[j], Hook.Prepare);
+        }
     }
 
     private SceneStart CaptureSceneStart(int index) => new()

@@ -48,6 +48,14 @@ public sealed class TweenRunner
         }
     }
 
+    /// <summary>Makes entries ahead (a scene's load does), so that the first tweens of play allocate nothing.</summary>
+    public void Reserve(int entries)
+    {
+        for (int i = _pool.Count; i < entries; i++) _pool.Push(new TweenEntry());
+        if (_entries.Capacity < entries) _entries.Capacity = entries;
+        if (_started.Capacity < entries) _started.Capacity = entries;
+    }
+
     /// <summary>Entries waiting in the pool for reuse.</summary>
     internal int PooledCount => _pool.Count;
 
