@@ -30,9 +30,10 @@ public static class GameStatics
     public static void ResetCrowdLists()
     {
         FollowObjectScript.points = [];
-        ActiveSpermsTwoD.leftSperms = [];
-        ActiveSpermsTwoD.middleSperms = [];
-        ActiveSpermsTwoD.rightSperms = [];
+        // Sized for full columns: members joining in play then grow nothing.
+        ActiveSpermsTwoD.leftSperms = new(ActiveSpermsTwoD.ColumnCapacity);
+        ActiveSpermsTwoD.middleSperms = new(ActiveSpermsTwoD.ColumnCapacity);
+        ActiveSpermsTwoD.rightSperms = new(ActiveSpermsTwoD.ColumnCapacity);
     }
 
     /// <summary>Empties the follow point arrays; run by <see cref="ChildrenPointSetter"/> (order -1) before it fills them.</summary>
