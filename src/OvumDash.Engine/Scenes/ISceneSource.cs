@@ -12,7 +12,6 @@ public interface ISceneSource
     /// <summary>
     /// A fingerprint of everything a scene is built from (its file, the prefabs, the project); it changes when any of
     /// them changes, so a recording of the scene can tell that it no longer fits. Null when the source cannot say.
-    /// May be called from a worker thread (the game takes it there while a level loads, ahead of the win that asks).
     /// </summary>
     string? Identity(string sceneName) => null;
 

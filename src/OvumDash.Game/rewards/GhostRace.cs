@@ -67,8 +67,9 @@ public sealed class GhostRace
         if (runs.Load(start.Scene) is not { } run)
         {
             // A won run asks for the level's fingerprint, which reads and hashes every file the level is built from
-            // (megabytes): taken now on a worker (the source keeps it), not in the win screen's frame.
-            if (source is not null) ThreadPool.UnsafeQueueUserWorkItem(static s => s.source.Identity(s.Scene), (source, start.Scene), preferLocal: false);
+            // (megabytes): taken now, while the level loads (the source keeps it), not in the win screen's frame. Not
+            // on a worker: under the JIT one hashing beside the first frame slowed that frame by a few milliseconds.
+            source?.Identity(start.Scene);
             return;
         }
         var identity = source?.Identity(start.Scene);
