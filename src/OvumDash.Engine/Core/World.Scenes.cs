@@ -68,15 +68,21 @@ public sealed partial class World
     private void PrepareScene()
     {
         var objects = _index.Objects;
+        int laidOut = 0;
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
+            var components = o.Components;
+            bool ui = false;
+            for (int j = 0; j < components.Count; j++) ui |= components[j].TypeInfo.AffectsLayout;
+            if (ui) laidOut++;
             // Objects kept across loads were prepared with their own scene.
             if (o.SceneName is null || o.IsDestroyed) continue;
-            var components = o.Components;
             for (int j = 0; j < components.Count; j++)
                 if (components[j].TypeInfo.HasPrepare && !components[j].IsDestroyed) Call(components[j], Hook.Prepare);
         }
+        // The interface's lists sized for every laid-out object, end screens included: showing one grows nothing.
+        if (laidOut > 0) UI.UiSystem.For(this).Reserve(laidOut);
     }
 
     private SceneStart CaptureSceneStart(int index) => new()

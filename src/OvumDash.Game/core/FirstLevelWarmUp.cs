@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using _2D.Player_2D;
 using _3D;
 using OvumDash.Engine.Core;
@@ -9,15 +8,15 @@ using OvumDash.Game.Analytics;
 namespace OvumDash.Game;
 
 /// <summary>
-/// Where code is compiled as it runs, the first race of a process would compile, in its first frame, what that frame
-/// runs, at its first tap what the start runs, and in the win screen's frames what rates and saves the run: tens of
-/// milliseconds each. While that first race loads, a throwaway sandboxed copy of it (as a ghost is, reaching no file,
-/// sound or service outside itself) is played instead: a few frames, a tap and a steer, then its end screens are
-/// switched on and stepped; the live race then finds that code compiled. Once per world (a game has one), at its
-/// first race. Races only: the crowd keeps process-wide lists that a copy would share. The native build compiles
-/// everything ahead and skips it.
+/// The first level a world plays meets, in its first frame, at its first tap and in its end screens, everything the
+/// process does there for the first time: code compiled (where it is compiled as it runs: tens of milliseconds each),
+/// and in either build the runtime's and the game's first-use set-up (lookups, caches, tables), which allocates in those
+/// frames. While that first level loads, a throwaway sandboxed copy of it (as a ghost is, reaching no file, sound or
+/// service outside itself) is played instead: a few frames, taps and steering, then its end screens are switched on
+/// and stepped; the live level then finds all that done. The crowd's class-wide lists, which the copy's own start
+/// resets and fills, are put back afterwards. Once per world (a game has one).
 /// </summary>
-public static class FirstRaceWarmUp
+public static class FirstLevelWarmUp
 {
     private const float FrameTime = HeadlessRunner.DefaultFrameTime;
     private const int PlayFrames = 120, EndFrames = 4;
@@ -33,29 +32,35 @@ public static class FirstRaceWarmUp
         ]
         """;
 
-    /// <summary>Warms the first race that <paramref name="live"/> loads (call it once, as the world is made); nothing for a sandboxed world or in the native build.</summary>
+    /// <summary>Warms the first level that <paramref name="live"/> loads (call it once, as the world is made); nothing for a sandboxed world.</summary>
     public static void Attach(World live)
     {
-        if (live.IsSandboxed || !RuntimeFeature.IsDynamicCodeSupported) return;
+        if (live.IsSandboxed) return;
         live.SceneLoaded += OnSceneLoaded;
     }
 
     private static void OnSceneLoaded(World live)
     {
-        if (live.SceneStart is not { } start || !IsRace(live)) return;
+        if (live.SceneStart is not { } start || !IsLevel(live)) return;
         live.SceneLoaded -= OnSceneLoaded;
         var previous = World.HasCurrent ? World.Current : live;
+        var crowd = GameStatics.SaveCrowd();
         try { Play(live, start); }
         catch (Exception e)
         {
-            // Only time is at stake: the live race is untouched.
-            live.Log.Info($"First race warm-up stopped: {e.Message}");
+            // Only time is at stake: the live level is untouched.
+            live.Log.Info($"First level warm-up stopped: {e.Message}");
         }
-        finally { World.MakeCurrent(previous); }
+        finally
+        {
+            GameStatics.RestoreCrowd(crowd);
+            World.MakeCurrent(previous);
+        }
     }
 
-    private static bool IsRace(World world) =>
-        world.FindComponent<PlayerSperm>() is not null || world.FindComponent<Player2D>() is not null;
+    private static bool IsLevel(World world) =>
+        world.FindComponent<PlayerSperm>() is not null || world.FindComponent<Player2D>() is not null
+        || world.FindComponent<CrowdStartGate>() is not null;
 
     private static void Play(World live, SceneStart start)
     {
