@@ -103,5 +103,11 @@ public abstract class Component : EngineObject
 
     public bool IsScheduled(string method) => World.Scheduler.IsScheduled(this, method);
 
+    /// <summary>
+    /// Looks up now the method <see cref="Schedule"/> will call by <paramref name="method"/>'s name (call it from
+    /// <see cref="OnPrepare"/>), so that the class's first delayed call in play costs no reflection in its frame.
+    /// </summary>
+    protected void PrepareScheduled(string method) => Scheduling.Scheduler.Prepare(GetType(), method);
+
     public override string ToString() => $"{GetType().Name} on \"{Name}\"";
 }

@@ -17,9 +17,11 @@ public sealed partial class World
     {
         var root = obj.Transform.Root.Object;
         root.SurvivesSceneLoad = true;
-        var all = new List<SceneObject>();
+        // A pooled list: a service kept when it first shows in play (an end screen's) allocates nothing here.
+        var all = _objectLists.Rent();
         CollectSubtree(root, all);
         foreach (var o in all) o.SceneName = null;
+        _objectLists.Return(all);
     }
 
     private void PerformSceneLoad(int index)

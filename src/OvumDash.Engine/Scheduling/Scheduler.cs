@@ -37,8 +37,11 @@ public sealed class Scheduler
     public void Reserve(int entries)
     {
         for (int i = _pool.Count; i < entries; i++) _pool.Push(new Entry());
-        if (_entries.Capacity < entries) _entries.Capacity = entries;
-        if (_added.Capacity < entries) _added.Capacity = entries;
+        // Room for every entry there is, those still waiting (they return to the pool as they leave) included.
+        int all = _pool.Count + _entries.Count + _added.Count;
+        _pool.EnsureCapacity(all);
+        if (_entries.Capacity < all) _entries.Capacity = all;
+        if (_added.Capacity < all) _added.Capacity = all;
     }
 
     public int Count => _entries.Count + _added.Count;
@@ -116,6 +119,9 @@ public sealed class Scheduler
             _added.Clear();
         }
     }
+
+    /// <summary>Resolves <paramref name="method"/> of <paramref name="type"/> into the process's cache ahead of its first call.</summary>
+    internal static void Prepare(Type type, string method) => Resolve(type, method);
 
     private static Action<Component>? Resolve(Type type, string name) => Methods.GetOrAdd((type, name), static key =>
     {

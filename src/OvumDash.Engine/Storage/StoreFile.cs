@@ -40,7 +40,13 @@ public sealed class StoreFile : IThreadPoolWorkItem
     private IStoreContent? _nextContent;
     private ArrayBufferWriter<byte>? _contentOutput;
 
-    static StoreFile() => AppDomain.CurrentDomain.ProcessExit += (_, _) => WaitForSaves(TimeSpan.FromSeconds(5));
+    static StoreFile()
+    {
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => WaitForSaves(TimeSpan.FromSeconds(5));
+        // The thread pool sets itself up on its first work item (its queues, its first worker): done now, as the
+        // first store is opened, rather than by the first save of play (an end screen's).
+        ThreadPool.UnsafeQueueUserWorkItem<object?>(static _ => { }, null, preferLocal: false);
+    }
 
     /// <summary>
     /// The store at <paramref name="path"/>; problems go to <paramref name="log"/>, or wait for <see cref="UseLog"/>.

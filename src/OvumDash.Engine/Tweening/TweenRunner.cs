@@ -52,8 +52,11 @@ public sealed class TweenRunner
     public void Reserve(int entries)
     {
         for (int i = _pool.Count; i < entries; i++) _pool.Push(new TweenEntry());
-        if (_entries.Capacity < entries) _entries.Capacity = entries;
-        if (_started.Capacity < entries) _started.Capacity = entries;
+        // Room for every entry there is, those still in use (a scene's cancelled tweens leave at the next pass) included.
+        int all = _pool.Count + _entries.Count + _started.Count;
+        _pool.EnsureCapacity(all);
+        if (_entries.Capacity < all) _entries.Capacity = all;
+        if (_started.Capacity < all) _started.Capacity = all;
     }
 
     /// <summary>Entries waiting in the pool for reuse.</summary>

@@ -23,6 +23,12 @@ public class GetToFinalPoint : Component
     // One pending stop is enough: later ones would find the member stopped already.
     private bool stopScheduled;
 
+    protected override void OnPrepare()
+    {
+        // Its delayed calls are looked up while the level loads, not in the frame that first makes one.
+        PrepareScheduled(nameof(StopSperms));
+    }
+
     protected override void OnFirstFrame() => _bonusCondomScript = World.FindComponent<BonusCondom>();
 
     /// <summary>Sends the member to <paramref name="point"/>; its collider becomes a trigger so it passes through the target.</summary>
