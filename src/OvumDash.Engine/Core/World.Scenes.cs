@@ -60,6 +60,8 @@ public sealed partial class World
         // then take pooled entries instead of making them.
         Tweens.Reserve(PooledEntriesPerScene);
         Scheduler.Reserve(PooledEntriesPerScene);
+        // Touching pairs: a crowd's finale has about two per collider (members on the target and its edge points).
+        Physics.Reserve(System.Math.Max(64, 2 * Physics.Colliders.Count));
         PrepareScene();
         SceneLoaded?.Invoke(this);
     }
