@@ -102,7 +102,7 @@ public sealed class BestRuns
     public void Keep(in SceneStart start, string identity, long winFrame, float time, float frameTime, InputControls controls, bool holdToTap, ReadOnlySpan<RecordedFrame> input)
     {
         var scene = start.Scene;
-        if (_folder is not null && _pending is { } pending && File(scene) is { } file && _loaded.Contains(scene)
+        if (_folder is not null && _pending is { } pending && File(scene) is { CanSave: true } file && _loaded.Contains(scene)
             && pending.TryFill(start, identity, winFrame, time, frameTime, controls, holdToTap, input))
         {
             file.SaveInBackground(pending);
