@@ -75,13 +75,24 @@ internal sealed class LevelRun : IDisposable
     public static readonly (string Level, string Input)[] All =
         [("Race1", "win"), ("Race1", "lose"), ("Race2", "win"), ("Race2", "lose"), ("Race3", "win"), ("Race3", "lose")];
 
-    /// <summary>Every level's recorded inputs: the races, the top-down races and the crowd runs.</summary>
-    public static readonly (string Level, string Input)[] EveryLevel =
-    [
-        .. All,
-        ("TopDown1", "win"), ("TopDown1", "lose"), ("TopDown1", "crash"), ("TopDown2", "win"), ("TopDown2", "lose"),
-        ("TopDown3", "win"), ("TopDown3", "lose"),
-        ("Crowd1", "win"), ("Crowd1", "lose"), ("Crowd2", "win"), ("Crowd2", "lose"), ("Crowd3", "win"), ("Crowd3", "lose"),
-        ("Crowd4", "win"), ("Crowd4", "lose"),
-    ];
+    /// <summary>
+    /// Every shipped level's recorded replays (won, lost, and any other run but the gamepad's, which repeats a won
+    /// one), found in the test suite's folder: races, then top-down races, then crowd runs, each in level order.
+    /// </summary>
+    public static readonly (string Level, string Input)[] EveryLevel = FindReplays();
+
+    private static (string Level, string Input)[] FindReplays()
+    {
+        string[] modes = ["Race", "TopDown", "Crowd"];
+        string[] kinds = ["win", "lose", "crash"];
+        var found = new List<(string Level, string Input)>();
+        foreach (var file in Directory.GetFiles(Path.Combine(FindRepo(), "tests", "OvumDash.Tests", "Levels"), "*.json"))
+        {
+            var parts = Path.GetFileName(file).Split('.');
+            if (parts.Length == 3 && kinds.Contains(parts[1])) found.Add((parts[0], parts[1]));
+        }
+        int Mode(string level) => Array.FindIndex(modes, m => level.StartsWith(m, StringComparison.Ordinal) && char.IsDigit(level[m.Length]));
+        int Number(string level) => int.Parse(level.AsSpan(modes[Mode(level)].Length), System.Globalization.CultureInfo.InvariantCulture);
+        return [.. found.OrderBy(r => Mode(r.Level)).ThenBy(r => Number(r.Level)).ThenBy(r => Array.IndexOf(kinds, r.Input))];
+    }
 }

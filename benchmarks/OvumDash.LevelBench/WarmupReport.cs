@@ -6,8 +6,8 @@ namespace OvumDash.LevelBench;
 
 /// <summary>
 /// The cost of the first race in a process against later ones: Race1's winning replay (the first level a player
-/// meets) played seven times in one world. Each play reports its scene load, its first frame, its slowest frame (the
-/// win screen's, as a rule) and the mean of its frames, so a slow first frame is not hidden in the mean.
+/// meets) played seven times in one world. Each play reports its scene load, its first frame, its slowest frame, the
+/// win screen's frame and the mean of its frames, so a slow first frame is not hidden in the mean.
 /// <see cref="Compare"/> runs that in child processes under several ways of compiling (the runtime's tiering settings,
 /// ahead-of-time builds of this program), round after round, side by side.
 /// </summary>
@@ -23,6 +23,7 @@ internal static partial class WarmupReport
         var load = new double[Plays];
         var firstFrame = new double[Plays];
         var compiled = new long[Plays];
+        var winFrame = new double[Plays];
         // The world is made before the first load is timed, as the game makes it before its first scene.
         using var run = new LevelRun(repo);
         for (int p = 0; p < Plays; p++)
@@ -30,8 +31,10 @@ internal static partial class WarmupReport
             long l0 = Stopwatch.GetTimestamp();
             run.Begin(Level, "win");
             load[p] = Stopwatch.GetElapsedTime(l0).TotalMilliseconds;
-            long ticks = 0, worst = 0;
-            int worstAt = 0;
+            long ticks = 0, worst = 0, previous = 0;
+            int worstAt = 0, winAt = 0;
+            // The win screen shows in one frame and rates the run (records, ghost, stars) in the next: the slower of the two.
+            var stars = run.World.FindComponent<LevelStars>();
             long compiledBefore = System.Runtime.JitInfo.GetCompiledMethodCount();
             for (int i = 0; i < LevelRun.Frames; i++)
             {
@@ -43,14 +46,20 @@ internal static partial class WarmupReport
                 ticks += dt;
                 if (i == 0) firstFrame[p] = dt * 1e6 / Stopwatch.Frequency;
                 if (dt > worst) { worst = dt; worstAt = i + 1; }
+                if (winAt == 0 && stars is { Earned: > 0 })
+                {
+                    winAt = i + 1;
+                    winFrame[p] = Math.Max(dt, previous) * 1e6 / Stopwatch.Frequency;
+                }
+                previous = dt;
             }
             perFrame[p] = ticks * 1e6 / Stopwatch.Frequency / LevelRun.Frames;
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"play {p + 1}: load {load[p]:0.0} ms, first frame {firstFrame[p]:0.0} us ({compiled[p]} methods compiled in it), slowest {worst * 1e6 / Stopwatch.Frequency:0.0} us (frame {worstAt}), mean {perFrame[p]:0.0} us per frame"));
+                $"play {p + 1}: load {load[p]:0.0} ms, first frame {firstFrame[p]:0.0} us ({compiled[p]} methods compiled in it), slowest {worst * 1e6 / Stopwatch.Frequency:0.0} us (frame {worstAt}), win screen {winFrame[p]:0.0} us (frames {winAt - 1}-{winAt}), mean {perFrame[p]:0.0} us per frame"));
         }
         double later = perFrame.Skip(1).Average();
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"first {perFrame[0]:0.0} later {later:0.0} ratio {perFrame[0] / later:0.00}; load first {load[0]:0.0} later {load.Skip(1).Average():0.0} ms; first frame first {firstFrame[0]:0.0} later {firstFrame.Skip(1).Average():0.0} us"));
+            $"first {perFrame[0]:0.0} later {later:0.0} ratio {perFrame[0] / later:0.00}; load first {load[0]:0.0} later {load.Skip(1).Average():0.0} ms; first frame first {firstFrame[0]:0.0} later {firstFrame.Skip(1).Average():0.0} us; win screen first {winFrame[0]:0.0} later {winFrame.Skip(1).Average():0.0} us"));
         return 0;
     }
 

@@ -14,15 +14,21 @@ internal static partial class WindowReport
 {
     public const float Seconds = 45f;
 
-    public static int Run(string executable, string repo, int parallel, TextWriter output)
+    public static int Run(string executable, string repo, int parallel, string[]? levels, TextWriter output)
     {
         var dataRoot = Path.Combine(Path.GetTempPath(), $"ovumdash-window-{Environment.ProcessId}");
-        var lines = new string[LevelRun.EveryLevel.Length];
+        var replays = levels is null ? LevelRun.EveryLevel : [.. LevelRun.EveryLevel.Where(r => levels.Contains(r.Level))];
+        if (replays.Length == 0)
+        {
+            Console.Error.WriteLine($"window: no recorded replays for the levels {string.Join(", ", levels!)}");
+            return 2;
+        }
+        var lines = new string[replays.Length];
         try
         {
             Parallel.For(0, lines.Length, new ParallelOptions { MaxDegreeOfParallelism = parallel }, i =>
             {
-                var (level, input) = LevelRun.EveryLevel[i];
+                var (level, input) = replays[i];
                 var dir = Path.Combine(dataRoot, $"{level}.{input}");
                 Directory.CreateDirectory(dir);
                 lines[i] = $"{level} {input}: " + Play(executable, repo, level, input, dir);

@@ -39,6 +39,7 @@ public sealed class WindowHost : IDisposable
     private readonly FrameAccumulator _accumulator;
     private readonly Action _stepFrame;
     private readonly Action<World> _prepare;
+    private readonly Action<SceneObject> _prepareClone;
     private readonly RaylibAudioOutput? _audio;
     private readonly DisplaySettings _display;
     private readonly HostScreenState _screens = new();
@@ -76,6 +77,8 @@ public sealed class WindowHost : IDisposable
         // What a scene will draw is made while it loads, not in its frames.
         _prepare = _renderer.Prepare;
         world.SceneLoaded += _prepare;
+        _prepareClone = _renderer.PrepareClone;
+        world.ObjectCloned += _prepareClone;
     }
 
     private static bool Open(WindowOptions options, bool multisampling)
@@ -568,6 +571,7 @@ public sealed class WindowHost : IDisposable
     public void Dispose()
     {
         _world.SceneLoaded -= _prepare;
+        _world.ObjectCloned -= _prepareClone;
         _renderer.Dispose();
     }
 }

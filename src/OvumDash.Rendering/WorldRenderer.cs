@@ -161,6 +161,17 @@ public sealed unsafe class WorldRenderer : IDisposable
         _tails.Reserve();
     }
 
+    /// <summary>
+    /// Makes ahead what drawing <paramref name="copy"/> (an object cloned in play) and its children will need: their
+    /// tails' meshes, so that a clone coming into view makes none while drawing.
+    /// </summary>
+    public void PrepareClone(SceneObject copy)
+    {
+        var tails = copy.GetAllInChildren<TailRenderer>(includeInactive: true);
+        for (int i = 0; i < tails.Count; i++) _tails.Prepare(tails[i]);
+        _tails.Reserve();
+    }
+
     /// <summary>Draws text in the bundled font into a box (pixels, top-left origin); the host's overlays use it.</summary>
     internal TextPainter Text => _text;
 

@@ -74,6 +74,8 @@ internal static class ContentHooks
         if (cl.Language is { } language) world.Texts.Choose(language);
         // Races record what they are fed, keep the best won run and replay it as a ghost.
         GhostRace.Attach(world);
+        // The first level's first frame, first tap and end screens find their code compiled and first-use set-up done.
+        FirstLevelWarmUp.Attach(world);
         world.Audio.ClickSound = GameSounds.Button;
         // Components added in play (a recruit's membership) then cost no reflection in their frame.
         ComponentTypes.Prepare();

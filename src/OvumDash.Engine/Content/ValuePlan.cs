@@ -110,7 +110,11 @@ internal sealed class EventPlan(CallPlan[] calls) : ValuePlan
         var e = current as SceneEvent ?? new SceneEvent();
         e.Calls.Clear();
         foreach (var c in calls)
-            e.Calls.Add(new PersistentCall(map.Of(c.Target), c.Component, c.Method, c.Argument?.Create(map, null)));
+        {
+            var call = new PersistentCall(map.Of(c.Target), c.Component, c.Method, c.Argument?.Create(map, null));
+            call.TryResolve();
+            e.Calls.Add(call);
+        }
         return e;
     }
 }

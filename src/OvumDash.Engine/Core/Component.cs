@@ -121,6 +121,14 @@ public abstract class Component : EngineObject
     protected internal virtual void OnDestroyed() { }
 
     /// <summary>
+    /// Called once while the scene that holds the component loads, after the scene's creation hooks, for every
+    /// component of the scene, those on inactive objects (end screens) included: make here what a later hook will need
+    /// (a file read, a list sized, components reserved with <see cref="World.ReserveComponents{T}"/>), so that frames
+    /// allocate nothing. It must not change what play sees.
+    /// </summary>
+    protected internal virtual void OnPrepare() { }
+
+    /// <summary>
     /// Calls the parameterless method <paramref name="method"/> of this component after <paramref name="delay"/> seconds of
     /// scaled time. Pass the name with nameof, so that renaming the method fails at build time rather than in play.
     /// </summary>
@@ -135,6 +143,12 @@ public abstract class Component : EngineObject
     public void CancelAllScheduled() => World.Scheduler.Cancel(this, null);
 
     public bool IsScheduled(string method) => World.Scheduler.IsScheduled(this, method);
+
+    /// <summary>
+    /// Looks up now the method <see cref="Schedule"/> will call by <paramref name="method"/>'s name (call it from
+    /// <see cref="OnPrepare"/>), so that the class's first delayed call in play costs no reflection in its frame.
+    /// </summary>
+    protected void PrepareScheduled(string method) => Scheduling.Scheduler.Prepare(GetType(), method);
 
     public override string ToString() => $"{GetType().Name} on \"{Name}\"";
 }

@@ -16,6 +16,7 @@ internal sealed class ComponentTypeInfo
         HasAfterMovement = Overrides(type, nameof(Component.OnAfterMovement));
         HasFirstFrame = Overrides(type, nameof(Component.OnFirstFrame));
         HasTriggerStay = OverridesWithCollider(type, nameof(Component.OnTriggerStaying));
+        HasPrepare = Overrides(type, nameof(Component.OnPrepare));
         AffectsLayout = type.IsDefined(typeof(AffectsLayoutAttribute), inherit: true);
     }
 
@@ -24,6 +25,7 @@ internal sealed class ComponentTypeInfo
     public bool HasFrame { get; }
     public bool HasAfterMovement { get; }
     public bool HasFirstFrame { get; }
+    public bool HasPrepare { get; }
 
     /// <summary>Overrides <see cref="Component.OnTriggerStaying"/>: the physics step delivers stays only to objects with such a component.</summary>
     public bool HasTriggerStay { get; }
@@ -37,7 +39,7 @@ internal sealed class ComponentTypeInfo
     [
         nameof(Component.OnCreated), nameof(Component.OnEnabled), nameof(Component.OnDisabled), nameof(Component.OnFirstFrame),
         nameof(Component.OnFrame), nameof(Component.OnAfterMovement), nameof(Component.OnTriggerEntered),
-        nameof(Component.OnTriggerStaying), nameof(Component.OnTriggerExited), nameof(Component.OnDestroyed),
+        nameof(Component.OnTriggerStaying), nameof(Component.OnTriggerExited), nameof(Component.OnDestroyed), nameof(Component.OnPrepare),
     ];
 
     /// <summary>

@@ -107,7 +107,7 @@ public sealed class SceneObject : EngineObject
         World.OnActiveChanged(this, was);
     }
 
-    public T Add<T>() where T : Component, new() => (T)World.AddComponent(this, new T(), null);
+    public T Add<T>() where T : Component, new() => (T)World.AddComponent(this, World.TakeReserved<T>(), null);
 
     /// <summary>Adds a component and lets <paramref name="configure"/> set its fields before it is created.</summary>
     public T Add<T>(Action<T> configure) where T : Component, new()

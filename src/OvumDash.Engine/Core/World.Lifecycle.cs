@@ -4,6 +4,25 @@ namespace OvumDash.Engine.Core;
 // they and their objects switch on and off.
 public sealed partial class World
 {
+    // Components made ahead for objects that will get them in play (a recruit's membership), by class.
+    private readonly Dictionary<Type, Stack<Component>> _reserved = [];
+
+    /// <summary>
+    /// Makes <paramref name="count"/> components of <typeparamref name="T"/> ahead, for <see cref="SceneObject.Add{T}()"/>
+    /// to take in play instead of making them there (call it from <see cref="Component.OnPrepare"/>). What the scene
+    /// did not use is let go when the next scene loads.
+    /// </summary>
+    public void ReserveComponents<T>(int count) where T : Component, new()
+    {
+        if (!_reserved.TryGetValue(typeof(T), out var stack)) _reserved[typeof(T)] = stack = new Stack<Component>(count);
+        stack.EnsureCapacity(stack.Count + count);
+        for (int i = 0; i < count; i++) stack.Push(new T());
+    }
+
+    /// <summary>A component of <typeparamref name="T"/> made ahead, or a new one.</summary>
+    internal T TakeReserved<T>() where T : Component, new() =>
+        _reserved.TryGetValue(typeof(T), out var stack) && stack.TryPop(out var c) ? (T)c : new T();
+
     private readonly List<Component> _batch = [];
     private int _batchDepth;
 
@@ -181,5 +200,16 @@ public sealed partial class World
     /// template's world pose, or a child of <paramref name="parent"/> with the template's local values. Its components
     /// are created and enabled before this returns, in execution order, once the whole copy exists.
     /// </summary>
-    public SceneObject Clone(SceneObject template, Transform? parent = null) => ObjectCloner.Clone(this, template, parent);
+    public SceneObject Clone(SceneObject template, Transform? parent = null)
+    {
+        var copy = ObjectCloner.Clone(this, template, parent);
+        ObjectCloned?.Invoke(copy);
+        return copy;
+    }
+
+    /// <summary>
+    /// Raised with the copy <see cref="Clone"/> just made (its children included), in play as at a scene's load: a host
+    /// makes what drawing it will need here (a tail's mesh), in the step that made it rather than in the drawing.
+    /// </summary>
+    public event Action<SceneObject>? ObjectCloned;
 }

@@ -17,9 +17,11 @@ public sealed partial class World
     {
         var root = obj.Transform.Root.Object;
         root.SurvivesSceneLoad = true;
-        var all = new List<SceneObject>();
+        // A pooled list: a service kept when it first shows in play (an end screen's) allocates nothing here.
+        var all = _objectLists.Rent();
         CollectSubtree(root, all);
         foreach (var o in all) o.SceneName = null;
+        _objectLists.Return(all);
     }
 
     private void PerformSceneLoad(int index)
@@ -43,6 +45,7 @@ public sealed partial class World
         ForgetDestroyedDelays();
         _frame.Compact();
         _after.Compact();
+        _reserved.Clear();
         Scenes.SetActive(index);
         SceneStart = CaptureSceneStart(index);
         Input.Recording?.Restart(SceneStart.Value);
@@ -53,7 +56,37 @@ public sealed partial class World
         try { Scenes.Instantiate(index); }
         finally { EndBatch(); }
         WarmHooks();
+        // Room for the tweens and delayed calls a level starts at once (a crowd's arrivals at the finale): its frames
+        // then take pooled entries instead of making them.
+        Tweens.Reserve(PooledEntriesPerScene);
+        Scheduler.Reserve(PooledEntriesPerScene);
+        // Touching pairs: a crowd's finale has about two per collider (members on the target and its edge points).
+        Physics.Reserve(System.Math.Max(64, 2 * Physics.Colliders.Count));
+        PrepareScene();
         SceneLoaded?.Invoke(this);
+    }
+
+    private const int PooledEntriesPerScene = 256;
+
+    /// <summary>The loaded scene's components make ahead what their later hooks need (<see cref="Component.OnPrepare"/>).</summary>
+    private void PrepareScene()
+    {
+        var objects = _index.Objects;
+        int laidOut = 0;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            var components = o.Components;
+            bool ui = false;
+            for (int j = 0; j < components.Count; j++) ui |= components[j].TypeInfo.AffectsLayout;
+            if (ui) laidOut++;
+            // Objects kept across loads were prepared with their own scene.
+            if (o.SceneName is null || o.IsDestroyed) continue;
+            for (int j = 0; j < components.Count; j++)
+                if (components[j].TypeInfo.HasPrepare && !components[j].IsDestroyed) Call(components[j], Hook.Prepare);
+        }
+        // The interface's lists sized for every laid-out object, end screens included: showing one grows nothing.
+        if (laidOut > 0) UI.UiSystem.For(this).Reserve(laidOut);
     }
 
     private SceneStart CaptureSceneStart(int index) => new()

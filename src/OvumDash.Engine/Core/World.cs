@@ -318,6 +318,7 @@ public sealed partial class World
         Frame,
         AfterMovement,
         Destroyed,
+        Prepare,
     }
 
     /// <summary>Calls one hook; an exception is reported with the component, object and scene, and the loop goes on.</summary>
@@ -334,6 +335,7 @@ public sealed partial class World
                 case Hook.Frame: c.OnFrame(); break;
                 case Hook.AfterMovement: c.OnAfterMovement(); break;
                 case Hook.Destroyed: c.OnDestroyed(); break;
+                case Hook.Prepare: c.OnPrepare(); break;
             }
         }
         catch (Exception e)

@@ -46,6 +46,16 @@ public sealed class PersistentCall
         else _invoker!.Invoke(receiver);
     }
 
+    /// <summary>
+    /// Resolves ahead, as a scene is built, so that the first raise in play (a level's first tap) looks up and converts
+    /// nothing; a call that cannot be resolved is left to fail, with its message, where it is raised.
+    /// </summary>
+    public void TryResolve()
+    {
+        try { Resolve(); }
+        catch (InvalidOperationException) { }
+    }
+
     /// <summary>Looks up the component type and method; errors name what is missing.</summary>
     public void Resolve()
     {

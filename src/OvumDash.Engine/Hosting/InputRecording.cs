@@ -66,13 +66,16 @@ public sealed class InputRecording
         _changes[_count++] = state;
     }
 
-    /// <summary>The changes up to and including <paramref name="lastFrame"/>, copied.</summary>
-    public RecordedFrame[] ChangesUpTo(long lastFrame)
+    /// <summary>The changes up to and including <paramref name="lastFrame"/> (a view of the recording: copy what is kept).</summary>
+    public ReadOnlySpan<RecordedFrame> ChangesUpTo(long lastFrame)
     {
         int n = 0;
         while (n < _count && _changes[n].Frame <= lastFrame) n++;
-        return _changes.AsSpan(0, n).ToArray();
+        return _changes.AsSpan(0, n);
     }
+
+    /// <summary>The most changes a recording holds.</summary>
+    public int Capacity => _changes.Length;
 
     public static UInt128 KeyBits(HashSet<Key>? keys)
     {

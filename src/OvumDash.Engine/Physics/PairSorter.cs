@@ -63,6 +63,12 @@ internal sealed class PairSorter
         Array.Copy(_moved, pairs, count);
     }
 
+    /// <summary>Sizes the sort's buffers for <paramref name="count"/> pairs ahead (a scene's load), so sorting grows nothing in play.</summary>
+    public void Reserve(int count)
+    {
+        if (_keys.Length < count) Grow(count);
+    }
+
     private void Grow(int count)
     {
         int n = System.Math.Max(count, _keys.Length * 2);

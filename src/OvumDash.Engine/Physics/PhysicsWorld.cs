@@ -42,6 +42,20 @@ public sealed class PhysicsWorld
     private int _previousCount;
     private int _freshCount;
     private readonly PairSorter _sorter = new();
+
+    /// <summary>
+    /// Sizes the contact lists for <paramref name="pairs"/> touching pairs ahead (a scene's load does, from its
+    /// colliders), so that a crowd meeting a wall or a target grows nothing in play; more than that still fit.
+    /// </summary>
+    public void Reserve(int pairs)
+    {
+        if (_pairs.Length < pairs) Array.Resize(ref _pairs, pairs);
+        if (_merged.Length < pairs) _merged = new ContactPair[pairs];
+        if (_found.Length < pairs) Array.Resize(ref _found, pairs);
+        if (_previous.Length < pairs) Array.Resize(ref _previous, pairs);
+        if (_fresh.Length < pairs) Array.Resize(ref _fresh, pairs);
+        _sorter.Reserve(pairs);
+    }
     private double _accumulator;
     private float _fixedTimeStep;
     private int _maxStepsPerFrame = 8;

@@ -17,18 +17,31 @@ public sealed class Scheduler
     private readonly World _world;
     private readonly List<Entry> _entries = [];
     private readonly List<Entry> _added = [];
+    // Entries done with, for the next calls to reuse: scheduling in play allocates nothing once the pool has grown.
+    private readonly Stack<Entry> _pool = new();
     private bool _updating;
 
     internal Scheduler(World world) => _world = world;
 
     private sealed class Entry
     {
-        public required Component Target;
-        public required string Name;
-        public required Action<Component> Call;
+        public Component Target = null!;
+        public string Name = "";
+        public Action<Component> Call = null!;
         public double Due;
         public float Interval;
         public bool Cancelled;
+    }
+
+    /// <summary>Makes entries ahead (a scene's load does), so that the first delayed calls of play allocate nothing.</summary>
+    public void Reserve(int entries)
+    {
+        for (int i = _pool.Count; i < entries; i++) _pool.Push(new Entry());
+        // Room for every entry there is, those still waiting (they return to the pool as they leave) included.
+        int all = _pool.Count + _entries.Count + _added.Count;
+        _pool.EnsureCapacity(all);
+        if (_entries.Capacity < all) _entries.Capacity = all;
+        if (_added.Capacity < all) _added.Capacity = all;
     }
 
     public int Count => _entries.Count + _added.Count;
@@ -37,7 +50,13 @@ public sealed class Scheduler
     {
         var call = Resolve(target.GetType(), method)
                    ?? throw new MissingMethodException($"{target.GetType().Name} on \"{target.Name}\" has no parameterless method \"{method}\" to invoke.");
-        var e = new Entry { Target = target, Name = method, Call = call, Due = _world.Clock.Time + System.Math.Max(0f, delay), Interval = interval };
+        var e = _pool.Count > 0 ? _pool.Pop() : new Entry();
+        e.Target = target;
+        e.Name = method;
+        e.Call = call;
+        e.Due = _world.Clock.Time + System.Math.Max(0f, delay);
+        e.Interval = interval;
+        e.Cancelled = false;
         (_updating ? _added : _entries).Add(e);
     }
 
@@ -80,13 +99,29 @@ public sealed class Scheduler
         {
             _updating = false;
         }
-        _entries.RemoveAll(static e => e.Cancelled || e.Target.IsDestroyed);
+        // Finished, cancelled and orphaned entries leave in one pass, in order, back to the pool.
+        int kept = 0;
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            var e = _entries[i];
+            if (e.Cancelled || e.Target.IsDestroyed)
+            {
+                e.Target = null!;
+                e.Call = null!;
+                _pool.Push(e);
+            }
+            else _entries[kept++] = e;
+        }
+        _entries.RemoveRange(kept, _entries.Count - kept);
         if (_added.Count > 0)
         {
             _entries.AddRange(_added);
             _added.Clear();
         }
     }
+
+    /// <summary>Resolves <paramref name="method"/> of <paramref name="type"/> into the process's cache ahead of its first call.</summary>
+    internal static void Prepare(Type type, string method) => Resolve(type, method);
 
     private static Action<Component>? Resolve(Type type, string name) => Methods.GetOrAdd((type, name), static key =>
     {

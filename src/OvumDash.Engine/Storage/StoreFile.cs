@@ -36,8 +36,17 @@ public sealed class StoreFile : IThreadPoolWorkItem
     private int _nextLength = -1;
     private byte[] _writing;
     private bool _scheduled;
+    // A save whose bytes are made on the worker (newer than any bytes pending), and the worker's buffer for them.
+    private IStoreContent? _nextContent;
+    private ArrayBufferWriter<byte>? _contentOutput;
 
-    static StoreFile() => AppDomain.CurrentDomain.ProcessExit += (_, _) => WaitForSaves(TimeSpan.FromSeconds(5));
+    static StoreFile()
+    {
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => WaitForSaves(TimeSpan.FromSeconds(5));
+        // The thread pool sets itself up on its first work item (its queues, its first worker): done now, as the
+        // first store is opened, rather than by the first save of play (an end screen's).
+        ThreadPool.UnsafeQueueUserWorkItem<object?>(static _ => { }, null, preferLocal: false);
+    }
 
     /// <summary>
     /// The store at <paramref name="path"/>; problems go to <paramref name="log"/>, or wait for <see cref="UseLog"/>.
@@ -186,6 +195,27 @@ public sealed class StoreFile : IThreadPoolWorkItem
             if (_next.Length < bytes.Length) _next = new byte[System.Math.Max(bytes.Length, 2 * _next.Length)];
             bytes.CopyTo(_next);
             _nextLength = bytes.Length;
+            _nextContent = null;
+            if (_scheduled) return;
+            _scheduled = true;
+        }
+        lock (SavesGate) _savesInFlight++;
+        ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+    }
+
+    /// <summary>
+    /// Replaces the file, on a worker thread, with what <paramref name="content"/> writes there: for saves whose bytes
+    /// take work to make (JSON of a document, a long run), so that the caller's frame only hands the save over and
+    /// allocates nothing. The content keeps what it writes under its own lock; like <see cref="SaveInBackground(ReadOnlySpan{byte})"/>,
+    /// only the newest save pending is written.
+    /// </summary>
+    public void SaveInBackground(IStoreContent content)
+    {
+        if (!CanSave) return;
+        lock (_gate)
+        {
+            _nextContent = content;
+            _nextLength = -1;
             if (_scheduled) return;
             _scheduled = true;
         }
@@ -214,19 +244,34 @@ public sealed class StoreFile : IThreadPoolWorkItem
         {
             while (true)
             {
-                int length;
+                int length = 0;
+                IStoreContent? content;
                 lock (_gate)
                 {
-                    if (_nextLength < 0)
+                    content = _nextContent;
+                    _nextContent = null;
+                    if (content is null)
                     {
-                        _scheduled = false;
-                        return;
+                        if (_nextLength < 0)
+                        {
+                            _scheduled = false;
+                            return;
+                        }
+                        (_writing, _next) = (_next, _writing);
+                        length = _nextLength;
+                        _nextLength = -1;
                     }
-                    (_writing, _next) = (_next, _writing);
-                    length = _nextLength;
-                    _nextLength = -1;
                 }
-                try { AtomicFile.WriteAllBytes(Path, _writing.AsSpan(0, length)); }
+                try
+                {
+                    if (content is null) AtomicFile.WriteAllBytes(Path, _writing.AsSpan(0, length));
+                    else
+                    {
+                        var output = _contentOutput ??= new ArrayBufferWriter<byte>(System.Math.Max(256, _writing.Length));
+                        output.ResetWrittenCount();
+                        if (content.Write(output)) AtomicFile.WriteAllBytes(Path, output.WrittenSpan);
+                    }
+                }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException) { SaveFailed(e); }
             }
         }

@@ -48,6 +48,17 @@ public sealed class TweenRunner
         }
     }
 
+    /// <summary>Makes entries ahead (a scene's load does), so that the first tweens of play allocate nothing.</summary>
+    public void Reserve(int entries)
+    {
+        for (int i = _pool.Count; i < entries; i++) _pool.Push(new TweenEntry());
+        // Room for every entry there is, those still in use (a scene's cancelled tweens leave at the next pass) included.
+        int all = _pool.Count + _entries.Count + _started.Count;
+        _pool.EnsureCapacity(all);
+        if (_entries.Capacity < all) _entries.Capacity = all;
+        if (_started.Capacity < all) _started.Capacity = all;
+    }
+
     /// <summary>Entries waiting in the pool for reuse.</summary>
     internal int PooledCount => _pool.Count;
 

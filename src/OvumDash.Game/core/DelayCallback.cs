@@ -8,6 +8,12 @@ public class DelayCallback : Component
     [Tunable] private float delayTime = 1f;
     [Tunable] private SceneEvent onDelayCall = new();
 
+    protected override void OnPrepare()
+    {
+        // Its delayed calls are looked up while the level loads, not in the frame that first makes one.
+        PrepareScheduled(nameof(CallingDelayedEvent));
+    }
+
     protected override void OnEnabled()
     {
         if (onEnableCall) _CallDelayedFunction();

@@ -30,9 +30,10 @@ public static class GameStatics
     public static void ResetCrowdLists()
     {
         FollowObjectScript.points = [];
-        ActiveSpermsTwoD.leftSperms = [];
-        ActiveSpermsTwoD.middleSperms = [];
-        ActiveSpermsTwoD.rightSperms = [];
+        // Sized for full columns: members joining in play then grow nothing.
+        ActiveSpermsTwoD.leftSperms = new(ActiveSpermsTwoD.ColumnCapacity);
+        ActiveSpermsTwoD.middleSperms = new(ActiveSpermsTwoD.ColumnCapacity);
+        ActiveSpermsTwoD.rightSperms = new(ActiveSpermsTwoD.ColumnCapacity);
     }
 
     /// <summary>Empties the follow point arrays; run by <see cref="ChildrenPointSetter"/> (order -1) before it fills them.</summary>
@@ -42,6 +43,35 @@ public static class GameStatics
         ChildrenPointSetter.rightObjs = new Engine.Core.SceneObject?[ChildrenPointSetter.RowSlots];
         ChildrenPointSetter.leftObjs = new Engine.Core.SceneObject?[ChildrenPointSetter.RowSlots];
     }
+
+    /// <summary>
+    /// The crowd's class-wide values as they stand (the lists themselves, not copies), for <see cref="RestoreCrowd"/>:
+    /// a throwaway copy of a level built and played beside the live one (<see cref="FirstLevelWarmUp"/>) resets and
+    /// fills them as its own scene starts, and the live level must find its own again.
+    /// </summary>
+    public static object SaveCrowd() => new CrowdValues(
+        FollowObjectScript.points, ActiveSpermsTwoD.leftSperms, ActiveSpermsTwoD.middleSperms, ActiveSpermsTwoD.rightSperms,
+        ChildrenPointSetter.middleObjs, ChildrenPointSetter.rightObjs, ChildrenPointSetter.leftObjs,
+        ActiveSpermsTwoD.spermCounter, ActiveSpermsTwoD.Rotation, BonusSpermFollow.countr, ChildrenMovementTwoD.isFollowing, ActiveUI.activeUI);
+
+    /// <summary>Puts back what <see cref="SaveCrowd"/> saved.</summary>
+    public static void RestoreCrowd(object saved)
+    {
+        var v = (CrowdValues)saved;
+        FollowObjectScript.points = v.Points;
+        (ActiveSpermsTwoD.leftSperms, ActiveSpermsTwoD.middleSperms, ActiveSpermsTwoD.rightSperms) = (v.Left, v.Middle, v.Right);
+        (ChildrenPointSetter.middleObjs, ChildrenPointSetter.rightObjs, ChildrenPointSetter.leftObjs) = (v.MiddleObjs, v.RightObjs, v.LeftObjs);
+        ActiveSpermsTwoD.spermCounter = v.Counter;
+        ActiveSpermsTwoD.Rotation = v.Rotation;
+        BonusSpermFollow.countr = v.Countr;
+        ChildrenMovementTwoD.isFollowing = v.IsFollowing;
+        ActiveUI.activeUI = v.ActiveUI;
+    }
+
+    private sealed record CrowdValues(
+        List<Engine.Core.Transform> Points, List<BonusSpermFollow> Left, List<BonusSpermFollow> Middle, List<BonusSpermFollow> Right,
+        Engine.Core.SceneObject?[] MiddleObjs, Engine.Core.SceneObject?[] RightObjs, Engine.Core.SceneObject?[] LeftObjs,
+        int Counter, int Rotation, int Countr, bool IsFollowing, ActiveUI? ActiveUI);
 
     /// <summary>Puts every class-wide value back to its start, between worlds. Main thread only.</summary>
     public static void ResetAll()

@@ -85,4 +85,16 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
 
     /// <summary>Per-service set-up, run at creation (duplicates included, before they disappear).</summary>
     protected virtual void PersonalAwake() { }
+
+    protected sealed override void OnPrepare()
+    {
+        // Only the copy that will become the service makes ahead what its set-up needs; a duplicate never sets up.
+        if (!IsLive(instance)) PersonalPrepare();
+    }
+
+    /// <summary>
+    /// While the scene loads, when no service is live yet: make ahead what <see cref="PersonalAwake"/> will need (a file
+    /// read), for a service whose object first shows in play (an end screen's). It must not act as the service yet.
+    /// </summary>
+    protected virtual void PersonalPrepare() { }
 }

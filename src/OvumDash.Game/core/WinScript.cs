@@ -7,6 +7,12 @@ public class WinScript : Component
 {
     public SceneObject winCanvas = null!;
 
+    protected override void OnPrepare()
+    {
+        // Its delayed calls are looked up while the level loads, not in the frame that first makes one.
+        PrepareScheduled(nameof(SpawnWinCanvas));
+    }
+
     protected override void OnTriggerEntered(Collider other)
     {
         if (!other.HasTag(TagsManager.PlayerTag)) return;

@@ -27,6 +27,13 @@ public class ActiveSpermsTwoD : Component
     /// <summary>Starts the column rotation again; the lists and the counter are reset by <see cref="OvumDash.Game.GameStatics"/>.</summary>
     internal static void ResetRotation() => index = -1;
 
+    /// <summary>The column rotation as it stands, for <see cref="OvumDash.Game.GameStatics.SaveCrowd"/>.</summary>
+    internal static int Rotation
+    {
+        get => index;
+        set => index = value;
+    }
+
     /// <summary>Members in the three columns together.</summary>
     public static int ListedCount => middleSperms.Count + leftSperms.Count + rightSperms.Count;
 

@@ -18,6 +18,12 @@ public class ActiveUI : Component
     /// <summary>Number of stops so far.</summary>
     public int StopCount => c;
 
+    protected override void OnPrepare()
+    {
+        // Its delayed calls are looked up while the level loads, not in the frame that first makes one.
+        PrepareScheduled(nameof(_StopActions));
+    }
+
     protected override void OnCreated() => activeUI = this;
 
     protected override void OnFirstFrame()

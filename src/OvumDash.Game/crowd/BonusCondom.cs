@@ -48,6 +48,14 @@ public class BonusCondom : Component
 
     public bool LoseSpawned => loseSpawned;
 
+    protected override void OnPrepare()
+    {
+        // Its delayed calls are looked up while the level loads, not in the frame that first makes one.
+        PrepareScheduled(nameof(DeflateObj));
+        PrepareScheduled(nameof(StopSperms));
+        PrepareScheduled(nameof(CheckLose));
+    }
+
     protected override void OnFirstFrame()
     {
         sounds = CrowdSounds.For(World);

@@ -14,6 +14,12 @@ public class EggWinTrigger : Component
 
     [NotTunable] public bool triggered;
 
+    protected override void OnPrepare()
+    {
+        // Its delayed calls are looked up while the level loads, not in the frame that first makes one.
+        PrepareScheduled(nameof(ShowWin));
+    }
+
     protected override void OnTriggerEntered(Collider other)
     {
         if (triggered || !other.HasTag(TagsManager.PlayerTag)) return;

@@ -27,6 +27,12 @@ public class GetToFinalPoint : Component
     // Until the finale sends it somewhere it has nothing to do each frame.
     protected override void OnCreated() => ReceivesFrames = getToCenter || pointIsTaken;
 
+    protected override void OnPrepare()
+    {
+        // Its delayed calls are looked up while the level loads, not in the frame that first makes one.
+        PrepareScheduled(nameof(StopSperms));
+    }
+
     protected override void OnFirstFrame() => _bonusCondomScript = World.FindComponent<BonusCondom>();
 
     /// <summary>Sends the member to <paramref name="point"/>; its collider becomes a trigger so it passes through the target.</summary>

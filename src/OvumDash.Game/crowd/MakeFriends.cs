@@ -35,6 +35,12 @@ public class MakeFriends : Component
         if (HasTag(TagsManager.NeutralBot)) tail.WavingSpeed = FreeTailSpeed;
     }
 
+    protected override void OnPrepare()
+    {
+        // A free sperm joins in play: its membership is made now.
+        if (HasTag(TagsManager.NeutralBot)) World.ReserveComponents<ActiveSpermsTwoD>(1);
+    }
+
     protected override void OnTriggerEntered(Collider other)
     {
         if (HasTag(TagsManager.NeutralBot)) return;

@@ -28,6 +28,12 @@ public class ObstacleCounter : Component
     private bool particleSpawned;
     private CrowdSounds? sounds;
 
+    protected override void OnPrepare()
+    {
+        // Its delayed calls are looked up while the level loads, not in the frame that first makes one.
+        PrepareScheduled(nameof(CameraSpeed));
+    }
+
     protected override void OnFirstFrame()
     {
         cam = Camera.FindMain(World);

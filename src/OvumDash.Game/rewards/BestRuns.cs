@@ -1,5 +1,8 @@
+using System.Buffers;
 using System.Runtime.CompilerServices;
 using OvumDash.Engine.Core;
+using OvumDash.Engine.Hosting;
+using OvumDash.Engine.Input;
 using OvumDash.Engine.Logging;
 using OvumDash.Engine.Storage;
 
@@ -73,16 +76,115 @@ public sealed class BestRuns
             _ = file.Load();
             _loaded.Add(scene);
         }
-        try { Directory.CreateDirectory(_folder); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Alert($"The ghost of {scene} could not be kept: the folder {_folder} cannot be made ({e.Message}).");
-            return;
-        }
+        if (!EnsureFolder(scene)) return;
         file.SaveInBackground(run.ToJson());
     }
 
     private readonly HashSet<string> _loaded = new(StringComparer.Ordinal);
+    private PendingRun? _pending;
+
+    /// <summary>
+    /// Makes ahead what keeping a won run from its win screen's frame needs (a buffer for its input as long as a
+    /// recording holds), so that <see cref="Keep"/> allocates nothing there. Call it while a race level loads.
+    /// </summary>
+    public void Prepare(int capacity)
+    {
+        if (_folder is null) return;
+        if (_pending is { } p && p.Capacity >= capacity) return;
+        _pending = new PendingRun(this, capacity);
+    }
+
+    /// <summary>
+    /// Keeps the run just won as the best of its level, from the win screen's frame: the input is copied into the
+    /// buffer <see cref="Prepare"/> made and the file is made and written in the background. Without that buffer (or
+    /// with a save of it still waiting) the run is saved as <see cref="Save"/> does.
+    /// </summary>
+    public void Keep(in SceneStart start, string identity, long winFrame, float time, float frameTime, InputControls controls, bool holdToTap, ReadOnlySpan<RecordedFrame> input)
+    {
+        var scene = start.Scene;
+        if (_folder is not null && _pending is { } pending && File(scene) is { CanSave: true } file && _loaded.Contains(scene)
+            && pending.TryFill(start, identity, winFrame, time, frameTime, controls, holdToTap, input))
+        {
+            file.SaveInBackground(pending);
+            return;
+        }
+        Save(new BestRun
+        {
+            Start = start,
+            Identity = identity,
+            WinFrame = winFrame,
+            Time = time,
+            FrameTime = frameTime,
+            Controls = controls.ToString(),
+            HoldToTap = holdToTap,
+            Input = input.ToArray(),
+        });
+    }
+
+    /// <summary>The folder for the runs, made when missing; false (with one alert) when it cannot be made.</summary>
+    private bool EnsureFolder(string scene)
+    {
+        try { Directory.CreateDirectory(_folder!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Alert($"The ghost of {scene} could not be kept: the folder {_folder} cannot be made ({e.Message}).");
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>A won run waiting for its background save: filled by the frame, turned into the file on the worker.</summary>
+    private sealed class PendingRun(BestRuns owner, int capacity) : IStoreContent
+    {
+        private readonly RecordedFrame[] _input = new RecordedFrame[capacity];
+        private int _count;
+        private bool _full;
+        private SceneStart _start;
+        private string _identity = "";
+        private long _winFrame;
+        private float _time, _frameTime;
+        private InputControls _controls;
+        private bool _holdToTap;
+
+        public int Capacity => _input.Length;
+
+        public bool TryFill(in SceneStart start, string identity, long winFrame, float time, float frameTime, InputControls controls, bool holdToTap, ReadOnlySpan<RecordedFrame> input)
+        {
+            lock (this)
+            {
+                if (_full || input.Length > _input.Length) return false;
+                input.CopyTo(_input);
+                _count = input.Length;
+                (_start, _identity, _winFrame, _time, _frameTime, _controls, _holdToTap) = (start, identity, winFrame, time, frameTime, controls, holdToTap);
+                _full = true;
+                return true;
+            }
+        }
+
+        public bool Write(IBufferWriter<byte> output)
+        {
+            BestRun run;
+            lock (this)
+            {
+                if (!_full) return false;
+                run = new BestRun
+                {
+                    Start = _start,
+                    Identity = _identity,
+                    WinFrame = _winFrame,
+                    Time = _time,
+                    FrameTime = _frameTime,
+                    Controls = _controls.ToString(),
+                    HoldToTap = _holdToTap,
+                    Input = _input.AsSpan(0, _count).ToArray(),
+                };
+                _full = false;
+            }
+            if (!owner.EnsureFolder(run.Start.Scene)) return false;
+            output.Write(run.ToJson());
+            return true;
+        }
+    }
 
     /// <summary>Removes the run of <paramref name="scene"/> because <paramref name="why"/>, with one line in the log.</summary>
     public void Drop(string scene, string why)

@@ -60,12 +60,22 @@ public sealed class GhostRace
         _run = null;
         if (live.SceneStart is not { } start) return;
         if (FindRacer(live) is null) return;
+        var source = live.Scenes.Source;
         var runs = BestRuns.For(live);
+        runs.Prepare(live.Input.Recording?.Capacity ?? 0);
         // Read even with ghosts off: a damaged file is then kept aside now, not in the frame a record is saved.
-        if (runs.Load(start.Scene) is not { } run) return;
+        if (runs.Load(start.Scene) is not { } run)
+        {
+            // A won run asks for the level's fingerprint, which reads and hashes every file the level is built from
+            // (megabytes): taken now, while the level loads (the source keeps it), not in the win screen's frame. Not
+            // on a worker: under the JIT one hashing beside the first frame slowed that frame by a few milliseconds.
+            source?.Identity(start.Scene);
+            return;
+        }
+        var identity = source?.Identity(start.Scene);
         if (!GameSettings.For(live).Ghosts) return;
         // A level whose files cannot be read now shows no ghost, but its run is kept: the failure may pass.
-        if (live.Scenes.Source?.Identity(start.Scene) is not { } identity) return;
+        if (identity is null) return;
         if (identity != run.Identity)
         {
             runs.Drop(start.Scene, "the level changed since the run was won");
@@ -144,17 +154,7 @@ public sealed class GhostRace
         if (start.Scene != live.Scenes.ActiveName || FindRacer(live) is null) return;
         if (live.Scenes.Source?.Identity(start.Scene) is not { } identity) return;
         long winFrame = live.Clock.FrameCount - start.FrameCount;
-        var run = new BestRun
-        {
-            Start = start,
-            Identity = identity,
-            WinFrame = winFrame,
-            Time = time,
-            FrameTime = live.Clock.UnscaledDeltaTime,
-            Controls = live.Input.Controls.ToString(),
-            HoldToTap = GameSettings.For(live).HoldToTap,
-            Input = recording.ChangesUpTo(winFrame),
-        };
-        BestRuns.For(live).Save(run);
+        BestRuns.For(live).Keep(start, identity, winFrame, time, live.Clock.UnscaledDeltaTime, live.Input.Controls,
+            GameSettings.For(live).HoldToTap, recording.ChangesUpTo(winFrame));
     }
 }

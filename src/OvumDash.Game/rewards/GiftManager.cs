@@ -12,6 +12,8 @@ public class GiftManager : Singleton<GiftManager>
     public float filledAmount;
     [TunableRange(0, LevelManager.MaxLevel)] public int giftReceived;
     private GiftProgressFile? _file;
+    // What the file held when the level loaded, for the set-up to take.
+    private (float FilledAmount, int GiftReceived)? _read;
 
     public float FilledAmount
     {
@@ -25,10 +27,25 @@ public class GiftManager : Singleton<GiftManager>
         set => giftReceived = value;
     }
 
+    protected override void PersonalPrepare()
+    {
+        // The manager sits on the win screen: the file is read while the level loads, not in the frame that shows it.
+        var dir = GameSettings.DataFolderOf(World);
+        if (dir is null) return;
+        _file = new GiftProgressFile(System.IO.Path.Combine(dir, GiftProgressFile.FileName), World.Log);
+        _read = _file.Load(filledAmount, giftReceived);
+    }
+
     protected override void PersonalAwake()
     {
         // A duplicate (disabled until it goes) keeps its hands off the file.
         if (!Enabled) return;
+        if (_read is { } read)
+        {
+            (filledAmount, giftReceived) = read;
+            _read = null;
+            return;
+        }
         var dir = GameSettings.DataFolderOf(World);
         if (dir is null) return;
         _file = new GiftProgressFile(System.IO.Path.Combine(dir, GiftProgressFile.FileName), World.Log);

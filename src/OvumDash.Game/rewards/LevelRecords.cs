@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -12,10 +13,10 @@ namespace OvumDash.Game;
 /// (a map or a ghost reads them by that name). Read and written as every store is (<see cref="StoreFile"/>): a file
 /// that cannot be read is left alone and this run saves none; a bad one, or one with an entry that cannot be used, is
 /// kept aside as <c>records.json.corrupt-...</c> and reported, and only the entries that cannot be used are dropped.
-/// Entries this build does not know are kept when the file is rewritten. Saves are written in the background, off the
-/// end screen's frame.
+/// Entries this build does not know are kept when the file is rewritten. Saves are made and written in the background:
+/// the end screen's frame only hands the changed record over, and allocates nothing.
 /// </summary>
-public sealed class LevelRecords
+public sealed class LevelRecords : IStoreContent
 {
     public const string FileName = "records.json";
     public const int MaxStars = 3;
@@ -26,7 +27,11 @@ public sealed class LevelRecords
 
     private readonly StoreFile? _file;
     private readonly JsonObject _root = new();
-    private readonly Dictionary<string, LevelRecord> _levels = new(StringComparer.Ordinal);
+    // Sized for a campaign's levels, so a level's first record adds no room in the win screen's frame.
+    private readonly Dictionary<string, LevelRecord> _levels = new(64, StringComparer.Ordinal);
+    // Records changed since the last background save, taken into the file's document by the worker (which alone
+    // touches the document once the file is read).
+    private readonly List<(string Scene, LevelRecord Record)> _pending = new(16);
 
     /// <summary>Records backed by <paramref name="path"/>; null keeps them in memory only.</summary>
     public LevelRecords(string? path, Log? log = null)
@@ -87,8 +92,7 @@ public sealed class LevelRecords
         if ((first || after != before) && scene.Length > 0)
         {
             _levels[scene] = after;
-            Write(scene, after);
-            Save();
+            Save(scene, after);
         }
         return new RecordOutcome(before, after, first, newTime && !first, newCrowd && !first, newStars);
     }
@@ -109,14 +113,29 @@ public sealed class LevelRecords
         else entry[key] = value;
     }
 
-    private void Save()
+    private void Save(string scene, LevelRecord record)
     {
-        if (_file is null) return;
-        // Made on the end screen, once per won run that changed a record.
-        var bytes = new MemoryStream(512);
-        using (var w = new Utf8JsonWriter(bytes, new JsonWriterOptions { Indented = true })) _root.WriteTo(w);
-        bytes.WriteByte((byte)'\n');
-        _file.SaveInBackground(bytes.GetBuffer().AsSpan(0, (int)bytes.Length));
+        if (_file is null)
+        {
+            Write(scene, record);
+            return;
+        }
+        // A run that saves nothing keeps its records in memory only.
+        if (!_file.CanSave) return;
+        lock (_pending) _pending.Add((scene, record));
+        _file.SaveInBackground(this);
+    }
+
+    bool IStoreContent.Write(IBufferWriter<byte> output)
+    {
+        lock (_pending)
+        {
+            foreach (var (scene, record) in _pending) Write(scene, record);
+            _pending.Clear();
+        }
+        using (var w = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true })) _root.WriteTo(w);
+        output.Write("\n"u8);
+        return true;
     }
 
     private void Load(StoreFile file)

@@ -43,9 +43,16 @@ public class LevelStars : Component
     private bool _done;
     private int _earned;
     private Action[] _fills = [];
+    private LevelRecords? _records;
 
     /// <summary>The stars this run earned, once the win screen has shown (0 before).</summary>
     public int Earned => _earned;
+
+    protected override void OnCreated()
+    {
+        // Read while the level loads: reading the file in the win screen's frame would allocate there.
+        _records = LevelRecords.For(World);
+    }
 
     protected override void OnFirstFrame()
     {
@@ -102,7 +109,7 @@ public class LevelStars : Component
         float two = rule?.twoStarCrowd ?? 1.5f, three = rule?.threeStarCrowd ?? 2f;
         // A run whose prompt never hid (a scene without one) counts from the level's start.
         float time = _startTime < 0 ? World.Clock.TimeSinceSceneLoad : (float)(World.Clock.Time - _startTime);
-        var records = LevelRecords.For(World);
+        var records = _records ??= LevelRecords.For(World);
         var scene = World.Scenes.ActiveName;
         string ruleLine;
         RecordOutcome outcome;

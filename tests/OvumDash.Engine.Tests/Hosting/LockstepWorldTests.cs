@@ -83,7 +83,7 @@ public class LockstepWorldTests
         Assert.Equal("Race", start.Scene);
         Assert.True(start.FrameCount > 0 && start.RandomState != 0);
         Assert.Equal(150, recording.LastFrame);
-        var changes = recording.ChangesUpTo(recording.LastFrame);
+        var changes = recording.ChangesUpTo(recording.LastFrame).ToArray();
         Assert.InRange(changes.Length, 2, 150);
 
         var (second, secondLog) = Live();

@@ -59,6 +59,35 @@ public class GameStaticsTests : GameStateTest
         Assert.Null(DevelopmentOptions.StartLevel);
     }
 
+    [Fact]
+    public void The_crowd_values_saved_around_a_throwaway_level_come_back_as_they_were()
+    {
+        var world = NewWorld();
+        var member = new SceneObject(world, "M").Add<BonusSpermFollow>();
+        var point = new SceneObject(world, "P");
+        Dirty(member, point);
+        var middle = ActiveSpermsTwoD.middleSperms;
+        var objs = ChildrenPointSetter.middleObjs;
+        var ui = ActiveUI.activeUI;
+        int rotation = ActiveSpermsTwoD.NextIndex;
+
+        var saved = GameStatics.SaveCrowd();
+        // The copy's own start and play: its lists, its count, its rotation.
+        GameStatics.ResetCrowdLists();
+        GameStatics.ResetFormationPoints();
+        ActiveSpermsTwoD.middleSperms.Add(new SceneObject(world, "copy").Add<BonusSpermFollow>());
+        (ActiveSpermsTwoD.spermCounter, BonusSpermFollow.countr, ChildrenMovementTwoD.isFollowing, ActiveUI.activeUI) = (40, 9, false, null);
+        GameStatics.ResetAll();
+        GameStatics.RestoreCrowd(saved);
+
+        Assert.Same(middle, ActiveSpermsTwoD.middleSperms);
+        Assert.Equal([member], ActiveSpermsTwoD.middleSperms);
+        Assert.Same(objs, ChildrenPointSetter.middleObjs);
+        Assert.Equal([point.Transform], FollowObjectScript.points);
+        Assert.Equal((3, 4, true, rotation), (ActiveSpermsTwoD.spermCounter, BonusSpermFollow.countr, ChildrenMovementTwoD.isFollowing, ActiveSpermsTwoD.NextIndex));
+        Assert.Same(ui, ActiveUI.activeUI);
+    }
+
     private static void Dirty(BonusSpermFollow member, SceneObject point)
     {
         ActiveSpermsTwoD.middleSperms.Add(member);

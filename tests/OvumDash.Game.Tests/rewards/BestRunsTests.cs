@@ -40,6 +40,24 @@ public class BestRunsTests : GameStateTest
             (back.Identity, back.WinFrame, back.Time, back.FrameTime, back.Controls, back.HoldToTap));
     }
 
+    [Theory]
+    [InlineData(true)]   // a race level's load prepared the buffer: the file is made on the save's worker
+    [InlineData(false)]  // without it the run is saved as before
+    public void A_run_kept_from_the_win_screen_writes_the_same_file_as_a_saved_one(bool prepared)
+    {
+        var run = Run();
+        var quiet = new Log { Output = TextWriter.Null, ErrorOutput = TextWriter.Null };
+        var saved = new BestRuns(TempDir(), quiet);
+        saved.Save(run);
+        var kept = new BestRuns(TempDir(), quiet);
+        Assert.Null(kept.Load("Race1"));
+        if (prepared) kept.Prepare(InputRecording.DefaultCapacity);
+        kept.Keep(run.Start, run.Identity, run.WinFrame, run.Time, run.FrameTime, Engine.Input.InputControls.Touch, run.HoldToTap, run.Input);
+        Assert.True(Engine.Storage.StoreFile.WaitForSaves(TimeSpan.FromSeconds(10)));
+
+        Assert.Equal(File.ReadAllBytes(saved.PathOf("Race1")!), File.ReadAllBytes(kept.PathOf("Race1")!));
+    }
+
     public static TheoryData<string, string, object?, string> Damaged => new()
     {
         { "format", "", 2, "\"format\" must be 1" },

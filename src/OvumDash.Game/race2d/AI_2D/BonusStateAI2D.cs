@@ -21,14 +21,18 @@ public class BonusStateAI2D : StateAI2D
         destination = ai.World.FindWithTag(TagsManager.EggTag)?.Transform.Position ?? Vector3.Zero;
         this.distance = distance;
         enterTime = ai.World.Random.Range(enterTimeRange.X, enterTimeRange.Y);
+        _checkIfPlayerWon = CheckIfPlayerWon;
     }
+
+    // Made with the state: a method group handed to the tween would be a new delegate at every entry.
+    private readonly Action _checkIfPlayerWon;
 
     public float EnterTime => enterTime;
 
     public override void OnEnter()
     {
         base.OnEnter();
-        ai.Transform.TweenPosition(destination - distance, enterTime).Ease(Ease.Linear).OnComplete(CheckIfPlayerWon);
+        ai.Transform.TweenPosition(destination - distance, enterTime).Ease(Ease.Linear).OnComplete(_checkIfPlayerWon);
     }
 
     public override void OnUpdate()

@@ -29,6 +29,10 @@ public class DeathStateAI2D : StateAI2D
         hitSound = ai.World.Audio.Sound(GameSounds.Hit);
     }
 
+    // Kept from death to death, sized when the state is made: a death allocates nothing.
+    private readonly List<AI2D> _backBots = new(16);
+    private readonly List<SceneObject> _tagged = new(16);
+
     public override void OnEnter()
     {
         base.OnEnter();
@@ -53,9 +57,12 @@ public class DeathStateAI2D : StateAI2D
     private void MakeBackBotsGoForward()
     {
         // A "BackBot" without the state-machine bot (a standalone test bot) has no machine to send: it is passed over.
-        var backBots = new List<AI2D>();
-        foreach (var bot in ai.World.FindAllWithTag(TagsManager.BackBotTag))
+        var backBots = _backBots;
+        backBots.Clear();
+        ai.World.FindAllWithTag(TagsManager.BackBotTag, _tagged);
+        foreach (var bot in _tagged)
             if (bot.Get<AI2D>() is { StateMachine: not null } candidate) backBots.Add(candidate);
+        _tagged.Clear();
         if (backBots.Count == 0) return;
         float now = ai.World.Scenes.TimeSinceLoad;
         var chosen = backBots.RandomElement();

@@ -4,12 +4,16 @@ namespace _2D.Player_2D;
 /// <summary>Waits for the first tap; only that tap counts, later ones reach no idle handler.</summary>
 public class IdleStatePlayer2D : StatePlayer2D
 {
-    public IdleStatePlayer2D(Player2D player, StateMachine2D stateMachine) : base(player, stateMachine) { }
+    // Made with the state: a method group would be a new delegate at each subscription and at the tap that ends it.
+    private readonly Action _onTap;
+
+    public IdleStatePlayer2D(Player2D player, StateMachine2D stateMachine) : base(player, stateMachine) =>
+        _onTap = OnSpermInputControllerOnTapStatic;
 
     public override void OnEnter()
     {
         base.OnEnter();
-        SpermInputController.onTapStatic += OnSpermInputControllerOnTapStatic;
+        SpermInputController.onTapStatic += _onTap;
     }
 
     private void OnSpermInputControllerOnTapStatic()
@@ -21,6 +25,6 @@ public class IdleStatePlayer2D : StatePlayer2D
     public override void OnExit()
     {
         base.OnExit();
-        SpermInputController.onTapStatic -= OnSpermInputControllerOnTapStatic;
+        SpermInputController.onTapStatic -= _onTap;
     }
 }

@@ -21,6 +21,11 @@ public class TestBonusState : Component
 
     public float EnterTime => enterTime;
 
+    // Made with the component: a method group handed to the tween would be a new delegate at each entry.
+    private readonly Action _checkIfPlayerWon;
+
+    public TestBonusState() => _checkIfPlayerWon = CheckIfPlayerWon;
+
     protected override void OnCreated()
     {
         player = World.FindComponent<Player2D>();
@@ -34,7 +39,7 @@ public class TestBonusState : Component
         var target = destination - distance;
         var log = World.Log;
         if (log.Enabled) log.Info("dest" + target);
-        Transform.TweenPosition(target, enterTime).Ease(Ease.Linear).OnComplete(CheckIfPlayerWon);
+        Transform.TweenPosition(target, enterTime).Ease(Ease.Linear).OnComplete(_checkIfPlayerWon);
     }
 
     private void CheckIfPlayerWon()

@@ -59,9 +59,9 @@ public class TestMovingState : Component, IRacer
             log.Info("MoveTowardsCol");
             var random = World.Random;
             float rx = random.Range(randMinForEggDistance.X, randMaxForEggDistance.X);
-            log.Info("randX" + rx);
+            if (log.Enabled) log.Info("randX" + rx);
             float rz = random.Range(randMinForEggDistance.Y, randMaxForEggDistance.Y);
-            log.Info("randZ" + rz);
+            if (log.Enabled) log.Info("randZ" + rz);
             moto = new Vector3(eggPosition.X - rx, 0f, eggPosition.Z - rz);
             Transform.TweenPosition(moto, touchEggTime).Ease(Ease.Linear);
         }
