@@ -41,7 +41,8 @@ internal static class Shapes
     public static MeshData Build(PrimitiveMesh kind, int detail)
     {
         detail = Math.Clamp(detail, 0, Details - 1);
-        int slices = FullSlices >> detail, rings = FullRings >> detail;
+        // An even count of rings keeps one on the equator, where a round shape is widest.
+        int slices = FullSlices >> detail, rings = Math.Max(4, ((FullRings >> detail) + 1) & ~1);
         return kind switch
         {
             PrimitiveMesh.Sphere => Ellipsoid(new Vector3(0.5f), 0f, slices, rings),
@@ -50,7 +51,7 @@ internal static class Shapes
             PrimitiveMesh.Plane => Plane(),
             PrimitiveMesh.Ellipsoid => Ellipsoid(new Vector3(0.35f, 0.3f, 0.5f), 0.18f, slices, rings),
             PrimitiveMesh.Ring => Ring(slices * 2),
-            PrimitiveMesh.Torus => Torus(0.5f, 0.15f, slices * 2, Math.Max(6, 16 >> detail)),
+            PrimitiveMesh.Torus => Torus(0.5f, 0.15f, slices * 2, Math.Max(8, 16 >> detail)),
             PrimitiveMesh.Cone => Cone(slices, Math.Max(2, 8 >> detail)),
             _ => Cube(),
         };
