@@ -143,13 +143,15 @@ internal sealed unsafe class TailMeshes : IDisposable
         private int _vertices, _indices, _tubes;
         // The index list depends only on each tube's rings and sides: what last frame wrote is kept while the tubes come
         // in the same shapes, and only the indices from the first that differs are written and uploaded again.
-        private int[] _layout = new int[64];
+        private readonly int[] _layout;
         private int _layoutCount;
         private int _indicesFrom;
 
         public Buffer(int capacity)
         {
             _capacity = capacity;
+            // As many tubes as fit at their smallest (two joints, three rings of four sides): the layout never grows.
+            _layout = new int[capacity / (3 * 4 + 2) + 1];
             int indices = capacity * 6;
             _mesh = new Mesh
             {
@@ -190,7 +192,6 @@ internal sealed unsafe class TailMeshes : IDisposable
             _vertices += count;
 
             int key = rings << 8 | sides;
-            if (_tubes >= _layout.Length) Array.Resize(ref _layout, _layout.Length * 2);
             if (_indicesFrom == int.MaxValue && (_tubes >= _layoutCount || _layout[_tubes] != key)) _indicesFrom = _indices;
             _layout[_tubes++] = key;
             int triangles = 2 * rings * sides;

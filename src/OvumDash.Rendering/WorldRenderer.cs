@@ -48,10 +48,12 @@ public sealed unsafe class WorldRenderer : IDisposable
     }
 
     private readonly List<Transparent> _transparent = [];
+    private readonly List<Opaque> _opaque = [];
     private readonly List<ParticleBurst> _bursts = [];
     private readonly List<(TextLabel Label, float Depth)> _labels = [];
     // Comparison delegates made once: sorting a list with an IComparer wraps it in a new delegate on every call.
     private static readonly Comparison<Transparent> FarthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
+    private static readonly Comparison<Opaque> NearestFirst = static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order);
     private static readonly Comparison<(TextLabel Label, float Depth)> LabelsFarthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
 
     private CameraFrame _frame;
@@ -64,6 +66,15 @@ public sealed unsafe class WorldRenderer : IDisposable
     internal static readonly Engine.Math.Color GhostTint = new(0.94f, 0.98f, 1f, 1f);
 
     internal const float GhostAlpha = 0.5f;
+
+    /// <summary>An opaque surface of this frame, drawn nearest first so hidden ones are mostly never shaded.</summary>
+    private struct Opaque
+    {
+        public MeshRenderer Renderer;
+        public Mesh Mesh;
+        public float Depth;
+        public int Order;
+    }
 
     private struct Transparent
     {
@@ -182,10 +193,11 @@ public sealed unsafe class WorldRenderer : IDisposable
         Engine.UI.UiSystem.For(world).Reserve(laidOut);
         // The per-frame lists hold at most this many: sized now, they never grow while drawing.
         if (_transparent.Capacity < renderers) _transparent.Capacity = renderers;
+        if (_opaque.Capacity < renderers) _opaque.Capacity = renderers;
         if (_bursts.Capacity < bursts) _bursts.Capacity = bursts;
         if (_labels.Capacity < labels) _labels.Capacity = labels;
         // The ghost's tail and a tail or two faded in front of the camera are drawn blended, each on its own.
-        _tails.Reserve(tails, segments, blended: 4);
+        _tails.Reserve(tails, segments, blended: 8);
     }
 
     /// <summary>Labels taller than this on screen (pixels) are not drawn: the camera is passing through them.</summary>
@@ -233,6 +245,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         camera.Object.Get<ClearSight>()?.Apply(world.Clock.UnscaledDeltaTime);
 
         _transparent.Clear();
+        _opaque.Clear();
         _bursts.Clear();
         _tails.BeginFrame();
         var objects = world.Objects;
@@ -268,6 +281,11 @@ public sealed unsafe class WorldRenderer : IDisposable
                         break;
                 }
             }
+        }
+        if (_opaque.Count > 0)
+        {
+            CollectionsMarshal.AsSpan(_opaque).Sort(NearestFirst);
+            for (int i = 0; i < _opaque.Count; i++) DrawMesh(_opaque[i].Renderer, _opaque[i].Mesh);
         }
         _tails.DrawQueued(_tailLit, _tailUnlit);
         QueueGhost(world.Lockstep);
@@ -448,7 +466,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         float radius = Shapes.BoundingRadius(kind) * scale;
         if (renderer.Fade <= 0f || Culled(centre, radius)) return;
         if (DrawnBlended(renderer)) Queue(renderer, Depth(centre));
-        else DrawMesh(renderer, _meshes.Get(kind, Shapes.HasDetails(kind) ? Detail(centre, radius) : 0));
+        else _opaque.Add(new Opaque { Renderer = renderer, Mesh = _meshes.Get(kind, Shapes.HasDetails(kind) ? Detail(centre, radius) : 0), Depth = Depth(centre), Order = _opaque.Count });
     }
 
     /// <summary>Drawn in the sorted, blended pass: a transparent material, or any surface faded by <see cref="ClearSight"/>.</summary>
