@@ -14,8 +14,11 @@ namespace OvumDash.Rendering;
 /// <summary>
 /// Draws a world into the current raylib frame (between BeginDrawing and EndDrawing), in this order: the main
 /// camera's gradient background; the camera's <see cref="ClearSight"/> fades what stands in its way; opaque renderers
-/// and tails, lit by the first light and the scene's ambient; transparent and faded renderers farthest first; particles as camera-facing billboards; 3D labels; then every canvas of
-/// the screen user interface. Nothing is allocated per frame after warm-up. Needs an open window.
+/// nearest first, then the opaque tails in one draw per shader (<see cref="TailMeshes"/>), lit by the first light and
+/// the scene's ambient; transparent and faded renderers farthest first; particles as camera-facing billboards; 3D
+/// labels; then every canvas of the screen user interface. Round shapes and tubes small on screen are drawn with fewer
+/// sides (<see cref="Shapes.DetailFor"/>, <see cref="TailMeshes.SidesFor"/>): a software renderer spends most of a crowd
+/// frame on triangles smaller than a pixel otherwise. Nothing is allocated per frame after warm-up. Needs an open window.
 /// </summary>
 public sealed unsafe class WorldRenderer : IDisposable
 {
@@ -146,8 +149,8 @@ public sealed unsafe class WorldRenderer : IDisposable
 
     /// <summary>
     /// Makes ahead what drawing <paramref name="world"/>'s objects will need, inactive ones included (the end screens,
-    /// the free sperm that join a crowd): every tail's mesh, every primitive mesh, the sprites, and the font sizes and
-    /// text buffer of the texts as they stand. Call it when a scene has loaded (<see cref="World.SceneLoaded"/>); what
+    /// the free sperm that join a crowd): the tails' shared buffers, every primitive mesh at every detail, the sprites,
+    /// the font sizes of the texts as they stand and of every size a 3D label may grow to, and the text buffer. Call it when a scene has loaded (<see cref="World.SceneLoaded"/>); what
     /// it made is then not made again in play.
     /// </summary>
     public void Prepare(World world)
