@@ -179,9 +179,10 @@ public sealed unsafe class WorldRenderer : IDisposable
                     case ParticleBurst: bursts++; break;
                     case Engine.UI.UiImage image when image.Sprite.Length > 0: _sprites.Get(image.Sprite); break;
                     case Engine.UI.UiText text:
-                        // Every size up to a little above the one it has now: a pop on showing grows it through them.
+                        // Every size up to well above the one it has now: a pop on showing grows it through them (the
+                        // win screen's stars start at 1.6 times their size).
                         float size = text.FontSize * (text.Scale > 0f && text.Scale != 1f ? text.Scale : uiScale);
-                        _text.Prepare(text.Text, size * 1.3f, text.Bold);
+                        _text.Prepare(text.Text, size * 1.7f, text.Bold);
                         break;
                     case TextLabel label:
                         // A label grows as the camera nears it, up to the largest size drawn: every font size on the
