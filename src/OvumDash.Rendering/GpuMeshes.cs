@@ -7,17 +7,20 @@ namespace OvumDash.Rendering;
 /// <summary>Uploads meshes to the GPU in raylib's space and owns them until disposed.</summary>
 internal sealed unsafe class GpuMeshes : IDisposable
 {
-    private readonly Mesh[] _primitives = new Mesh[Enum.GetValues<PrimitiveMesh>().Length];
-    private readonly bool[] _loaded = new bool[Enum.GetValues<PrimitiveMesh>().Length];
+    private static readonly int Kinds = Enum.GetValues<PrimitiveMesh>().Length;
+    private readonly Mesh[] _primitives = new Mesh[Kinds * Shapes.Details];
+    private readonly bool[] _loaded = new bool[Kinds * Shapes.Details];
 
-    /// <summary>The shape of <paramref name="kind"/>, built and uploaded on first use.</summary>
-    public Mesh Get(PrimitiveMesh kind)
+    /// <summary>The shape of <paramref name="kind"/> at a level of detail (see <see cref="Shapes.Build(PrimitiveMesh, int)"/>), built and uploaded on first use.</summary>
+    public Mesh Get(PrimitiveMesh kind, int detail = 0)
     {
-        int i = (int)kind;
-        if ((uint)i >= (uint)_primitives.Length) i = 0;
+        int k = (int)kind;
+        if ((uint)k >= (uint)Kinds) k = 0;
+        if (!Shapes.HasDetails((PrimitiveMesh)k)) detail = 0;
+        int i = k * Shapes.Details + Math.Clamp(detail, 0, Shapes.Details - 1);
         if (!_loaded[i])
         {
-            _primitives[i] = Upload(Shapes.Build((PrimitiveMesh)i), dynamic: false);
+            _primitives[i] = Upload(Shapes.Build((PrimitiveMesh)k, i % Shapes.Details), dynamic: false);
             _loaded[i] = true;
         }
         return _primitives[i];

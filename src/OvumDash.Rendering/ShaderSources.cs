@@ -76,4 +76,36 @@ internal static class ShaderSources
             finalColor = colDiffuse;
         }
         """;
+
+    /// <summary>The lit shader for meshes whose vertices carry their colour (tails drawn many to a call), times colDiffuse.</summary>
+    public static readonly string TailLitVertex = Edit(LitVertex,
+        ("in vec3 vertexNormal;", "in vec3 vertexNormal;\nin vec4 vertexColor;"),
+        ("out vec3 fragNormal;", "out vec3 fragNormal;\nflat out vec4 fragColor;"),
+        ("gl_Position =", "fragColor = vertexColor;\n    gl_Position ="));
+
+    public static readonly string TailLitFragment = Edit(LitFragment,
+        ("in vec3 fragNormal;", "in vec3 fragNormal;\nflat in vec4 fragColor;"),
+        ("vec3 base = colDiffuse.rgb;", "vec4 surface = colDiffuse * fragColor;\n    vec3 base = surface.rgb;"),
+        ("colDiffuse.a);", "surface.a);"));
+
+    public static readonly string TailUnlitVertex = Edit(UnlitVertex,
+        ("in vec3 vertexPosition;", "in vec3 vertexPosition;\nin vec4 vertexColor;\nflat out vec4 fragColor;"),
+        ("gl_Position =", "fragColor = vertexColor;\n    gl_Position ="));
+
+    public static readonly string TailUnlitFragment = Edit(UnlitFragment,
+        ("uniform vec4 colDiffuse;", "flat in vec4 fragColor;\nuniform vec4 colDiffuse;"),
+        ("finalColor = colDiffuse;", "finalColor = colDiffuse * fragColor;"));
+
+    /// <summary>A shader source with each text replaced once; a text that is not there is a mistake here, not at run time.</summary>
+    private static string Edit(string source, params (string From, string To)[] edits)
+    {
+        foreach (var (from, to) in edits)
+        {
+            int at = source.IndexOf(from, StringComparison.Ordinal);
+            if (at < 0 || source.IndexOf(from, at + 1, StringComparison.Ordinal) >= 0)
+                throw new InvalidOperationException($"shader edit: \"{from}\" is not in the source exactly once");
+            source = source.Remove(at, from.Length).Insert(at, to);
+        }
+        return source;
+    }
 }

@@ -6,21 +6,56 @@ namespace OvumDash.Rendering;
 /// <summary>The built-in shapes of <see cref="PrimitiveMesh"/>, in engine space, at the sizes its documentation gives.</summary>
 internal static class Shapes
 {
-    private const int Slices = 32;
-    private const int Rings = 20;
+    private const int FullSlices = 32;
+    private const int FullRings = 20;
 
-    public static MeshData Build(PrimitiveMesh kind) => kind switch
+    /// <summary>Levels of detail of the round shapes: each halves the slices and rings of the one before.</summary>
+    public const int Details = 3;
+
+    /// <summary>
+    /// The largest radius on screen, in pixels, at which a round shape of <paramref name="detail"/> still looks the
+    /// same as the full one: a circle of n segments strays r(1 - cos(pi/n)), about r pi^2 / 2n^2, from the true
+    /// outline, and that is kept under half a pixel. Detail 0 has no limit.
+    /// </summary>
+    public static float MaxScreenRadius(int detail)
     {
-        PrimitiveMesh.Sphere => Ellipsoid(new Vector3(0.5f), 0f),
-        PrimitiveMesh.Capsule => Capsule(),
-        PrimitiveMesh.Cylinder => Cylinder(),
-        PrimitiveMesh.Plane => Plane(),
-        PrimitiveMesh.Ellipsoid => Ellipsoid(new Vector3(0.35f, 0.3f, 0.5f), 0.18f),
-        PrimitiveMesh.Ring => Ring(),
-        PrimitiveMesh.Torus => Torus(0.5f, 0.15f),
-        PrimitiveMesh.Cone => Cone(),
-        _ => Cube(),
-    };
+        if (detail <= 0) return float.PositiveInfinity;
+        float n = FullSlices >> detail;
+        return n * n / (MathF.PI * MathF.PI);
+    }
+
+    /// <summary>The detail a round shape whose bounding sphere is <paramref name="pixels"/> in radius on screen is drawn at.</summary>
+    public static int DetailFor(float pixels)
+    {
+        int detail = 0;
+        while (detail + 1 < Details && pixels <= MaxScreenRadius(detail + 1)) detail++;
+        return detail;
+    }
+
+    /// <summary>True for shapes with fewer slices at a coarser detail (the flat-faced ones have one).</summary>
+    public static bool HasDetails(PrimitiveMesh kind) => kind is not (PrimitiveMesh.Cube or PrimitiveMesh.Plane);
+
+    public static MeshData Build(PrimitiveMesh kind) => Build(kind, 0);
+
+    /// <summary><paramref name="kind"/> at a level of detail: 0 is the full shape, each step halves its slices and rings.</summary>
+    public static MeshData Build(PrimitiveMesh kind, int detail)
+    {
+        detail = Math.Clamp(detail, 0, Details - 1);
+        // An even count of rings keeps one on the equator, where a round shape is widest.
+        int slices = FullSlices >> detail, rings = Math.Max(4, ((FullRings >> detail) + 1) & ~1);
+        return kind switch
+        {
+            PrimitiveMesh.Sphere => Ellipsoid(new Vector3(0.5f), 0f, slices, rings),
+            PrimitiveMesh.Capsule => Capsule(slices, Math.Max(2, rings / 2)),
+            PrimitiveMesh.Cylinder => Cylinder(slices),
+            PrimitiveMesh.Plane => Plane(),
+            PrimitiveMesh.Ellipsoid => Ellipsoid(new Vector3(0.35f, 0.3f, 0.5f), 0.18f, slices, rings),
+            PrimitiveMesh.Ring => Ring(slices * 2),
+            PrimitiveMesh.Torus => Torus(0.5f, 0.15f, slices * 2, Math.Max(8, 16 >> detail)),
+            PrimitiveMesh.Cone => Cone(slices, Math.Max(2, 8 >> detail)),
+            _ => Cube(),
+        };
+    }
 
     /// <summary>Radius of a sphere around the origin that holds the shape (for culling).</summary>
     public static float BoundingRadius(PrimitiveMesh kind) => kind switch
@@ -52,10 +87,10 @@ internal static class Shapes
     }
 
     /// <summary>An ellipsoid with semi-axes <paramref name="r"/>; <paramref name="egg"/> makes the front (+z) fuller than the back.</summary>
-    private static MeshData Ellipsoid(Vector3 r, float egg)
+    private static MeshData Ellipsoid(Vector3 r, float egg, int slices, int rings)
     {
         var m = new MeshData();
-        m.Surface(Slices, Rings, (u, v) =>
+        m.Surface(slices, rings, (u, v) =>
         {
             float theta = v * MathF.PI;            // from +z to -z
             float phi = u * MathF.Tau;
@@ -70,13 +105,12 @@ internal static class Shapes
         return m;
     }
 
-    private static MeshData Capsule()
+    private static MeshData Capsule(int slices, int rings)
     {
         var m = new MeshData();
         const float r = 0.5f, half = 0.5f;
-        int rings = Rings / 2;
         // Top cap, body and bottom cap as one surface from the top pole to the bottom one.
-        m.Surface(Slices, rings * 2 + 1, (u, v) =>
+        m.Surface(slices, rings * 2 + 1, (u, v) =>
         {
             float phi = u * MathF.Tau;
             int total = rings * 2 + 1;
@@ -108,30 +142,30 @@ internal static class Shapes
         return m;
     }
 
-    private static MeshData Cylinder()
+    private static MeshData Cylinder(int slices)
     {
         var m = new MeshData();
-        m.Surface(Slices, 1, (u, v) =>
+        m.Surface(slices, 1, (u, v) =>
         {
             float phi = u * MathF.Tau;
             var n = new Vector3(MathF.Cos(phi), 0f, MathF.Sin(phi));
             return (n * 0.5f + new Vector3(0f, 1f - 2f * v, 0f), n);
         });
-        Disc(m, 1f, 0.5f, Vector3.UnitY);
-        Disc(m, -1f, 0.5f, -Vector3.UnitY);
+        Disc(m, 1f, 0.5f, Vector3.UnitY, slices);
+        Disc(m, -1f, 0.5f, -Vector3.UnitY, slices);
         return m;
     }
 
-    private static void Disc(MeshData m, float y, float radius, Vector3 normal)
+    private static void Disc(MeshData m, float y, float radius, Vector3 normal, int slices)
     {
         int centre = m.Add(new Vector3(0f, y, 0f), normal);
         int first = m.Positions.Count;
-        for (int i = 0; i <= Slices; i++)
+        for (int i = 0; i <= slices; i++)
         {
-            float phi = i * MathF.Tau / Slices;
+            float phi = i * MathF.Tau / slices;
             m.Add(new Vector3(radius * MathF.Cos(phi), y, radius * MathF.Sin(phi)), normal);
         }
-        for (int i = 0; i < Slices; i++) m.Triangle(centre, first + i, first + i + 1);
+        for (int i = 0; i < slices; i++) m.Triangle(centre, first + i, first + i + 1);
     }
 
     private static MeshData Plane()
@@ -141,29 +175,29 @@ internal static class Shapes
         return m;
     }
 
-    private static MeshData Ring()
+    private static MeshData Ring(int around)
     {
         var m = new MeshData();
         const float outer = 0.5f, inner = 0.35f, h = 0.05f;
-        m.Surface(Slices * 2, 1, (u, v) =>
+        m.Surface(around, 1, (u, v) =>
         {
             float phi = u * MathF.Tau;
             var d = new Vector3(MathF.Cos(phi), 0f, MathF.Sin(phi));
             return (d * (inner + (outer - inner) * v) + new Vector3(0f, h, 0f), Vector3.UnitY);
         });
-        m.Surface(Slices * 2, 1, (u, v) =>
+        m.Surface(around, 1, (u, v) =>
         {
             float phi = u * MathF.Tau;
             var d = new Vector3(MathF.Cos(phi), 0f, MathF.Sin(phi));
             return (d * (inner + (outer - inner) * v) - new Vector3(0f, h, 0f), -Vector3.UnitY);
         });
-        m.Surface(Slices * 2, 1, (u, v) =>
+        m.Surface(around, 1, (u, v) =>
         {
             float phi = u * MathF.Tau;
             var d = new Vector3(MathF.Cos(phi), 0f, MathF.Sin(phi));
             return (d * outer + new Vector3(0f, h - 2f * h * v, 0f), d);
         });
-        m.Surface(Slices * 2, 1, (u, v) =>
+        m.Surface(around, 1, (u, v) =>
         {
             float phi = u * MathF.Tau;
             var d = new Vector3(MathF.Cos(phi), 0f, MathF.Sin(phi));
@@ -172,10 +206,10 @@ internal static class Shapes
         return m;
     }
 
-    private static MeshData Torus(float major, float minor)
+    private static MeshData Torus(float major, float minor, int around, int tube)
     {
         var m = new MeshData();
-        m.Surface(Slices * 2, 16, (u, v) =>
+        m.Surface(around, tube, (u, v) =>
         {
             float phi = u * MathF.Tau, theta = v * MathF.Tau;
             var d = new Vector3(MathF.Cos(phi), 0f, MathF.Sin(phi));
@@ -185,12 +219,12 @@ internal static class Shapes
         return m;
     }
 
-    private static MeshData Cone()
+    private static MeshData Cone(int slices, int steps)
     {
         var m = new MeshData();
         const float r = 0.5f;
         float slope = r / 1f;
-        m.Surface(Slices, 8, (u, v) =>
+        m.Surface(slices, steps, (u, v) =>
         {
             float phi = u * MathF.Tau;
             var d = new Vector3(MathF.Cos(phi), 0f, MathF.Sin(phi));
@@ -198,7 +232,7 @@ internal static class Shapes
             float ring = r * v;
             return (d * ring + new Vector3(0f, y, 0f), d + Vector3.UnitY * slope);
         });
-        Disc(m, -0.5f, r, -Vector3.UnitY);
+        Disc(m, -0.5f, r, -Vector3.UnitY, slices);
         return m;
     }
 }

@@ -211,11 +211,16 @@ public sealed class WindowHost : IDisposable
             DrawWorld();
             DrawOverlays();
             drawn = true;
-            // The picture is taken before it is shown, with the whole frame drawn.
-            if (last && !_interactive && !(saved = SaveScreenshot(_options.ScreenshotPath!))) code = 1;
+            // The picture is taken before it is shown, with the whole frame drawn; writing the file is no part of the
+            // frame (its time is not the frame's).
+            Image? shot = last && !_interactive ? CaptureScreenshot(_options.ScreenshotPath!) : null;
             Raylib.EndDrawing();
             diagnostics.FrameDrawn();
-            if (last) break;
+            if (last)
+            {
+                if (!_interactive && !(saved = shot is { } image && ExportScreenshot(image, _options.ScreenshotPath!))) code = 1;
+                break;
+            }
         }
         diagnostics.Finish();
         if (_interactive && _options.PlacementChanged is { } changed) changed(_placement with { Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) });
@@ -548,7 +553,8 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    private bool SaveScreenshot(string path)
+    /// <summary>The drawn frame read back, or null (and the reason told) when its file could not be written.</summary>
+    private Image? CaptureScreenshot(string path)
     {
         try
         {
@@ -558,10 +564,14 @@ public sealed class WindowHost : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _errors.WriteLine($"OvumDash: cannot write the screenshot {path}: {e.Message}");
-            return false;
+            return null;
         }
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        return Raylib.LoadImageFromScreen();
+    }
+
+    private bool ExportScreenshot(Image image, string path)
+    {
         bool ok = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
         if (!ok) _errors.WriteLine($"OvumDash: cannot write the screenshot {path}.");

@@ -14,29 +14,51 @@ namespace OvumDash.Rendering;
 /// <summary>
 /// Draws a world into the current raylib frame (between BeginDrawing and EndDrawing), in this order: the main
 /// camera's gradient background; the camera's <see cref="ClearSight"/> fades what stands in its way; opaque renderers
-/// and tails, lit by the first light and the scene's ambient; transparent and faded renderers farthest first; particles as camera-facing billboards; 3D labels; then every canvas of
-/// the screen user interface. Nothing is allocated per frame after warm-up. Needs an open window.
+/// nearest first, then the opaque tails in one draw per shader (<see cref="TailMeshes"/>), lit by the first light and
+/// the scene's ambient; transparent and faded renderers farthest first; particles as camera-facing billboards; 3D
+/// labels; then every canvas of the screen user interface. Round shapes and tubes small on screen are drawn with fewer
+/// sides (<see cref="Shapes.DetailFor"/>, <see cref="TailMeshes.SidesFor"/>): a software renderer spends most of a crowd
+/// frame on triangles smaller than a pixel otherwise. Nothing is allocated per frame after warm-up. Needs an open window.
 /// </summary>
 public sealed unsafe class WorldRenderer : IDisposable
 {
     private readonly GpuMeshes _meshes = new();
     private readonly TailMeshes _tails = new();
+    // What the shared tail buffers are sized for: the loaded scene's tails, and clones made since.
+    private int _reservedTails, _reservedSegments;
     private readonly Shader _litShader;
     private readonly Shader _unlitShader;
     private readonly Material _lit;
     private readonly Material _unlit;
+    // Tails carry their colour in their vertices (many share one draw): white materials on shaders that read it.
+    private readonly Shader _tailLitShader;
+    private readonly Shader _tailUnlitShader;
+    private readonly Material _tailLit;
+    private readonly Material _tailUnlit;
     private readonly Texture2D _particleTexture;
     private readonly FontLibrary _fonts;
     private readonly TextPainter _text;
     private readonly TextureCache _sprites;
     private readonly UiPainter _ui;
-    private readonly int _locLightDir, _locLightColor, _locSky, _locGround, _locViewPos, _locFogColor, _locFogRange;
+    private readonly LightingSlots _litSlots, _tailLitSlots;
+
+    /// <summary>Where a lit shader takes the scene's light, ambient, camera and fog.</summary>
+    private readonly struct LightingSlots(Shader shader)
+    {
+        public readonly Shader Shader = shader;
+        public readonly int LightDir = Raylib.GetShaderLocation(shader, "lightDir"), LightColor = Raylib.GetShaderLocation(shader, "lightColor"),
+            Sky = Raylib.GetShaderLocation(shader, "ambientSky"), Ground = Raylib.GetShaderLocation(shader, "ambientGround"),
+            ViewPos = Raylib.GetShaderLocation(shader, "viewPos"), FogColor = Raylib.GetShaderLocation(shader, "fogColor"),
+            FogRange = Raylib.GetShaderLocation(shader, "fogRange");
+    }
 
     private readonly List<Transparent> _transparent = [];
+    private readonly List<Opaque> _opaque = [];
     private readonly List<ParticleBurst> _bursts = [];
     private readonly List<(TextLabel Label, float Depth)> _labels = [];
     // Comparison delegates made once: sorting a list with an IComparer wraps it in a new delegate on every call.
     private static readonly Comparison<Transparent> FarthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
+    private static readonly Comparison<Opaque> NearestFirst = static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order);
     private static readonly Comparison<(TextLabel Label, float Depth)> LabelsFarthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
 
     private CameraFrame _frame;
@@ -49,6 +71,15 @@ public sealed unsafe class WorldRenderer : IDisposable
     internal static readonly Engine.Math.Color GhostTint = new(0.94f, 0.98f, 1f, 1f);
 
     internal const float GhostAlpha = 0.5f;
+
+    /// <summary>An opaque surface of this frame, drawn nearest first so hidden ones are mostly never shaded.</summary>
+    private struct Opaque
+    {
+        public MeshRenderer Renderer;
+        public Mesh Mesh;
+        public float Depth;
+        public int Order;
+    }
 
     private struct Transparent
     {
@@ -65,6 +96,8 @@ public sealed unsafe class WorldRenderer : IDisposable
         public Vector3 Position;
         public Quaternion Inverse;
         public float Near, Far, TanX, TanY, CosX, SinX, CosY, SinY;
+        /// <summary>Pixels on screen per world unit: at depth 1 in perspective, anywhere in an orthographic view.</summary>
+        public float PixelsPerUnit;
     }
 
     /// <summary>Creates GPU resources; <paramref name="contentFolder"/> supplies fonts and content/sprites (null: the bundled content).</summary>
@@ -73,17 +106,18 @@ public sealed unsafe class WorldRenderer : IDisposable
         warn ??= _ => { };
         _litShader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
         _unlitShader = Raylib.LoadShaderFromMemory(ShaderSources.UnlitVertex, ShaderSources.UnlitFragment);
-        _locLightDir = Raylib.GetShaderLocation(_litShader, "lightDir");
-        _locLightColor = Raylib.GetShaderLocation(_litShader, "lightColor");
-        _locSky = Raylib.GetShaderLocation(_litShader, "ambientSky");
-        _locGround = Raylib.GetShaderLocation(_litShader, "ambientGround");
-        _locViewPos = Raylib.GetShaderLocation(_litShader, "viewPos");
-        _locFogColor = Raylib.GetShaderLocation(_litShader, "fogColor");
-        _locFogRange = Raylib.GetShaderLocation(_litShader, "fogRange");
+        _tailLitShader = Raylib.LoadShaderFromMemory(ShaderSources.TailLitVertex, ShaderSources.TailLitFragment);
+        _tailUnlitShader = Raylib.LoadShaderFromMemory(ShaderSources.TailUnlitVertex, ShaderSources.TailUnlitFragment);
+        _litSlots = new LightingSlots(_litShader);
+        _tailLitSlots = new LightingSlots(_tailLitShader);
         _lit = Raylib.LoadMaterialDefault();
         _lit.Shader = _litShader;
         _unlit = Raylib.LoadMaterialDefault();
         _unlit.Shader = _unlitShader;
+        _tailLit = Raylib.LoadMaterialDefault();
+        _tailLit.Shader = _tailLitShader;
+        _tailUnlit = Raylib.LoadMaterialDefault();
+        _tailUnlit.Shader = _tailUnlitShader;
 
         var glow = Raylib.GenImageGradientRadial(64, 64, 0.15f, new Color(255, 255, 255, 255), new Color(255, 255, 255, 0));
         _particleTexture = Raylib.LoadTextureFromImage(glow);
@@ -113,13 +147,12 @@ public sealed unsafe class WorldRenderer : IDisposable
             DrawLabels(world, camera);
         }
         _ui.Draw(world);
-        _tails.Sweep();
     }
 
     /// <summary>
     /// Makes ahead what drawing <paramref name="world"/>'s objects will need, inactive ones included (the end screens,
-    /// the free sperm that join a crowd): every tail's mesh, every primitive mesh, the sprites, and the font sizes and
-    /// text buffer of the texts as they stand. Call it when a scene has loaded (<see cref="World.SceneLoaded"/>); what
+    /// the free sperm that join a crowd): the tails' shared buffers, every primitive mesh at every detail, the sprites,
+    /// the font sizes of the texts as they stand and of every size a 3D label may grow to, and the text buffer. Call it when a scene has loaded (<see cref="World.SceneLoaded"/>); what
     /// it made is then not made again in play.
     /// </summary>
     public void Prepare(World world)
@@ -127,9 +160,10 @@ public sealed unsafe class WorldRenderer : IDisposable
         float uiScale = world.Screen.Height > 0 ? world.Screen.Height / 960f : 1f;
         // Every primitive, not only those the scene names now: code may switch a renderer's mesh, and they are few
         // and small.
-        foreach (var kind in Enum.GetValues<PrimitiveMesh>()) _meshes.Get(kind);
+        foreach (var kind in Enum.GetValues<PrimitiveMesh>())
+            for (int detail = 0; detail < Shapes.Details; detail++) _meshes.Get(kind, detail);
         var objects = world.Objects;
-        int renderers = 0, bursts = 0, labels = 0, laidOut = 0;
+        int renderers = 0, bursts = 0, labels = 0, laidOut = 0, tails = 0, segments = 0;
         for (int i = 0; i < objects.Count; i++)
         {
             var components = objects[i].Components;
@@ -139,16 +173,25 @@ public sealed unsafe class WorldRenderer : IDisposable
                 if (components[j] is Engine.UI.UiRect or Engine.UI.UiElement or Engine.UI.Canvas) ui = true;
                 switch (components[j])
                 {
-                    case TailRenderer tr: _tails.Prepare(tr); renderers++; break;
+                    case TailRenderer tr:
+                        renderers++;
+                        if (tr.Tail is { } tail) { tails++; segments += Math.Clamp(tail.SegmentCount, 1, TailAnimation.MaxSegments); }
+                        break;
                     case MeshRenderer: renderers++; break;
                     case ParticleBurst: bursts++; break;
                     case Engine.UI.UiImage image when image.Sprite.Length > 0: _sprites.Get(image.Sprite); break;
                     case Engine.UI.UiText text:
-                        // Every size up to a little above the one it has now: a pop on showing grows it through them.
+                        // Every size up to well above the one it has now: a pop on showing grows it through them (the
+                        // win screen's stars start at 1.6 times their size).
                         float size = text.FontSize * (text.Scale > 0f && text.Scale != 1f ? text.Scale : uiScale);
-                        _text.Prepare(text.Text, size * 1.3f, text.Bold);
+                        _text.Prepare(text.Text, size * 1.7f, text.Bold);
                         break;
-                    case TextLabel label: _text.Prepare(label.Text, 0f, label.Bold); labels++; break;
+                    case TextLabel label:
+                        // A label grows as the camera nears it, up to the largest size drawn: every font size on the
+                        // way is made now (the large ones take tens of milliseconds each to rasterise).
+                        _text.Prepare(label.Text, MaxLabelPixels, label.Bold);
+                        labels++;
+                        break;
                 }
             }
             if (ui) laidOut++;
@@ -156,21 +199,33 @@ public sealed unsafe class WorldRenderer : IDisposable
         Engine.UI.UiSystem.For(world).Reserve(laidOut);
         // The per-frame lists hold at most this many: sized now, they never grow while drawing.
         if (_transparent.Capacity < renderers) _transparent.Capacity = renderers;
+        if (_opaque.Capacity < renderers) _opaque.Capacity = renderers;
         if (_bursts.Capacity < bursts) _bursts.Capacity = bursts;
         if (_labels.Capacity < labels) _labels.Capacity = labels;
-        _tails.Reserve();
+        // The ghost's tail and a tail or two faded in front of the camera are drawn blended, each on its own.
+        _reservedTails = tails;
+        _reservedSegments = segments;
+        _tails.Reserve(tails, segments, blended: 8);
     }
 
     /// <summary>
-    /// Makes ahead what drawing <paramref name="copy"/> (an object cloned in play) and its children will need: their
-    /// tails' meshes, so that a clone coming into view makes none while drawing.
+    /// Makes room ahead for drawing <paramref name="copy"/> (an object cloned in play) and its children: their tails
+    /// join the count the shared tail buffers are sized for, so that a clone coming into view makes none while drawing.
     /// </summary>
     public void PrepareClone(SceneObject copy)
     {
         var tails = copy.GetAllInChildren<TailRenderer>(includeInactive: true);
-        for (int i = 0; i < tails.Count; i++) _tails.Prepare(tails[i]);
-        _tails.Reserve();
+        for (int i = 0; i < tails.Count; i++)
+            if (tails[i].Tail is { } tail)
+            {
+                _reservedTails++;
+                _reservedSegments += Math.Clamp(tail.SegmentCount, 1, TailAnimation.MaxSegments);
+            }
+        _tails.Reserve(_reservedTails, _reservedSegments, blended: 8);
     }
+
+    /// <summary>Labels taller than this on screen (pixels) are not drawn: the camera is passing through them.</summary>
+    private const float MaxLabelPixels = 2000f;
 
     /// <summary>Draws text in the bundled font into a box (pixels, top-left origin); the host's overlays use it.</summary>
     internal TextPainter Text => _text;
@@ -214,7 +269,9 @@ public sealed unsafe class WorldRenderer : IDisposable
         camera.Object.Get<ClearSight>()?.Apply(world.Clock.UnscaledDeltaTime);
 
         _transparent.Clear();
+        _opaque.Clear();
         _bursts.Clear();
+        _tails.BeginFrame();
         var objects = world.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
@@ -237,7 +294,7 @@ public sealed unsafe class WorldRenderer : IDisposable
                         if (TailCulled(tr)) break;
                         if (tr.Fade <= 0f) break;
                         if (DrawnBlended(tr)) Queue(tr, Depth(tr.Transform.Position));
-                        else DrawTail(tr);
+                        else _tails.Queue(tr, SurfaceColor(tr), TailSides(tr), tr.SharedMaterial.Shader.IsLit);
                         break;
                     case ParticleBurst pb when pb.AliveCount > 0:
                         _bursts.Add(pb);
@@ -249,6 +306,12 @@ public sealed unsafe class WorldRenderer : IDisposable
                 }
             }
         }
+        if (_opaque.Count > 0)
+        {
+            CollectionsMarshal.AsSpan(_opaque).Sort(NearestFirst);
+            for (int i = 0; i < _opaque.Count; i++) DrawMesh(_opaque[i].Renderer, _opaque[i].Mesh);
+        }
+        _tails.DrawQueued(_tailLit, _tailUnlit);
         QueueGhost(world.Lockstep);
 
         if (_transparent.Count > 0 || _bursts.Count > 0)
@@ -259,7 +322,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             {
                 var r = _transparent[i].Renderer;
                 float ghost = _transparent[i].Ghost;
-                if (r is MeshRenderer mr) DrawMesh(mr, _meshes.Get(mr.Mesh), ghost);
+                if (r is MeshRenderer mr) DrawMesh(mr, MeshOf(mr), ghost);
                 else if (r is TailRenderer tr) DrawTail(tr, ghost);
             }
             DrawParticles(camera);
@@ -293,7 +356,34 @@ public sealed unsafe class WorldRenderer : IDisposable
             SinX = cullX / MathF.Sqrt(1f + cullX * cullX),
             CosY = 1f / MathF.Sqrt(1f + cullY * cullY),
             SinY = cullY / MathF.Sqrt(1f + cullY * cullY),
+            PixelsPerUnit = camera.World.Screen.Height / (2f * MathF.Max(1e-6f, camera.HalfExtentsFor(aspect, 1f).Y)),
         };
+    }
+
+    /// <summary>
+    /// The level of detail a round shape is drawn at: the coarsest whose outline, for a bounding sphere of
+    /// <paramref name="radius"/> around <paramref name="centre"/>, stays within half a pixel of the full shape's.
+    /// </summary>
+    private int Detail(Vector3 centre, float radius)
+    {
+        float pixels = radius * _frame.PixelsPerUnit;
+        if (!_frame.Camera.Orthographic)
+        {
+            float depth = Depth(centre) - radius;
+            if (depth <= _frame.Near) return 0;
+            pixels /= depth;
+        }
+        return Shapes.DetailFor(pixels);
+    }
+
+    private Mesh MeshOf(MeshRenderer renderer)
+    {
+        var kind = renderer.Mesh;
+        if (!Shapes.HasDetails(kind)) return _meshes.Get(kind);
+        var t = renderer.Transform;
+        var ls = t.LossyScale;
+        float scale = MathF.Max(MathF.Abs(ls.X), MathF.Max(MathF.Abs(ls.Y), MathF.Abs(ls.Z)));
+        return _meshes.Get(kind, Detail(t.Position, Shapes.BoundingRadius(kind) * scale));
     }
 
     private float Depth(Vector3 world) => Vector3.Transform(world - _frame.Position, _frame.Inverse).Z;
@@ -342,13 +432,17 @@ public sealed unsafe class WorldRenderer : IDisposable
         var ground = RenderColors.Rgb(lighting?.AmbientGround ?? SceneLighting.DefaultGround, ambient);
         var fog = Vector3.Lerp(RenderColors.Rgb(camera.BackgroundTop), RenderColors.Rgb(camera.BackgroundBottom), 0.5f);
         var fogRange = new Vector2(lighting?.FogStart ?? SceneLighting.DefaultFogStart, lighting?.FogEnd ?? SceneLighting.DefaultFogEnd);
-        Raylib.SetShaderValue(_litShader, _locLightDir, RaylibSpace.Direction(dir), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_litShader, _locLightColor, lightColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_litShader, _locSky, sky, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_litShader, _locGround, ground, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_litShader, _locViewPos, RaylibSpace.Point(camera.Transform.Position), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_litShader, _locFogColor, fog, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_litShader, _locFogRange, fogRange, ShaderUniformDataType.Vec2);
+        var view = RaylibSpace.Point(camera.Transform.Position);
+        foreach (var slots in (ReadOnlySpan<LightingSlots>)[_litSlots, _tailLitSlots])
+        {
+            Raylib.SetShaderValue(slots.Shader, slots.LightDir, RaylibSpace.Direction(dir), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(slots.Shader, slots.LightColor, lightColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(slots.Shader, slots.Sky, sky, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(slots.Shader, slots.Ground, ground, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(slots.Shader, slots.ViewPos, view, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(slots.Shader, slots.FogColor, fog, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(slots.Shader, slots.FogRange, fogRange, ShaderUniformDataType.Vec2);
+        }
     }
 
     /// <summary>
@@ -393,9 +487,10 @@ public sealed unsafe class WorldRenderer : IDisposable
         var ls = t.LossyScale;
         float scale = MathF.Max(MathF.Abs(ls.X), MathF.Max(MathF.Abs(ls.Y), MathF.Abs(ls.Z)));
         var centre = t.Position;
-        if (renderer.Fade <= 0f || Culled(centre, Shapes.BoundingRadius(kind) * scale)) return;
+        float radius = Shapes.BoundingRadius(kind) * scale;
+        if (renderer.Fade <= 0f || Culled(centre, radius)) return;
         if (DrawnBlended(renderer)) Queue(renderer, Depth(centre));
-        else DrawMesh(renderer, _meshes.Get(kind));
+        else _opaque.Add(new Opaque { Renderer = renderer, Mesh = _meshes.Get(kind, Shapes.HasDetails(kind) ? Detail(centre, radius) : 0), Depth = Depth(centre), Order = _opaque.Count });
     }
 
     /// <summary>Drawn in the sorted, blended pass: a transparent material, or any surface faded by <see cref="ClearSight"/>.</summary>
@@ -426,17 +521,28 @@ public sealed unsafe class WorldRenderer : IDisposable
         return c;
     }
 
-    private void DrawTail(TailRenderer renderer, float ghost = 0f)
+    private void DrawTail(TailRenderer renderer, float ghost)
     {
-        var mesh = _tails.Update(renderer);
-        if (mesh is null) return;
-        var m = renderer.SharedMaterial;
-        var material = m.Shader.IsLit ? _lit : _unlit;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = ghost > 0f ? GhostColor(ghost) : SurfaceColor(renderer);
-        // The tube is thin: drawing both faces costs little and keeps it whole from any angle.
-        Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(mesh.Value, material, Matrix4x4.Identity);
-        Rlgl.EnableBackfaceCulling();
+        var material = renderer.SharedMaterial.Shader.IsLit ? _tailLit : _tailUnlit;
+        _tails.DrawOne(renderer, ghost > 0f ? GhostColor(ghost) : SurfaceColor(renderer), TailSides(renderer), material);
+    }
+
+    /// <summary>Sides of a tail's tube: as few as keep it round to within half a pixel where it comes nearest the camera.</summary>
+    private int TailSides(TailRenderer renderer)
+    {
+        var tail = renderer.Tail;
+        if (tail is null) return TailMeshes.MaxSides;
+        var t = renderer.Transform;
+        var ls = t.LossyScale;
+        float scale = MathF.Max(MathF.Abs(ls.X), MathF.Max(MathF.Abs(ls.Y), MathF.Abs(ls.Z)));
+        float pixels = MathF.Max(renderer.Radius, renderer.TipRadius) * scale * _frame.PixelsPerUnit;
+        if (!_frame.Camera.Orthographic)
+        {
+            float depth = Depth(t.Position) - tail.Reach * scale;
+            if (depth <= _frame.Near) return TailMeshes.MaxSides;
+            pixels /= depth;
+        }
+        return TailMeshes.SidesFor(pixels);
     }
 
     private void DrawParticles(Camera camera)
@@ -487,7 +593,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             var (label, depth) = _labels[i];
             var screen = camera.WorldToScreen(label.Transform.Position);
             float size = label.Size / camera.WorldUnitsPerPixel(depth);
-            if (!(size >= 3f) || size > 2000f) continue;
+            if (!(size >= 3f) || size > MaxLabelPixels) continue;
             float shown = label.VisibilityAt(depth);
             if (shown <= 0f) continue;
             float width = _text.Measure(label.Text, size, label.Bold) + size;
@@ -508,6 +614,10 @@ public sealed unsafe class WorldRenderer : IDisposable
         Raylib.UnloadTexture(_particleTexture);
         Raylib.UnloadShader(_litShader);
         Raylib.UnloadShader(_unlitShader);
+        Raylib.UnloadShader(_tailLitShader);
+        Raylib.UnloadShader(_tailUnlitShader);
+        Raylib.MemFree(_tailLit.Maps);
+        Raylib.MemFree(_tailUnlit.Maps);
         Raylib.MemFree(_lit.Maps);
         Raylib.MemFree(_unlit.Maps);
     }

@@ -181,6 +181,58 @@ public class WindowSmokeTests
         Assert.Equal(0, aside.PoseComputations);
     }
 
+    /// <summary>Lengthens its object's tail once, a few frames in.</summary>
+    private sealed class GrowTail : Component
+    {
+        private int _frames;
+
+        protected internal override void OnFrame()
+        {
+            if (++_frames == 5) Object.Get<TailAnimation>()!.SegmentCount = 10;
+        }
+    }
+
+    // Opaque tails share one buffer and one draw, their colours in their vertices; a blended one is drawn on its own.
+    // The red tail grows after the first frames: the buffer's layout changes under the blue one after it.
+    [DisplayFact]
+    public void Tails_drawn_together_keep_their_own_colour_and_shape()
+    {
+        void Tail(World w, string name, float x, Color color, int segments, float fade)
+        {
+            var o = new SceneObject(w, name);
+            o.Transform.Position = new Vector3(x, -1f, 8f);
+            o.Add<TailAnimation>(t => { t.Direction = Vector3.UnitY; t.Offset = Vector3.Zero; t.SegmentLength = 0.2f; t.SegmentCount = segments; t.Amplitude = 0f; });
+            o.Add<TailRenderer>(r => { r.Color = color; r.Radius = 0.3f; r.TipRadius = 0.3f; r.Fade = fade; });
+            if (name == "Red") o.Add<GrowTail>();
+        }
+        var world = new World(new WorldOptions { Seed = 3 });
+        var errors = new StringWriter();
+        var file = Path.Combine(Path.GetTempPath(), $"ovumdash-tail-colours-{Environment.ProcessId}.png");
+        int code = WindowHost.Run(world, new WindowOptions
+        {
+            ScreenshotPath = file, Seconds = 0.3f, ErrorOutput = errors,
+            Start = w =>
+            {
+                new SceneObject(w, "Main Camera") { Tag = Camera.MainCameraTag }.Add<Camera>();
+                new SceneObject(w, "Sun").Add<Light>().Transform.EulerAngles = new Vector3(40, 20, 0);
+                Tail(w, "Red", -1.2f, Red, 4, 1f);
+                Tail(w, "Glass", 0f, Green, 10, 0.9f);
+                Tail(w, "Blue", 1.2f, Blue, 10, 1f);
+            },
+        });
+        Assert.True(code == 0, $"the window run failed ({code}): {errors}");
+        var image = Picture.Load(file);
+        File.Delete(file);
+        var red = Sample(image, 145, 480);
+        var green = Sample(image, 270, 480);
+        var blue = Sample(image, 395, 480);
+        var between = Sample(image, 207, 480);
+        Assert.True(red.X > red.Y + 60 && red.X > red.Z + 60, $"the grown red tail should reach the middle, is {red}");
+        Assert.True(green.Y > green.X + 40 && green.Y > green.Z + 30, $"the faded green tail should be there, is {green}");
+        Assert.True(blue.Z > blue.X + 60 && blue.Z > blue.Y + 40, $"the blue tail should be blue, is {blue}");
+        Assert.True(between.X > 150 && between.Z > 150 && MathF.Abs(between.X - between.Z) < 60, $"nothing should be drawn between the tails, is {between}");
+    }
+
     [DisplayFact]
     public void A_screenshot_run_with_scripted_input_repeats_exactly()
     {
