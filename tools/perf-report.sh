@@ -61,7 +61,8 @@ run window "The window, native build at 540 x 960, every level's replays (LevelB
 run render "Drawing (RenderBench)" "${display[@]}" dotnet run -c Release --project benchmarks/OvumDash.RenderBench
 
 cpu=$(grep -m1 'model name' /proc/cpuinfo | cut -d: -f2 | sed 's/^ *//' || echo unknown)
-renderer=$(command -v glxinfo >/dev/null 2>&1 && "${display[@]}" glxinfo -B 2>/dev/null | grep -m1 'renderer string' | cut -d: -f2 | sed 's/^ *//' || echo "not asked (no glxinfo)")
+renderer=$(grep -m1 -h '^drawn by ' "$work/window.txt" "$work/render.txt" 2>/dev/null | sed 's/^drawn by //' || true)
+renderer=${renderer:-"a renderer the window benchmark did not name"}
 commit=$(git rev-parse --short HEAD 2>/dev/null || echo unknown)
 dirty=$(git status --porcelain 2>/dev/null | grep -qv '^??' && echo " with uncommitted changes" || true)
 

@@ -14,8 +14,9 @@ internal static class LayoutReport
     public static int Run(string repo, TextWriter output)
     {
         using var run = new LevelRun(repo);
-        output.WriteLine($"layouts per {Frames:N0} frames (aim: layouts only when the layout changes)");
+        output.WriteLine($"layouts per {Frames:N0} frames");
         output.WriteLine($"  {"level",-9} {"input",-5} {"whole",6} {"trees",6}");
+        int most = 0, replays = 0;
         foreach (var (level, input) in LevelRun.EveryLevel)
         {
             run.Begin(level, input);
@@ -23,7 +24,11 @@ internal static class LayoutReport
             int whole = ui.LayoutCount, trees = ui.TreeLayoutCount;
             for (int i = 0; i < Frames; i++) run.Step();
             output.WriteLine($"  {level,-9} {input,-5} {ui.LayoutCount - whole,6} {ui.TreeLayoutCount - trees,6}");
+            most = Math.Max(most, ui.LayoutCount - whole);
+            replays++;
         }
+        // Whole layouts come from screens switching and the like; one in most frames would mean draw-only changes lay out again.
+        output.WriteLine($"  aim: the interface laid out only when its layout changes: at most {most} whole layouts in {Frames:N0} frames over {replays} replays {(most * 10 <= Frames ? "(met)" : "(not met)")}");
         return 0;
     }
 }

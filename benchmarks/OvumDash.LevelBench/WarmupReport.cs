@@ -60,6 +60,10 @@ internal static partial class WarmupReport
         double later = perFrame.Skip(1).Average();
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"first {perFrame[0]:0.0} later {later:0.0} ratio {perFrame[0] / later:0.00}; load first {load[0]:0.0} later {load.Skip(1).Average():0.0} ms; first frame first {firstFrame[0]:0.0} later {firstFrame.Skip(1).Average():0.0} us; win screen first {winFrame[0]:0.0} later {winFrame.Skip(1).Average():0.0} us"));
+        // Warm means the first race's first frame and win screen cost about what a later race's do.
+        double firstRatio = firstFrame[0] / firstFrame.Skip(1).Average(), winRatio = winFrame[0] / winFrame.Skip(1).Average();
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  aim: the first race's first frame and win screen within 2x of a later race's: first frame {firstFrame[0] / 1000:0.0} ms ({firstRatio:0.0}x), win screen {winFrame[0] / 1000:0.0} ms ({winRatio:0.0}x) {(firstRatio <= 2 && winRatio <= 2 ? "(met)" : "(not met)")}"));
         return 0;
     }
 

@@ -24,6 +24,8 @@ internal static partial class WindowReport
             return 2;
         }
         var lines = new string[replays.Length];
+        var figures = new Figures?[replays.Length];
+        string? renderer = null;
         try
         {
             Parallel.For(0, lines.Length, new ParallelOptions { MaxDegreeOfParallelism = parallel }, i =>
@@ -31,19 +33,47 @@ internal static partial class WindowReport
                 var (level, input) = replays[i];
                 var dir = Path.Combine(dataRoot, $"{level}.{input}");
                 Directory.CreateDirectory(dir);
-                lines[i] = $"{level} {input}: " + Play(executable, repo, level, input, dir);
+                lines[i] = $"{level} {input}: " + Play(executable, repo, level, input, dir, out figures[i], out var drawnBy);
+                if (drawnBy is not null) renderer = drawnBy;
             });
         }
         finally
         {
             if (Directory.Exists(dataRoot)) Directory.Delete(dataRoot, recursive: true);
         }
+        if (renderer is not null) output.WriteLine($"drawn by {renderer}");
         foreach (var line in lines) output.WriteLine(line);
+        PrintAims(replays, figures, output);
         return 0;
     }
 
-    private static string Play(string executable, string repo, string level, string input, string dataDir)
+    private readonly record struct Figures(double BytesPerFrame, double SlowestMs, int Over);
+
+    private static void PrintAims((string Level, string Input)[] replays, Figures?[] figures, TextWriter output)
     {
+        int n = replays.Length, measured = 0, still = 0, quick = 0;
+        int worstBytes = -1, worstTime = -1;
+        for (int i = 0; i < n; i++)
+        {
+            if (figures[i] is not { } f) continue;
+            measured++;
+            if (f.BytesPerFrame == 0) still++;
+            if (f.Over == 0) quick++;
+            if (worstBytes < 0 || f.BytesPerFrame > figures[worstBytes]!.Value.BytesPerFrame) worstBytes = i;
+            if (worstTime < 0 || f.SlowestMs > figures[worstTime]!.Value.SlowestMs) worstTime = i;
+        }
+        string Name(int i) => $"{replays[i].Level} {replays[i].Input}";
+        string Verdict(bool met) => met ? "(met)" : "(not met)";
+        if (measured == 0) { output.WriteLine("  aim: no replay gave figures (not met)"); return; }
+        output.WriteLine($"  aim: 0 B per frame in the window from the first frame on, end screens included: {still} of {n} replays" +
+                         $" (most {figures[worstBytes]!.Value.BytesPerFrame:0.##} B per frame, {Name(worstBytes)}) {Verdict(still == n)}");
+        output.WriteLine($"  aim: no frame over 22.2 ms at 540 x 960: {quick} of {n} replays" +
+                         $" (slowest {figures[worstTime]!.Value.SlowestMs:0.#} ms, {Name(worstTime)}) {Verdict(quick == n)}");
+    }
+
+    private static string Play(string executable, string repo, string level, string input, string dataDir, out Figures? figures, out string? renderer)
+    {
+        figures = null;
         var info = new ProcessStartInfo(executable) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         string inputFile = Path.Combine(repo, "tests", "OvumDash.Tests", "Levels", $"{level}.{input}.json");
         foreach (var a in new[] { "--scene", level, "--input", inputFile, "--seconds", Seconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
@@ -56,15 +86,23 @@ internal static partial class WindowReport
         p.StandardOutput.ReadToEnd();
         p.WaitForExit();
         var text = stderr.Result;
+        var drawnBy = RendererLine().Match(text);
+        renderer = drawnBy.Success ? drawnBy.Groups[1].Value.Trim() : null;
         var alloc = AllocationLine().Match(text);
         var times = TimesLine().Match(text);
         if (!alloc.Success || !times.Success) return $"no figures (exit {p.ExitCode}): {text.Trim().Split('\n')[^1]}";
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        figures = new Figures(double.Parse(alloc.Groups[1].Value, invariant), double.Parse(times.Groups[3].Value, invariant),
+            int.Parse(times.Groups[5].Value, invariant));
         return $"{alloc.Groups[1].Value} B per frame ({alloc.Groups[2].Value} drawing), {alloc.Groups[3].Value} frames allocated; " +
                $"frames median {times.Groups[1].Value} ms, p99 {times.Groups[2].Value} ms, slowest {times.Groups[3].Value} ms ({times.Groups[4].Value}), {times.Groups[5].Value} over 22.2 ms";
     }
 
     [GeneratedRegex(@"first 1: ([\d.]+) bytes allocated per frame over \d+ frames \(([\d.]+) of them drawing\), (\d+) frames allocated")]
     private static partial Regex AllocationLine();
+
+    [GeneratedRegex(@"; drawn by (.+)$", RegexOptions.Multiline)]
+    private static partial Regex RendererLine();
 
     [GeneratedRegex(@"median ([\d.]+) ms, 99th percentile ([\d.]+) ms, slowest ([\d.]+) ms \((frame \d+)\), (\d+) over")]
     private static partial Regex TimesLine();

@@ -93,7 +93,8 @@ internal sealed class HostDiagnostics(TextWriter output)
             double At(double q) => sorted[System.Math.Min(count - 1, (int)System.Math.Ceiling(q * count) - 1)];
             int slowest = Array.IndexOf(_times, sorted[^1], 0, count) + 1;
             output.WriteLine($"window frame times over {count} drawn frames: median {At(0.5):0.00} ms, 99th percentile {At(0.99):0.00} ms, " +
-                             $"slowest {sorted[^1]:0.00} ms (frame {slowest}), {over} over {BudgetMs:0.0} ms; first frame {_times[0]:0.00} ms");
+                             $"slowest {sorted[^1]:0.00} ms (frame {slowest}), {over} over {BudgetMs:0.0} ms; first frame {_times[0]:0.00} ms; " +
+                             $"drawn by {GraphicsRenderer.Name() ?? "an unnamed renderer"}");
         }
         if (_warmup < 0 || _frames <= _warmup) return;
         long counted = _frames - _warmup;
