@@ -180,12 +180,7 @@ public sealed unsafe class WorldRenderer : IDisposable
                     case MeshRenderer: renderers++; break;
                     case ParticleBurst: bursts++; break;
                     case Engine.UI.UiImage image when image.Sprite.Length > 0: _sprites.Get(image.Sprite); break;
-                    case Engine.UI.UiText text:
-                        // Every size up to well above the one it has now: a pop on showing grows it through them (the
-                        // win screen's stars start at 1.6 times their size).
-                        float size = text.FontSize * (text.Scale > 0f && text.Scale != 1f ? text.Scale : uiScale);
-                        _text.Prepare(text.Text, size * 1.7f, text.Bold);
-                        break;
+                    case Engine.UI.UiText text: PrepareText(text, uiScale); break;
                     case TextLabel label:
                         // A label grows as the camera nears it, up to the largest size drawn: every font size on the
                         // way is made now (the large ones take tens of milliseconds each to rasterise).
@@ -209,8 +204,9 @@ public sealed unsafe class WorldRenderer : IDisposable
     }
 
     /// <summary>
-    /// Makes room ahead for drawing <paramref name="copy"/> (an object cloned in play) and its children: their tails
-    /// join the count the shared tail buffers are sized for, so that a clone coming into view makes none while drawing.
+    /// Makes ahead what drawing <paramref name="copy"/> (an object cloned in play, such as a tap ripple or a place
+    /// display) and its children will need: their tails join the count the shared tail buffers are sized for, and their
+    /// texts' font sizes and sprites are made, so that a clone coming into view makes nothing while drawing.
     /// </summary>
     public void PrepareClone(SceneObject copy)
     {
@@ -221,7 +217,20 @@ public sealed unsafe class WorldRenderer : IDisposable
                 _reservedTails++;
                 _reservedSegments += Math.Clamp(tail.SegmentCount, 1, TailAnimation.MaxSegments);
             }
-        _tails.Reserve(_reservedTails, _reservedSegments, blended: 8);
+        if (tails.Count > 0) _tails.Reserve(_reservedTails, _reservedSegments, blended: 8);
+        float uiScale = copy.World.Screen.Height > 0 ? copy.World.Screen.Height / 960f : 1f;
+        foreach (var text in copy.GetAllInChildren<Engine.UI.UiText>(includeInactive: true)) PrepareText(text, uiScale);
+        foreach (var label in copy.GetAllInChildren<TextLabel>(includeInactive: true)) _text.Prepare(label.Text, MaxLabelPixels, label.Bold);
+        foreach (var image in copy.GetAllInChildren<Engine.UI.UiImage>(includeInactive: true))
+            if (image.Sprite.Length > 0) _sprites.Get(image.Sprite);
+    }
+
+    // Every size up to well above the one it has now: a pop on showing grows it through them (the win screen's stars
+    // start at 1.6 times their size).
+    private void PrepareText(Engine.UI.UiText text, float uiScale)
+    {
+        float size = text.FontSize * (text.Scale > 0f && text.Scale != 1f ? text.Scale : uiScale);
+        _text.Prepare(text.Text, size * 1.7f, text.Bold);
     }
 
     /// <summary>Labels taller than this on screen (pixels) are not drawn: the camera is passing through them.</summary>
