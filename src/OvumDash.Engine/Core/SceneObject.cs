@@ -188,6 +188,10 @@ public sealed class SceneObject : EngineObject
         return list;
     }
 
+    /// <summary>Adds all <typeparamref name="T"/> on this object and below it to <paramref name="list"/>, as <see cref="GetAllInChildren{T}(bool)"/> finds them, making no list.</summary>
+    public void GetAllInChildren<T>(List<T> list, bool includeInactive = false) where T : class =>
+        CollectInChildren(list, includeInactive);
+
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 
 namespace OvumDash.Engine.Storage;
 
@@ -226,28 +227,35 @@ public static class AtomicFile
     /// Appends <paramref name="bytes"/> (whole lines in UTF-8, each ended by a line feed) as <see cref="AppendLines"/> does,
     /// for a caller that keeps its own buffer and would otherwise build a string per line.
     /// </summary>
-    public static void AppendBytes(string path, ReadOnlySpan<byte> bytes)
+    public static void AppendBytes(string path, ReadOnlySpan<byte> bytes) =>
+        AppendBytes(path, Path.GetDirectoryName(Path.GetFullPath(path)), bytes);
+
+    /// <summary>
+    /// <see cref="AppendBytes(string, ReadOnlySpan{byte})"/> for a caller that appends to one file often and has worked out
+    /// its <paramref name="folder"/> (null: none to create) once.
+    /// </summary>
+    public static void AppendBytes(string path, string? folder, ReadOnlySpan<byte> bytes)
     {
         if (bytes.IsEmpty) return;
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         // Asked first: creating a folder that is there still allocates its description.
-        if (dir is not null && !Directory.Exists(dir)) Directory.CreateDirectory(dir);
+        if (folder is not null && !Directory.Exists(folder)) Directory.CreateDirectory(folder);
         // Opening a pipe for writing would wait for a reader forever.
         if (SafeFile.Exists(path)) SafeFile.CheckRegular(path);
         for (int attempt = 0; ; attempt++)
         {
-            FileStream fs;
+            SafeFileHandle handle;
             try
             {
                 // Exclusive sharing locks the file against the other appenders; the end is found after the lock is held.
-                fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.None, bufferSize: 0);
+                // A bare handle: a stream around it was most of what an append allocated.
+                handle = File.OpenHandle(path, FileMode.Append, FileAccess.Write, FileShare.None);
             }
             catch (IOException) when (attempt < 200 && File.Exists(path))
             {
                 Thread.Sleep(attempt < 20 ? 1 : 5);
                 continue;
             }
-            using (fs) fs.Write(bytes);
+            using (handle) RandomAccess.Write(handle, bytes, RandomAccess.GetLength(handle));
             return;
         }
     }

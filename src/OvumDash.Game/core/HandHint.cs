@@ -32,7 +32,7 @@ public class HandHint : Component
     private enum Phase { Waiting, Drag, BetweenHints, Tap, Done }
 
     private Phase _phase;
-    private List<UiElement> _parts = [];
+    private readonly List<UiElement> _parts = [];
     private Vector3 _rest = Vector3.One;
     private float _time;
     private float _started;
@@ -43,11 +43,19 @@ public class HandHint : Component
     /// <summary>The hint showing now, for tests: "drag", "tap" or "" for none.</summary>
     public string Showing => _phase switch { Phase.Drag => "drag", Phase.Tap => "tap", _ => "" };
 
+    /// <summary>The list of the hand's parts sized at the load; the first frame fills it.</summary>
+    protected override void OnPrepare()
+    {
+        if (hand is not null) hand.Object.GetAllInChildren(_parts);
+        _parts.Clear();
+    }
+
     protected override void OnFirstFrame()
     {
         egg ??= World.FindWithTag(TagsManager.EggTag)?.Transform;
         if (World.Tags.HasTag(TagsManager.PlayerTag)) _racer = World.FindWithTag(TagsManager.PlayerTag)?.Get<OvumDash.Game.IRacer>();
-        _parts = hand.Object.GetAllInChildren<UiElement>();
+        _parts.Clear();
+        hand.Object.GetAllInChildren(_parts);
         _rest = hand.Transform.LocalScale;
         hand.AnchorMin = Vector2.Zero;
         hand.AnchorMax = Vector2.Zero;

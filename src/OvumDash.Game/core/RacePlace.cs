@@ -23,10 +23,11 @@ public class RacePlace : Component
     private readonly List<IRacer> _racers = [];
     private IRacer? _player;
     private ITextWidget? _text;
-    private List<UiElement> _shown = [];
+    private readonly List<UiElement> _shown = [];
     private string[,] _labels = new string[0, 0];
     private int _place = -1, _count = -1;
     private bool _visible = true;
+    private bool _subscribed;
 
     /// <summary>
     /// The place of <paramref name="player"/> (1 is first) among the <paramref name="racers"/> still racing, and how many
@@ -49,9 +50,17 @@ public class RacePlace : Component
     /// <summary>The place label in the player's language: "2nd / 7", "2. / 7".</summary>
     public static string Label(PlayerTexts texts, int place, int count) => texts.Format("race.place", texts.Ordinal(place), count);
 
-    protected override void OnFirstFrame()
+    /// <summary>The swimmers and every label for them found at the load, so the first frame's same search makes nothing.</summary>
+    protected override void OnPrepare() => FindRacers();
+
+    protected override void OnFirstFrame() => FindRacers();
+
+    // Searched again at the first frame (what it finds there is what counts); a list, labels and a subscription made at the
+    // load are kept when they still fit.
+    private void FindRacers()
     {
         _text = Object.Get<ITextWidget>();
+        _racers.Clear();
         var objects = World.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
@@ -61,9 +70,13 @@ public class RacePlace : Component
         }
         var playerObject = player ?? World.FindWithTag(TagsManager.PlayerTag);
         _player = playerObject?.Get<IRacer>();
-        _shown = Object.GetAllInChildren<UiElement>();
-        if (badge is not null) _shown.AddRange(badge.GetAllInChildren<UiElement>());
-        MakeLabels();
+        _shown.Clear();
+        Object.GetAllInChildren(_shown);
+        badge?.GetAllInChildren(_shown);
+        if (_labels.GetLength(1) != Math.Max(1, _racers.Count + 1) + 1) MakeLabels();
+        _place = -1;
+        if (_subscribed) return;
+        _subscribed = true;
         World.Texts.Changed += MakeLabels;
     }
 

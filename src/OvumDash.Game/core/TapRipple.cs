@@ -22,7 +22,15 @@ public class TapRipple : Component
     private int _next;
     private bool _wasDown;
 
+    /// <summary>The ripples made with the scene, so its first frame makes nothing.</summary>
+    protected override void OnPrepare() => MakeRipples();
+
     protected override void OnFirstFrame()
+    {
+        if (_rects.Length != pool) MakeRipples();
+    }
+
+    private void MakeRipples()
     {
         _rects = new UiRect[pool];
         _images = new UiImage[pool];

@@ -39,11 +39,14 @@ public class SpermInputController : Component
     private bool _holdTapping;
     private double _nextHoldTap;
     private GameSettings? _settings;
+    // Made with the component: subscribing a method group in the first frame made its delegate there.
+    private Action<InputActionContext>? _tapping;
 
     protected override void OnCreated()
     {
         _flags = WorldFlags.Of(World);
         System = new SpermrInputSystem(World);
+        _tapping = Tapping;
     }
 
     protected override void OnEnabled() => System.Enable();
@@ -55,7 +58,7 @@ public class SpermInputController : Component
         _holdTapping = false;
     }
 
-    protected override void OnFirstFrame() => System.Movement.Tap.Performed += Tapping;
+    protected override void OnFirstFrame() => System.Movement.Tap.Performed += _tapping;
 
     protected override void OnDestroyed() => System.Dispose();
 

@@ -54,7 +54,22 @@ public class LevelStars : Component
         _records = LevelRecords.For(World);
     }
 
-    protected override void OnFirstFrame()
+    /// <summary>The stars' fill calls made and the swimmers' list sized at the load, so the first frame makes neither.</summary>
+    protected override void OnPrepare()
+    {
+        MakeFills();
+        var objects = World.Objects;
+        int count = 0;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var components = objects[i].Components;
+            for (int j = 0; j < components.Count; j++)
+                if (components[j] is IRacer) count++;
+        }
+        _racers.Capacity = Math.Max(_racers.Capacity, count);
+    }
+
+    private void MakeFills()
     {
         _fills = new Action[stars.Length];
         for (int i = 0; i < stars.Length; i++)
@@ -62,6 +77,11 @@ public class LevelStars : Component
             int n = i;
             _fills[i] = () => Fill(n);
         }
+    }
+
+    protected override void OnFirstFrame()
+    {
+        if (_fills.Length != stars.Length) MakeFills();
         var objects = World.Objects;
         for (int i = 0; i < objects.Count; i++)
         {

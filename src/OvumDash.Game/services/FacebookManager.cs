@@ -27,11 +27,31 @@ public class FacebookManager : Singleton<FacebookManager>
         else if (World.HasCurrent) World.Current.Log.Info("Failed to Initialize the Facebook SDK");
     }
 
+    // The event's parameters and its level's text, kept between events (the SDK reads them during the call only) so a
+    // win screen allocates nothing; the text is made again only for another level, or ahead by PrepareLevel, which
+    // leaves the service itself to be made where it was (its app activation is an event of its own).
+    private readonly Dictionary<string, object> parameters = new(1);
+    [ThreadStatic] private static int textLevel;
+    [ThreadStatic] private static string? levelText;
+
+    /// <summary>Makes the text of <paramref name="lvl"/>'s event ahead of its win screen.</summary>
+    public static void PrepareLevel(int lvl) => LevelText(lvl);
+
+    private static string LevelText(int lvl)
+    {
+        if (levelText is null || textLevel != lvl)
+        {
+            textLevel = lvl;
+            levelText = "Level " + lvl.ToString(CultureInfo.InvariantCulture);
+        }
+        return levelText;
+    }
+
     public void LevelAchieved(int lvl)
     {
         try
         {
-            var parameters = new Dictionary<string, object> { ["fb_content_id"] = "Level " + lvl.ToString(CultureInfo.InvariantCulture) };
+            parameters["fb_content_id"] = LevelText(lvl);
             AnalyticsPlatform.Social.LogAppEvent("fb_mobile_level_achieved", null, parameters);
         }
         finally

@@ -7,6 +7,23 @@ public class GameAnalyticsManager : Singleton<GameAnalyticsManager>
 {
     [TunableRange(int.MinValue, int.MaxValue)] public int score;
     private int lvl;
+    // The last level's number as text, so a level's start and fail events allocate nothing when it is played again
+    // or was prepared (PrepareLevel). Per thread: worlds on other threads (tests) keep their own.
+    [ThreadStatic] private static int textLevel;
+    [ThreadStatic] private static string? levelText;
+
+    /// <summary>Makes the text of <paramref name="val"/>'s events ahead of its first frame.</summary>
+    public static void PrepareLevel(int val) => LevelText(val);
+
+    private static string LevelText(int val)
+    {
+        if (levelText is null || textLevel != val)
+        {
+            textLevel = val;
+            levelText = val.ToString(CultureInfo.InvariantCulture);
+        }
+        return levelText;
+    }
 
     protected override void PersonalAwake()
     {
@@ -27,7 +44,7 @@ public class GameAnalyticsManager : Singleton<GameAnalyticsManager>
         {
             score = 0;
             lvl = val;
-            AnalyticsPlatform.Analytics.AddProgressionEvent(ProgressionStatus.Start, val.ToString(CultureInfo.InvariantCulture));
+            AnalyticsPlatform.Analytics.AddProgressionEvent(ProgressionStatus.Start, LevelText(val));
         }
         catch (Exception)
         {
@@ -40,7 +57,7 @@ public class GameAnalyticsManager : Singleton<GameAnalyticsManager>
     {
         try
         {
-            AnalyticsPlatform.Analytics.AddProgressionEvent(ProgressionStatus.Fail, lvl.ToString(CultureInfo.InvariantCulture), score: score);
+            AnalyticsPlatform.Analytics.AddProgressionEvent(ProgressionStatus.Fail, LevelText(lvl), score: score);
         }
         catch (Exception)
         {

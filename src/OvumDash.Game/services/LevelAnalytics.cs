@@ -20,6 +20,17 @@ public class LevelAnalytics : Component
 
     public LevelMoment moment;
 
+    /// <summary>The texts of this level's events made at the load, so neither the first frame nor an end screen makes them.</summary>
+    protected override void OnPrepare()
+    {
+        int level = ReportedLevel();
+        switch (moment)
+        {
+            case LevelMoment.Start: GameAnalyticsManager.PrepareLevel(level); break;
+            case LevelMoment.Won: FacebookManager.PrepareLevel(level); break;
+        }
+    }
+
     protected override void OnFirstFrame()
     {
         if (moment == LevelMoment.Start) GameAnalyticsManager.Instance.LevelStart(ReportedLevel());

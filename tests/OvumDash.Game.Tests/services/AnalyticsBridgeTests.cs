@@ -212,6 +212,29 @@ public class AnalyticsBridgeTests : GameStateTest
         Assert.Equal(expected, File.ReadAllText(file));
     }
 
+    [Fact]
+    public void Without_sinks_the_file_gets_the_same_line_the_event_would_write()
+    {
+        // No sink takes an event object here, so the line is written from the arguments: it must match the event's own.
+        var file = Path.Combine(TempDir(), AnalyticsRecorder.FileName);
+        using var recorder = new AnalyticsRecorder(file, null, () => Stamp);
+        KeyValuePair<string, object?>[] fields =
+        [
+            new("status", "fail"), new("level1", "12"), new("score", AnalyticsRecorder.Boxed(-3)), new("big", AnalyticsRecorder.Boxed(5000)),
+            new("quote", "a \"b\" é"), new("on", false), new("none", null), new("f", 0.5f),
+        ];
+        recorder.Record("analytics", "progression", fields);
+        recorder.Record("social", "app_activated");
+
+        var lines = File.ReadAllLines(file);
+        Assert.Equal(2, lines.Length);
+        var ids = lines.Select(l => JsonDocument.Parse(l).RootElement.GetProperty("id").GetString()!).ToList();
+        Assert.All(ids, id => Assert.Matches("^[0-9a-f]{32}$", id));
+        Assert.NotEqual(ids[0], ids[1]);
+        Assert.Equal(new AnalyticsEvent(ids[0], Stamp, "analytics", "progression", fields).ToJsonLine(), lines[0]);
+        Assert.Equal(new AnalyticsEvent(ids[1], Stamp, "social", "app_activated", []).ToJsonLine(), lines[1]);
+    }
+
     private sealed class CapturingSink(List<AnalyticsEvent> into) : IAnalyticsSink
     {
         public void Deliver(AnalyticsEvent e) => into.Add(e);

@@ -9,9 +9,9 @@ namespace OvumDash.Tests.Levels;
 /// the end screen's stars, gift bar, records and ghost saves. Each level is played twice in one world and the second
 /// play is weighed frame by frame: under the JIT the first play in a process meets first-time paths of the runtime
 /// (code compiled, type set-up, pools growing to their working size) that a from-the-first-frame assertion cannot
-/// tell from the game's own. Still allocating, and so left out: the level's first frame (the first-frame hooks'
-/// state objects, lists and labels) and the two frames in which an end screen shows (the analytics event of the win
-/// or loss, and the rule and record lines of the stars).
+/// tell from the game's own. Still allocating, and so left out: the level's first frame (the swimmers' state
+/// machines, the analytics file's handle for the start event) and the two frames in which an end screen shows (the
+/// handle for the win or loss event, and the rule and record lines of the stars).
 /// </summary>
 public sealed class FrameAllocationTests
 {

@@ -41,18 +41,23 @@ public sealed class AnalyticsEvent
     }
 
     /// <summary>Writes the line of <see cref="ToJsonLine"/> (without its line feed) to <paramref name="w"/>, which is flushed.</summary>
-    internal void WriteJson(Utf8JsonWriter w)
+    internal void WriteJson(Utf8JsonWriter w) =>
+        WriteJson(w, Id, Timestamp, Service, Name, Fields is KeyValuePair<string, object?>[] array ? array : [.. Fields]);
+
+    /// <summary>The line of an event given by its parts, written as <see cref="WriteJson(Utf8JsonWriter)"/> writes it.</summary>
+    internal static void WriteJson(Utf8JsonWriter w, ReadOnlySpan<char> id, DateTimeOffset timestamp, string service, string name,
+        ReadOnlySpan<KeyValuePair<string, object?>> fields)
     {
         // Formatted on the stack: the writer escapes a span as it does a string, so the line is the same.
         Span<char> stamp = stackalloc char[32];
-        Timestamp.UtcDateTime.TryFormat(stamp, out int stampLength, "yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
+        timestamp.UtcDateTime.TryFormat(stamp, out int stampLength, "yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
         w.WriteStartObject();
-        w.WriteString("id", Id);
+        w.WriteString("id", id);
         w.WriteString("timestamp", stamp[..stampLength]);
-        w.WriteString("service", Service);
-        w.WriteString("event", Name);
+        w.WriteString("service", service);
+        w.WriteString("event", name);
         w.WriteStartObject("fields");
-        for (int i = 0; i < Fields.Count; i++) WriteValue(w, Fields[i].Key, Fields[i].Value);
+        foreach (var (key, value) in fields) WriteValue(w, key, value);
         w.WriteEndObject();
         w.WriteEndObject();
         w.Flush();

@@ -24,6 +24,8 @@ public sealed class AnalyticsRecorder : IDisposable
     // The file's line is built in one reused buffer: a string, a stream and a writer per event were most of an event's cost.
     private readonly ArrayBufferWriter<byte> _line = new(512);
     private Utf8JsonWriter? _json;
+    // The file's folder, worked out at the first append ("" when it has none).
+    private string? _folder;
 
     /// <summary>A recorder appending to <paramref name="filePath"/> (null: no file), stamping events with <paramref name="clock"/>.</summary>
     public AnalyticsRecorder(string? filePath, Log? log = null, Func<DateTimeOffset>? clock = null)
@@ -59,11 +61,19 @@ public sealed class AnalyticsRecorder : IDisposable
         return recorder;
     }
 
-    public void Record(string service, string name, params KeyValuePair<string, object?>[] fields)
+    /// <summary>
+    /// Records one event. The file's line and the trace are written from the arguments as they are; the event object
+    /// (with its id as text and a copy of the fields) is made only when a sink takes it, so an end screen's event
+    /// allocates nothing in the window.
+    /// </summary>
+    public void Record(string service, string name, params ReadOnlySpan<KeyValuePair<string, object?>> fields)
     {
-        var e = new AnalyticsEvent(Guid.NewGuid().ToString("N"), _clock(), service, name, fields);
-        WriteTrace(e);
-        AppendToFile(e);
+        var id = Guid.NewGuid();
+        var timestamp = _clock();
+        WriteTrace(service, name, fields);
+        AppendToFile(id, timestamp, service, name, fields);
+        if (_sinks.Count == 0) return;
+        var e = new AnalyticsEvent(id.ToString("N"), timestamp, service, name, fields.ToArray());
         foreach (var sink in _sinks)
         {
             try { sink.Deliver(e); }
@@ -71,13 +81,27 @@ public sealed class AnalyticsRecorder : IDisposable
         }
     }
 
-    private static void WriteTrace(AnalyticsEvent e)
+    /// <summary>A boxed <paramref name="value"/>, shared for the small numbers events carry (levels, scores) so boxing them allocates nothing.</summary>
+    public static object Boxed(int value) =>
+        (uint)(value + BoxedOffset) < (uint)SmallBoxes.Length ? SmallBoxes[value + BoxedOffset] : value;
+
+    private const int BoxedOffset = 1024;
+    private static readonly object[] SmallBoxes = MakeBoxes();
+
+    private static object[] MakeBoxes()
+    {
+        var boxes = new object[2048];
+        for (int i = 0; i < boxes.Length; i++) boxes[i] = i - BoxedOffset;
+        return boxes;
+    }
+
+    private static void WriteTrace(string service, string name, ReadOnlySpan<KeyValuePair<string, object?>> fields)
     {
         if (!World.HasCurrent) return;
         var world = World.Current;
         if (!world.Trace.IsEnabled) return;
-        var t = world.Trace.Begin(world, "analytics").Field("service", e.Service).Field("name", e.Name).BeginObject("fields");
-        foreach (var (k, v) in e.Fields)
+        var t = world.Trace.Begin(world, "analytics").Field("service", service).Field("name", name).BeginObject("fields");
+        foreach (var (k, v) in fields)
         {
             switch (v)
             {
@@ -94,7 +118,7 @@ public sealed class AnalyticsRecorder : IDisposable
         t.EndObject().End();
     }
 
-    private void AppendToFile(AnalyticsEvent e)
+    private void AppendToFile(Guid id, DateTimeOffset timestamp, string service, string name, ReadOnlySpan<KeyValuePair<string, object?>> fields)
     {
         if (FilePath is null) return;
         try
@@ -103,10 +127,13 @@ public sealed class AnalyticsRecorder : IDisposable
             _line.ResetWrittenCount();
             if (_json is null) _json = new Utf8JsonWriter(_line);
             else _json.Reset(_line);
-            e.WriteJson(_json);
+            Span<char> idText = stackalloc char[32];
+            id.TryFormat(idText, out _, "N");
+            AnalyticsEvent.WriteJson(_json, idText, timestamp, service, name, fields);
             _line.GetSpan(1)[0] = (byte)'\n';
             _line.Advance(1);
-            AtomicFile.AppendBytes(FilePath, _line.WrittenSpan);
+            _folder ??= Path.GetDirectoryName(Path.GetFullPath(FilePath)) ?? "";
+            AtomicFile.AppendBytes(FilePath, _folder.Length == 0 ? null : _folder, _line.WrittenSpan);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -9,13 +9,19 @@ public sealed class RecordingAnalyticsServiceSdk(AnalyticsRecorder recorder) : I
 
     public void Initialize() => IsInitialized = true;
 
+    // Main thread only, and the recorder copies what it keeps: one buffer serves every event.
+    private readonly KeyValuePair<string, object?>[] _fields = new KeyValuePair<string, object?>[5];
+
     public void AddProgressionEvent(ProgressionStatus status, string level1, string? level2 = null, string? level3 = null, int? score = null)
     {
-        var fields = new List<KeyValuePair<string, object?>> { new("status", StatusText(status)), new("level1", level1) };
-        if (level2 is not null) fields.Add(new("level2", level2));
-        if (level3 is not null) fields.Add(new("level3", level3));
-        if (score is int s) fields.Add(new("score", s));
-        recorder.Record(Service, "progression", [.. fields]);
+        int n = 0;
+        _fields[n++] = new("status", StatusText(status));
+        _fields[n++] = new("level1", level1);
+        if (level2 is not null) _fields[n++] = new("level2", level2);
+        if (level3 is not null) _fields[n++] = new("level3", level3);
+        if (score is int s) _fields[n++] = new("score", AnalyticsRecorder.Boxed(s));
+        recorder.Record(Service, "progression", _fields.AsSpan(0, n));
+        _fields.AsSpan(0, n).Clear();
     }
 
     internal static string StatusText(ProgressionStatus status) => status switch

@@ -30,5 +30,5 @@ public sealed class RecordingPublisherSdk(AnalyticsRecorder recorder, bool initi
 
     public void ProgressionEvent(ProgressionStatus status, string name, int score) =>
         recorder.Record(Service, "progression",
-            new("status", RecordingAnalyticsServiceSdk.StatusText(status)), new("name", name), new("score", score));
+            new("status", RecordingAnalyticsServiceSdk.StatusText(status)), new("name", name), new("score", AnalyticsRecorder.Boxed(score)));
 }

@@ -7,6 +7,9 @@ public sealed class RecordingSocialSdk(AnalyticsRecorder recorder) : ISocialSdk
 
     public bool IsInitialized { get; private set; }
 
+    // Main thread only, and the recorder copies what it keeps: one buffer serves every event.
+    private KeyValuePair<string, object?>[] _fields = new KeyValuePair<string, object?>[4];
+
     public void Initialize(Action onInitialized)
     {
         IsInitialized = true;
@@ -22,10 +25,16 @@ public sealed class RecordingSocialSdk(AnalyticsRecorder recorder) : ISocialSdk
     public void LogAppEvent(string name, float? valueToSum, IReadOnlyDictionary<string, object>? parameters)
     {
         if (!IsInitialized) throw new InvalidOperationException("The social-network SDK is not initialised.");
-        var fields = new List<KeyValuePair<string, object?>>();
-        if (valueToSum is float v) fields.Add(new("valueToSum", v));
-        if (parameters is not null)
-            foreach (var (k, value) in parameters) fields.Add(new(k, value));
-        recorder.Record(Service, name, [.. fields]);
+        int count = (valueToSum is null ? 0 : 1) + (parameters?.Count ?? 0);
+        if (_fields.Length < count) _fields = new KeyValuePair<string, object?>[count];
+        int n = 0;
+        if (valueToSum is float v) _fields[n++] = new("valueToSum", v);
+        // A dictionary walked through its own enumerator: the interface's would be boxed.
+        if (parameters is Dictionary<string, object> dictionary)
+            foreach (var (k, value) in dictionary) _fields[n++] = new(k, value);
+        else if (parameters is not null)
+            foreach (var (k, value) in parameters) _fields[n++] = new(k, value);
+        recorder.Record(Service, name, _fields.AsSpan(0, n));
+        _fields.AsSpan(0, n).Clear();
     }
 }
