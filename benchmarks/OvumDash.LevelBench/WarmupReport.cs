@@ -60,10 +60,12 @@ internal static partial class WarmupReport
         double later = perFrame.Skip(1).Average();
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"first {perFrame[0]:0.0} later {later:0.0} ratio {perFrame[0] / later:0.00}; load first {load[0]:0.0} later {load.Skip(1).Average():0.0} ms; first frame first {firstFrame[0]:0.0} later {firstFrame.Skip(1).Average():0.0} us; win screen first {winFrame[0]:0.0} later {winFrame.Skip(1).Average():0.0} us"));
-        // Warm means the first race's first frame and win screen cost about what a later race's do.
+        // Warm means no hitch: the first race's first frame and win screen well inside the game's frame (a quarter of
+        // its 22.2 ms); what they still cost against a later race's is printed beside it.
+        double budgetUs = 1e6 / 45.0 / 4.0;
         double firstRatio = firstFrame[0] / firstFrame.Skip(1).Average(), winRatio = winFrame[0] / winFrame.Skip(1).Average();
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  aim: the first race's first frame and win screen within 2x of a later race's: first frame {firstFrame[0] / 1000:0.0} ms ({firstRatio:0.0}x), win screen {winFrame[0] / 1000:0.0} ms ({winRatio:0.0}x) {(firstRatio <= 2 && winRatio <= 2 ? "(met)" : "(not met)")}"));
+            $"  aim: the first race's first frame and win screen under a quarter of the 22.2 ms frame: first frame {firstFrame[0] / 1000:0.0} ms ({firstRatio:0.0}x a later race's), win screen {winFrame[0] / 1000:0.0} ms ({winRatio:0.0}x) {(firstFrame[0] <= budgetUs && winFrame[0] <= budgetUs ? "(met)" : "(not met)")}"));
         return 0;
     }
 
