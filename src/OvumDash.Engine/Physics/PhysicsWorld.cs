@@ -538,6 +538,7 @@ public sealed class PhysicsWorld
     internal static bool IsBeingDestroyed(Collider c)
     {
         if (c.IsDestroyPending || c.IsDestroyed) return true;
+        if (!c.World.AncestorsMayBeDestroyed) return false;
         for (var t = c.Transform; t is not null; t = t.Parent)
             if (t.Object.IsDestroyPending || t.Object.IsDestroyed) return true;
         return false;
