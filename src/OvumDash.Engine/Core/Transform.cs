@@ -206,6 +206,7 @@ public sealed class Transform : EngineObject
         _parent = parent;
         if (parent is not null) parent._children.Add(this);
         else Object.World.AddRoot(Object);
+        if (parent is not null && parent.Object.IsDestroyed) Object.World.NoteParentedUnderDestroyed();
         // Under a new chain the sum must still grow past every value it had, or a move could go unseen.
         _ownVersion = versionBefore - (Version - _ownVersion);
 

@@ -9,6 +9,17 @@ public sealed partial class World
     private readonly List<EngineObject> _destroyQueue = [];
     private readonly List<(EngineObject Target, double Due)> _delayedDestroys = [];
     private bool _processingDestroys;
+    // Set for good once a live object hangs under a destroyed one (a destroy hook or a stale reference re-parented it
+    // there): from then on ancestor chains must be walked to tell whether something is being destroyed.
+    private bool _liveUnderDestroyed;
+
+    /// <summary>
+    /// False while no destroy is queued and no live object hangs under a destroyed one: then nothing's ancestor can be
+    /// going, and per-step checks skip walking parent chains.
+    /// </summary>
+    internal bool AncestorsMayBeDestroyed => _destroyQueue.Count > 0 || _liveUnderDestroyed;
+
+    internal void NoteParentedUnderDestroyed() => _liveUnderDestroyed = true;
 
     /// <summary>
     /// Destroys an object (with its children) or a component at the end of this frame, or after
@@ -107,6 +118,13 @@ public sealed partial class World
             o.Transform.IsDestroyed = true;
             o.Transform.IsDestroyPending = true;
             _index.Remove(o);
+        }
+        // A hook may have parented a survivor under a doomed object; it stays there with a destroyed ancestor.
+        for (int i = 0; i < objects.Count && !_liveUnderDestroyed; i++)
+        {
+            var t = objects[i].Transform;
+            for (int k = 0; k < t.ChildCount; k++)
+                if (!t.GetChild(k).Object.IsDestroyed) { _liveUnderDestroyed = true; break; }
         }
         _components.Return(components);
         _objectLists.Return(objects);

@@ -256,6 +256,7 @@ public sealed class PhysicsWorld
         var tags = _world.Tags;
         bool matrixChanged = tags.MatrixVersion != _matrixVersion;
         _matrixVersion = tags.MatrixVersion;
+        bool ancestorsMayGo = _world.AncestorsMayBeDestroyed;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
@@ -277,7 +278,7 @@ public sealed class PhysicsWorld
                 changed = true;
                 if (usable) _grid.Move(proxy, in proxy.Volume);
             }
-            bool canTouch = usable && c.HasStarted && !IsBeingDestroyed(c);
+            bool canTouch = usable && c.HasStarted && !IsBeingDestroyed(c, ancestorsMayGo);
             bool trigger = c.IsTrigger;
             if (changed || canTouch != proxy.CanTouch || trigger != proxy.IsTrigger)
             {
@@ -549,9 +550,15 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Destruction was requested for the collider, its object or an ancestor; the world removes them at the end of the frame.</summary>
-    internal static bool IsBeingDestroyed(Collider c)
+    internal static bool IsBeingDestroyed(Collider c) => IsBeingDestroyed(c, c.World.AncestorsMayBeDestroyed);
+
+    /// <summary>As above, with the world's "may an ancestor be going" answer read once by a caller that loops.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static bool IsBeingDestroyed(Collider c, bool ancestorsMayGo) =>
+        c.IsDestroyPending || c.IsDestroyed || (ancestorsMayGo && HasGoingAncestor(c));
+
+    private static bool HasGoingAncestor(Collider c)
     {
-        if (c.IsDestroyPending || c.IsDestroyed) return true;
         for (var t = c.Transform; t is not null; t = t.Parent)
             if (t.Object.IsDestroyPending || t.Object.IsDestroyed) return true;
         return false;

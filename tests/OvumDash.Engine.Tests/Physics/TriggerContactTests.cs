@@ -268,6 +268,28 @@ public class TriggerContactTests
         Assert.Equal(expectedBot, bot.Log.Entries);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_volume_parented_under_a_destroyed_object_stops_touching(bool fromTheDestroyHook)
+    {
+        // A destroy hook, or a stale reference afterwards, can hang a survivor under an object that is gone.
+        var w = NewWorld();
+        var gate = Box(w, "gate", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        var bot = Sphere(w, "bot", Vector3.Zero);
+        var doomed = new SceneObject(w, "doomed");
+        var hook = doomed.Add<DestroyHook>();
+        if (fromTheDestroyHook) hook.Action = () => bot.Obj.Transform.SetParent(doomed.Transform);
+        Frames(w, 2); // enter, stay
+        w.Destroy(doomed);
+        if (!fromTheDestroyHook) bot.Obj.Transform.SetParent(doomed.Transform);
+        gate.Log.Entries.Clear();
+        Frames(w, 3);
+
+        Assert.Equal(["exit:bot"], gate.Log.Entries.Select(e => e[..e.IndexOf('@')]));
+        Assert.False(w.Physics.AreTouching(gate.Collider, bot.Collider));
+    }
+
     [Fact]
     public void A_disabled_collider_that_comes_back_enters_again()
     {
@@ -455,6 +477,12 @@ public class TriggerContactTests
     private sealed class Thrower : Component
     {
         protected internal override void OnTriggerEntered(Collider other) => throw new InvalidOperationException("boom");
+    }
+
+    private sealed class DestroyHook : Component
+    {
+        public Action? Action;
+        protected internal override void OnDestroyed() => Action?.Invoke();
     }
 
     private sealed class FrameAction : Component
