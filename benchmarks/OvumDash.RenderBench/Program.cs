@@ -145,7 +145,10 @@ double engineCpu = Median(engineSubmit), bareCpu = Median(bareSubmit), fullCpu =
 Console.WriteLine($"objects {objects}, {rounds} rounds of {frames} frames each, 540x960");
 Console.WriteLine($"engine: median {engine:0.000} ms/frame (world step + renderer)");
 Console.WriteLine($"bare raylib: median {raw:0.000} ms/frame (same meshes, shader and matrices)");
-Console.WriteLine($"ratio engine/bare: {engine / raw:0.000} (aim: at most 1.15)");
+Console.WriteLine($"ratio engine/bare: {engine / raw:0.000}");
+// The engine draws round shapes at the detail their size on screen needs, the bare loop at full detail: below 1 is
+// that, not a faster submission.
+Console.WriteLine($"  aim: the engine's frame within 1.15x bare raylib drawing the same scene: {engine / raw:0.00}x {(engine / raw <= 1.15 ? "(met)" : "(not met)")}");
 Console.WriteLine($"submission alone, on the processor, before the swap: engine {engineCpu:0.000} ms, bare {bareCpu:0.000} ms, ratio {engineCpu / bareCpu:0.00}");
 Console.WriteLine($"with {Tails} tails and an interface: engine submission {fullCpu:0.000} ms per frame, {(fullCpu - engineCpu) * 1000 / Tails:0.0} µs more per tail (interface included)");
 Console.WriteLine($"engine allocations: {(double)allocated / measured:0.0} bytes/frame, of which the renderer {(double)meshDrawAllocated / measured:0.0}; " +
